@@ -1,0 +1,4 @@
+namespace HordeBreakers.Game.battle_ui;
+
+// Namespace anchor so the global usings resolve before the folder has types.
+internal static class NamespaceAnchor { }
