@@ -1,0 +1,229 @@
+namespace HordeBreakers.Engine;
+
+/// <summary>A node of the scene graph: name, tag, activation, parent and children, a transform and components.</summary>
+public sealed class SceneObject
+{
+    public string name;
+    public string tag = "Untagged";
+    /// <summary>Render layer; cameras draw the layers in their mask.</summary>
+    public int layer;
+
+    internal readonly List<SceneObject> children = new();
+    internal readonly List<Component> components = new();
+    bool _activeSelf = true;
+    bool _activeInHierarchy;
+    internal World world;
+
+    public SceneObject? parent { get; private set; }
+    public Transform transform { get; }
+    public bool activeSelf => _activeSelf;
+    public bool activeInHierarchy => _activeInHierarchy && !IsDestroyed;
+    public bool IsDestroyed { get; private set; }
+    internal bool destroyQueued;
+    /// <summary>Kept across scene loads (the boot scene's long-lived services).</summary>
+    public bool persistent;
+    /// <summary>Name of the scene this root was built in.</summary>
+    public string scene = "";
+
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    public SceneObject(string name = "GameObject", SceneObject? parent = null, World? world = null)
+    {
+        this.name = name;
+        this.world = world ?? parent?.world ?? World.Current
+            ?? throw new InvalidOperationException("no world: create a World (or a host) before scene objects");
+        transform = new Transform(this);
+        if (parent != null)
+        {
+            this.parent = parent;
+            parent.children.Add(this);
+            layer = parent.layer;
+            _activeInHierarchy = parent._activeInHierarchy;
+        }
+        else
+        {
+            scene = this.world.currentSceneName;
+            this.world.AddRoot(this);
+            _activeInHierarchy = true;
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    public Component AddComponent(Component c)
+    {
+        Attach(c);
+        return c;
+    }
+
+    void Attach(Component c)
+    {
+        if (c.gameObject != null)
+            throw new InvalidOperationException($"{c.GetType().Name} already belongs to {c.gameObject.name}");
+        c.gameObject = this;
+        components.Add(c);
+        world.Register(c);
+        if (activeInHierarchy)
+            c.Activate();
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T? component) where T : class
+    {
+        component = GetComponent<T>();
+        return component != null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(includeInactive, list);
+        return list;
+    }
+
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> into) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+        foreach (var child in children)
+            child.GetComponentsInChildren(includeInactive, into);
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Button").</summary>
+    public SceneObject? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            SceneObject? next = null;
+            foreach (var c in node.children)
+                if (c.name == part && !c.IsDestroyed) { next = c; break; }
+            if (next == null) return null;
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>Depth-first search of the whole subtree for the first object with this name.</summary>
+    public SceneObject? FindDeep(string objectName)
+    {
+        foreach (var c in children)
+        {
+            if (c.name == objectName && !c.IsDestroyed) return c;
+            var deeper = c.FindDeep(objectName);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    public void SetActive(bool value)
+    {
+        if (IsDestroyed || _activeSelf == value) return;
+        _activeSelf = value;
+        var parentActive = parent == null || parent._activeInHierarchy;
+        UpdateHierarchyActive(parentActive && value);
+    }
+
+    void UpdateHierarchyActive(bool nowActive)
+    {
+        if (_activeInHierarchy == nowActive) return;
+        _activeInHierarchy = nowActive;
+        if (nowActive)
+        {
+            for (int i = 0; i < components.Count; i++) components[i].Activate();
+            for (int i = 0; i < children.Count; i++)
+                if (children[i]._activeSelf) children[i].UpdateHierarchyActive(true);
+        }
+        else
+        {
+            for (int i = 0; i < children.Count; i++)
+                if (children[i]._activeSelf) children[i].UpdateHierarchyActive(false);
+            for (int i = 0; i < components.Count; i++) components[i].Deactivate();
+        }
+    }
+
+    public void SetParent(SceneObject? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent || IsDestroyed) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException("cannot parent an object under itself");
+        var worldPos = transform.position;
+        var worldRot = transform.rotation;
+        var worldScale = transform.lossyScale;
+        if (parent != null) parent.children.Remove(this);
+        else world.RemoveRoot(this);
+        parent = newParent;
+        if (newParent != null) newParent.children.Add(this);
+        else world.AddRoot(this);
+        if (worldPositionStays)
+        {
+            transform.position = worldPos;
+            transform.rotation = worldRot;
+            var ps = newParent?.transform.lossyScale ?? System.Numerics.Vector3.One;
+            transform.localScale = new(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        UpdateHierarchyActive(_activeSelf && (newParent == null || newParent._activeInHierarchy));
+    }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>Queues the object for destruction at the end of the current update phase.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed || destroyQueued) return;
+        destroyQueued = true;
+        world.QueueDestroy(this);
+    }
+
+    /// <summary>Destroys at once: disable, OnDestroy, detach. Used by the world's destruction phase.</summary>
+    public void DestroyImmediate()
+    {
+        if (IsDestroyed) return;
+        if (_activeInHierarchy) UpdateHierarchyActive(false);
+        for (int i = children.Count - 1; i >= 0; i--) children[i].DestroyImmediate();
+        for (int i = components.Count - 1; i >= 0; i--) components[i].DestroyComponent();
+        IsDestroyed = true;
+        if (parent != null) parent.children.Remove(this);
+        else world.RemoveRoot(this);
+    }
+
+    public static void Destroy(SceneObject? o) => o?.Destroy();
+
+    public override string ToString() => $"SceneObject({name})";
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace HordeBreakers.Engine;
+
+/// <summary>One input change, in the order it happened.</summary>
+public readonly record struct InputEvent(InputEventKind Kind, KeyCode Key = KeyCode.None, Vector2 Position = default, char Char = '\0');
+
+public enum InputEventKind { KeyDown, KeyUp, PointerMove, PointerDown, PointerUp, Text, Wheel }
+
+/// <summary>Where input comes from: the window, or nothing (headless). Events are appended in order.</summary>
+public interface IInputSource
+{
+    void Poll(List<InputEvent> into);
+}
+
+/// <summary>
+/// The frame's input state built from ordered events, so a press and release inside one frame
+/// still counts as a press. Scripted events (tests, --script, the autoplay bot) go through Inject.
+/// </summary>
+public sealed class InputSystem
+{
+    public IInputSource? source;
+    readonly List<InputEvent> events = new();
+    readonly List<InputEvent> injected = new();
+    readonly bool[] down = new bool[(int)KeyCode.Count];
+    readonly bool[] pressed = new bool[(int)KeyCode.Count];
+    readonly bool[] released = new bool[(int)KeyCode.Count];
+    readonly System.Text.StringBuilder text = new();
+
+    public Vector2 pointerPosition { get; private set; }
+    public bool pointerDown { get; private set; }
+    public bool pointerPressed { get; private set; }
+    public bool pointerReleased { get; private set; }
+    public float wheel { get; private set; }
+    public string inputString { get; private set; } = "";
+    /// <summary>False while the window has no focus; the game pauses on the change.</summary>
+    public bool hasFocus = true;
+
+    public void Inject(InputEvent e) => injected.Add(e);
+    public void InjectKeyTap(KeyCode k) { Inject(new(InputEventKind.KeyDown, k)); Inject(new(InputEventKind.KeyUp, k)); }
+    public void InjectClick(Vector2 canvasPos)
+    {
+        Inject(new(InputEventKind.PointerMove, Position: canvasPos));
+        Inject(new(InputEventKind.PointerDown, Position: canvasPos));
+        Inject(new(InputEventKind.PointerUp, Position: canvasPos));
+    }
+
+    internal void Poll()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+        pointerPressed = pointerReleased = false;
+        wheel = 0;
+        events.Clear();
+        source?.Poll(events);
+        events.AddRange(injected);
+        injected.Clear();
+        var hadText = text.Length > 0;
+        text.Clear();
+        foreach (var e in events) Apply(e);
+        if (text.Length > 0 || hadText) inputString = text.ToString();
+    }
+
+    void Apply(in InputEvent e)
+    {
+        int k = (int)e.Key;
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown:
+                if (!down[k]) pressed[k] = true;
+                down[k] = true;
+                break;
+            case InputEventKind.KeyUp:
+                if (down[k]) released[k] = true;
+                down[k] = false;
+                break;
+            case InputEventKind.PointerMove:
+                pointerPosition = e.Position;
+                break;
+            case InputEventKind.PointerDown:
+                pointerPosition = e.Position;
+                if (!pointerDown) pointerPressed = true;
+                pointerDown = true;
+                break;
+            case InputEventKind.PointerUp:
+                pointerPosition = e.Position;
+                if (pointerDown) pointerReleased = true;
+                pointerDown = false;
+                break;
+            case InputEventKind.Text:
+                text.Append(e.Char);
+                break;
+            case InputEventKind.Wheel:
+                wheel += e.Position.Y;
+                break;
+        }
+    }
+
+    public bool GetKey(KeyCode k) => down[(int)k];
+    public bool GetKeyDown(KeyCode k) => pressed[(int)k];
+    public bool GetKeyUp(KeyCode k) => released[(int)k];
+
+    /// <summary>Releases everything (focus lost): no key stays stuck down.</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < down.Length; i++)
+            if (down[i]) { Inject(new(InputEventKind.KeyUp, (KeyCode)i)); }
+        if (pointerDown) Inject(new(InputEventKind.PointerUp, Position: pointerPosition));
+    }
+}
+
+/// <summary>Shortcuts to the current world's input, in the words the game code uses.</summary>
+public static class Input
+{
+    static InputSystem Sys => World.Current?.input ?? Empty;
+    static readonly InputSystem Empty = new();
+
+    public static bool GetKey(KeyCode k) => Sys.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => Sys.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => Sys.GetKeyUp(k);
+    /// <summary>Pointer in design-canvas pixels, origin at the top-left.</summary>
+    public static Vector2 pointerPosition => Sys.pointerPosition;
+    public static bool GetMouseButton(int button) => button == 0 && Sys.pointerDown;
+    public static bool GetMouseButtonDown(int button) => button == 0 && Sys.pointerPressed;
+    public static bool GetMouseButtonUp(int button) => button == 0 && Sys.pointerReleased;
+    /// <summary>The mouse is the touch: one touch while its button is held.</summary>
+    public static int touchCount => Sys.pointerDown ? 1 : 0;
+    public static string inputString => Sys.inputString;
+    public static float wheel => Sys.wheel;
+}

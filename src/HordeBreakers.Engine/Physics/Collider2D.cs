@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace HordeBreakers.Engine;
+
+/// <summary>A 2D trigger shape on a scene object. The contact system reports overlaps to the object's components.</summary>
+public abstract class Collider2D : Component
+{
+    public bool isTrigger = true;
+    /// <summary>Centre offset in the object's local units.</summary>
+    public Vector2 offset;
+
+    /// <summary>World-space axis-aligned bounds of the shape (centre and half extents).</summary>
+    public abstract (Vector2 center, Vector2 half) GetWorldBounds();
+
+    public Vector2 WorldCenter
+    {
+        get
+        {
+            var p = transform.TransformPoint(new Vector3(offset, 0));
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    /// <summary>Exact overlap test between two shapes in world space.</summary>
+    public abstract bool Overlaps(Collider2D other);
+}
+
+public sealed class BoxCollider2D : Collider2D
+{
+    public Vector2 size = new(100, 100);
+
+    public override (Vector2 center, Vector2 half) GetWorldBounds()
+    {
+        var s = transform.lossyScale;
+        return (WorldCenter, new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y)) * 0.5f);
+    }
+
+    public override bool Overlaps(Collider2D other)
+    {
+        var (c, h) = GetWorldBounds();
+        if (other is CircleCollider2D circle) return circle.OverlapsBox(c, h);
+        var (oc, oh) = other.GetWorldBounds();
+        return MathF.Abs(c.X - oc.X) <= h.X + oh.X && MathF.Abs(c.Y - oc.Y) <= h.Y + oh.Y;
+    }
+}
+
+public sealed class CircleCollider2D : Collider2D
+{
+    public float radius = 50;
+
+    public float WorldRadius
+    {
+        get
+        {
+            var s = transform.lossyScale;
+            return radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        }
+    }
+
+    public override (Vector2 center, Vector2 half) GetWorldBounds()
+    {
+        var r = WorldRadius;
+        return (WorldCenter, new Vector2(r, r));
+    }
+
+    internal bool OverlapsBox(Vector2 c, Vector2 h)
+    {
+        var p = WorldCenter;
+        var dx = MathF.Max(MathF.Abs(p.X - c.X) - h.X, 0);
+        var dy = MathF.Max(MathF.Abs(p.Y - c.Y) - h.Y, 0);
+        var r = WorldRadius;
+        return dx * dx + dy * dy <= r * r;
+    }
+
+    public override bool Overlaps(Collider2D other)
+    {
+        if (other is CircleCollider2D o)
+        {
+            var d = WorldCenter - o.WorldCenter;
+            var r = WorldRadius + o.WorldRadius;
+            return d.LengthSquared() <= r * r;
+        }
+        var (c, h) = other.GetWorldBounds();
+        return OverlapsBox(c, h);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace HordeBreakers.Engine;
+
+/// <summary>
+/// What a renderer must draw with. All coordinates are design-canvas pixels (720 × 1280, top-left origin,
+/// y down); the backend letterboxes the canvas into the window.
+/// </summary>
+public interface IRenderBackend
+{
+    int CanvasWidth { get; }
+    int CanvasHeight { get; }
+
+    void BeginFrame(Color clear);
+    /// <summary>Draws a region of a texture: <paramref name="position"/> is where the origin lands, rotation in degrees clockwise.</summary>
+    void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, BlendMode blend);
+    void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color tint);
+    Vector2 MeasureText(Font font, string text, float size, float spacing);
+    void FillRect(RectF rect, Color color);
+    /// <summary>Limits drawing to a rectangle until the next call; null removes the limit.</summary>
+    void SetClip(RectF? rect);
+    /// <summary>Blurred copy of everything drawn so far this frame, for popup backdrops; null when unsupported.</summary>
+    Texture? CaptureBlurred(int downsample);
+    void EndFrame();
+}
+
+/// <summary>Draws nothing; counts what it was asked to draw so tests can look.</summary>
+public sealed class NullRenderBackend : IRenderBackend
+{
+    public int CanvasWidth { get; init; } = 720;
+    public int CanvasHeight { get; init; } = 1280;
+    public int Frames, TextureDraws, TextDraws, Fills;
+    public readonly List<string> LastFrameTexts = new();
+    bool recordTexts;
+
+    /// <summary>Keeps the texts of the last frame (allocates; for tests only).</summary>
+    public bool RecordTexts { get => recordTexts; set => recordTexts = value; }
+
+    public void BeginFrame(Color clear)
+    {
+        Frames++;
+        TextureDraws = TextDraws = Fills = 0;
+        if (recordTexts) LastFrameTexts.Clear();
+    }
+
+    public void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, BlendMode blend) => TextureDraws++;
+
+    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color tint)
+    {
+        TextDraws++;
+        if (recordTexts) LastFrameTexts.Add(text);
+    }
+
+    /// <summary>A fixed-advance estimate, close enough for layout in tests.</summary>
+    public Vector2 MeasureText(Font font, string text, float size, float spacing)
+    {
+        float width = 0;
+        foreach (var ch in text) width += (ch > 0x1100 ? 1.0f : 0.55f) * size + spacing;
+        return new Vector2(width, size);
+    }
+
+    public void FillRect(RectF rect, Color color) => Fills++;
+    public void SetClip(RectF? rect) { }
+    public Texture? CaptureBlurred(int downsample) => null;
+    public void EndFrame() { }
+}
