@@ -33,11 +33,11 @@ public class LifecycleTests
         host.Step();
         popup.SetActive(false);
         popup.SetActive(true);
-        root.Destroy();
+        root.Destroy(); // between frames: gone before the next Update
         host.Step();
 
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnDisable", "OnEnable",
-            "Update", "LateUpdate", "OnDisable", "OnDestroy" }, probe.log);
+            "OnDisable", "OnDestroy" }, probe.log);
         Assert.True(probe.IsDestroyed);
         Assert.True(popup.IsDestroyed);
     }
