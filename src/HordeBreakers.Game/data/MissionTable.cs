@@ -1,0 +1,18 @@
+namespace HordeBreakers.Game.data;
+
+/// <summary>One mission of the chain: kills needed in one run and the gold paid.</summary>
+public class MissionTable
+{
+    public int Index;
+    public int Kills;
+    public int Reward_Coin;
+
+    public static MissionTable FromRow(CsvRow row) => new()
+    {
+        Index = row.Int(nameof(Index)),
+        Kills = row.Int(nameof(Kills)),
+        Reward_Coin = row.Int(nameof(Reward_Coin)),
+    };
+
+    public MissionTable Clone() => (MissionTable)MemberwiseClone();
+}

@@ -1,0 +1,34 @@
+namespace HordeBreakers.Game.data;
+
+/// <summary>A product of the catalogue; the game grants only the free gold for a watched video (GOLD_V1).</summary>
+public class ShopCashTable
+{
+    public enum ID_KIND { GOLD_1 = 0, GOLD_2, GOLD_3, GOLD_4, GOLD_5, GOLD_6, GOLD_7, GOLD_8, GOLD_V1 = 8 }
+
+    public int Index;
+    public string ID = "";
+    public string Kind = "";
+    public int ItemCount;
+    public int ItemCount_Default;
+    public string Android_ID = "";
+    public string iOS_ID = "";
+
+    public static ShopCashTable FromRow(CsvRow row) => new()
+    {
+        Index = row.Int(nameof(Index)),
+        ID = row.Member<ID_KIND>(nameof(ID)),
+        Kind = row.Text(nameof(Kind)),
+        ItemCount = row.Int(nameof(ItemCount)),
+        ItemCount_Default = row.Int(nameof(ItemCount_Default)),
+        Android_ID = row.Text(nameof(Android_ID)),
+        iOS_ID = row.Text(nameof(iOS_ID)),
+    };
+
+    public ShopCashTable Clone() => (ShopCashTable)MemberwiseClone();
+
+    public ID_KIND GetID()
+        => EnumCell.Parse<ID_KIND>(ID, CSVData.TableName(CSVData.KEY.ShopCash), Index.ToString(), nameof(ID));
+
+    /// <summary>The product identifier on the running platform.</summary>
+    public string GetSKU() => PlatformInfo.IsIPhone ? iOS_ID : Android_ID;
+}

@@ -1,0 +1,28 @@
+namespace HordeBreakers.Game.data;
+
+/// <summary>One stage: its number of enemy lines, the zombies' hit points and the chances of the specials.</summary>
+public class StageTable
+{
+    public int Index;
+    public int Enemy_Line;
+    public int Enemy_Hp_Min;
+    public int Enemy_Hp_Max;
+    public int BigZombie_Chance;
+    public int Dog_Chance;
+    public int Bear_Chance;
+    public int Rich_Chance;
+
+    public static StageTable FromRow(CsvRow row) => new()
+    {
+        Index = row.Int(nameof(Index)),
+        Enemy_Line = row.Int(nameof(Enemy_Line)),
+        Enemy_Hp_Min = row.Int(nameof(Enemy_Hp_Min)),
+        Enemy_Hp_Max = row.Int(nameof(Enemy_Hp_Max)),
+        BigZombie_Chance = row.Int(nameof(BigZombie_Chance)),
+        Dog_Chance = row.Int(nameof(Dog_Chance)),
+        Bear_Chance = row.Int(nameof(Bear_Chance)),
+        Rich_Chance = row.Int(nameof(Rich_Chance)),
+    };
+
+    public StageTable Clone() => (StageTable)MemberwiseClone();
+}
