@@ -1,0 +1,34 @@
+using AssetForge.Core;
+using AssetForge.Families;
+
+namespace AssetForge;
+
+/// <summary>Runs the families in order and writes their output.</summary>
+public sealed class Context
+{
+    public readonly string assets;
+    public readonly SpriteSink sink = new();
+
+    public Context(string assets) { this.assets = Path.GetFullPath(assets); }
+
+    public int Run(HashSet<string> only, string? sheet)
+    {
+        bool All(string fam) => only.Count == 0 || only.Contains(fam);
+        Fonts.Copy(assets);
+        Text.Load(assets);
+        void Fam(string name, Action<SpriteSink> make)
+        {
+            if (!All(name)) return;
+            sink.family = name;
+            var t0 = DateTime.UtcNow;
+            make(sink);
+            Console.WriteLine($"{name}: {(DateTime.UtcNow - t0).TotalSeconds:0.0}s");
+        }
+        Fam("heroes", Heroes.Make);
+
+        if (only.Count == 0) sink.Write(assets);
+        else sink.WritePartial(assets);
+        if (sheet != null) Sheet.Draw(sink, sheet);
+        return 0;
+    }
+}
