@@ -25,6 +25,7 @@ public sealed class Context
             Console.WriteLine($"{name}: {(DateTime.UtcNow - t0).TotalSeconds:0.0}s");
         }
         Fam("heroes", Heroes.Make);
+        Fam("zombies", Zombies.Make);
 
         if (only.Count == 0) sink.Write(assets);
         else sink.WritePartial(assets);

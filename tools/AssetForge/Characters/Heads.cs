@@ -27,8 +27,26 @@ public static class Heads
         }
         if (v == View.Front && l.hat == Hat.Hood)
             f.Add(Blob(P(-r - 9, -r * 0.1f), P(0, -r - 10), P(r + 9, -r * 0.1f), P(r + 6, r + 6), P(0, r + 10), P(-r - 6, r + 6)), l.top);
+        if (l.hat == Hat.Bear)
+        {
+            foreach (int s in new[] { -1, 1 })
+            {
+                f.Add(Circle(s * r * 0.75f, -r * 0.72f, r * 0.36f), l.skin, Shade.Round);
+                f.Detail(Circle(s * r * 0.75f, -r * 0.72f, r * 0.18f), Col.Dark(l.skin, 0.35f));
+            }
+        }
         f.Add(Circle(0, 0, r), l.skin, Shade.Round);
         if (v == View.Front) Face(f, l, r, rng);
+        if (l.hat == Hat.Bear && v == View.Front)
+        {
+            var muzzle = Ellipse(0, r * 0.5f, r * 0.48f, r * 0.36f);
+            f.Add(muzzle, Col.Light(l.skin, 0.3f), Shade.Round, false, 1.5f);
+            f.Add(Ellipse(0, r * 0.34f, r * 0.17f, r * 0.11f), Col.Ink, Shade.Flat, false, 0);
+            var jaw = Blob(P(-r * 0.28f, r * 0.55f), P(r * 0.28f, r * 0.55f), P(r * 0.2f, r * 0.78f), P(-r * 0.2f, r * 0.78f));
+            f.Add(jaw, Col.Hex("#3a0d12"), Shade.Flat, false, 1.2f);
+            f.Detail(Poly(P(-r * 0.2f, r * 0.55f), P(-r * 0.12f, r * 0.66f), P(-r * 0.04f, r * 0.55f)), Col.Hex("#efe6c8"));
+            f.Detail(Poly(P(r * 0.2f, r * 0.55f), P(r * 0.12f, r * 0.66f), P(r * 0.04f, r * 0.55f)), Col.Hex("#efe6c8"));
+        }
         Hairdo(f, l, r, v);
         HatOn(f, l, r, v, sway);
     }
@@ -130,6 +148,17 @@ public static class Heads
             f.Line(Smooth(new[] { P(-4.5f, r * 0.55f), P(0, r * 0.65f), P(4.5f, r * 0.55f) }, false), 1.6f);
             return;
         }
+        if (l.dead)
+        {
+            foreach (int s in new[] { -1, 1 })
+            {
+                f.Line(Line(P(s * ex - 3.5f, ey - 3.5f), P(s * ex + 3.5f, ey + 3.5f)), 2f);
+                f.Line(Line(P(s * ex + 3.5f, ey - 3.5f), P(s * ex - 3.5f, ey + 3.5f)), 2f);
+            }
+            f.Add(Blob(P(-6, r * 0.55f), P(6, r * 0.55f), P(4, r * 0.7f), P(-4, r * 0.7f)), Col.Hex("#3a0d12"), Shade.Flat, false, 1.3f);
+            f.Add(Ellipse(2, r * 0.72f, 3.2f, 4.2f), Col.Hex("#d0506a"), Shade.Flat, false, 1.1f);
+            return;
+        }
         // zombie: mismatched eyes, sunken sockets, a gaping mouth
         var socket = Col.A(Col.Dark(l.skin, 0.45f), 0.55f);
         f.Detail(Ellipse(-ex, ey, 6, 5.5f), socket);
@@ -151,7 +180,7 @@ public static class Heads
         f.Add(mouth, Col.Hex("#3a0d12"), Shade.Flat, false, 1.4f);
         for (int i = -1; i <= 1; i++)
             f.Detail(Rect(i * 3.6f - 1.4f, r * 0.47f, 2.8f, 3), Col.Hex("#efe6c8"), mouth);
-        if (l.zombieVariant == 0)
+        if (l.zombieVariant == 0 && l.hat == Hat.None)
         {
             f.Line(Line(P(r * 0.45f, -r * 0.5f), P(r * 0.75f, -r * 0.05f)), 1.3f, Col.A(Col.Ink, 0.8f));
             for (int i = 0; i < 3; i++)

@@ -53,6 +53,22 @@ public static class Poses
         return p;
     }
 
+    /// <summary>A fallen body, arms flung out; drawn upright and then laid down by the caller.</summary>
+    public static Pose Sprawl(Look l)
+    {
+        var p = new Pose();
+        Frame(p, l, 0);
+        p.extL = p.extR = 1;
+        p.headTilt = 12;
+        Legs(p, l, front: true);
+        p.ftL.X -= 8; p.ftR.X += 10; p.knL.X -= 4; p.knR.X += 5;
+        var shL = new SKPoint(p.cx - p.shoulderHalf + 2, p.shoulderY + 6);
+        var shR = new SKPoint(p.cx + p.shoulderHalf - 2, p.shoulderY + 6);
+        Set(p, -1, shL, shL + new SKPoint(-16, -8), shL + new SKPoint(-30, -20));
+        Set(p, 1, shR, shR + new SKPoint(17, 6), shR + new SKPoint(32, 2));
+        return p;
+    }
+
     public static Pose Stand(Look l)
     {
         var p = new Pose();
@@ -103,8 +119,8 @@ public static class Poses
     static void Reach(Pose p, Look l, int sgn, float s)
     {
         var sh = new SKPoint(p.cx + sgn * (p.shoulderHalf - 2), p.shoulderY + 6);
-        var el = new SKPoint(sh.X + sgn * 5, sh.Y + 16 + 2 * s);
-        var ha = new SKPoint(p.cx + sgn * (p.shoulderHalf - 6), sh.Y + 30 + 4 * s);
+        var el = new SKPoint(sh.X + sgn * 7, sh.Y + 13 + 2 * s);
+        var ha = new SKPoint(p.cx + sgn * (p.shoulderHalf - 7), sh.Y + 22 + 4 * s);
         Set(p, sgn, sh, el, ha);
     }
 
