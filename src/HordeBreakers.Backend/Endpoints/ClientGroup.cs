@@ -1,0 +1,21 @@
+using HordeBreakers.Backend.Security;
+using HordeBreakers.Backend.Wire;
+
+namespace HordeBreakers.Backend.Endpoints;
+
+public static class ClientGroup
+{
+    public const string Prefix = "/Client";
+
+    /// <summary>Signed-in operations: a valid ticket, the per-ticket rate limit and field validation, once per group.</summary>
+    public static RouteGroupBuilder MapSignedInGroup(this IEndpointRouteBuilder app) =>
+        app.MapGroup(Prefix)
+            .RequireAuthorization()
+            .RequireRateLimiting(RateLimits.Client)
+            .AddEndpointFilter<ValidationFilter>();
+
+    /// <summary>Operations this server does not offer answer like the real service would, not with an empty 404.</summary>
+    public static void MapUnknownOperations(this IEndpointRouteBuilder app) =>
+        app.MapPost(Prefix + "/{operation}", (string operation) =>
+            Task.FromException<IResult>(new ApiException(ApiError.InvalidAPIEndpoint, $"The API method '{operation}' does not exist.")));
+}

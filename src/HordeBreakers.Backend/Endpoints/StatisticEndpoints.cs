@@ -1,0 +1,139 @@
+using HordeBreakers.Backend.Contracts;
+using HordeBreakers.Backend.Hosting;
+using HordeBreakers.Backend.Security;
+using HordeBreakers.Backend.Storage;
+using HordeBreakers.Backend.Wire;
+using Microsoft.Data.Sqlite;
+
+namespace HordeBreakers.Backend.Endpoints;
+
+/// <summary>Posting statistics and reading the leaderboards built on them.</summary>
+public static class StatisticEndpoints
+{
+    public static void MapStatistics(this IEndpointRouteBuilder app)
+    {
+        var group = app.MapSignedInGroup();
+        group.MapPost("/UpdatePlayerStatistics", UpdatePlayerStatistics);
+        group.MapPost("/GetLeaderboard", GetLeaderboard);
+        group.MapPost("/GetLeaderboardAroundPlayer", GetLeaderboardAroundPlayer);
+        group.MapPost("/GetFriendLeaderboard", GetFriendLeaderboard);
+    }
+
+    static async Task<IResult> UpdatePlayerStatistics(Body<UpdatePlayerStatisticsRequest> body, Caller caller, ServerContext server)
+    {
+        if (!server.Options.AllowClientStatistics)
+            throw new ApiException(ApiError.APINotEnabledForGameClientAccess, "The title does not allow clients to post statistics.");
+        var updates = body.Value.Statistics!;
+        var duplicate = updates.GroupBy(u => u.StatisticName, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
+        if (duplicate != null)
+            throw new ApiException(ApiError.DuplicateStatisticName, $"The statistic '{duplicate.Key}' is listed more than once.");
+
+        var now = server.Now;
+        var maxDefinitions = server.Options.Limits.MaxStatisticDefinitions;
+        await server.Db.WriteAsync((c, tx) =>
+        {
+            foreach (var update in updates)
+            {
+                var name = update.StatisticName!;
+                var definition = StatisticStore.Definition(c, tx, name);
+                if (definition == null)
+                {
+                    if (StatisticStore.DefinitionCount(c, tx) >= maxDefinitions)
+                        throw new ApiException(ApiError.StatisticCountLimitExceeded,
+                            $"The title already has the maximum of {maxDefinitions} statistics.");
+                    definition = StatisticStore.Create(c, tx, name);
+                }
+                if (update.Version is uint version && version != definition.Version)
+                    throw version < definition.Version
+                        ? new ApiException(ApiError.StatisticVersionClosedForWrites, $"Version {version} of '{name}' is closed for writes.")
+                        : new ApiException(ApiError.StatisticVersionInvalid, $"'{name}' has no version {version}.");
+                var current = StatisticStore.Value(c, tx, name, caller.PlayFabId);
+                var value = Aggregate(definition, current?.Value, update.Value!.Value);
+                StatisticStore.Write(c, tx, name, caller.PlayFabId, current, value, now);
+            }
+            return 0;
+        });
+        return Envelopes.Ok(new EmptyResult());
+    }
+
+    static int Aggregate(StatisticDefinitionRow definition, int? current, int posted)
+    {
+        if (current is not int old)
+            return posted;
+        return definition.Aggregation switch
+        {
+            Aggregation.Max => Math.Max(old, posted),
+            Aggregation.Min => Math.Min(old, posted),
+            Aggregation.Sum => (long)old + posted is var sum && sum is >= int.MinValue and <= int.MaxValue
+                ? (int)sum
+                : throw new ApiException(ApiError.StatisticValueAggregationOverflow,
+                    $"Adding {posted} to '{definition.Name}' would overflow."),
+            _ => posted,
+        };
+    }
+
+    static IResult GetLeaderboard(Body<GetLeaderboardRequest> body, ServerContext server)
+    {
+        var request = body.Value;
+        var result = server.Db.Read(c =>
+        {
+            var definition = BoardDefinition(c, request);
+            if (definition == null)
+                return new GetLeaderboardResult([], 0);
+            var rows = StatisticStore.Top(c, definition.Name, request.StartPosition!.Value, request.ResultsCount);
+            return Board(server, definition, rows);
+        });
+        return Envelopes.Ok(result);
+    }
+
+    static IResult GetLeaderboardAroundPlayer(Body<GetLeaderboardAroundPlayerRequest> body, Caller caller, ServerContext server)
+    {
+        var request = body.Value;
+        var targetId = string.IsNullOrEmpty(request.PlayFabId) ? caller.PlayFabId : request.PlayFabId;
+        var result = server.Db.Read(c =>
+        {
+            var player = PlayerStore.Find(c, null, targetId) ?? throw new ApiException(ApiError.AccountNotFound, "User not found");
+            var definition = BoardDefinition(c, request);
+            var value = definition == null ? null : StatisticStore.Value(c, null, definition.Name, targetId);
+            if (definition == null || value == null)
+            {
+                // a player without a value is centred alone, at position 0 with value 0, as the service reports it
+                var alone = new PlayerLeaderboardEntry(player.Id, player.DisplayName, 0, 0, server.Profile(player.Id, player.DisplayName));
+                return new GetLeaderboardResult([alone], definition?.Version ?? 0);
+            }
+            return Board(server, definition, StatisticStore.Around(c, definition, value, request.ResultsCount));
+        });
+        return Envelopes.Ok(result);
+    }
+
+    static IResult GetFriendLeaderboard(Body<GetFriendLeaderboardRequest> body, Caller caller, ServerContext server)
+    {
+        var request = body.Value;
+        var result = server.Db.Read(c =>
+        {
+            var definition = BoardDefinition(c, request);
+            if (definition == null)
+                return new GetLeaderboardResult([], 0);
+            var ids = FriendStore.List(c, null, caller.PlayFabId).Select(f => f.FriendId).Append(caller.PlayFabId).ToList();
+            var rows = StatisticStore.Ranked(c, definition, ids)
+                .Skip(request.StartPosition!.Value)
+                .Take(request.ResultsCount)
+                .ToList();
+            return Board(server, definition, rows);
+        });
+        return Envelopes.Ok(result);
+    }
+
+    /// <summary>The statistic's definition, or null when nobody ever posted it (an empty board, not an error).</summary>
+    static StatisticDefinitionRow? BoardDefinition(SqliteConnection c, LeaderboardRequest request)
+    {
+        var definition = StatisticStore.Definition(c, null, request.StatisticName!);
+        if (request.UseSpecificVersion == true && request.Version is int wanted && wanted != (definition?.Version ?? 0))
+            throw new ApiException(ApiError.LeaderboardVersionNotAvailable, $"Version {wanted} of the leaderboard is not available.");
+        return definition;
+    }
+
+    static GetLeaderboardResult Board(ServerContext server, StatisticDefinitionRow definition, List<RankedRow> rows) =>
+        new(rows.Select(r => new PlayerLeaderboardEntry(r.PlayerId, r.DisplayName, r.Value, r.Position,
+            server.Profile(r.PlayerId, r.DisplayName))).ToList(), definition.Version);
+}

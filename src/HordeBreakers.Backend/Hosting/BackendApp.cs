@@ -1,0 +1,104 @@
+using System.Net;
+using System.Text.Encodings.Web;
+using HordeBreakers.Backend.CloudScript;
+using HordeBreakers.Backend.Endpoints;
+using HordeBreakers.Backend.Security;
+using HordeBreakers.Backend.Seed;
+using HordeBreakers.Backend.Storage;
+using HordeBreakers.Backend.Wire;
+using Microsoft.AspNetCore.Authentication;
+
+namespace HordeBreakers.Backend.Hosting;
+
+/// <summary>Composes the server once, for both the standalone executable and the embedded form.</summary>
+public static class BackendApp
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    static readonly Dictionary<string, string> SwitchMappings = new()
+    {
+        ["--db"] = $"{BackendOptions.Section}:{nameof(BackendOptions.DatabasePath)}",
+        ["--title-id"] = $"{BackendOptions.Section}:{nameof(BackendOptions.TitleId)}",
+        ["--seed"] = $"{BackendOptions.Section}:{nameof(BackendOptions.SeedPath)}",
+    };
+
+    /// <summary>Standalone: settings from appsettings, environment and the command line (--urls, --db, --title-id, --seed).</summary>
+    public static WebApplication BuildStandalone(string[] args)
+    {
+        var builder = WebApplication.CreateSlimBuilder(args);
+        builder.Configuration.AddCommandLine(args, SwitchMappings);
+        var options = new BackendOptions();
+        builder.Configuration.GetSection(BackendOptions.Section).Bind(options);
+        if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+            builder.WebHost.UseUrls(DefaultUrl);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        return Compose(builder, options, TimeProvider.System);
+    }
+
+    /// <summary>Embedded: only the given settings, loopback on a free port, and no hold on the host process's signals.</summary>
+    public static WebApplication BuildEmbedded(BackendOptions options, TimeProvider time)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = Environments.Production,
+        });
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        // the game owns Ctrl+C and SIGTERM; the default console lifetime would swallow them
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
+        return Compose(builder, options, time);
+    }
+
+    static WebApplication Compose(WebApplicationBuilder builder, BackendOptions options, TimeProvider time)
+    {
+        var db = new Database(options.DatabasePath);
+        if (db.Initialize())
+            TitleSeed.Load(options.SeedPath).Apply(db, time.GetUtcNow().UtcDateTime);
+
+        builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
+        // a refused ticket is the client's business, not an event worth a log line per request
+        builder.Logging.AddFilter(typeof(SessionTicketAuthentication).FullName, LogLevel.Warning);
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(time);
+        services.AddSingleton(db);
+        services.AddSingleton<ServerContext>();
+        services.AddSingleton(CloudScriptRegistry.Default());
+        services.AddSingleton<ContentSigner>();
+        // the core services only: the full set brings data protection, which writes key files to the user's profile
+        services.AddAuthenticationCore(o => o.DefaultScheme = SessionTicketAuthentication.SchemeName);
+        services.AddSingleton(UrlEncoder.Default);
+        new AuthenticationBuilder(services)
+            .AddScheme<AuthenticationSchemeOptions, SessionTicketAuthentication>(SessionTicketAuthentication.SchemeName, null);
+        services.AddAuthorization();
+        services.AddApiRateLimits(options.RateLimits);
+
+        var app = builder.Build();
+        app.UseMiddleware<ApiErrorMiddleware>();
+        app.UseAuthentication();
+        app.UseAuthorization();
+        app.UseRateLimiter();
+
+        app.MapLogins();
+        app.MapAccount();
+        app.MapPlayerData();
+        app.MapStatistics();
+        app.MapFriends();
+        app.MapTitle();
+        app.MapCoupons();
+        app.MapCloudScript();
+        app.MapContent();
+        app.MapEvents();
+        app.MapUnknownOperations();
+        return app;
+    }
+
+    sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}

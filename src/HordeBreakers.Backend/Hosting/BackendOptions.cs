@@ -1,0 +1,42 @@
+namespace HordeBreakers.Backend.Hosting;
+
+/// <summary>Server settings: coded defaults, overridable from configuration section "Backend" or the command line.</summary>
+public sealed class BackendOptions
+{
+    public const string Section = "Backend";
+
+    /// <summary>The one title this server answers for; logins naming another are refused.</summary>
+    public string TitleId { get; set; } = "HORDE";
+    public string DatabasePath { get; set; } = "backend.db";
+    /// <summary>Title configuration applied to a new database; the built-in default title when unset.</summary>
+    public string? SeedPath { get; set; }
+    public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(24);
+    /// <summary>The title setting "allow client to post player statistics"; the game posts its own scores.</summary>
+    public bool AllowClientStatistics { get; set; } = true;
+    /// <summary>Game Center ids are public, so a login carrying only the id is refused unless this is set.</summary>
+    public bool AllowUnverifiedGameCenter { get; set; }
+    public LimitOptions Limits { get; set; } = new();
+    public RateLimitOptions RateLimits { get; set; } = new();
+}
+
+public sealed class LimitOptions
+{
+    public int MaxRequestBodyBytes { get; set; } = 1024 * 1024;
+    public int MaxUserDataKeysPerUpdate { get; set; } = 10;
+    public int MaxUserDataKeyLength { get; set; } = 128;
+    public int MaxUserDataValueBytes { get; set; } = 100_000;
+    public int MaxUserDataBytesPerPlayer { get; set; } = 1_000_000;
+    /// <summary>Clients create statistics by posting them; this bounds how many a title can end up with.</summary>
+    public int MaxStatisticDefinitions { get; set; } = 100;
+    public int MaxIdentifierLength { get; set; } = 100;
+}
+
+public sealed class RateLimitOptions
+{
+    /// <summary>Calls per session ticket per window.</summary>
+    public int ClientPermitLimit { get; set; } = 600;
+    public TimeSpan ClientWindow { get; set; } = TimeSpan.FromMinutes(1);
+    /// <summary>Logins per client address per window.</summary>
+    public int LoginPermitLimit { get; set; } = 60;
+    public TimeSpan LoginWindow { get; set; } = TimeSpan.FromMinutes(1);
+}

@@ -1,0 +1,25 @@
+using HordeBreakers.Backend.Contracts;
+using HordeBreakers.Backend.Storage;
+
+namespace HordeBreakers.Backend.Hosting;
+
+/// <summary>What every handler needs: the database, the clock and the title's settings.</summary>
+public sealed class ServerContext(Database db, TimeProvider time, BackendOptions options)
+{
+    public Database Db { get; } = db;
+    public BackendOptions Options { get; } = options;
+    public TimeProvider Time { get; } = time;
+    public string TitleId => Options.TitleId;
+
+    /// <summary>Now in UTC, cut to whole milliseconds as stored.</summary>
+    public DateTime Now
+    {
+        get
+        {
+            var now = Time.GetUtcNow().UtcDateTime;
+            return new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerMillisecond, DateTimeKind.Utc);
+        }
+    }
+
+    public PlayerProfileModel Profile(string playFabId, string? displayName) => new(playFabId, TitleId, displayName);
+}

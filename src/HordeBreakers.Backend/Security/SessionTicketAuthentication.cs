@@ -1,0 +1,75 @@
+using System.Security.Claims;
+using System.Text.Encodings.Web;
+using HordeBreakers.Backend.Hosting;
+using HordeBreakers.Backend.Storage;
+using HordeBreakers.Backend.Wire;
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.Extensions.Options;
+
+namespace HordeBreakers.Backend.Security;
+
+/// <summary>Authenticates the X-Authorization header against the stored ticket hashes.</summary>
+public sealed class SessionTicketAuthentication(
+    IOptionsMonitor<AuthenticationSchemeOptions> options,
+    ILoggerFactory logger,
+    UrlEncoder encoder,
+    ServerContext server)
+    : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
+{
+    public const string SchemeName = "SessionTicket";
+    public const string Header = "X-Authorization";
+    public const string PlayFabIdClaim = "playfab_id";
+    public const string TicketClaim = "ticket_hash";
+    static readonly object FailureKey = new();
+
+    protected override Task<AuthenticateResult> HandleAuthenticateAsync()
+    {
+        var ticket = Request.Headers[Header].ToString();
+        if (string.IsNullOrEmpty(ticket))
+            return Task.FromResult(AuthenticateResult.NoResult());
+        var hash = SessionTickets.Hash(ticket);
+        var session = server.Db.Read(c => SessionStore.Find(c, hash));
+        if (session == null)
+            return Task.FromResult(Refuse(ApiError.InvalidSessionTicket));
+        if (session.Expires <= server.Now)
+            return Task.FromResult(Refuse(ApiError.ExpiredAuthToken));
+        var identity = new ClaimsIdentity(
+        [
+            new Claim(PlayFabIdClaim, session.PlayerId),
+            new Claim(TicketClaim, Convert.ToHexString(hash)),
+        ], SchemeName);
+        return Task.FromResult(AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName)));
+    }
+
+    AuthenticateResult Refuse(ApiError error)
+    {
+        Context.Items[FailureKey] = error;
+        return AuthenticateResult.Fail(error.ToString());
+    }
+
+    protected override Task HandleChallengeAsync(AuthenticationProperties properties)
+    {
+        var error = Context.Items[FailureKey] as ApiError? ?? ApiError.NotAuthenticated;
+        var message = error switch
+        {
+            ApiError.InvalidSessionTicket => "The session ticket is not valid.",
+            ApiError.ExpiredAuthToken => "The session ticket has expired; log in again.",
+            _ => "This API method does not allow anonymous callers.",
+        };
+        return Envelopes.WriteErrorAsync(Context, Envelopes.Error(error, message));
+    }
+}
+
+/// <summary>The authenticated player of a request, bound from the ticket's claims.</summary>
+public sealed record Caller(string PlayFabId, string TicketHash)
+{
+    public static ValueTask<Caller?> BindAsync(HttpContext context)
+    {
+        var user = context.User;
+        var id = user.FindFirst(SessionTicketAuthentication.PlayFabIdClaim)?.Value;
+        var ticket = user.FindFirst(SessionTicketAuthentication.TicketClaim)?.Value;
+        if (id == null || ticket == null)
+            throw new ApiException(ApiError.NotAuthenticated, "This API method does not allow anonymous callers.");
+        return ValueTask.FromResult<Caller?>(new Caller(id, ticket));
+    }
+}

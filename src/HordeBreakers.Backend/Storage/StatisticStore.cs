@@ -1,0 +1,183 @@
+using Microsoft.Data.Sqlite;
+
+namespace HordeBreakers.Backend.Storage;
+
+/// <summary>
+/// Statistic definitions, player values and the leaderboards over them.
+/// Board order is value descending, then earlier write first; every query walks the
+/// (stat_name, value, tiebreak) index from a known point, never the whole table.
+/// </summary>
+public static class StatisticStore
+{
+    const string WriteCounter = "statistic_writes";
+
+    public static StatisticDefinitionRow? Definition(SqliteConnection c, SqliteTransaction? tx, string name) =>
+        c.QuerySingle(tx, "SELECT name, aggregation, version, player_count FROM statistic_definitions WHERE name = $name",
+            MapDefinition, ("$name", name));
+
+    public static List<StatisticDefinitionRow> Definitions(SqliteConnection c, SqliteTransaction? tx) =>
+        c.Query(tx, "SELECT name, aggregation, version, player_count FROM statistic_definitions ORDER BY name", MapDefinition);
+
+    static StatisticDefinitionRow MapDefinition(SqliteDataReader r) =>
+        new(r.GetString(0), Enum.Parse<Aggregation>(r.GetString(1)), r.GetInt32(2), r.GetInt64(3));
+
+    public static int DefinitionCount(SqliteConnection c, SqliteTransaction? tx) =>
+        Convert.ToInt32(c.Scalar(tx, "SELECT COUNT(*) FROM statistic_definitions"));
+
+    /// <summary>A statistic first posted by a client gets the defaults: last value wins, never reset.</summary>
+    public static StatisticDefinitionRow Create(SqliteConnection c, SqliteTransaction tx, string name)
+    {
+        c.Exec(tx, "INSERT OR IGNORE INTO statistic_definitions(name, aggregation) VALUES($name, $agg)",
+            ("$name", name), ("$agg", nameof(Aggregation.Last)));
+        return Definition(c, tx, name)!;
+    }
+
+    public static StatisticDefinitionRow Define(SqliteConnection c, SqliteTransaction tx, string name, Aggregation aggregation)
+    {
+        c.Exec(tx,
+            "INSERT INTO statistic_definitions(name, aggregation) VALUES($name, $agg) " +
+            "ON CONFLICT(name) DO UPDATE SET aggregation = excluded.aggregation",
+            ("$name", name), ("$agg", aggregation.ToString()));
+        return Definition(c, tx, name)!;
+    }
+
+    public static StatisticValueRow? Value(SqliteConnection c, SqliteTransaction? tx, string statName, string playerId) =>
+        c.QuerySingle(tx, "SELECT stat_name, player_id, value, tiebreak FROM player_statistics WHERE stat_name = $name AND player_id = $id",
+            r => new StatisticValueRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3)),
+            ("$name", statName), ("$id", playerId));
+
+    public static List<StatisticValueRow> Values(SqliteConnection c, SqliteTransaction? tx, string playerId) =>
+        c.Query(tx, "SELECT stat_name, player_id, value, tiebreak FROM player_statistics WHERE player_id = $id ORDER BY stat_name",
+            r => new StatisticValueRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3)), ("$id", playerId));
+
+    /// <summary>Stores a value that differs from the current one; an unchanged value keeps its place among ties.</summary>
+    public static void Write(SqliteConnection c, SqliteTransaction tx, string statName, string playerId,
+        StatisticValueRow? current, int value, DateTime now)
+    {
+        if (current != null && current.Value == value)
+            return;
+        var tiebreak = -NextWriteSequence(c, tx);
+        if (current == null)
+        {
+            c.Exec(tx,
+                "INSERT INTO player_statistics(stat_name, player_id, value, tiebreak, updated_ms) VALUES($name, $id, $value, $tb, $now)",
+                ("$name", statName), ("$id", playerId), ("$value", value), ("$tb", tiebreak), ("$now", Sql.ToUnixMs(now)));
+            c.Exec(tx, "UPDATE statistic_definitions SET player_count = player_count + 1 WHERE name = $name", ("$name", statName));
+        }
+        else
+        {
+            c.Exec(tx,
+                "UPDATE player_statistics SET value = $value, tiebreak = $tb, updated_ms = $now WHERE stat_name = $name AND player_id = $id",
+                ("$name", statName), ("$id", playerId), ("$value", value), ("$tb", tiebreak), ("$now", Sql.ToUnixMs(now)));
+        }
+    }
+
+    static long NextWriteSequence(SqliteConnection c, SqliteTransaction tx) =>
+        Convert.ToInt64(c.Scalar(tx,
+            "INSERT INTO counters(name, value) VALUES($name, 1) ON CONFLICT(name) DO UPDATE SET value = value + 1 RETURNING value",
+            ("$name", WriteCounter)));
+
+    const string RankedSelect =
+        "SELECT s.player_id, p.display_name, s.value, s.tiebreak FROM player_statistics s JOIN players p ON p.id = s.player_id ";
+
+    public static List<RankedRow> Top(SqliteConnection c, string statName, int start, int count)
+    {
+        var rows = c.Query(null,
+            RankedSelect + "WHERE s.stat_name = $name ORDER BY s.value DESC, s.tiebreak DESC LIMIT $count OFFSET $start",
+            MapUnranked, ("$name", statName), ("$count", count), ("$start", start));
+        return WithPositions(rows, start);
+    }
+
+    /// <summary>
+    /// A window of <paramref name="count"/> rows with the player as near the middle as the board's ends allow.
+    /// </summary>
+    public static List<RankedRow> Around(SqliteConnection c, StatisticDefinitionRow definition, StatisticValueRow player, int count)
+    {
+        var wantAbove = (count - 1) / 2;
+        var wantBelow = count - 1 - wantAbove;
+        // fetch up to count-1 on each side so a short side can be made up from the other
+        var above = c.Query(null,
+            RankedSelect + "WHERE s.stat_name = $name AND (s.value, s.tiebreak) > ($value, $tb) " +
+            "ORDER BY s.value ASC, s.tiebreak ASC LIMIT $limit",
+            MapUnranked, ("$name", definition.Name), ("$value", player.Value), ("$tb", player.Tiebreak), ("$limit", count - 1));
+        var below = c.Query(null,
+            RankedSelect + "WHERE s.stat_name = $name AND (s.value, s.tiebreak) < ($value, $tb) " +
+            "ORDER BY s.value DESC, s.tiebreak DESC LIMIT $limit",
+            MapUnranked, ("$name", definition.Name), ("$value", player.Value), ("$tb", player.Tiebreak), ("$limit", count - 1));
+        var takeAbove = Math.Min(above.Count, wantAbove + Math.Max(0, wantBelow - below.Count));
+        var takeBelow = Math.Min(below.Count, count - 1 - takeAbove);
+
+        var self = c.QuerySingle(null, RankedSelect + "WHERE s.stat_name = $name AND s.player_id = $id", MapUnranked,
+            ("$name", definition.Name), ("$id", player.PlayerId))!;
+        var window = new List<RankedRow>(takeAbove + 1 + takeBelow);
+        for (var i = takeAbove - 1; i >= 0; i--)
+            window.Add(above[i]);
+        window.Add(self);
+        window.AddRange(below.Take(takeBelow));
+        var position = PositionOf(c, definition, player.Value, player.Tiebreak);
+        return WithPositions(window, position - takeAbove);
+    }
+
+    /// <summary>
+    /// The 0-based rank of a (value, tiebreak) pair. Counts whichever side of it is shorter,
+    /// so the walk is at most half the board.
+    /// </summary>
+    public static int PositionOf(SqliteConnection c, StatisticDefinitionRow definition, int value, long tiebreak)
+    {
+        var half = definition.PlayerCount / 2 + 1;
+        var above = Convert.ToInt64(c.Scalar(null,
+            "SELECT COUNT(*) FROM (SELECT 1 FROM player_statistics WHERE stat_name = $name AND (value, tiebreak) > ($value, $tb) LIMIT $half)",
+            ("$name", definition.Name), ("$value", value), ("$tb", tiebreak), ("$half", half)));
+        if (above < half)
+            return (int)above;
+        var below = Convert.ToInt64(c.Scalar(null,
+            "SELECT COUNT(*) FROM player_statistics WHERE stat_name = $name AND (value, tiebreak) < ($value, $tb)",
+            ("$name", definition.Name), ("$value", value), ("$tb", tiebreak)));
+        return (int)(definition.PlayerCount - 1 - below);
+    }
+
+    /// <summary>The given players' rows in board order, each with its overall position.</summary>
+    public static List<RankedRow> Ranked(SqliteConnection c, StatisticDefinitionRow definition, IReadOnlyCollection<string> playerIds)
+    {
+        var rows = new List<RankedRow>(playerIds.Count);
+        foreach (var id in playerIds)
+        {
+            var row = c.QuerySingle(null, RankedSelect + "WHERE s.stat_name = $name AND s.player_id = $id", MapUnranked,
+                ("$name", definition.Name), ("$id", id));
+            if (row != null)
+                rows.Add(row);
+        }
+        rows.Sort((a, b) => b.Value != a.Value ? b.Value.CompareTo(a.Value) : b.Tiebreak.CompareTo(a.Tiebreak));
+        var ranked = new List<RankedRow>(rows.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            int position;
+            if (i == 0)
+                position = PositionOf(c, definition, row.Value, row.Tiebreak);
+            else
+            {
+                // rank of the next one = previous rank + 1 + the rows lying between the two
+                var previous = rows[i - 1];
+                var between = Convert.ToInt64(c.Scalar(null,
+                    "SELECT COUNT(*) FROM player_statistics WHERE stat_name = $name " +
+                    "AND (value, tiebreak) < ($pv, $pt) AND (value, tiebreak) > ($v, $t)",
+                    ("$name", definition.Name), ("$pv", previous.Value), ("$pt", previous.Tiebreak),
+                    ("$v", row.Value), ("$t", row.Tiebreak)));
+                position = ranked[i - 1].Position + 1 + (int)between;
+            }
+            ranked.Add(row with { Position = position });
+        }
+        return ranked;
+    }
+
+    static RankedRow MapUnranked(SqliteDataReader r) =>
+        new(r.GetString(0), r.StringOrNull(1), r.GetInt32(2), r.GetInt64(3), 0);
+
+    static List<RankedRow> WithPositions(List<RankedRow> rows, int first)
+    {
+        for (var i = 0; i < rows.Count; i++)
+            rows[i] = rows[i] with { Position = first + i };
+        return rows;
+    }
+}
