@@ -1,0 +1,105 @@
+using System.Text;
+
+namespace HordeBreakers.Engine.UI;
+
+/// <summary>A stretch of visible text with one style.</summary>
+public struct MarkupSpan
+{
+    public int start, length;
+    /// <summary>Set when a colour tag is in force; the label's own colour applies otherwise.</summary>
+    public bool hasColor;
+    public Color color;
+    public bool strike, underline;
+}
+
+/// <summary>
+/// The label markup: "[RRGGBB]" or "[RRGGBBAA]" pushes a colour, "[-]" goes back to the previous one,
+/// "[s]…[/s]" strikes through, "[u]…[/u]" underlines; "[b]", "[i]" and their closers are accepted and ignored.
+/// Anything else in brackets is ordinary text.
+/// </summary>
+public static class LabelMarkup
+{
+    enum Tag { None, Color, Pop, StrikeOn, StrikeOff, UnderlineOn, UnderlineOff, Ignored }
+
+    /// <summary>Appends the visible text to <paramref name="visible"/> and its styled spans (covering all of it, in order) to <paramref name="spans"/>.</summary>
+    public static void Parse(string source, StringBuilder visible, List<MarkupSpan> spans, List<Color> colorStack)
+    {
+        colorStack.Clear();
+        bool strike = false, underline = false;
+        int spanStart = visible.Length;
+        for (int i = 0; i < source.Length; i++)
+        {
+            var ch = source[i];
+            if (ch == '[')
+            {
+                var tag = ReadTag(source, i, out int length, out var c);
+                if (tag != Tag.None)
+                {
+                    Close(visible, spans, ref spanStart, colorStack, strike, underline);
+                    switch (tag)
+                    {
+                        case Tag.Color: colorStack.Add(c); break;
+                        case Tag.Pop: if (colorStack.Count > 0) colorStack.RemoveAt(colorStack.Count - 1); break;
+                        case Tag.StrikeOn: strike = true; break;
+                        case Tag.StrikeOff: strike = false; break;
+                        case Tag.UnderlineOn: underline = true; break;
+                        case Tag.UnderlineOff: underline = false; break;
+                    }
+                    i += length - 1;
+                    continue;
+                }
+            }
+            visible.Append(ch);
+        }
+        Close(visible, spans, ref spanStart, colorStack, strike, underline);
+    }
+
+    /// <summary>Removes the markup, keeping the visible text.</summary>
+    public static string Strip(string source)
+    {
+        var sb = new StringBuilder(source.Length);
+        Parse(source, sb, new List<MarkupSpan>(), new List<Color>());
+        return sb.ToString();
+    }
+
+    static void Close(StringBuilder visible, List<MarkupSpan> spans, ref int spanStart, List<Color> colors, bool strike, bool underline)
+    {
+        int len = visible.Length - spanStart;
+        if (len <= 0) return;
+        var span = new MarkupSpan { start = spanStart, length = len, strike = strike, underline = underline };
+        if (colors.Count > 0) { span.hasColor = true; span.color = colors[^1]; }
+        spans.Add(span);
+        spanStart = visible.Length;
+    }
+
+    static Tag ReadTag(string s, int open, out int length, out Color color)
+    {
+        color = default;
+        length = 0;
+        // The longest tag is "[RRGGBBAA]".
+        int close = -1;
+        for (int j = open + 1; j < s.Length && j <= open + 9; j++)
+            if (s[j] == ']') { close = j; break; }
+        if (close < 0) return Tag.None;
+        var body = s.AsSpan(open + 1, close - open - 1);
+        length = close - open + 1;
+        switch (body)
+        {
+            case "-": return Tag.Pop;
+            case "s": return Tag.StrikeOn;
+            case "/s": return Tag.StrikeOff;
+            case "u": return Tag.UnderlineOn;
+            case "/u": return Tag.UnderlineOff;
+            case "b" or "/b" or "i" or "/i": return Tag.Ignored;
+        }
+        if ((body.Length == 6 || body.Length == 8) && IsHex(body) && Color.TryParseHex(body, out color)) return Tag.Color;
+        return Tag.None;
+    }
+
+    static bool IsHex(ReadOnlySpan<char> s)
+    {
+        foreach (var ch in s)
+            if (!char.IsAsciiHexDigit(ch)) return false;
+        return true;
+    }
+}
