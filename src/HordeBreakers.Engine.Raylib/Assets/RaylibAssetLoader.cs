@@ -1,0 +1,119 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace HordeBreakers.Engine.Raylib;
+
+/// <summary>
+/// Serves the game's assets from the GPU: sprites from the atlas pages, whole textures loaded on first use,
+/// one text font with the glyphs the game's texts need, and texts and raw files from the assets folder.
+/// Needs an open window. Problems (unreadable files, no font) are collected in <see cref="problems"/>, never thrown.
+/// </summary>
+public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
+{
+    /// <summary>Glyphs are rasterised once at this size, the largest the game draws, and scaled down bilinearly.</summary>
+    public const int FontBaseSize = 64;
+
+    public readonly AssetCatalog catalog;
+    public readonly SpriteAtlas atlas;
+    public readonly List<string> problems = new();
+    readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Font> fonts = new(StringComparer.Ordinal);
+    readonly List<Texture2D> ownedTextures = new();
+    RaylibFontHandle? fontHandle;
+    bool fontIsOwned;
+    readonly int[] codepoints;
+    public string? fontFile { get; private set; }
+
+    /// <param name="extraTexts">Texts shown besides the localisation tables (names, debug labels); their characters get glyphs too.</param>
+    public RaylibAssetLoader(AssetCatalog catalog, IEnumerable<string>? extraTexts = null)
+    {
+        this.catalog = catalog;
+        atlas = new SpriteAtlas(catalog);
+        problems.AddRange(atlas.problems);
+        var texts = GlyphSet.LocalizationTexts(catalog.root);
+        if (extraTexts != null) texts = texts.Concat(extraTexts);
+        codepoints = GlyphSet.Collect(texts);
+    }
+
+    public int GlyphCount => fontHandle?.font.GlyphCount ?? 0;
+
+    public Sprite? LoadSprite(string name) => atlas.sprites.TryGetValue(name, out var s) ? s : null;
+
+    public IReadOnlyList<Sprite> LoadSpritesWithPrefix(string prefix)
+    {
+        var list = new List<Sprite>();
+        foreach (var n in catalog.SpriteNamesWithPrefix(prefix))
+            if (atlas.sprites.TryGetValue(n, out var s)) list.Add(s);
+        return list;
+    }
+
+    public Texture? LoadTexture(string path)
+    {
+        if (textures.TryGetValue(path, out var cached)) return cached;
+        Texture? result = null;
+        var file = catalog.TextureFile(path);
+        if (file != null)
+        {
+            var tex = RL.LoadTexture(file);
+            if (RL.IsTextureValid(tex))
+            {
+                RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+                ownedTextures.Add(tex);
+                result = new Texture(path, tex.Width, tex.Height, new RaylibTextureHandle(tex));
+            }
+            else problems.Add($"{file}: could not be loaded as a texture");
+        }
+        textures[path] = result;
+        return result;
+    }
+
+    public string? LoadText(string path)
+    {
+        var file = catalog.TextFile(path);
+        if (file == null) return null;
+        try { return File.ReadAllText(file); }
+        catch (IOException e) { problems.Add($"{file}: {e.Message}"); return null; }
+    }
+
+    /// <summary>Every font name maps to the one text face; it is loaded on first request.</summary>
+    public Font? LoadFont(string name)
+    {
+        if (fonts.TryGetValue(name, out var f)) return f;
+        fontHandle ??= LoadFace();
+        f = new Font(name, fontHandle.font.BaseSize, fontHandle);
+        fonts[name] = f;
+        return f;
+    }
+
+    RaylibFontHandle LoadFace()
+    {
+        fontFile = FontFiles.Locate(catalog.root);
+        if (fontFile != null)
+        {
+            var font = RL.LoadFontEx(fontFile, FontBaseSize, codepoints, codepoints.Length);
+            // A file raylib cannot parse comes back as its built-in ASCII font; tell the two apart by glyph count.
+            if (RL.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != RL.GetFontDefault().Texture.Id)
+            {
+                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                fontIsOwned = true;
+                return new RaylibFontHandle(font);
+            }
+            problems.Add($"{fontFile}: not a usable font; falling back to the built-in ASCII font");
+        }
+        else problems.Add("no .ttf/.otf font under assets/Fonts; falling back to the built-in ASCII font");
+        return new RaylibFontHandle(RL.GetFontDefault());
+    }
+
+    public string? ResolveFile(string relativePath) => catalog.ResolveFile(relativePath);
+
+    public void Dispose()
+    {
+        atlas.Dispose();
+        foreach (var t in ownedTextures) RL.UnloadTexture(t);
+        ownedTextures.Clear();
+        textures.Clear();
+        if (fontHandle != null && fontIsOwned) RL.UnloadFont(fontHandle.font);
+        fontHandle = null;
+        fonts.Clear();
+    }
+}

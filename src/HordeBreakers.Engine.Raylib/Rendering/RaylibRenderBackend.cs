@@ -1,0 +1,270 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RBlend = Raylib_cs.BlendMode;
+
+namespace HordeBreakers.Engine.Raylib;
+
+/// <summary>
+/// Draws the frame into a 720 × 1280 canvas render target, then shows the canvas letterboxed in the window.
+/// Consecutive draws from one texture are batched by raylib, which is why sprites live in atlas pages.
+/// Needs an open window.
+/// </summary>
+public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    public int CanvasWidth { get; }
+    public int CanvasHeight { get; }
+    /// <summary>Where the canvas was shown in the window at the last present.</summary>
+    public Letterbox letterbox { get; private set; }
+    /// <summary>Outcome of each screenshot taken at the end of a frame: path and error (null when written).</summary>
+    public readonly List<(string path, string? error)> captureResults = new();
+
+    RenderTexture2D canvas;
+    readonly BlurShader? blur;
+    RenderTexture2D blurScratch;
+    readonly RenderTexture2D[] blurResults = new RenderTexture2D[BlurRing];
+    readonly RaylibTextureHandle?[] blurHandles = new RaylibTextureHandle?[BlurRing];
+    // Popups keep their backdrop while another popup captures one, so the results rotate.
+    const int BlurRing = 3;
+    int blurNext, blurDownsample;
+
+    readonly List<string> pendingCaptures = new();
+    bool inFrame, presented, clipOn, blendSet;
+    BlendMode blend;
+    RectF clip;
+
+    public RaylibRenderBackend(int canvasWidth = 720, int canvasHeight = 1280)
+    {
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the render backend needs an open window");
+        CanvasWidth = canvasWidth;
+        CanvasHeight = canvasHeight;
+        canvas = MakeTarget(canvasWidth, canvasHeight);
+        blur = new BlurShader();
+        if (!blur.valid)
+        {
+            blur.Dispose();
+            blur = null;
+        }
+        letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), canvasWidth, canvasHeight);
+    }
+
+    static RenderTexture2D MakeTarget(int w, int h)
+    {
+        var rt = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        // Render targets repeat by default, which bleeds the opposite edge into filtered reads.
+        RL.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        return rt;
+    }
+
+    /// <summary>Rectangles batch with the sprites when they are drawn from a white patch of an atlas page.</summary>
+    public void UseShapesTexture(Texture page, RectF whiteRegion)
+    {
+        if (page.native is RaylibTextureHandle h)
+            RL.SetShapesTexture(h.texture, whiteRegion.ToRaylib());
+    }
+
+    /// <summary>Writes this frame's canvas to a PNG file once it is drawn.</summary>
+    public void RequestCapture(string fullPath) => pendingCaptures.Add(fullPath);
+
+    public void BeginFrame(Color clear)
+    {
+        if (inFrame) EndCanvas();
+        presented = false;
+        inFrame = true;
+        RL.BeginTextureMode(canvas);
+        blendSet = false;
+        SetBlend(BlendMode.Alpha);
+        var c = clear;
+        c.a = 1f; // the canvas stays opaque, or the window and screenshots would show through
+        RL.ClearBackground(c.ToRaylib());
+    }
+
+    public void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, BlendMode blendMode)
+    {
+        if (!inFrame || texture.native is not RaylibTextureHandle h) return;
+        var src = source.ToRaylib();
+        if (h.flippedY)
+        {
+            var hh = MathF.Abs(source.height);
+            src.Y = h.texture.Height - source.y - hh;
+            src.Height = source.height < 0 ? hh : -hh;
+        }
+        SetBlend(blendMode);
+        RL.DrawTexturePro(h.texture, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotation, tint.ToRaylib());
+    }
+
+    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color tint)
+    {
+        if (!inFrame || font.native is not RaylibFontHandle f || string.IsNullOrEmpty(text)) return;
+        SetBlend(BlendMode.Alpha);
+        RL.DrawTextEx(f.font, text, position, size, spacing, tint.ToRaylib());
+    }
+
+    public Vector2 MeasureText(Font font, string text, float size, float spacing)
+    {
+        if (font.native is not RaylibFontHandle f || string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        return RL.MeasureTextEx(f.font, text, size, spacing);
+    }
+
+    public void FillRect(RectF rect, Color color)
+    {
+        if (!inFrame) return;
+        SetBlend(BlendMode.Alpha);
+        RL.DrawRectangleRec(rect.ToRaylib(), color.ToRaylib());
+    }
+
+    public void SetClip(RectF? rect)
+    {
+        if (rect is not { } r)
+        {
+            if (clipOn) RL.EndScissorMode();
+            clipOn = false;
+            return;
+        }
+        clip = r;
+        clipOn = true;
+        if (inFrame) ApplyClip();
+    }
+
+    void ApplyClip()
+    {
+        // Scissor works in render-target pixels with a top-left origin while the canvas is bound.
+        int x0 = Math.Clamp((int)MathF.Round(clip.x), 0, CanvasWidth);
+        int y0 = Math.Clamp((int)MathF.Round(clip.y), 0, CanvasHeight);
+        int x1 = Math.Clamp((int)MathF.Round(clip.xMax), x0, CanvasWidth);
+        int y1 = Math.Clamp((int)MathF.Round(clip.yMax), y0, CanvasHeight);
+        RL.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    void SetBlend(BlendMode mode)
+    {
+        if (blendSet && mode == blend) return;
+        blend = mode;
+        blendSet = true;
+        // Colour blends as usual; alpha is kept at one so the canvas never turns see-through.
+        if (mode == BlendMode.Additive)
+            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, GlOne, Rlgl.ZERO, GlOne, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        else
+            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, GlOne, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        RL.BeginBlendMode(RBlend.CustomSeparate);
+    }
+
+    const int GlOne = 1;
+
+    public Texture? CaptureBlurred(int downsample)
+    {
+        if (blur == null || !inFrame) return null;
+        downsample = Math.Clamp(downsample, 1, 8);
+        int w = Math.Max(1, CanvasWidth / downsample), h = Math.Max(1, CanvasHeight / downsample);
+        if (downsample != blurDownsample) ReallocateBlurTargets(w, h, downsample);
+
+        if (clipOn) RL.EndScissorMode();
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        var result = blurResults[blurNext];
+        blur.Pass(canvas, blurScratch, new Vector2(1f / w, 0));
+        blur.Pass(blurScratch, result, new Vector2(0, 1f / h));
+        var handle = blurHandles[blurNext]!;
+        blurNext = (blurNext + 1) % BlurRing;
+
+        RL.BeginTextureMode(canvas);
+        blendSet = false;
+        SetBlend(blend);
+        if (clipOn) ApplyClip();
+        return new Texture("blurred backdrop", w, h, handle);
+    }
+
+    void ReallocateBlurTargets(int w, int h, int downsample)
+    {
+        if (blurDownsample != 0)
+        {
+            RL.UnloadRenderTexture(blurScratch);
+            foreach (var r in blurResults) RL.UnloadRenderTexture(r);
+        }
+        blurScratch = MakeTarget(w, h);
+        for (int i = 0; i < BlurRing; i++)
+        {
+            blurResults[i] = MakeTarget(w, h);
+            blurHandles[i] = new RaylibTextureHandle(blurResults[i].Texture, flippedY: true);
+        }
+        blurDownsample = downsample;
+        blurNext = 0;
+    }
+
+    public void EndFrame()
+    {
+        if (!inFrame) return;
+        EndCanvas();
+        WriteCaptures();
+        Present();
+    }
+
+    void EndCanvas()
+    {
+        if (clipOn) RL.EndScissorMode();
+        clipOn = false;
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        inFrame = false;
+    }
+
+    void WriteCaptures()
+    {
+        if (pendingCaptures.Count == 0) return;
+        var img = RL.LoadImageFromTexture(canvas.Texture);
+        RL.ImageFlipVertical(ref img); // render targets read back bottom-up
+        RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+        foreach (var path in pendingCaptures)
+        {
+            string? error = null;
+            try
+            {
+                var dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (!RL.ExportImage(img, path)) error = "the image could not be written";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error = e.Message;
+            }
+            captureResults.Add((path, error));
+        }
+        pendingCaptures.Clear();
+        RL.UnloadImage(img);
+    }
+
+    /// <summary>Shows the canvas in the window. Also polls window input and waits for the frame pace.</summary>
+    void Present()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), CanvasWidth, CanvasHeight);
+        var dst = new Rectangle(letterbox.offsetX, letterbox.offsetY, letterbox.width, letterbox.height);
+        RL.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight), dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+        RL.EndDrawing();
+        presented = true;
+    }
+
+    /// <summary>Keeps the window alive on a frame that drew nothing (no renderer, or it threw).</summary>
+    public void EnsurePresented()
+    {
+        if (inFrame) EndFrame();
+        else if (!presented) { WriteCaptures(); Present(); }
+        presented = false;
+    }
+
+    public void Dispose()
+    {
+        if (inFrame) EndCanvas();
+        blur?.Dispose();
+        if (blurDownsample != 0)
+        {
+            RL.UnloadRenderTexture(blurScratch);
+            foreach (var r in blurResults) RL.UnloadRenderTexture(r);
+            blurDownsample = 0;
+        }
+        if (canvas.Id != 0) RL.UnloadRenderTexture(canvas);
+        canvas = default;
+    }
+}

@@ -1,0 +1,30 @@
+using Raylib_cs;
+
+namespace HordeBreakers.Engine.Raylib;
+
+/// <summary>What an engine <see cref="Texture"/> holds when it lives on the GPU.</summary>
+public sealed class RaylibTextureHandle
+{
+    public Texture2D texture;
+    /// <summary>Render targets are stored bottom-up; draws of them flip the source rows.</summary>
+    public bool flippedY;
+
+    public RaylibTextureHandle(Texture2D texture, bool flippedY = false)
+    {
+        this.texture = texture;
+        this.flippedY = flippedY;
+    }
+}
+
+/// <summary>What an engine <see cref="Font"/> holds: the glyph atlas raylib draws from.</summary>
+public sealed class RaylibFontHandle
+{
+    public Raylib_cs.Font font;
+    public RaylibFontHandle(Raylib_cs.Font font) => this.font = font;
+}
+
+static class RaylibConvert
+{
+    public static Raylib_cs.Color ToRaylib(this Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    public static Rectangle ToRaylib(this RectF r) => new(r.x, r.y, r.width, r.height);
+}
