@@ -21,6 +21,8 @@ public abstract class FrameworkTest : IDisposable
     static void ResetAll()
     {
         EventManager.ResetForTests();
+        TarnDefines.ResetForTests();
+        Defines.ResetForTests();
         UserData.ResetForTests();
         Prefs.ResetForTests();
         PlatformInfo.ResetForTests();

@@ -1,0 +1,11 @@
+namespace HordeBreakers.Game.framework;
+
+/// <summary>
+/// The scene's message box as the global shortcuts reach it. The message box sets
+/// <see cref="TarnDefines.notice_box"/> when it becomes the scene's box and clears it when it goes.
+/// </summary>
+public interface INoticeBox
+{
+    /// <summary>Queues a message and returns its record.</summary>
+    NoticeInfo Open(NoticePopup.TYPE type, string msg);
+}
