@@ -47,10 +47,7 @@ public static partial class Defines
     }
 
     /// <summary>Keeps the tween library's global time scale on the game's factor.</summary>
-    static void FollowGameTime() => tween_time_scale?.Invoke(gameTime);
-
-    /// <summary>Where the game's factor goes for the tween library; set once the tween manager exists.</summary>
-    public static Action<float>? tween_time_scale;
+    static void FollowGameTime() => TweenManager.timeScale = gameTime;
 
     /// <summary>A time span of max(addtime, 0) seconds, to the millisecond.</summary>
     public static TimeSpan GetRemainTime(double addtime)
@@ -129,6 +126,6 @@ public static partial class Defines
     {
         gameTime = 1f;
         clock = () => DateTime.Now;
-        tween_time_scale = null;
+        TweenManager.ResetDefaults();
     }
 }

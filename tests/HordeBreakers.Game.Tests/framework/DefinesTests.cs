@@ -68,7 +68,13 @@ public class DefinesTests : FrameworkTest
 
         Defines.timeScale = 0;
         Assert.Equal(0f, Defines.gameTime);
+        Assert.Equal(0f, TweenManager.timeScale);
         Assert.Equal(0f, Defines.timeScale);
+
+        // A direct write of the factor reaches the tweens on the next read of the step.
+        Defines.gameTime = 1f;
+        Assert.Equal(Time.deltaTime, Defines.timeScale);
+        Assert.Equal(1f, TweenManager.timeScale);
 
         Defines.gameTime = 0.5f;
         Time.timeScale = 0; // the unscaled step ignores the engine's scale, not the game's
