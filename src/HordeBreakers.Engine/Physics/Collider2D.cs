@@ -8,6 +8,25 @@ public abstract class Collider2D : Component
     public bool isTrigger = true;
     /// <summary>Centre offset in the object's local units.</summary>
     public Vector2 offset;
+    /// <summary>
+    /// Fast movers (bullets): the contact system tests the path from last frame's position to this one,
+    /// so a thin target between two frames is still hit.
+    /// </summary>
+    public bool continuous;
+
+    static int nextContactId;
+    internal readonly int contactId = ++nextContactId;
+    /// <summary>Counts activations, so a pooled collider reissued within a frame is a new contact.</summary>
+    internal int activation;
+    internal Vector2 sweepOrigin;
+    internal int sweepEpoch = -1;
+
+    protected override void OnEnable() => activation++;
+
+    /// <summary>Forgets last frame's position after a teleport, so the next frame does not sweep across the jump.</summary>
+    public void ResetSweep() => sweepEpoch = -1;
+
+    internal bool HasSweepOrigin => sweepEpoch == activation;
 
     /// <summary>World-space axis-aligned bounds of the shape (centre and half extents).</summary>
     public abstract (Vector2 center, Vector2 half) GetWorldBounds();
