@@ -37,7 +37,7 @@ public sealed class Body<T> : IBody where T : class
     {
         if (request.ContentLength > limit)
             throw TooLarge(limit);
-        var buffer = new ArrayBufferWriter<byte>((int)Math.Min(request.ContentLength ?? 4096, limit + 1L));
+        var buffer = new ArrayBufferWriter<byte>((int)Math.Clamp(request.ContentLength ?? 4096, 16, limit + 1L));
         while (true)
         {
             var memory = buffer.GetMemory(4096);

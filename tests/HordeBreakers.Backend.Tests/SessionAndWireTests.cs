@@ -1,0 +1,130 @@
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace HordeBreakers.Backend.Tests;
+
+public class SessionAndWireTests
+{
+    public static TheoryData<string?, string, int, HttpStatusCode> TicketCases => new()
+    {
+        { null, "NotAuthenticated", 1074, HttpStatusCode.Unauthorized },
+        { "", "NotAuthenticated", 1074, HttpStatusCode.Unauthorized },
+        { "0123456789ABCDEF-not-a-real-ticket", "InvalidSessionTicket", 1100, HttpStatusCode.Unauthorized },
+    };
+
+    [Theory]
+    [MemberData(nameof(TicketCases))]
+    public async Task Every_call_but_the_logins_needs_a_valid_ticket(string? ticket, string error, int code, HttpStatusCode status)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        foreach (var operation in new[] { "GetTime", "GetUserData", "UpdateUserData", "GetLeaderboard", "RedeemCoupon", "ExecuteCloudScript", "LinkCustomID" })
+        {
+            var response = await backend.PostRawAsync(operation, "{}", ticket);
+            response.AssertError(error, code);
+            Assert.Equal(status, response.Status);
+        }
+    }
+
+    [Fact]
+    public async Task An_expired_ticket_is_refused_as_expired_and_a_new_login_works()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o.SessionLifetime = TimeSpan.FromHours(1));
+        var player = await backend.LoginAsync("expiring");
+        Assert.Equal(200, (await backend.PostAsync("GetTime", new { }, player.Ticket)).Code);
+
+        backend.Clock.Advance(TimeSpan.FromMinutes(61));
+        (await backend.PostAsync("GetTime", new { }, player.Ticket)).AssertError("ExpiredAuthToken", 1153);
+
+        var again = await backend.LoginAsync("expiring");
+        Assert.Equal(player.Id, again.Id);
+        Assert.Equal(200, (await backend.PostAsync("GetTime", new { }, again.Ticket)).Code);
+    }
+
+    [Fact]
+    public async Task Tickets_are_stored_only_as_their_sha256()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.LoginAsync();
+        Assert.Matches("^[0-9A-F]{16}-[0-9A-F]{64}$", player.Ticket);
+
+        await using var connection = new SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT ticket_hash FROM sessions";
+        var stored = (byte[])(await command.ExecuteScalarAsync())!;
+        Assert.Equal(SHA256.HashData(Encoding.UTF8.GetBytes(player.Ticket)), stored);
+
+        var secretPart = player.Ticket[17..];
+        foreach (var file in Directory.GetFiles(backend.Directory))
+        {
+            await using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream, Encoding.Latin1);
+            Assert.DoesNotContain(secretPart, await reader.ReadToEndAsync());
+        }
+    }
+
+    public static TheoryData<string, string, string, int, HttpStatusCode> WireCases => new()
+    {
+        { "text/plain", "{}", "InvalidContentType", 1144, HttpStatusCode.BadRequest },
+        { "application/x-www-form-urlencoded", "a=b", "InvalidContentType", 1144, HttpStatusCode.BadRequest },
+        { "application/json", "{not json", "InvalidParams", 1000, HttpStatusCode.BadRequest },
+        { "application/json", "[1,2]", "InvalidParams", 1000, HttpStatusCode.BadRequest },
+        { "application/json", "{\"Keys\":\"" + new string('k', 1100) + "\"}", "BodyTooLarge", 1068, HttpStatusCode.RequestEntityTooLarge },
+    };
+
+    [Theory]
+    [MemberData(nameof(WireCases))]
+    public async Task Malformed_requests_get_the_error_envelope(string contentType, string body, string error, int code, HttpStatusCode status)
+    {
+        await using var backend = await TestBackend.StartAsync(o => o.Limits.MaxRequestBodyBytes = 1024);
+        var player = await backend.LoginAsync();
+        var response = await backend.PostRawAsync("GetTitleData", body, player.Ticket, contentType);
+        response.AssertError(error, code);
+        Assert.Equal(status, response.Status);
+    }
+
+    [Fact]
+    public async Task A_chunked_body_over_the_limit_is_refused_too()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o.Limits.MaxRequestBodyBytes = 1024);
+        var player = await backend.LoginAsync();
+        var response = await backend.PostRawAsync("GetTitleData", "{\"Keys\":\"" + new string('k', 5000) + "\"}", player.Ticket,
+            adjust: r => r.Headers.TransferEncodingChunked = true);
+        response.AssertError("BodyTooLarge", 1068);
+    }
+
+    [Fact]
+    public async Task Report_error_as_success_moves_the_status_into_the_body_only()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var response = await backend.PostRawAsync("GetTime", "{}", "bad-ticket",
+            adjust: r => r.Headers.Add("X-ReportErrorAsSuccess", "true"));
+        Assert.Equal(HttpStatusCode.OK, response.Status);
+        Assert.Equal(401, response.Code);
+        Assert.Equal("InvalidSessionTicket", response.Error);
+    }
+
+    [Fact]
+    public async Task An_unknown_operation_is_a_404_envelope()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.LoginAsync();
+        var response = await backend.PostRawAsync("GetEverything", "{}", player.Ticket);
+        response.AssertError("InvalidAPIEndpoint", 1131);
+        Assert.Equal(HttpStatusCode.NotFound, response.Status);
+    }
+
+    [Fact]
+    public async Task An_empty_body_counts_as_an_empty_object_and_get_time_is_utc_now()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.LoginAsync();
+        var data = (await backend.PostRawAsync("GetTime", "", player.Ticket)).Data;
+        var text = data.GetProperty("Time").GetString()!;
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2}\.\d{3}Z$", text);
+        var time = DateTime.Parse(text, null, System.Globalization.DateTimeStyles.AdjustToUniversal);
+        Assert.InRange(time, backend.Clock.GetUtcNow().UtcDateTime.AddSeconds(-1), backend.Clock.GetUtcNow().UtcDateTime.AddSeconds(1));
+    }
+}

@@ -1,0 +1,126 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using HordeBreakers.Backend.Hosting;
+
+namespace HordeBreakers.Backend.Tests;
+
+/// <summary>A real server on loopback with its own temporary SQLite file, and a client that speaks the wire format.</summary>
+public sealed class TestBackend : IAsyncDisposable
+{
+    public EmbeddedBackend Server { get; }
+    public HttpClient Http { get; }
+    public string Directory { get; }
+    public string DbPath => Path.Combine(Directory, "backend.db");
+    public ManualClock Clock { get; }
+
+    TestBackend(EmbeddedBackend server, string directory, ManualClock clock)
+    {
+        Server = server;
+        Directory = directory;
+        Clock = clock;
+        Http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+    }
+
+    public static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null, string? directory = null)
+    {
+        directory ??= NewDirectory();
+        var options = new BackendOptions { DatabasePath = Path.Combine(directory, "backend.db") };
+        configure?.Invoke(options);
+        var clock = new ManualClock(DateTimeOffset.UtcNow);
+        var server = await EmbeddedBackend.StartAsync(options, default, clock);
+        return new TestBackend(server, directory, clock);
+    }
+
+    public static string NewDirectory()
+    {
+        var directory = Path.Combine(Path.GetTempPath(), "hb-backend-tests", Guid.NewGuid().ToString("N"));
+        System.IO.Directory.CreateDirectory(directory);
+        return directory;
+    }
+
+    public Task<ApiResponse> PostAsync(string operation, object body, string? ticket = null) =>
+        PostRawAsync(operation, JsonSerializer.Serialize(body), ticket);
+
+    public async Task<ApiResponse> PostRawAsync(string operation, string json, string? ticket = null,
+        string contentType = "application/json", Action<HttpRequestMessage>? adjust = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/Client/" + operation)
+        {
+            Content = new StringContent(json, Encoding.UTF8),
+        };
+        request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
+        if (ticket != null)
+            request.Headers.Add("X-Authorization", ticket);
+        adjust?.Invoke(request);
+        using var response = await Http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        return new ApiResponse(response.StatusCode, JsonDocument.Parse(text).RootElement.Clone(), response.Headers);
+    }
+
+    /// <summary>Posts and insists on success; returns the envelope's data.</summary>
+    public async Task<JsonElement> OkAsync(string operation, object body, string ticket)
+    {
+        var response = await PostAsync(operation, body, ticket);
+        Assert.True(response.Status == HttpStatusCode.OK && response.Code == 200, $"{operation} failed: {response.Root}");
+        return response.Data;
+    }
+
+    public async Task<Player> LoginAsync(string? customId = null)
+    {
+        var response = await PostAsync("LoginWithCustomID",
+            new { TitleId = Server.TitleId, CustomId = customId ?? Guid.NewGuid().ToString("N"), CreateAccount = true });
+        Assert.Equal(200, response.Code);
+        return new Player(response.Data.GetProperty("PlayFabId").GetString()!, response.Data.GetProperty("SessionTicket").GetString()!);
+    }
+
+    public async Task<Player> NamedPlayerAsync(string displayName)
+    {
+        var player = await LoginAsync();
+        await OkAsync("UpdateUserTitleDisplayName", new { DisplayName = displayName }, player.Ticket);
+        return player;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        try
+        {
+            System.IO.Directory.Delete(Directory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // a leftover temp folder is harmless
+        }
+    }
+}
+
+public sealed record Player(string Id, string Ticket);
+
+public sealed record ApiResponse(HttpStatusCode Status, JsonElement Root, HttpResponseHeaders Headers)
+{
+    public int Code => Root.GetProperty("code").GetInt32();
+    public JsonElement Data => Root.GetProperty("data");
+    public string? Error => Root.TryGetProperty("error", out var e) ? e.GetString() : null;
+    public int ErrorCode => Root.TryGetProperty("errorCode", out var e) ? e.GetInt32() : 0;
+
+    public void AssertError(string error, int errorCode)
+    {
+        Assert.True(error == Error && errorCode == ErrorCode, $"expected {error} ({errorCode}), got {Root}");
+        Assert.Equal(Code, (int)Status);
+        Assert.Equal(Status.ToString(), Root.GetProperty("status").GetString());
+        Assert.False(string.IsNullOrEmpty(Root.GetProperty("errorMessage").GetString()));
+    }
+}
+
+/// <summary>A clock the test moves by hand, for expiry.</summary>
+public sealed class ManualClock(DateTimeOffset start) : TimeProvider
+{
+    DateTimeOffset now = start;
+
+    public override DateTimeOffset GetUtcNow() => now;
+
+    public void Advance(TimeSpan by) => now += by;
+}
