@@ -26,6 +26,7 @@ public sealed class Context
         }
         Fam("heroes", Heroes.Make);
         Fam("zombies", Zombies.Make);
+        Fam("streets", Streets.Make);
 
         if (only.Count == 0) sink.Write(assets);
         else sink.WritePartial(assets);
