@@ -1,0 +1,232 @@
+namespace HordeBreakers.Engine;
+
+/// <summary>A named sound or music track, loaded once and kept.</summary>
+public sealed class AudioItem
+{
+    public readonly string name;
+    public readonly string category;
+    public readonly string filePath;
+    internal readonly object handle;
+    /// <summary>The item's own pitch shift, multiplied with the pitch of each play.</summary>
+    public float pitch = 1f;
+    /// <summary>The item's own volume, multiplied with its category's.</summary>
+    public float volume = 1f;
+
+    internal AudioItem(string name, string category, string filePath, object handle)
+    {
+        this.name = name; this.category = category; this.filePath = filePath; this.handle = handle;
+    }
+
+    public override string ToString() => $"AudioItem({category} {name})";
+}
+
+/// <summary>
+/// Plays named items from assets/Audio ({name}.wav or .ogg): sound effects in the "SFX" category and one
+/// music channel in "BGM", with category volumes, per-play pitch, and a fade-out on unscaled time.
+/// Set it on <c>world.audio</c>; its tick feeds the music stream and runs the fade.
+/// A missing item is ignored; a backend that fails is replaced by a silent one and the game runs on.
+/// </summary>
+public sealed class AudioManager : IWorldSystem
+{
+    public const string BGM = "BGM";
+    public const string SFX = "SFX";
+    static readonly string[] Extensions = { ".wav", ".ogg" };
+
+    IAudioBackend backend;
+    readonly Dictionary<string, float> volumes = new(StringComparer.Ordinal) { [BGM] = 1f, [SFX] = 1f };
+    readonly Dictionary<string, AudioItem?> sounds = new(StringComparer.Ordinal);
+    readonly Dictionary<string, AudioItem?> tracks = new(StringComparer.Ordinal);
+
+    AudioItem? music;
+    bool musicPaused;
+    float fade = 1f;          // factor on the music volume while a fade-out runs
+    float fadeSpeed;          // per second; 0 when no fade runs
+
+    /// <summary>Why the sound device was given up, when it was.</summary>
+    public string? Problem { get; private set; }
+    public IAudioBackend Backend => backend;
+    public bool HasDevice => backend.IsAvailable;
+
+    public AudioManager(IAudioBackend? backend = null) => this.backend = backend ?? new NullAudioBackend();
+
+    /// <summary>The current world's audio manager, or null when the host composed none.</summary>
+    public static AudioManager? Current => World.Current?.audio as AudioManager;
+
+    // Volumes ------------------------------------------------------------------------------
+
+    public float GetVolume(string category) => volumes.TryGetValue(category, out var v) ? v : 1f;
+
+    /// <summary>Sets a category's volume (0..1); the playing music follows at once.</summary>
+    public void SetVolume(string category, float volume)
+    {
+        volumes[category] = Math.Clamp(volume, 0f, 1f);
+        if (music != null && music.category == category) ApplyMusicVolume();
+    }
+
+    // Sounds -------------------------------------------------------------------------------
+
+    /// <summary>The sound item of that name, loaded on first use; null when there is no such file.</summary>
+    public AudioItem? GetSound(string name) => Get(sounds, name, SFX, isMusic: false);
+
+    /// <summary>Plays a sound once; false when the item does not exist.</summary>
+    public bool PlaySound(string name, float pitch = 1f, float volumeScale = 1f)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        var item = GetSound(name);
+        if (item == null) return false;
+        PlaySound(item, pitch, volumeScale);
+        return true;
+    }
+
+    public void PlaySound(AudioItem item, float pitch = 1f, float volumeScale = 1f)
+    {
+        var volume = Math.Clamp(GetVolume(item.category) * item.volume * volumeScale, 0f, 1f);
+        if (volume <= 0f) return;
+        var p = item.pitch * pitch;
+        try { backend.PlaySound(item.handle, volume, p > 0f ? p : 1f); }
+        catch (Exception e) when (Recoverable(e)) { Fail(e); }
+    }
+
+    /// <summary>Sets the item's own pitch shift, kept for its later plays.</summary>
+    public void SetItemPitch(string name, float pitch)
+    {
+        if (GetSound(name) is { } item) item.pitch = pitch;
+    }
+
+    public void StopAllSounds()
+    {
+        try { backend.StopAllSounds(); }
+        catch (Exception e) when (Recoverable(e)) { Fail(e); }
+    }
+
+    // Music --------------------------------------------------------------------------------
+
+    public string CurrentMusicName => music?.name ?? "";
+    public bool IsMusicPlaying => music != null && !musicPaused;
+    public bool IsMusicFading => fadeSpeed > 0f;
+
+    /// <summary>Plays a track on the music channel, replacing what plays; false when it does not exist.</summary>
+    public bool PlayMusic(string name, bool loop = true)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        var item = Get(tracks, name, BGM, isMusic: true);
+        if (item == null) return false;
+        StopMusicNow();
+        music = item;
+        musicPaused = false;
+        fade = 1f;
+        fadeSpeed = 0f;
+        try
+        {
+            backend.PlayMusic(item.handle, loop);
+            backend.SetMusicVolume(item.handle, MusicVolume());
+        }
+        catch (Exception e) when (Recoverable(e)) { Fail(e); }
+        return true;
+    }
+
+    /// <summary>Stops the music, at once or with a volume ramp of <paramref name="fadeSeconds"/> on unscaled time.</summary>
+    public void StopMusic(float fadeSeconds = 0f)
+    {
+        if (music == null) return;
+        if (fadeSeconds <= 0f) { StopMusicNow(); return; }
+        fadeSpeed = fade / fadeSeconds;
+    }
+
+    public void PauseMusic()
+    {
+        if (music == null || musicPaused) return;
+        musicPaused = true;
+        try { backend.PauseMusic(music.handle); }
+        catch (Exception e) when (Recoverable(e)) { Fail(e); }
+    }
+
+    public void ResumeMusic()
+    {
+        if (music == null || !musicPaused) return;
+        musicPaused = false;
+        try { backend.ResumeMusic(music.handle); }
+        catch (Exception e) when (Recoverable(e)) { Fail(e); }
+    }
+
+    public void Tick(World world) => Update(Time.unscaledDeltaTime);
+
+    /// <summary>Feeds the stream and advances a running fade by <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Update(float unscaledDelta)
+    {
+        if (music == null) return;
+        if (fadeSpeed > 0f)
+        {
+            fade -= fadeSpeed * unscaledDelta;
+            if (fade <= 0f) { StopMusicNow(); return; }
+            ApplyMusicVolume();
+        }
+        if (music == null || musicPaused) return; // a failed device may have dropped it
+        try { backend.UpdateMusic(music.handle); }
+        catch (Exception e) when (Recoverable(e)) { Fail(e); }
+    }
+
+    /// <summary>Volume the music channel is set to now (category × item × fade).</summary>
+    public float MusicVolume() => music == null ? 0f : Math.Clamp(GetVolume(music.category) * music.volume * fade, 0f, 1f);
+
+    void StopMusicNow()
+    {
+        var item = music;
+        music = null;
+        musicPaused = false;
+        fade = 1f;
+        fadeSpeed = 0f;
+        if (item == null) return;
+        try { backend.StopMusic(item.handle); }
+        catch (Exception e) when (Recoverable(e)) { Fail(e); }
+    }
+
+    void ApplyMusicVolume()
+    {
+        if (music == null) return;
+        try { backend.SetMusicVolume(music.handle, MusicVolume()); }
+        catch (Exception e) when (Recoverable(e)) { Fail(e); }
+    }
+
+    // Loading ------------------------------------------------------------------------------
+
+    AudioItem? Get(Dictionary<string, AudioItem?> cache, string name, string category, bool isMusic)
+    {
+        if (cache.TryGetValue(name, out var item)) return item;
+        item = Load(name, category, isMusic);
+        cache[name] = item; // misses are cached too: a missing name costs one lookup
+        return item;
+    }
+
+    AudioItem? Load(string name, string category, bool isMusic)
+    {
+        foreach (var ext in Extensions)
+        {
+            var file = Resources.ResolveFile("Audio/" + name + ext);
+            if (file == null) continue;
+            object? handle = null;
+            try { handle = isMusic ? backend.LoadMusic(file) : backend.LoadSound(file); }
+            catch (Exception e) when (Recoverable(e)) { Fail(e); return null; }
+            if (handle != null) return new AudioItem(name, category, file, handle);
+        }
+        return null;
+    }
+
+    static bool Recoverable(Exception e) => e is not OutOfMemoryException;
+
+    /// <summary>The device failed: carry on without sound, forgetting the handles it gave out.</summary>
+    void Fail(Exception e)
+    {
+        Problem = $"sound device failed ({e.GetType().Name}: {e.Message}); continuing without sound";
+        var failed = backend;
+        backend = new NullAudioBackend();
+        sounds.Clear();
+        tracks.Clear();
+        music = null;
+        musicPaused = false;
+        fade = 1f;
+        fadeSpeed = 0f;
+        try { failed.Dispose(); }
+        catch (Exception) { /* it is already broken; nothing more to release */ }
+    }
+}
