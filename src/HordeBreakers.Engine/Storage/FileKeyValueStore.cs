@@ -41,6 +41,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         if (TryRead(BackupPath, out var backup))
         {
             Adopt(backup);
+            // The corrupt copy is kept aside; removing it stops the next save from making it the backup.
+            if (corrupt != null) File.Delete(FilePath);
             LoadProblem = corrupt != null
                 ? $"{FilePath} was unreadable (kept as {corrupt}); the backup copy was used."
                 : $"{FilePath} was missing; the backup copy was used.";
