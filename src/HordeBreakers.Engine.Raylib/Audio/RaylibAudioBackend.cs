@@ -34,10 +34,32 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default device, or returns the silent backend when there is none.</summary>
     public static IAudioBackend Open()
     {
+        if (!DeviceLikely()) return new NullAudioBackend();
         RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady()) return new RaylibAudioBackend();
         RL.CloseAudioDevice();
         return new NullAudioBackend();
+    }
+
+    /// <summary>
+    /// On Linux, false when there is no sound card, no PulseAudio and no PipeWire socket: opening the device would
+    /// only fill the terminal with the sound library's complaints before failing.
+    /// </summary>
+    static bool DeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        try
+        {
+            return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcmC*").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     public bool IsAvailable => open;

@@ -1,0 +1,28 @@
+namespace HordeBreakers.Desktop;
+
+public enum BackendMode { Embedded, Off, Url, TitleId }
+
+/// <summary>A picture of the canvas to write: at a time on the game clock, or (no time) on the last frame before exit.</summary>
+public sealed record ScreenshotRequest(string Path, double? AtSeconds);
+
+/// <summary>What the command line asked for. Defaults are a normal windowed game.</summary>
+public sealed class GameOptions
+{
+    public string? DataDir;
+    public BackendMode Backend = BackendMode.Embedded;
+    public Uri? BackendUrl;
+    public string? BackendTitleId;
+    public int WindowWidth, WindowHeight;
+    public bool Fullscreen;
+    public int? Seed;
+    public bool Headless;
+    public bool Autoplay;
+    public string? ScriptFile;
+    public readonly List<ScreenshotRequest> Screenshots = new();
+    public double? ExitAfter;
+    /// <summary>"English" or "Korean" when given.</summary>
+    public string? Language;
+    /// <summary>Hero kind name for a run started straight away.</summary>
+    public string? StartRunHero;
+    public bool Help;
+}

@@ -1,0 +1,24 @@
+namespace HordeBreakers.Desktop;
+
+/// <summary>Where the player's files live: --data-dir, else $XDG_DATA_HOME/horde-breakers, else ~/.local/share/horde-breakers.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "horde-breakers";
+
+    public static string Resolve(string? dataDirOption, Func<string, string?>? getEnv = null, string? home = null)
+    {
+        if (!string.IsNullOrWhiteSpace(dataDirOption)) return Path.GetFullPath(dataDirOption);
+        getEnv ??= Environment.GetEnvironmentVariable;
+        // The XDG rules say a relative value is invalid and must be ignored.
+        var xdg = getEnv("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+        home ??= getEnv("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrWhiteSpace(home))
+            throw new UsageException("no home folder to keep the player's data in: pass --data-dir DIR");
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    public static string Prefs(string dataDir) => Path.Combine(dataDir, "prefs.json");
+    public static string Screenshots(string dataDir) => Path.Combine(dataDir, "screenshots");
+}

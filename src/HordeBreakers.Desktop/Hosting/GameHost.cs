@@ -1,0 +1,166 @@
+using HordeBreakers.Engine.Raylib;
+using HordeBreakers.Engine.Storage;
+
+namespace HordeBreakers.Desktop;
+
+/// <summary>
+/// The composition root: the window (or the headless host), renderer, audio, input, assets and the player's
+/// store, then the boot callback that builds the first scene, then the frame loop until the player closes
+/// the window, the game quits or the --exit-after time is reached.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const string WindowTitle = "Horde Breakers";
+    const double ClockEpsilon = 1e-6;
+
+    public readonly GameOptions options;
+    public readonly string dataDir;
+    public readonly FileKeyValueStore store;
+    public readonly AssetCatalog catalog;
+    public readonly World world;
+    public readonly SceneRenderer renderer;
+    public readonly IAudioBackend audio;
+    /// <summary>Null when headless.</summary>
+    public readonly RaylibPlatform? platform;
+    readonly HeadlessHost? headless;
+    readonly ScriptPlayer? script;
+    readonly TextWriter log;
+    readonly bool[] shotRequested;
+    volatile bool quitRequested;
+    int failedCaptures;
+
+    /// <summary>Seconds of game clock run so far: the sum of the unscaled frame times.</summary>
+    public double clock { get; private set; }
+    public long frames { get; private set; }
+    public bool IsHeadless => platform == null;
+    public IRenderBackend renderBackend => renderer.backend;
+
+    public GameHost(GameOptions options, TextWriter log, IEnumerable<string>? extraTexts = null)
+    {
+        this.options = options;
+        this.log = log;
+        shotRequested = new bool[options.Screenshots.Count];
+        script = options.ScriptFile != null ? new ScriptPlayer(InputScript.Load(options.ScriptFile)) : null;
+
+        dataDir = DataFolder.Resolve(options.DataDir);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot use the data folder {dataDir}: {e.Message}");
+        }
+        store = new FileKeyValueStore(DataFolder.Prefs(dataDir));
+        if (store.LoadProblem != null) log.WriteLine($"warning: {store.LoadProblem}");
+
+        var assetsRoot = AssetCatalog.Locate();
+        if (assetsRoot == null) log.WriteLine("warning: no assets folder found next to the executable or above it; the game will show nothing");
+        catalog = new AssetCatalog(assetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+
+        int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
+        if (options.Headless)
+        {
+            headless = new HeadlessHost(catalog.root, seed);
+            world = headless.world;
+            renderer = headless.renderer;
+            audio = new NullAudioBackend();
+        }
+        else
+        {
+            Time.Reset();
+            GameRandom.Seed(seed);
+            platform = new RaylibPlatform(WindowTitle, catalog, options.WindowWidth, options.WindowHeight, options.Fullscreen, extraTexts);
+            foreach (var p in platform.assets.problems) log.WriteLine($"warning: {p}");
+            Resources.loader = platform.assets;
+            world = new World();
+            renderer = platform.Attach(world);
+            audio = platform.audio;
+        }
+    }
+
+    /// <summary>Ends the loop after the current frame (the game's quit, Ctrl+C). Safe from any thread.</summary>
+    public void Quit() => quitRequested = true;
+
+    /// <summary>Builds the first scene and runs frames until the end; returns the process exit code.</summary>
+    public int Run(Action<GameHost> boot)
+    {
+        World.Current = world;
+        boot(this);
+        while (!ShouldStop()) RunFrame(final: false);
+        if (platform != null && HasUntimedShots()) RunFrame(final: true);
+        return failedCaptures > 0 ? 1 : 0;
+    }
+
+    bool ShouldStop()
+    {
+        if (quitRequested) return true;
+        if (platform != null && platform.window.CloseRequested) return true;
+        return options.ExitAfter is { } exit && clock >= exit - ClockEpsilon;
+    }
+
+    bool HasUntimedShots()
+    {
+        for (int i = 0; i < shotRequested.Length; i++)
+            if (!shotRequested[i] && options.Screenshots[i].AtSeconds == null) return true;
+        return false;
+    }
+
+    void RunFrame(bool final)
+    {
+        if (platform != null) RequestDueShots(final);
+        script?.Feed(clock, world.input);
+        World.Current = world;
+        if (headless != null)
+        {
+            headless.Step();
+            clock = headless.clock;
+        }
+        else
+        {
+            platform!.BeforeFrame(world);
+            world.Frame(platform.NextFrameTime());
+            clock += Time.unscaledDeltaTime;
+            platform.AfterFrame();
+            ReportCaptures();
+        }
+        frames++;
+    }
+
+    void RequestDueShots(bool final)
+    {
+        for (int i = 0; i < shotRequested.Length; i++)
+        {
+            if (shotRequested[i]) continue;
+            var at = options.Screenshots[i].AtSeconds;
+            if (at is { } t ? clock >= t - ClockEpsilon : final)
+            {
+                shotRequested[i] = true;
+                platform!.backend.RequestCapture(options.Screenshots[i].Path);
+            }
+        }
+    }
+
+    void ReportCaptures()
+    {
+        var results = platform!.backend.captureResults;
+        foreach (var (path, error) in results)
+        {
+            if (error == null) Console.WriteLine($"screenshot written: {path}");
+            else
+            {
+                failedCaptures++;
+                log.WriteLine($"error: screenshot {path} could not be written: {error}");
+            }
+        }
+        results.Clear();
+    }
+
+    public void Dispose()
+    {
+        world.Clear();
+        if (headless != null) headless.Dispose();
+        else
+        {
+            Resources.Reset();
+            platform?.Dispose();
+        }
+    }
+}
