@@ -27,6 +27,8 @@ public sealed class Context
         Fam("heroes", Heroes.Make);
         Fam("zombies", Zombies.Make);
         Fam("streets", Streets.Make);
+        Fam("battle", Battle.Make);
+        Fam("lobby", Lobby.Make);
 
         if (only.Count == 0) sink.Write(assets);
         else sink.WritePartial(assets);

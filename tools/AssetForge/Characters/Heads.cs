@@ -211,12 +211,24 @@ public static class Heads
                 }
             case Hat.Cowboy:
                 {
-                    float by = v == View.Back ? -3 : -r * 0.4f;
-                    f.Add(Blob(P(-r * 2.1f, by + 2), P(-r * 1.2f, by - r * 0.75f), P(0, by - r * 0.9f), P(r * 1.2f, by - r * 0.75f), P(r * 2.1f, by + 2), P(r * 1.2f, by + r * 0.8f), P(0, by + r * 0.95f), P(-r * 1.2f, by + r * 0.8f)), l.accent);
-                    var crown = Blob(P(-r * 0.85f, by + 4), P(-r * 0.8f, by - r * 0.55f), P(0, by - r * 0.85f), P(r * 0.8f, by - r * 0.55f), P(r * 0.85f, by + 4), P(0, by + 8));
-                    f.Add(crown, Col.Light(l.accent, 0.08f), Shade.Round);
-                    f.Line(Line(P(0, by - r * 0.75f), P(0, by - r * 0.1f)), 1.6f, Col.A(Col.Ink, 0.6f), crown);
-                    f.Detail(Rect(-r - 2, by - 2, 2 * r + 4, 5), Col.Dark(l.accent, 0.45f), crown);
+                    if (v == View.Back)
+                    {
+                        float by = -3;
+                        f.Add(Blob(P(-r * 1.8f, by + 2), P(-r * 1.1f, by - r * 0.75f), P(0, by - r * 0.9f), P(r * 1.1f, by - r * 0.75f), P(r * 1.8f, by + 2), P(r * 1.1f, by + r * 0.8f), P(0, by + r * 0.95f), P(-r * 1.1f, by + r * 0.8f)), l.accent);
+                        var crown = Blob(P(-r * 0.85f, by + 4), P(-r * 0.8f, by - r * 0.55f), P(0, by - r * 0.85f), P(r * 0.8f, by - r * 0.55f), P(r * 0.85f, by + 4), P(0, by + 8));
+                        f.Add(crown, Col.Light(l.accent, 0.08f), Shade.Round);
+                        f.Line(Line(P(0, by - r * 0.75f), P(0, by - r * 0.1f)), 1.6f, Col.A(Col.Ink, 0.6f), crown);
+                        f.Detail(Rect(-r - 2, by - 2, 2 * r + 4, 5), Col.Dark(l.accent, 0.45f), crown);
+                    }
+                    else
+                    {
+                        // from the front the brim is a wide flat oval at the brow, the crown stands above it
+                        float by = -r * 0.5f;
+                        var crown = Blob(P(-r * 0.8f, by), P(-r * 0.75f, by - r * 0.8f), P(-r * 0.2f, by - r * 1.05f), P(0, by - r * 0.85f), P(r * 0.2f, by - r * 1.05f), P(r * 0.75f, by - r * 0.8f), P(r * 0.8f, by));
+                        f.Add(crown, Col.Light(l.accent, 0.08f), Shade.Round);
+                        f.Detail(Rect(-r, by - r * 0.3f, 2 * r, 5), Col.Dark(l.accent, 0.45f), crown);
+                        f.Add(Blob(P(-r * 1.9f, by - 4), P(-r * 0.9f, by + r * 0.12f), P(0, by + r * 0.2f), P(r * 0.9f, by + r * 0.12f), P(r * 1.9f, by - 4), P(r * 0.9f, by - r * 0.12f), P(0, by - r * 0.15f), P(-r * 0.9f, by - r * 0.12f)), l.accent);
+                    }
                     break;
                 }
             case Hat.Ushanka:
