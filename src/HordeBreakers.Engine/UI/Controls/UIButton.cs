@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace HordeBreakers.Engine.UI;
+
+/// <summary>
+/// A clickable control: click, press and release listeners, a look per state (colour tint and/or sprite swap on
+/// the target), an optional click sound and a scale-on-press. A disabled button ignores the pointer.
+/// </summary>
+public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
+{
+    public enum State { Normal, Hover, Pressed, Disabled }
+
+    /// <summary>Plays a named sound; the game points it at its sound layer. Buttons with an empty sound name stay silent.</summary>
+    public static Action<string>? playSound;
+    /// <summary>The button whose listeners are running, for handlers shared by several buttons.</summary>
+    public static UIButton? current { get; private set; }
+
+    public readonly List<Action> onClick = new();
+    public readonly List<Action> onPress = new();
+    public readonly List<Action> onRelease = new();
+
+    /// <summary>Sound played on click through <see cref="playSound"/>.</summary>
+    public string? soundName;
+    /// <summary>The object whose widget shows the states; this object when null.</summary>
+    public SceneObject? tweenTarget;
+
+    public Color hover = new(0.94f, 0.94f, 0.94f);
+    public Color pressed = new(0.78f, 0.78f, 0.78f);
+    public Color disabledColor = new(0.5f, 0.5f, 0.5f);
+    /// <summary>Seconds of unscaled time for a colour or scale change.</summary>
+    public float duration = 0.15f;
+    /// <summary>Tint the target by state; off leaves its colour alone.</summary>
+    public bool tintByState = true;
+
+    public string? hoverSprite, pressedSprite, disabledSprite;
+    /// <summary>Scale of the target while pressed (1 keeps it as it is).</summary>
+    public float pressScale = 1f;
+    public float hoverScale = 1f;
+
+    bool _isEnabled = true;
+    bool initialised;
+    Widget? targetWidget;
+    UISprite? targetSprite;
+    string? normalSprite;
+    Color defaultColor = Color.white;
+    Vector3 baseScale = Vector3.One;
+    State state = State.Normal;
+    bool isPressed, isHovered;
+
+    // Own small transition: from → to over duration (no dependency on the tween library).
+    Color colorFrom, colorTo;
+    Vector3 scaleFrom, scaleTo;
+    float transition = 1f;
+    readonly List<Action> callBuffer = new();
+
+    public State CurrentState => state;
+
+    public bool isEnabled
+    {
+        get => _isEnabled;
+        set
+        {
+            if (_isEnabled == value) return;
+            _isEnabled = value;
+            if (!value) { isPressed = false; isHovered = false; }
+            SetState(value ? State.Normal : State.Disabled, instant: !isActiveAndEnabled);
+        }
+    }
+
+    /// <summary>The target's colour in the normal state (taken from the widget when the button starts).</summary>
+    public Color defaultColour
+    {
+        get { Init(); return defaultColor; }
+        set { Init(); defaultColor = value; SetState(state, instant: true); }
+    }
+
+    public string? normalSpriteName
+    {
+        get { Init(); return normalSprite; }
+        set { Init(); normalSprite = value; SetState(state, instant: true); }
+    }
+
+    protected override void Awake() => Init();
+
+    void Init()
+    {
+        if (initialised || gameObject == null) return;
+        initialised = true;
+        var t = tweenTarget ?? gameObject;
+        targetWidget = t.GetComponent<Widget>();
+        targetSprite = targetWidget as UISprite;
+        if (targetWidget != null) defaultColor = targetWidget.color;
+        normalSprite = targetSprite?.spriteName;
+        baseScale = t.transform.localScale;
+        if (!_isEnabled) SetState(State.Disabled, instant: true);
+    }
+
+    protected override void OnDisable()
+    {
+        isPressed = isHovered = false;
+        if (initialised && _isEnabled) SetState(State.Normal, instant: true);
+    }
+
+    public void OnHover(bool over)
+    {
+        if (!_isEnabled) return;
+        isHovered = over;
+        if (!isPressed) SetState(over ? State.Hover : State.Normal, instant: false);
+    }
+
+    public void OnPress(bool down)
+    {
+        if (!_isEnabled) return;
+        isPressed = down;
+        SetState(down ? State.Pressed : isHovered ? State.Hover : State.Normal, instant: false);
+        Invoke(down ? onPress : onRelease);
+    }
+
+    public virtual void OnClick()
+    {
+        if (!_isEnabled) return;
+        if (!string.IsNullOrEmpty(soundName)) playSound?.Invoke(soundName);
+        Invoke(onClick);
+    }
+
+    protected void Invoke(List<Action> listeners)
+    {
+        if (listeners.Count == 0) return;
+        // Copy first: a listener may add or remove listeners, or destroy the button.
+        callBuffer.Clear();
+        callBuffer.AddRange(listeners);
+        var previous = current;
+        current = this;
+        try
+        {
+            for (int i = 0; i < callBuffer.Count; i++) callBuffer[i]();
+        }
+        finally
+        {
+            current = previous;
+            callBuffer.Clear();
+        }
+    }
+
+    public void SetState(State s, bool instant)
+    {
+        Init();
+        state = s;
+        if (targetSprite != null)
+        {
+            var name = s switch
+            {
+                State.Hover => hoverSprite,
+                State.Pressed => pressedSprite,
+                State.Disabled => disabledSprite,
+                _ => null,
+            };
+            targetSprite.spriteName = string.IsNullOrEmpty(name) ? normalSprite : name;
+        }
+        var t = tweenTarget ?? gameObject;
+        colorFrom = targetWidget?.color ?? defaultColor;
+        colorTo = !tintByState ? colorFrom : s switch
+        {
+            State.Hover => defaultColor * hover,
+            State.Pressed => defaultColor * pressed,
+            State.Disabled => defaultColor * disabledColor,
+            _ => defaultColor,
+        };
+        scaleFrom = t.transform.localScale;
+        scaleTo = s switch
+        {
+            State.Pressed => baseScale * pressScale,
+            State.Hover => baseScale * hoverScale,
+            _ => baseScale,
+        };
+        transition = instant || duration <= 0f ? 1f : 0f;
+        Apply();
+    }
+
+    protected internal override void Update()
+    {
+        if (transition >= 1f) return;
+        transition = MathF.Min(1f, transition + Time.unscaledDeltaTime / duration);
+        Apply();
+    }
+
+    void Apply()
+    {
+        var k = transition;
+        if (targetWidget != null && tintByState)
+        {
+            // Tint only: the alpha belongs to whatever fades the button (an alpha tween, a popup).
+            var c = Color.Lerp(colorFrom, colorTo, k);
+            c.a = targetWidget.color.a;
+            targetWidget.color = c;
+        }
+        if (pressScale != 1f || hoverScale != 1f)
+            (tweenTarget ?? gameObject).transform.localScale = Vector3.Lerp(scaleFrom, scaleTo, k);
+    }
+}
