@@ -15,8 +15,11 @@ public sealed class TestBackend : IAsyncDisposable
     public string DbPath => Path.Combine(Directory, "backend.db");
     public ManualClock Clock { get; }
 
-    TestBackend(EmbeddedBackend server, string directory, ManualClock clock)
+    readonly bool ownsDirectory;
+
+    TestBackend(EmbeddedBackend server, string directory, ManualClock clock, bool ownsDirectory)
     {
+        this.ownsDirectory = ownsDirectory;
         Server = server;
         Directory = directory;
         Clock = clock;
@@ -25,12 +28,13 @@ public sealed class TestBackend : IAsyncDisposable
 
     public static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null, string? directory = null)
     {
+        var owns = directory == null;
         directory ??= NewDirectory();
         var options = new BackendOptions { DatabasePath = Path.Combine(directory, "backend.db") };
         configure?.Invoke(options);
         var clock = new ManualClock(DateTimeOffset.UtcNow);
         var server = await EmbeddedBackend.StartAsync(options, default, clock);
-        return new TestBackend(server, directory, clock);
+        return new TestBackend(server, directory, clock, owns);
     }
 
     public static string NewDirectory()
@@ -86,6 +90,8 @@ public sealed class TestBackend : IAsyncDisposable
     {
         Http.Dispose();
         await Server.DisposeAsync();
+        if (!ownsDirectory)
+            return;
         try
         {
             System.IO.Directory.Delete(Directory, recursive: true);

@@ -36,6 +36,8 @@ public sealed class Database : IDisposable
         try
         {
             using var connection = Open();
+            // refuse a newer file before anything touches it, even its journal mode
+            Migrations.CheckVersion(connection);
             connection.Exec("PRAGMA journal_mode=WAL;");
             return Migrations.Apply(connection);
         }

@@ -124,13 +124,21 @@ public static class Migrations
 
     public static int Latest => Steps.Length;
 
-    /// <summary>Runs the missing steps; true when the database was empty before.</summary>
-    public static bool Apply(SqliteConnection connection)
+    static int Version(SqliteConnection connection) => Convert.ToInt32(connection.Scalar(null, "PRAGMA user_version;"));
+
+    public static void CheckVersion(SqliteConnection connection)
     {
-        var current = Convert.ToInt32(connection.Scalar(null, "PRAGMA user_version;"));
+        var current = Version(connection);
         if (current > Steps.Length)
             throw new InvalidDataException(
                 $"The database has schema version {current}, newer than this server knows ({Steps.Length}); refusing to touch it.");
+    }
+
+    /// <summary>Runs the missing steps; true when the database was empty before.</summary>
+    public static bool Apply(SqliteConnection connection)
+    {
+        CheckVersion(connection);
+        var current = Version(connection);
         for (var version = current; version < Steps.Length; version++)
         {
             using var transaction = connection.BeginTransaction(deferred: false);

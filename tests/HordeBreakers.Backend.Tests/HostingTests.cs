@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using HordeBreakers.Backend.Hosting;
+using Microsoft.Data.Sqlite;
+
+namespace HordeBreakers.Backend.Tests;
+
+public class HostingTests : IDisposable
+{
+    readonly List<string> directories = [];
+
+    string NewDirectory()
+    {
+        var directory = NewDirectory();
+        directories.Add(directory);
+        return directory;
+    }
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        foreach (var directory in directories)
+            try { Directory.Delete(directory, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public async Task A_database_keeps_players_and_configuration_across_restarts_and_is_seeded_only_when_new()
+    {
+        var directory = NewDirectory();
+        string playerId;
+        await using (var first = await TestBackend.StartAsync(directory: directory))
+        {
+            playerId = (await first.LoginAsync("returning")).Id;
+            Assert.Equal(0, Admin.AdminCommand.Run(["--db", first.DbPath, "title-data", "remove", "Video"], TextWriter.Null, TextWriter.Null));
+        }
+        await using var second = await TestBackend.StartAsync(directory: directory);
+        var again = await second.PostAsync("LoginWithCustomID", new { TitleId = "HORDE", CustomId = "returning" });
+        Assert.Equal(playerId, again.Data.GetProperty("PlayFabId").GetString());
+        var data = await second.OkAsync("GetTitleData", new { }, again.Data.GetProperty("SessionTicket").GetString()!);
+        Assert.False(data.GetProperty("Data").TryGetProperty("Video", out _));
+    }
+
+    [Fact]
+    public async Task A_seed_file_sets_up_a_new_database()
+    {
+        var directory = NewDirectory();
+        var seed = Path.Combine(directory, "seed.json");
+        await File.WriteAllTextAsync(seed, """
+            { "titleData": { "Only": { "a": 1 }, "Plain": "text" },
+              "coupons": [ { "code": "abc", "items": ["coupon42"] } ] }
+            """);
+        await using var backend = await TestBackend.StartAsync(o => o.SeedPath = seed, directory);
+        var player = await backend.LoginAsync();
+        var data = (await backend.OkAsync("GetTitleData", new { }, player.Ticket)).GetProperty("Data");
+        Assert.Equal(["Only", "Plain"], data.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("""{"a":1}""", data.GetProperty("Only").GetString());
+        var item = (await backend.OkAsync("RedeemCoupon", new { CouponCode = "ABC" }, player.Ticket)).GetProperty("GrantedItems")[0];
+        Assert.Equal("coupon42", item.GetProperty("ItemId").GetString());
+    }
+
+    [Theory]
+    [InlineData("not a database at all, just text that happens to be long enough to be read as a header")]
+    [InlineData("schema-too-new")]
+    [InlineData("broken-seed")]
+    public async Task A_database_or_seed_that_cannot_be_used_fails_the_start_and_is_left_as_it_was(string kind)
+    {
+        var directory = NewDirectory();
+        var db = Path.Combine(directory, "backend.db");
+        string? seed = null;
+        switch (kind)
+        {
+            case "schema-too-new":
+                await using (var connection = new SqliteConnection($"Data Source={db};Pooling=False"))
+                {
+                    await connection.OpenAsync();
+                    await using var command = connection.CreateCommand();
+                    command.CommandText = "CREATE TABLE keep(x); PRAGMA user_version = 99;";
+                    await command.ExecuteNonQueryAsync();
+                }
+                break;
+            case "broken-seed":
+                seed = Path.Combine(directory, "seed.json");
+                await File.WriteAllTextAsync(seed, "{ \"titleData\": [");
+                break;
+            default:
+                await File.WriteAllTextAsync(db, kind);
+                break;
+        }
+        var before = File.Exists(db) ? await File.ReadAllBytesAsync(db) : null;
+
+        var failure = await Assert.ThrowsAsync<InvalidDataException>(() =>
+            EmbeddedBackend.StartAsync(new BackendOptions { DatabasePath = db, SeedPath = seed }));
+        Assert.False(string.IsNullOrEmpty(failure.Message));
+        if (before != null)
+            Assert.Equal(before, await File.ReadAllBytesAsync(db));
+    }
+
+    [Fact]
+    public async Task The_embedded_server_listens_on_loopback_and_stops_cleanly()
+    {
+        var directory = NewDirectory();
+        var server = await EmbeddedBackend.StartAsync(Path.Combine(directory, "e.db"));
+        var uri = new Uri(server.BaseUrl);
+        Assert.Equal("127.0.0.1", uri.Host);
+        Assert.NotEqual(0, uri.Port);
+        await server.StopAsync();
+        await server.DisposeAsync(); // a second stop is harmless
+
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        await Assert.ThrowsAnyAsync<HttpRequestException>(() => http.PostAsync(server.BaseUrl + "/Client/GetTime", new StringContent("{}")));
+        File.Delete(Path.Combine(directory, "e.db")); // nothing holds the file any more
+    }
+
+    [Fact]
+    public async Task The_standalone_executable_takes_its_settings_from_the_command_line()
+    {
+        var directory = NewDirectory();
+        var db = Path.Combine(directory, "standalone.db");
+        var port = FreePort();
+        var server = typeof(EmbeddedBackend).Assembly.Location;
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        using var process = Process.Start(new ProcessStartInfo(dotnet)
+        {
+            ArgumentList = { server, "--urls", $"http://127.0.0.1:{port}", "--db", db, "--title-id", "TEST1" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}") };
+            HttpResponseMessage? response = null;
+            var login = """{"TitleId":"TEST1","CustomId":"cli","CreateAccount":true}""";
+            for (var attempt = 0; attempt < 150 && response == null; attempt++)
+            {
+                try
+                {
+                    response = await http.PostAsync("/Client/LoginWithCustomID", new StringContent(login, Encoding.UTF8, "application/json"));
+                }
+                catch (HttpRequestException)
+                {
+                    await Task.Delay(100);
+                }
+            }
+            Assert.NotNull(response);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            var wrongTitle = await http.PostAsync("/Client/LoginWithCustomID",
+                new StringContent("""{"TitleId":"HORDE","CustomId":"cli"}""", Encoding.UTF8, "application/json"));
+            Assert.Contains("InvalidTitleId", await wrongTitle.Content.ReadAsStringAsync());
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+        }
+        Assert.True(File.Exists(db));
+    }
+
+    static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+}
