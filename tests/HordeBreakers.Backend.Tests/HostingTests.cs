@@ -13,7 +13,7 @@ public class HostingTests : IDisposable
 
     string NewDirectory()
     {
-        var directory = NewDirectory();
+        var directory = TestBackend.NewDirectory();
         directories.Add(directory);
         return directory;
     }
