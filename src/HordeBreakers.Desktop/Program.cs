@@ -2,10 +2,49 @@ using HordeBreakers.Engine.Raylib;
 
 namespace HordeBreakers.Desktop;
 
-/// <summary>Exit codes: 0 normal exit, 1 unhandled error (message on stderr), 2 bad command line or script, 3 no display.</summary>
 static class Program
 {
     static int Main(string[] args)
+    {
+        var launcher = new Launcher(Console.Out, Console.Error);
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true; // leave through the loop so the window and files close properly
+            launcher.Quit();
+        };
+        return launcher.Run(args);
+    }
+}
+
+/// <summary>
+/// Parses the command line, composes the host and runs it, turning every outcome into an exit code:
+/// 0 normal exit, 1 unhandled error (message on stderr), 2 bad command line or script, 3 no display.
+/// </summary>
+public sealed class Launcher
+{
+    public const int ExitOk = 0, ExitError = 1, ExitUsage = 2, ExitNoDisplay = 3;
+
+    readonly TextWriter stdout, stderr;
+    readonly Func<bool> hasDisplay;
+    volatile GameHost? host;
+    volatile bool quitEarly;
+    /// <summary>Builds the first scene; the showcase until the title scene takes over.</summary>
+    public Action<GameHost> boot = ShowcaseScene.Boot;
+
+    public Launcher(TextWriter stdout, TextWriter stderr, Func<bool>? hasDisplay = null)
+    {
+        this.stdout = stdout;
+        this.stderr = stderr;
+        this.hasDisplay = hasDisplay ?? (() => DisplayCheck.HasDisplay());
+    }
+
+    public void Quit()
+    {
+        quitEarly = true;
+        host?.Quit();
+    }
+
+    public int Run(IReadOnlyList<string> args)
     {
         GameOptions options;
         try
@@ -18,24 +57,22 @@ static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLineParser.Usage);
-            return 0;
+            stdout.WriteLine(CommandLineParser.Usage);
+            return ExitOk;
         }
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        // Opening a window without a display kills the process from native code, so ask first.
+        if (!options.Headless && !hasDisplay())
         {
-            Console.Error.WriteLine($"horde-breakers: {DisplayCheck.NoDisplayMessage}");
-            return 3;
+            stderr.WriteLine($"horde-breakers: {DisplayCheck.NoDisplayMessage}");
+            return ExitNoDisplay;
         }
 
         try
         {
-            using var host = new GameHost(options, Console.Error, ShowcaseScene.Texts);
-            Console.CancelKeyPress += (_, e) =>
-            {
-                e.Cancel = true; // leave through the loop so the window and files close properly
-                host.Quit();
-            };
-            return host.Run(ShowcaseScene.Boot);
+            using var h = new GameHost(options, stdout, stderr, ShowcaseScene.Texts);
+            host = h;
+            if (quitEarly) h.Quit();
+            return h.Run(boot);
         }
         catch (UsageException e)
         {
@@ -43,14 +80,18 @@ static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"horde-breakers: unhandled error: {e}");
-            return 1;
+            stderr.WriteLine($"horde-breakers: unhandled error: {e}");
+            return ExitError;
+        }
+        finally
+        {
+            host = null;
         }
     }
 
-    static int Usage(string message)
+    int Usage(string message)
     {
-        Console.Error.WriteLine($"horde-breakers: {message} (see --help)");
-        return 2;
+        stderr.WriteLine($"horde-breakers: {message} (see --help)");
+        return ExitUsage;
     }
 }

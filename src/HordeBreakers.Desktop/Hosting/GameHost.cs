@@ -24,7 +24,7 @@ public sealed class GameHost : IDisposable
     public readonly RaylibPlatform? platform;
     readonly HeadlessHost? headless;
     readonly ScriptPlayer? script;
-    readonly TextWriter log;
+    readonly TextWriter log, output;
     readonly bool[] shotRequested;
     volatile bool quitRequested;
     int failedCaptures;
@@ -35,9 +35,10 @@ public sealed class GameHost : IDisposable
     public bool IsHeadless => platform == null;
     public IRenderBackend renderBackend => renderer.backend;
 
-    public GameHost(GameOptions options, TextWriter log, IEnumerable<string>? extraTexts = null)
+    public GameHost(GameOptions options, TextWriter output, TextWriter log, IEnumerable<string>? extraTexts = null)
     {
         this.options = options;
+        this.output = output;
         this.log = log;
         shotRequested = new bool[options.Screenshots.Count];
         script = options.ScriptFile != null ? new ScriptPlayer(InputScript.Load(options.ScriptFile)) : null;
@@ -143,7 +144,7 @@ public sealed class GameHost : IDisposable
         var results = platform!.backend.captureResults;
         foreach (var (path, error) in results)
         {
-            if (error == null) Console.WriteLine($"screenshot written: {path}");
+            if (error == null) output.WriteLine($"screenshot written: {path}");
             else
             {
                 failedCaptures++;

@@ -30,7 +30,7 @@ public sealed class RaylibWindow : IDisposable
         if (fullscreen) RL.ToggleBorderlessWindowed();
     }
 
-    /// <summary>The largest of full, three-quarter or half size that fits 90% of the monitor, centred.</summary>
+    /// <summary>The largest of full, three-quarter or half size that fits 95% of the monitor, centred.</summary>
     static void FitToMonitor(int canvasWidth, int canvasHeight)
     {
         int m = RL.GetCurrentMonitor();
@@ -47,9 +47,9 @@ public sealed class RaylibWindow : IDisposable
         foreach (var s in new[] { 1f, 0.75f, 0.5f })
         {
             int w = (int)(canvasWidth * s), h = (int)(canvasHeight * s);
-            if (w <= monitorWidth * 0.9f && h <= monitorHeight * 0.9f) return (w, h);
+            if (w <= monitorWidth * 0.95f && h <= monitorHeight * 0.95f) return (w, h);
         }
-        var fit = MathF.Min(monitorWidth * 0.9f / canvasWidth, monitorHeight * 0.9f / canvasHeight);
+        var fit = MathF.Min(monitorWidth * 0.95f / canvasWidth, monitorHeight * 0.95f / canvasHeight);
         return (Math.Max(1, (int)(canvasWidth * fit)), Math.Max(1, (int)(canvasHeight * fit)));
     }
 

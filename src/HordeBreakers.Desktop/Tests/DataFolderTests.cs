@@ -1,0 +1,18 @@
+using HordeBreakers.Desktop;
+
+namespace HordeBreakers.Desktop.Tests;
+
+public class DataFolderTests
+{
+    [Theory]
+    [InlineData("/srv/hb", "/xdg", "/home/p", "/srv/hb")]
+    [InlineData(null, "/xdg", "/home/p", "/xdg/horde-breakers")]
+    [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/horde-breakers")]
+    [InlineData(null, "", "/home/p", "/home/p/.local/share/horde-breakers")]
+    [InlineData(null, null, "/home/p", "/home/p/.local/share/horde-breakers")]
+    public void Option_then_xdg_then_home(string? option, string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataFolder.Resolve(option, k => env.GetValueOrDefault(k)));
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using HordeBreakers.Desktop;
+
+namespace HordeBreakers.Desktop.Tests;
+
+/// <summary>The executable's whole path, headless: options, composition, the frame loop, scripts and exit codes.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class LauncherTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("hb-launcher").FullName;
+    readonly StringWriter stdout = new(), stderr = new();
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    int Run(Action<GameHost>? boot, params string[] args)
+    {
+        var launcher = new Launcher(stdout, stderr, hasDisplay: () => false);
+        if (boot != null) launcher.boot = boot;
+        return launcher.Run(args);
+    }
+
+    string DataDir => Path.Combine(dir, "data");
+
+    /// <summary>Writes down, each frame, what the game saw of the input.</summary>
+    sealed class InputRecorder : Component
+    {
+        public readonly List<(int frame, float time, string what)> seen = new();
+
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.RightArrow)) seen.Add((Time.frameCount, Time.unscaledTime, "right down"));
+            if (Input.GetKeyUp(KeyCode.RightArrow)) seen.Add((Time.frameCount, Time.unscaledTime, "right up"));
+            if (Input.GetMouseButtonDown(0)) seen.Add((Time.frameCount, Time.unscaledTime, $"press {Input.pointerPosition.X},{Input.pointerPosition.Y}"));
+            if (Input.inputString.Length > 0) seen.Add((Time.frameCount, Time.unscaledTime, "text " + Input.inputString));
+        }
+    }
+
+    [Fact]
+    public void Headless_runs_the_game_clock_in_fixed_sixtieths_and_exits_cleanly()
+    {
+        GameHost? seen = null;
+        var code = Run(h => seen = h, "--headless", "--exit-after", "1", "--data-dir", DataDir);
+        Assert.Equal(Launcher.ExitOk, code);
+        Assert.Equal(60, seen!.frames);
+        Assert.Equal(1.0, seen.clock, 6);
+        Assert.True(Directory.Exists(DataDir));
+        Assert.Equal(Path.Combine(DataDir, "prefs.json"), seen.store.FilePath);
+    }
+
+    [Fact]
+    public void Script_events_arrive_in_the_frame_that_starts_at_their_time()
+    {
+        var script = Path.Combine(dir, "input.txt");
+        File.WriteAllText(script, "# test\n0.5 key Right\n0.5 click 100 200\n1 type 가a\n");
+        InputRecorder? rec = null;
+        var code = Run(h => rec = new SceneObject("rec", world: h.world).AddComponent<InputRecorder>(),
+            "--headless", "--exit-after", "2", "--data-dir", DataDir, "--script", script);
+        Assert.Equal(Launcher.ExitOk, code);
+        // Frame 31 is the one that starts at 30/60 = 0.5 s of game clock.
+        Assert.Equal(new[] { (31, "right down"), (31, "right up"), (31, "press 100,200"), (61, "text 가a") },
+            rec!.seen.Select(s => (s.frame, s.what)));
+    }
+
+    [Fact]
+    public void The_showcase_draws_both_languages_and_its_button_answers_a_click()
+    {
+        var script = Path.Combine(dir, "click.txt");
+        File.WriteAllText(script, "1 click 360 1020\n1.5 click 360 1020\n");
+        NullRenderBackend? backend = null;
+        var code = Run(h =>
+        {
+            ShowcaseScene.Boot(h);
+            backend = (NullRenderBackend)h.renderBackend;
+            backend.RecordTexts = true;
+        }, "--headless", "--exit-after", "2", "--data-dir", DataDir, "--script", script);
+        Assert.Equal(Launcher.ExitOk, code);
+        Assert.Equal("", stderr.ToString());
+        var texts = backend!.LastFrameTexts;
+        Assert.Contains(texts, t => t.Contains(ShowcaseScene.EnglishLine));
+        Assert.Contains(texts, t => t.Contains(ShowcaseScene.KoreanLine));
+        Assert.Contains(texts, t => t.Contains(string.Format(ShowcaseScene.CounterFormat, 2)));
+        Assert.True(backend.TextureDraws >= 8, "the street and the seven heroes are drawn");
+    }
+
+    [Fact]
+    public void An_error_in_the_game_goes_to_stderr_with_a_failing_exit_code()
+    {
+        var code = Run(_ => throw new InvalidOperationException("boom in boot"), "--headless", "--exit-after", "1", "--data-dir", DataDir);
+        Assert.Equal(Launcher.ExitError, code);
+        Assert.Contains("boom in boot", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--window", "abc")]
+    [InlineData("--headless", "--script", "MISSING")]
+    [InlineData("--headless", "--lang", "Klingon")]
+    public void Usage_errors_exit_with_two_and_one_line(params string[] args)
+    {
+        var full = args.Select(a => a == "MISSING" ? Path.Combine(dir, "missing.txt") : a).Append("--data-dir").Append(DataDir).ToArray();
+        Assert.Equal(Launcher.ExitUsage, Run(null, full));
+        var lines = stderr.ToString().TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.StartsWith("horde-breakers: ", lines[0]);
+    }
+
+    [Fact]
+    public void A_bad_script_line_is_a_usage_error_naming_its_line()
+    {
+        var script = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(script, "0.5 key Right\n1 warp 3\n");
+        Assert.Equal(Launcher.ExitUsage, Run(null, "--headless", "--script", script, "--data-dir", DataDir));
+        Assert.Contains("bad.txt:2: unknown action 'warp'", stderr.ToString());
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_not_opened_and_the_message_says_what_to_do()
+    {
+        Assert.Equal(Launcher.ExitNoDisplay, Run(_ => throw new Exception("must not boot"), "--exit-after", "1", "--data-dir", DataDir));
+        var err = stderr.ToString();
+        Assert.Contains("--headless", err);
+        Assert.Contains("xvfb-run", err);
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_succeeds()
+    {
+        Assert.Equal(Launcher.ExitOk, Run(null, "--help"));
+        foreach (var option in new[] { "--data-dir", "--backend", "--window", "--fullscreen", "--seed", "--headless", "--autoplay",
+                     "--script", "--screenshot", "--exit-after", "--lang", "--start-run", "--help" })
+            Assert.Contains(option, stdout.ToString());
+    }
+
+    [Fact]
+    public void A_corrupt_prefs_file_is_reported_and_kept_aside_not_wiped()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "prefs.json"), "{ not json");
+        Assert.Equal(Launcher.ExitOk, Run(_ => { }, "--headless", "--exit-after", "0.1", "--data-dir", DataDir));
+        Assert.Contains("warning:", stderr.ToString());
+        Assert.Contains(Directory.GetFiles(DataDir), f => Path.GetFileName(f).StartsWith("prefs.json.corrupt-"));
+    }
+
+    [Fact]
+    public void Quit_from_the_game_ends_the_loop_before_the_exit_time()
+    {
+        GameHost? host = null;
+        var code = Run(h =>
+        {
+            host = h;
+            new SceneObject("quitter", world: h.world).AddComponent<QuitAfterFrames>().host = h;
+        }, "--headless", "--exit-after", "100", "--data-dir", DataDir);
+        Assert.Equal(Launcher.ExitOk, code);
+        Assert.Equal(10, host!.frames);
+    }
+
+    sealed class QuitAfterFrames : Component
+    {
+        public GameHost? host;
+        protected override void Update()
+        {
+            if (Time.frameCount == 10) host!.Quit();
+        }
+    }
+
+    [Fact]
+    public void The_seed_makes_runs_repeat()
+    {
+        float Draw(string seed)
+        {
+            float v = 0;
+            Run(_ => v = GameRandom.Range(0f, 1f), "--headless", "--exit-after", "0", "--seed", seed, "--data-dir", DataDir);
+            return v;
+        }
+        Assert.Equal(Draw("5"), Draw("5"));
+        Assert.NotEqual(Draw("5"), Draw("6"));
+    }
+}
