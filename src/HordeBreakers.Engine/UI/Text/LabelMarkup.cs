@@ -68,6 +68,19 @@ public static class LabelMarkup
         if (len <= 0) return;
         var span = new MarkupSpan { start = spanStart, length = len, strike = strike, underline = underline };
         if (colors.Count > 0) { span.hasColor = true; span.color = colors[^1]; }
+        // A tag that changes nothing (a stray closer, an ignored tag) does not split the text: fewer draw calls.
+        if (spans.Count > 0)
+        {
+            var last = spans[^1];
+            if (last.start + last.length == span.start && last.hasColor == span.hasColor && last.color == span.color
+                && last.strike == span.strike && last.underline == span.underline)
+            {
+                last.length += span.length;
+                spans[^1] = last;
+                spanStart = visible.Length;
+                return;
+            }
+        }
         spans.Add(span);
         spanStart = visible.Length;
     }
