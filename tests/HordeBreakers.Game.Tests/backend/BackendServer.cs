@@ -9,7 +9,7 @@ namespace HordeBreakers.Game.Tests.backend;
 /// (and, when given, a title seed). The game never links the server, so its tests talk to it as the
 /// game does with a standalone server: over HTTP only.
 /// </summary>
-sealed class BackendServer : IAsyncDisposable
+public sealed class BackendServer : IAsyncDisposable
 {
     public const string TitleId = "HORDE";
 
