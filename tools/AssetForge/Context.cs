@@ -29,6 +29,7 @@ public sealed class Context
         Fam("streets", Streets.Make);
         Fam("battle", Battle.Make);
         Fam("lobby", Lobby.Make);
+        Fam("ui", s => { Icons.Make(s); Skin.Make(s); });
 
         if (only.Count == 0) sink.Write(assets);
         else sink.WritePartial(assets);

@@ -19,6 +19,10 @@ public sealed class SpriteSink
     public readonly List<SpriteEntry> sprites = new();
     public readonly List<(string path, SKBitmap bmp)> textures = new();
     public string family = "";
+    public readonly Dictionary<string, string> notes = new();
+
+    /// <summary>A line of purpose for the sprite list in the README.</summary>
+    public void Note(string name, string purpose) => notes[name] = purpose;
 
     /// <summary>Adds a sprite, trimmed to its visible pixels (plus padding); the pivot is given in untrimmed pixels.</summary>
     public void Add(string name, SKBitmap bmp, SKPoint? pivot = null, int[]? border = null, bool trim = true, int pad = 2)
