@@ -1,3 +1,4 @@
+using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 
@@ -23,6 +24,8 @@ public abstract class FrameworkTest : IDisposable
         EventManager.ResetForTests();
         TarnDefines.ResetForTests();
         Defines.ResetForTests();
+        GlobalOption.ResetForTests();
+        Localization.Reset();
         UserData.ResetForTests();
         Prefs.ResetForTests();
         PlatformInfo.ResetForTests();
