@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using HeroKind = HordeBreakers.Game.hero.Hero.KIND;
 
@@ -15,7 +16,9 @@ public static class SaveRecordJson
     public static string Write(SaveData d)
     {
         var buffer = new ArrayBufferWriter<byte>(1024);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))
+        // the record never goes into HTML, so names keep their letters and quotes read as \"
+        var options = new JsonWriterOptions { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        using (var w = new Utf8JsonWriter(buffer, options))
         {
             w.WriteStartObject();
             w.WriteString("display_name", d.display_name);
