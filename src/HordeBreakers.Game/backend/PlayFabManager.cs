@@ -25,11 +25,13 @@ public partial class PlayFabManager : PlayFabBase
         EventManager.AddListener<PlayFabUserData>(RESPONSE_EVENT.UpdateUserData, UpdateUserData);
         if (instance == this)
             ConnectProfile();
+        BuildDiagnosticLabel();
     }
 
     protected override void OnDestroy()
     {
         DisconnectProfile();
+        DestroyDiagnosticLabel();
         base.OnDestroy();
     }
 
@@ -37,6 +39,7 @@ public partial class PlayFabManager : PlayFabBase
     {
         base.Update();
         MeasureFrameRate();
+        RefreshDiagnosticLabel();
     }
 
     // Leaderboards -----------------------------------------------------------------------
