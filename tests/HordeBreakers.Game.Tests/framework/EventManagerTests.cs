@@ -337,3 +337,42 @@ public class EventManagerTests : FrameworkTest
         Assert.Equal(new[] { "ear?" }, plain.log);
     }
 }
+
+public class EventManagerBudgetTests : FrameworkTest
+{
+    enum Control { LEFT, RIGHT }
+
+    sealed class Counter
+    {
+        public int calls;
+        public void OnControl(Control c) => calls += (int)c + 1;
+        public void OnShoot() => calls++;
+    }
+
+    [Fact]
+    public void A_steady_broadcast_allocates_nothing()
+    {
+        var counter = new Counter();
+        EventManager.AddListener<Control>(Control.LEFT, counter.OnControl);
+        EventManager.AddListener(Control.RIGHT, counter.OnShoot);
+        EventManager.AddListener("shoot", counter.OnShoot);
+        for (int i = 0; i < 100; i++)
+        {
+            EventManager.Broadcast(Control.LEFT, Control.RIGHT);
+            EventManager.Broadcast(Control.RIGHT);
+            EventManager.Broadcast("shoot");
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            EventManager.Broadcast(Control.LEFT, Control.RIGHT);
+            EventManager.Broadcast(Control.RIGHT);
+            EventManager.Broadcast("shoot");
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(100 * 4 + 1000 * 4, counter.calls);
+    }
+}
