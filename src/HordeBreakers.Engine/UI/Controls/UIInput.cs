@@ -19,8 +19,14 @@ public sealed class UIInput : Component, ISelectHandler
     public Validation validation = Validation.None;
     /// <summary>Custom check: (text so far, insert position, typed char) → the char to insert, or '\0' to refuse it.</summary>
     public Func<string, int, char, char>? onValidate;
+    string _defaultText = "";
+
     /// <summary>Shown while the field is empty and not focused.</summary>
-    public string defaultText = "";
+    public string defaultText
+    {
+        get => _defaultText;
+        set { _defaultText = value ?? ""; UpdateLabel(); }
+    }
     public Color? caretColor;
     public float caretBlinkRate = 0.5f;
     public readonly List<Action> onSubmit = new();
@@ -68,6 +74,9 @@ public sealed class UIInput : Component, ISelectHandler
         label ??= GetComponent<UILabel>();
         UpdateLabel();
     }
+
+    // Set-up code may assign the label or texts after the component woke.
+    protected override void Start() => UpdateLabel();
 
     protected override void OnDisable()
     {
@@ -149,7 +158,7 @@ public sealed class UIInput : Component, ISelectHandler
     void UpdateLabel()
     {
         if (label == null) return;
-        label.text = selected || _value.Length > 0 ? _value : defaultText;
+        label.text = selected || _value.Length > 0 ? _value : _defaultText;
         if (!selected)
         {
             if (caret != null) caret.gameObject.SetActive(false);
