@@ -159,6 +159,39 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public async Task Positions_stay_exact_while_values_move_between_rank_anchors()
+    {
+        // anchors every 3 rows, so positions come from anchors kept in step with each write
+        await using var backend = await TestBackend.StartAsync(o => o.RankAnchorSpacing = 3);
+        var random = new Random(1234);
+        var players = new List<Player>();
+        for (var i = 0; i < 30; i++)
+            players.Add(await backend.LoginAsync());
+        foreach (var player in players)
+            await backend.OkAsync("UpdatePlayerStatistics", Post("TopRich", random.Next(0, 20)), player.Ticket);
+
+        for (var round = 0; round < 120; round++)
+        {
+            var mover = players[random.Next(players.Count)];
+            await backend.OkAsync("UpdatePlayerStatistics", Post("TopRich", random.Next(0, 20)), mover.Ticket);
+            if (round % 10 != 0)
+            {
+                var probe = players[random.Next(players.Count)];
+                await backend.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopRich", MaxResultsCount = 1 }, probe.Ticket);
+                continue;
+            }
+            var board = Rows(await backend.OkAsync("GetLeaderboard", new { StatisticName = "TopRich", StartPosition = 0, MaxResultsCount = 100 }, mover.Ticket));
+            Assert.Equal(Enumerable.Range(0, 30), board.Select(r => r.Position));
+            Assert.Equal(board.Select(r => r.Value).OrderDescending(), board.Select(r => r.Value));
+            foreach (var player in players)
+            {
+                var own = Rows(await backend.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopRich", MaxResultsCount = 1 }, player.Ticket)).Single();
+                Assert.Equal(board.Single(r => r.Id == player.Id), own);
+            }
+        }
+    }
+
+    [Fact]
     public async Task The_friend_board_lists_the_caller_and_his_friends_with_their_overall_positions()
     {
         await using var backend = await TestBackend.StartAsync();

@@ -39,7 +39,7 @@ public sealed class GetPlayerRanksFunction : ICloudScriptFunction
                 var value = definition == null ? null : StatisticStore.Value(c, null, name, context.Caller.PlayFabId);
                 result[name] = definition == null || value == null
                     ? null
-                    : new PlayerRank(value.Value, StatisticStore.PositionOf(c, definition, value.Value, value.Tiebreak));
+                    : new PlayerRank(value.Value, context.Server.Ranks.PositionOf(c, name, new BoardKey(value.Value, value.Tiebreak)));
             }
             return result;
         });

@@ -32,6 +32,7 @@ public static class StatisticEndpoints
         var maxDefinitions = server.Options.Limits.MaxStatisticDefinitions;
         await server.Db.WriteAsync((c, tx) =>
         {
+            var changes = new List<RankChange>();
             foreach (var update in updates)
             {
                 var name = update.StatisticName!;
@@ -49,10 +50,11 @@ public static class StatisticEndpoints
                         : new ApiException(ApiError.StatisticVersionInvalid, $"'{name}' has no version {version}.");
                 var current = StatisticStore.Value(c, tx, name, caller.PlayFabId);
                 var value = Aggregate(definition, current?.Value, update.Value!.Value);
-                StatisticStore.Write(c, tx, name, caller.PlayFabId, current, value, now);
+                if (StatisticStore.Write(c, tx, name, caller.PlayFabId, current, value, now) is { } change)
+                    changes.Add(change);
             }
-            return 0;
-        });
+            return changes;
+        }, server.Ranks.Apply);
         return Envelopes.Ok(new EmptyResult());
     }
 
@@ -101,7 +103,7 @@ public static class StatisticEndpoints
                 var alone = new PlayerLeaderboardEntry(player.Id, player.DisplayName, 0, 0, server.Profile(player.Id, player.DisplayName));
                 return new GetLeaderboardResult([alone], definition?.Version ?? 0);
             }
-            return Board(server, definition, StatisticStore.Around(c, definition, value, request.ResultsCount));
+            return Board(server, definition, StatisticStore.Around(c, server.Ranks, definition, value, request.ResultsCount));
         });
         return Envelopes.Ok(result);
     }
@@ -115,7 +117,7 @@ public static class StatisticEndpoints
             if (definition == null)
                 return new GetLeaderboardResult([], 0);
             var ids = FriendStore.List(c, null, caller.PlayFabId).Select(f => f.FriendId).Append(caller.PlayFabId).ToList();
-            var rows = StatisticStore.Ranked(c, definition, ids)
+            var rows = StatisticStore.Ranked(c, server.Ranks, definition, ids)
                 .Skip(request.StartPosition!.Value)
                 .Take(request.ResultsCount)
                 .ToList();

@@ -65,6 +65,7 @@ public static class BackendApp
         services.AddSingleton(options);
         services.AddSingleton(time);
         services.AddSingleton(db);
+        services.AddSingleton(new RankIndex(db, options.RankAnchorSpacing));
         services.AddSingleton<ServerContext>();
         services.AddSingleton(CloudScriptRegistry.Default());
         services.AddSingleton<ContentSigner>();

@@ -15,6 +15,8 @@ public sealed class BackendOptions
     public bool AllowClientStatistics { get; set; } = true;
     /// <summary>Game Center ids are public, so a login carrying only the id is refused unless this is set.</summary>
     public bool AllowUnverifiedGameCenter { get; set; }
+    /// <summary>Board rows between two in-memory rank anchors: smaller is faster to count, larger uses less memory.</summary>
+    public int RankAnchorSpacing { get; set; } = 256;
     public LimitOptions Limits { get; set; } = new();
     public RateLimitOptions RateLimits { get; set; } = new();
 }

@@ -62,12 +62,16 @@ public sealed class Database : IDisposable
         return read(connection);
     }
 
-    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> write, CancellationToken ct = default)
+    /// <param name="committed">Runs after the commit while the gate is still held, to keep in-memory state in step.</param>
+    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> write, Action<T>? committed = null,
+        CancellationToken ct = default)
     {
         await writeGate.WaitAsync(ct);
         try
         {
-            return RunWrite(write);
+            var result = RunWrite(write);
+            committed?.Invoke(result);
+            return result;
         }
         finally
         {
@@ -81,6 +85,20 @@ public sealed class Database : IDisposable
         try
         {
             return RunWrite(write);
+        }
+        finally
+        {
+            writeGate.Release();
+        }
+    }
+
+    /// <summary>Runs with no write in progress or starting.</summary>
+    public void UnderWriteGate(Action action)
+    {
+        writeGate.Wait();
+        try
+        {
+            action();
         }
         finally
         {

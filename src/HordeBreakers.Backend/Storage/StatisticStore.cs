@@ -5,7 +5,8 @@ namespace HordeBreakers.Backend.Storage;
 /// <summary>
 /// Statistic definitions, player values and the leaderboards over them.
 /// Board order is value descending, then earlier write first; every query walks the
-/// (stat_name, value, tiebreak) index from a known point, never the whole table.
+/// (stat_name, value, tiebreak) index from a known point, never the whole table
+/// (positions come from <see cref="RankIndex"/>).
 /// </summary>
 public static class StatisticStore
 {
@@ -51,11 +52,12 @@ public static class StatisticStore
             r => new StatisticValueRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3)), ("$id", playerId));
 
     /// <summary>Stores a value that differs from the current one; an unchanged value keeps its place among ties.</summary>
-    public static void Write(SqliteConnection c, SqliteTransaction tx, string statName, string playerId,
+    /// <returns>The move on the board, or null when nothing changed.</returns>
+    public static RankChange? Write(SqliteConnection c, SqliteTransaction tx, string statName, string playerId,
         StatisticValueRow? current, int value, DateTime now)
     {
         if (current != null && current.Value == value)
-            return;
+            return null;
         var tiebreak = -NextWriteSequence(c, tx);
         if (current == null)
         {
@@ -70,6 +72,7 @@ public static class StatisticStore
                 "UPDATE player_statistics SET value = $value, tiebreak = $tb, updated_ms = $now WHERE stat_name = $name AND player_id = $id",
                 ("$name", statName), ("$id", playerId), ("$value", value), ("$tb", tiebreak), ("$now", Sql.ToUnixMs(now)));
         }
+        return new RankChange(statName, current == null ? null : new BoardKey(current.Value, current.Tiebreak), new BoardKey(value, tiebreak));
     }
 
     static long NextWriteSequence(SqliteConnection c, SqliteTransaction tx) =>
@@ -91,7 +94,7 @@ public static class StatisticStore
     /// <summary>
     /// A window of <paramref name="count"/> rows with the player as near the middle as the board's ends allow.
     /// </summary>
-    public static List<RankedRow> Around(SqliteConnection c, StatisticDefinitionRow definition, StatisticValueRow player, int count)
+    public static List<RankedRow> Around(SqliteConnection c, RankIndex ranks, StatisticDefinitionRow definition, StatisticValueRow player, int count)
     {
         var wantAbove = (count - 1) / 2;
         var wantBelow = count - 1 - wantAbove;
@@ -114,30 +117,13 @@ public static class StatisticStore
             window.Add(above[i]);
         window.Add(self);
         window.AddRange(below.Take(takeBelow));
-        var position = PositionOf(c, definition, player.Value, player.Tiebreak);
+        var position = ranks.PositionOf(c, definition.Name, new BoardKey(player.Value, player.Tiebreak));
         return WithPositions(window, position - takeAbove);
     }
 
-    /// <summary>
-    /// The 0-based rank of a (value, tiebreak) pair. Counts whichever side of it is shorter,
-    /// so the walk is at most half the board.
-    /// </summary>
-    public static int PositionOf(SqliteConnection c, StatisticDefinitionRow definition, int value, long tiebreak)
-    {
-        var half = definition.PlayerCount / 2 + 1;
-        var above = Convert.ToInt64(c.Scalar(null,
-            "SELECT COUNT(*) FROM (SELECT 1 FROM player_statistics WHERE stat_name = $name AND (value, tiebreak) > ($value, $tb) LIMIT $half)",
-            ("$name", definition.Name), ("$value", value), ("$tb", tiebreak), ("$half", half)));
-        if (above < half)
-            return (int)above;
-        var below = Convert.ToInt64(c.Scalar(null,
-            "SELECT COUNT(*) FROM player_statistics WHERE stat_name = $name AND (value, tiebreak) < ($value, $tb)",
-            ("$name", definition.Name), ("$value", value), ("$tb", tiebreak)));
-        return (int)(definition.PlayerCount - 1 - below);
-    }
-
     /// <summary>The given players' rows in board order, each with its overall position.</summary>
-    public static List<RankedRow> Ranked(SqliteConnection c, StatisticDefinitionRow definition, IReadOnlyCollection<string> playerIds)
+    public static List<RankedRow> Ranked(SqliteConnection c, RankIndex ranks, StatisticDefinitionRow definition,
+        IReadOnlyCollection<string> playerIds)
     {
         var rows = new List<RankedRow>(playerIds.Count);
         foreach (var id in playerIds)
@@ -145,30 +131,10 @@ public static class StatisticStore
             var row = c.QuerySingle(null, RankedSelect + "WHERE s.stat_name = $name AND s.player_id = $id", MapUnranked,
                 ("$name", definition.Name), ("$id", id));
             if (row != null)
-                rows.Add(row);
+                rows.Add(row with { Position = ranks.PositionOf(c, definition.Name, new BoardKey(row.Value, row.Tiebreak)) });
         }
-        rows.Sort((a, b) => b.Value != a.Value ? b.Value.CompareTo(a.Value) : b.Tiebreak.CompareTo(a.Tiebreak));
-        var ranked = new List<RankedRow>(rows.Count);
-        for (var i = 0; i < rows.Count; i++)
-        {
-            var row = rows[i];
-            int position;
-            if (i == 0)
-                position = PositionOf(c, definition, row.Value, row.Tiebreak);
-            else
-            {
-                // rank of the next one = previous rank + 1 + the rows lying between the two
-                var previous = rows[i - 1];
-                var between = Convert.ToInt64(c.Scalar(null,
-                    "SELECT COUNT(*) FROM player_statistics WHERE stat_name = $name " +
-                    "AND (value, tiebreak) < ($pv, $pt) AND (value, tiebreak) > ($v, $t)",
-                    ("$name", definition.Name), ("$pv", previous.Value), ("$pt", previous.Tiebreak),
-                    ("$v", row.Value), ("$t", row.Tiebreak)));
-                position = ranked[i - 1].Position + 1 + (int)between;
-            }
-            ranked.Add(row with { Position = position });
-        }
-        return ranked;
+        rows.Sort((a, b) => a.Position.CompareTo(b.Position));
+        return rows;
     }
 
     static RankedRow MapUnranked(SqliteDataReader r) =>

@@ -1,0 +1,146 @@
+using System.Collections.Concurrent;
+using Microsoft.Data.Sqlite;
+
+namespace HordeBreakers.Backend.Storage;
+
+/// <summary>
+/// Keeps, per statistic, a sparse list of board keys with the number of rows ranked above each, so a
+/// player's position costs one count over at most a few hundred index entries instead of a walk over
+/// half the board. The database stays the truth: anchors are rebuilt from it when they drift, and every
+/// committed value change is applied to them while the writer still holds the write gate.
+/// One server process per database file, or anchors miss the other process's writes until their rebuild.
+/// </summary>
+public sealed class RankIndex(Database db, int spacing)
+{
+    readonly ConcurrentDictionary<string, Anchors> boards = new(StringComparer.Ordinal);
+    readonly int spacing = Math.Max(2, spacing);
+
+    sealed class Anchors
+    {
+        public readonly object Gate = new();
+        // board order (descending); Above[i] = rows whose key is strictly greater than Keys[i]
+        public readonly List<BoardKey> Keys = [];
+        public readonly List<long> Above = [];
+        public volatile bool Stale = true;
+    }
+
+    /// <summary>The 0-based position of a key: the number of rows ranked above it.</summary>
+    public int PositionOf(SqliteConnection c, string statName, BoardKey key)
+    {
+        var anchors = boards.GetOrAdd(statName, _ => new Anchors());
+        if (anchors.Stale)
+            db.UnderWriteGate(() => Build(statName, anchors));
+
+        BoardKey? anchor = null;
+        long above = 0;
+        lock (anchors.Gate)
+        {
+            // the lowest anchor still at or above the key
+            var index = LastAtOrAbove(anchors.Keys, key);
+            if (index >= 0)
+            {
+                anchor = anchors.Keys[index];
+                above = anchors.Above[index];
+            }
+        }
+
+        long between;
+        if (anchor is BoardKey k)
+            between = Convert.ToInt64(c.Scalar(null,
+                "SELECT COUNT(*) FROM player_statistics WHERE stat_name = $name " +
+                "AND (value, tiebreak) > ($v, $t) AND (value, tiebreak) <= ($kv, $kt)",
+                ("$name", statName), ("$v", key.Value), ("$t", key.Tiebreak), ("$kv", k.Value), ("$kt", k.Tiebreak)));
+        else
+            between = Convert.ToInt64(c.Scalar(null,
+                "SELECT COUNT(*) FROM player_statistics WHERE stat_name = $name AND (value, tiebreak) > ($v, $t)",
+                ("$name", statName), ("$v", key.Value), ("$t", key.Tiebreak)));
+        // anchors spread apart as values move; a long walk means it is time to lay them anew
+        if (between > 4L * spacing)
+            anchors.Stale = true;
+        return (int)(above + between);
+    }
+
+    /// <summary>Applies committed changes; called with the write gate held, right after the commit.</summary>
+    public void Apply(IEnumerable<RankChange> changes)
+    {
+        foreach (var change in changes)
+        {
+            if (!boards.TryGetValue(change.StatName, out var anchors) || anchors.Stale)
+                continue; // the next build reads the change from the database
+            lock (anchors.Gate)
+            {
+                for (var i = 0; i < anchors.Keys.Count; i++)
+                {
+                    var anchor = anchors.Keys[i];
+                    var delta = (change.New is BoardKey n && n.CompareTo(anchor) > 0 ? 1 : 0)
+                              - (change.Old is BoardKey o && o.CompareTo(anchor) > 0 ? 1 : 0);
+                    anchors.Above[i] += delta;
+                }
+            }
+        }
+    }
+
+    /// <summary>Forgets every board; the next query rebuilds from the database.</summary>
+    public void Invalidate()
+    {
+        foreach (var anchors in boards.Values)
+            anchors.Stale = true;
+    }
+
+    void Build(string statName, Anchors anchors)
+    {
+        if (!anchors.Stale)
+            return;
+        var keys = new List<BoardKey>();
+        var above = new List<long>();
+        using (var c = db.Open())
+        using (var command = c.Command(null,
+                   "SELECT value, tiebreak FROM player_statistics WHERE stat_name = $name ORDER BY value DESC, tiebreak DESC",
+                   ("$name", statName)))
+        using (var reader = command.ExecuteReader())
+        {
+            for (long position = 0; reader.Read(); position++)
+            {
+                if (position % spacing != 0)
+                    continue;
+                keys.Add(new BoardKey(reader.GetInt32(0), reader.GetInt64(1)));
+                above.Add(position);
+            }
+        }
+        lock (anchors.Gate)
+        {
+            anchors.Keys.Clear();
+            anchors.Keys.AddRange(keys);
+            anchors.Above.Clear();
+            anchors.Above.AddRange(above);
+            anchors.Stale = false;
+        }
+    }
+
+    static int LastAtOrAbove(List<BoardKey> keys, BoardKey key)
+    {
+        int lo = 0, hi = keys.Count - 1, found = -1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (keys[mid].CompareTo(key) >= 0)
+            {
+                found = mid;
+                lo = mid + 1;
+            }
+            else
+                hi = mid - 1;
+        }
+        return found;
+    }
+}
+
+/// <summary>A row's place on a board: higher value first, then the higher (earlier-written) tiebreak.</summary>
+public readonly record struct BoardKey(int Value, long Tiebreak) : IComparable<BoardKey>
+{
+    public int CompareTo(BoardKey other) =>
+        Value != other.Value ? Value.CompareTo(other.Value) : Tiebreak.CompareTo(other.Tiebreak);
+}
+
+/// <summary>A committed move of one player on one board; Old or New is null when the row appeared or went.</summary>
+public sealed record RankChange(string StatName, BoardKey? Old, BoardKey? New);
