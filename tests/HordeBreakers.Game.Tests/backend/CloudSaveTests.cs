@@ -50,8 +50,10 @@ public class CloudSaveTests : RealBackendTest
             Assert.Equal(cloud, stored.Value);
             Assert.Equal(cloud, Assert.Single(saveGame)[0]);
         }
-        // the game's own uploads are tagged "save", so no SaveGame announcement follows them
-        Assert.All(EventsOf(PlayFabBase.RESPONSE_EVENT.UpdateUserData), e => Assert.Equal(CMD_SAVE, ((PlayFabUserData)e[0]!).cmd));
+        // one upload, not one from the wrapper and another from the profile; tagged "save", so no SaveGame follows it
+        var writes = EventsOf(PlayFabBase.RESPONSE_EVENT.UpdateUserData);
+        Assert.Equal(uploaded ? 1 : 0, writes.Count);
+        Assert.All(writes, e => Assert.Equal(CMD_SAVE, ((PlayFabUserData)e[0]!).cmd));
     }
 
     [Theory]

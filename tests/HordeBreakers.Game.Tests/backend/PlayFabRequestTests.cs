@@ -1,5 +1,6 @@
 using System.Text.Json;
 using HordeBreakers.Game.backend;
+using HordeBreakers.Game.framework;
 using static HordeBreakers.Game.backend.PlayFabBase;
 
 namespace HordeBreakers.Game.Tests.backend;
@@ -262,5 +263,70 @@ public class PlayFabRequestTests : BackendTest
 
         Assert.Null(PlayFabCenter.titleDataList);
         Assert.Empty(events);
+    }
+}
+
+/// <summary>The friend-request list kept in player data (no screen uses it).</summary>
+public class FriendRequestListTests : BackendTest
+{
+    readonly FakePlayFabClient api = new();
+    readonly PlayFabManager manager;
+    readonly List<string> removed = new();
+
+    public FriendRequestListTests()
+    {
+        manager = CreateManager(api);
+        SignIn(manager);
+        EventManager.AddListener(PlayFabManager.RESPONSE_EVENT_CUSTOM.ResponseSendAddFriendRemove, () => removed.Add("done"));
+    }
+
+    static string ListAnswer(string key, string? list) => FakePlayFabClient.Ok(new
+    {
+        Data = list == null
+            ? new Dictionary<string, object>()
+            : new Dictionary<string, object> { [key] = new { Value = list, LastUpdated = "2025-01-01T00:00:00Z", Permission = "Public" } },
+        DataVersion = 1,
+    });
+
+    [Fact]
+    public void Removing_a_request_caches_the_own_list_sorted_with_names_and_without_that_friend()
+    {
+        var list = """{"FriendList":[{"PlayFabId":"Z","DisplayName":"zed"},{"PlayFabId":"N","DisplayName":""},{"PlayFabId":"A","DisplayName":"Amy"},{"PlayFabId":"GONE","DisplayName":"bob"}]}""";
+        api.Answer("GetUserData", ListAnswer("REAL_request_friend", list));
+
+        manager.RequestSendAddFriendRemove("GONE");
+        Settle(manager);
+
+        // the read is the player's own data and is not announced as a data read
+        Assert.False(Assert.Single(api.CallsOf("GetUserData")).TryGetProperty("PlayFabId", out _));
+        Assert.Equal(new[] { ("A", "Amy"), ("N", "No name"), ("Z", "zed") },
+            PlayFabCenter.requestFriendsList!.FriendList.Select(f => (f.PlayFabId, f.DisplayName)));
+        Assert.Single(removed);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("not json")]
+    public void A_missing_or_unreadable_list_is_an_empty_one(string? list)
+    {
+        api.Answer("GetUserData", ListAnswer("REAL_request_friend", list));
+
+        manager.RequestSendAddFriendRemove("X");
+        Settle(manager);
+
+        Assert.Empty(PlayFabCenter.requestFriendsList!.FriendList);
+        Assert.Single(removed);
+    }
+
+    [Fact]
+    public void Asking_to_be_friends_reads_the_other_players_data_and_writes_nothing()
+    {
+        api.Answer("GetUserData", ListAnswer("REAL_request_friend", """{"FriendList":[]}"""));
+
+        manager.RequestSendAddFriend("OTHER");
+        Settle(manager);
+
+        Assert.Equal("OTHER", Assert.Single(api.CallsOf("GetUserData")).GetProperty("PlayFabId").GetString());
+        Assert.Empty(api.CallsOf("UpdateUserData"));
     }
 }
