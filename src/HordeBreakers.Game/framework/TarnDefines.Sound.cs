@@ -35,9 +35,12 @@ public static partial class TarnDefines
     /// </summary>
     public static void PlayMusic(string soundname, float pitch)
     {
+        var audio = Audio;
+        if (audio == null)
+            return;
         music_data.sound_name = soundname ?? "";
         music_data.pitch = pitch;
-        Audio?.PlayMusic(soundname ?? "");
+        audio.PlayMusic(soundname ?? "");
     }
 
     public static void StopMusic() => StopMusic(0f);
@@ -45,9 +48,12 @@ public static partial class TarnDefines
     /// <summary>Clears <see cref="music_data"/> and stops the music with a fade-out of <paramref name="fadeout"/> seconds.</summary>
     public static void StopMusic(float fadeout)
     {
+        var audio = Audio;
+        if (audio == null)
+            return;
         music_data.sound_name = "";
         music_data.pitch = 0f;
-        Audio?.StopMusic(fadeout);
+        audio.StopMusic(fadeout);
     }
 
     public static void PauseMusic() => Audio?.PauseMusic();

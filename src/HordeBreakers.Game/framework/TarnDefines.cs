@@ -149,6 +149,7 @@ public static partial class TarnDefines
         root_scale = 1f;
         banner_anchor = BannerAnchor.TOP;
         fadeFinish = null;
+        Unsubscribe();
         IsTouch = true;
         scene_changer = null;
         notice_box = null;

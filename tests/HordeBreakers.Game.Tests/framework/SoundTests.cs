@@ -106,5 +106,6 @@ public class SoundTests : FrameworkTest
         TarnDefines.isSFX = 0;
         Assert.Empty(device.plays);
         Assert.Empty(device.music);
+        Assert.Equal("", TarnDefines.music_data.sound_name);
     }
 }
