@@ -90,6 +90,17 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void A_world_gets_its_contact_system_from_its_first_collider()
+    {
+        host.world.contacts = null;
+        var a = Make("a", "box", Vector2.Zero, 40);
+        Make("b", "circle", new Vector2(10, 0), 40);
+        host.Step();
+        Assert.IsType<ContactSystem>(host.world.contacts);
+        Assert.Equal(1, a.rec.enters);
+    }
+
+    [Fact]
     public void A_pooled_collider_reissued_within_a_frame_is_a_new_contact()
     {
         var wall = Make("wall", "box", Vector2.Zero, 100);

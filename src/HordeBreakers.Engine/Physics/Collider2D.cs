@@ -21,7 +21,12 @@ public abstract class Collider2D : Component
     internal Vector2 sweepOrigin;
     internal int sweepEpoch = -1;
 
-    protected override void OnEnable() => activation++;
+    protected override void OnEnable()
+    {
+        activation++;
+        // A world with colliders needs contacts; hosts need not remember to install them.
+        if (gameObject.world.contacts == null) ContactSystem.For(gameObject.world);
+    }
 
     /// <summary>Forgets last frame's position after a teleport, so the next frame does not sweep across the jump.</summary>
     public void ResetSweep() => sweepEpoch = -1;
