@@ -11,7 +11,7 @@ public sealed class Context
 
     public Context(string assets) { this.assets = Path.GetFullPath(assets); }
 
-    public int Run(HashSet<string> only, string? sheet)
+    public int Run(HashSet<string> only, string? sheet, string? fxPreview)
     {
         bool All(string fam) => only.Count == 0 || only.Contains(fam);
         Fonts.Copy(assets);
@@ -30,10 +30,12 @@ public sealed class Context
         Fam("battle", Battle.Make);
         Fam("lobby", Lobby.Make);
         Fam("ui", s => { Icons.Make(s); Skin.Make(s); });
+        Fam("effects", s => Effects.Make(s, assets));
 
         if (only.Count == 0) sink.Write(assets);
         else sink.WritePartial(assets);
         if (sheet != null) Sheet.Draw(sink, sheet);
+        if (fxPreview != null) FxPreview.Draw(Path.Combine(assets, "Effects", "effects.json"), sink, fxPreview);
         return 0;
     }
 }

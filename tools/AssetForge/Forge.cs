@@ -8,6 +8,7 @@ public static class Forge
     public static int Main(string[] args)
     {
         string? sheet = null;
+        string? fxPreview = null;
         string? outDir = null;
         var only = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < args.Length; i++)
@@ -17,8 +18,9 @@ public static class Forge
                 case "--out": outDir = args[++i]; break;
                 case "--sheet": sheet = args[++i]; break;
                 case "--only": only.Add(args[++i]); break;
+                case "--fx-preview": fxPreview = args[++i]; break;
                 case "-h": case "--help":
-                    Console.WriteLine("AssetForge [--out DIR] [--sheet FILE.png] [--only FAMILY]...\n  families: fonts heroes zombies battle streets lobby ui effects audio");
+                    Console.WriteLine("AssetForge [--out DIR] [--sheet FILE.png] [--fx-preview FILE.png] [--only FAMILY]...\n  families: fonts heroes zombies battle streets lobby ui effects audio");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown argument {args[i]}");
@@ -28,7 +30,7 @@ public static class Forge
         outDir ??= FindAssets();
         Directory.CreateDirectory(outDir);
         var ctx = new Context(outDir);
-        return ctx.Run(only, sheet);
+        return ctx.Run(only, sheet, fxPreview);
     }
 
     /// <summary>The repository's assets folder, found from the working directory upwards.</summary>
