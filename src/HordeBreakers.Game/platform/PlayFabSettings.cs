@@ -50,7 +50,15 @@ public sealed class PlayFabSettings
         var pending = pendingBaseUrl;
         if (pending != null)
         {
-            return Normalise(await pending.WaitAsync(cancel).ConfigureAwait(false));
+            try
+            {
+                return Normalise(await pending.WaitAsync(cancel).ConfigureAwait(false));
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // a server that failed to start is no server: the call fails like any unreachable one
+                return null;
+            }
         }
         // a configured address that is no http(s) address fails the call rather than falling back to the cloud
         var configured = _baseUrl;

@@ -174,6 +174,18 @@ public class PlayFabHttpClientTests
         Assert.True((await call).IsSuccess);
     }
 
+    [Fact]
+    public async Task A_server_that_failed_to_start_fails_calls_as_unreachable()
+    {
+        var settings = new PlayFabSettings { titleId = "HORDE" };
+        settings.UseBaseUrl(Task.FromException<string?>(new IOException("database locked")));
+        using var client = new PlayFabHttpClient(settings);
+
+        var result = await client.PostAsync<LoginResult>("LoginWithCustomID", new LoginWithCustomIDRequest { CustomId = "x" });
+
+        Assert.Equal(PlayFabErrorCode.ConnectionError, result.Error!.Error);
+    }
+
     [Theory]
     [InlineData("2014-03-07T00:00:00Z", 0)]
     [InlineData("2014-03-07T00:00:00.5Z", 5_000_000)]
