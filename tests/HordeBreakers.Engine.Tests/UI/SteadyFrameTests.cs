@@ -1,0 +1,61 @@
+using System.Numerics;
+using HordeBreakers.Engine.UI;
+
+namespace HordeBreakers.Engine.Tests.UI;
+
+[Collection("engine")]
+public sealed class SteadyFrameTests : IDisposable
+{
+    readonly UIScene ui = new();
+
+    public void Dispose() => ui.Dispose();
+
+    // Drives the interface's own per-frame work (updates, late updates, drawing) directly, so the figure is
+    // about the toolkit alone and not about the rest of the frame.
+    [Fact]
+    public void A_steady_screen_of_widgets_allocates_nothing_per_frame()
+    {
+        var frame = ui.Add<UISprite>("frame", w: 300, h: 200);
+        frame.sprite = UIScene.MakeSprite("frame", 30, 30, new Vector4(8, 8, 8, 8));
+        frame.type = UISprite.Type.Sliced;
+        frame.SetAnchor(ui.root, 20, 20, -20, -20);
+        var label = ui.Add<UILabel>("label", frame.gameObject, w: 200, h: 60);
+        label.text = "[ffcc00]Gold[-] 1,234 [s]999[/s]";
+        label.effectStyle = UILabel.Effect.Shadow;
+        var button = ui.Button("button", frame.gameObject, y: -60);
+        var pulse = button.gameObject.AddComponent<TweenAlpha>();
+        pulse.from = 1f;
+        pulse.to = 0.5f;
+        pulse.style = UITweener.Style.PingPong;
+        var view = new SceneObject("view", ui.root);
+        var panel = view.AddComponent<UIPanel>();
+        panel.clipping = UIPanel.Clipping.HardClip;
+        panel.SetRect(0, 0, 200, 200);
+        view.AddComponent<UIScrollView>();
+        for (int i = 0; i < 6; i++) ui.Button($"row{i}", view, y: 70 - i * 60, w: 200, h: 60);
+
+        ui.MoveTo(0, -60);
+        ui.Step(30);
+
+        var parts = ui.root.GetComponentsInChildren<Component>();
+        var renderables = ui.root.GetComponentsInChildren<Renderable>();
+        var ctx = new RenderContext();
+        ctx.Begin(ui.backend, ui.root.GetComponent<Camera>()!);
+        void Frame()
+        {
+            ui.backend.BeginFrame(Color.black);
+            foreach (var c in parts) c.Update();
+            foreach (var c in parts) c.LateUpdate();
+            foreach (var r in renderables) r.Draw(ctx);
+        }
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(ui.backend.texts.Count >= 6);
+        Assert.True(ui.backend.textures.Count >= 9);
+        Assert.Equal(1, label.LayoutCount);
+    }
+}
