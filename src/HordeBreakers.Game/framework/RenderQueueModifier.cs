@@ -20,6 +20,8 @@ public class RenderQueueModifier : Component
     public int _lastQueue = int.MinValue;
 
     readonly List<Widget> panel_widgets = new();
+    // The target the widget was looked up for: a target set after enabling is looked up on the next frame.
+    SceneObject? widget_for;
 
     protected override void Awake()
     {
@@ -29,18 +31,28 @@ public class RenderQueueModifier : Component
                 _renderers.Add(r);
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => FindWidget();
+
+    void FindWidget()
     {
-        if (target != null)
-            widget = target.GetComponentInChildren<Widget>(includeInactive: true);
+        if (target == null)
+            return;
+        widget = target.GetComponentInChildren<Widget>(includeInactive: true);
+        widget_for = target;
     }
 
-    public void SetWidget(Widget? w) => widget = w;
+    public void SetWidget(Widget? w)
+    {
+        widget = w;
+        widget_for = target;
+    }
 
     protected override void LateUpdate()
     {
         if (target == null)
             return;
+        if (target != widget_for)
+            FindWidget();
         int start;
         if (widget != null && !widget.IsDestroyed)
         {

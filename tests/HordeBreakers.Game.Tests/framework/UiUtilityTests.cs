@@ -108,9 +108,7 @@ public class UiUtilityTests : FrameworkTest
         var sparks = new SceneObject("sparks", effect).AddComponent<RectRenderer>();
         var modifier = effect.AddComponent<RenderQueueModifier>();
         modifier.type = type;
-        modifier.target = button;
-        effect.SetActive(false);
-        effect.SetActive(true); // enabled with a target: the widget is found
+        modifier.target = button; // set after enabling: looked up on the next frame
 
         host.Step();
         Assert.Same(widget, modifier.widget);
