@@ -2,7 +2,7 @@ using HordeBreakers.Engine.UI;
 
 namespace HordeBreakers.Game.framework;
 
-// The input switch, touch thresholds and the fade-then-act operation.
+// The input switch, touch thresholds, the banner anchor and the fade-then-act operation.
 public static partial class TarnDefines
 {
     /// <summary>
