@@ -40,7 +40,7 @@ public partial class PlayFabBase : Component
         set { _client = value; ApplyTitle(); }
     }
 
-    /// <summary>The device id (Part of the device services); when unset, the "UniqueID" entry, made once at random.</summary>
+    /// <summary>The device id from the device services; when unset, the "UniqueID" entry, made once at random.</summary>
     public Func<string>? deviceIdSource;
 
     /// <summary>The id of the player signed in to the platform's game service, or null when nobody is.</summary>

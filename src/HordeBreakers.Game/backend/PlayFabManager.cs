@@ -23,8 +23,9 @@ public partial class PlayFabManager : PlayFabBase
         // listened for even when another wrapper claimed the instance
         EventManager.AddListener<GetUserDataResult>(RESPONSE_EVENT.GetUserData, GetUserData);
         EventManager.AddListener<PlayFabUserData>(RESPONSE_EVENT.UpdateUserData, UpdateUserData);
-        if (instance == this)
-            ConnectProfile();
+        if (instance != this)
+            return;
+        ConnectProfile();
         BuildDiagnosticLabel();
     }
 
