@@ -95,6 +95,42 @@ public class SessionAndWireTests
         response.AssertError("BodyTooLarge", 1068);
     }
 
+    static ByteArrayContent Gzip(string json)
+    {
+        var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(Encoding.UTF8.GetBytes(json));
+        var content = new ByteArrayContent(packed.ToArray());
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        content.Headers.ContentEncoding.Add("GZIP");
+        return content;
+    }
+
+    [Fact]
+    public async Task Gzipped_bodies_are_read_and_their_unpacked_size_counts_against_the_limit()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o.Limits.MaxRequestBodyBytes = 4096);
+        var player = await backend.LoginAsync();
+        async Task<ApiResponse> Send(HttpContent content)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/Client/GetTitleData") { Content = content };
+            request.Headers.Add("X-Authorization", player.Ticket);
+            using var response = await backend.Http.SendAsync(request);
+            return new ApiResponse(response.StatusCode, System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone(), response.Headers);
+        }
+
+        var small = await Send(Gzip("""{"Keys":["Video"]}"""));
+        Assert.Equal(["Video"], small.Data.GetProperty("Data").EnumerateObject().Select(p => p.Name));
+
+        var bomb = "{\"Keys\":[\"" + new string('a', 200_000) + "\"]}"; // packs to a few hundred bytes
+        (await Send(Gzip(bomb))).AssertError("BodyTooLarge", 1068);
+
+        var broken = new ByteArrayContent([1, 2, 3, 4, 5]);
+        broken.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        broken.Headers.ContentEncoding.Add("gzip");
+        (await Send(broken)).AssertError("InvalidRequest", 1071);
+    }
+
     [Fact]
     public async Task Report_error_as_success_moves_the_status_into_the_body_only()
     {

@@ -76,9 +76,12 @@ public static class BackendApp
             .AddScheme<AuthenticationSchemeOptions, SessionTicketAuthentication>(SessionTicketAuthentication.SchemeName, null);
         services.AddAuthorization();
         services.AddApiRateLimits(options.RateLimits);
+        // SDKs may gzip their request bodies (Content-Encoding: GZIP)
+        services.AddRequestDecompression();
 
         var app = builder.Build();
         app.UseMiddleware<ApiErrorMiddleware>();
+        app.UseRequestDecompression();
         app.UseAuthentication();
         app.UseAuthorization();
         app.UseRateLimiter();

@@ -33,6 +33,7 @@ public sealed class Body<T> : IBody where T : class
         throw new ApiException(ApiError.InvalidContentType, "Content type must be application/json.");
     }
 
+    /// <summary>Counts the bytes as parsed, after any decompression, so a small compressed body cannot unpack into a huge one.</summary>
     static async Task<byte[]> ReadLimitedAsync(HttpRequest request, int limit, CancellationToken ct)
     {
         if (request.ContentLength > limit)
@@ -41,7 +42,21 @@ public sealed class Body<T> : IBody where T : class
         while (true)
         {
             var memory = buffer.GetMemory(4096);
-            var read = await request.Body.ReadAsync(memory, ct);
+            int read;
+            try
+            {
+                read = await request.Body.ReadAsync(memory, ct);
+            }
+            catch (InvalidDataException)
+            {
+                throw new ApiException(ApiError.InvalidRequest, "The request body could not be decompressed.");
+            }
+            catch (BadHttpRequestException ex)
+            {
+                throw ex.StatusCode == StatusCodes.Status413PayloadTooLarge
+                    ? TooLarge(limit)
+                    : new ApiException(ApiError.InvalidRequest, "The request body could not be read.");
+            }
             if (read == 0)
                 break;
             buffer.Advance(read);
