@@ -42,7 +42,7 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
     Widget? targetWidget;
     UISprite? targetSprite;
     string? normalSprite;
-    Color defaultColor = Color.white;
+    Color baseColor = Color.white;
     Vector3 baseScale = Vector3.One;
     State state = State.Normal;
     bool isPressed, isHovered;
@@ -67,11 +67,11 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
         }
     }
 
-    /// <summary>The target's colour in the normal state (taken from the widget when the button starts).</summary>
-    public Color defaultColour
+    /// <summary>The target's colour in the normal state (taken from the widget when the button wakes).</summary>
+    public Color defaultColor
     {
-        get { Init(); return defaultColor; }
-        set { Init(); defaultColor = value; SetState(state, instant: true); }
+        get { Init(); return baseColor; }
+        set { Init(); baseColor = value; SetState(state, instant: true); }
     }
 
     public string? normalSpriteName
@@ -80,7 +80,8 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
         set { Init(); normalSprite = value; SetState(state, instant: true); }
     }
 
-    protected override void Awake() => Init();
+    // Taken at Start, so set-up code may still colour the target after adding the button.
+    protected override void Start() => Init();
 
     void Init()
     {
@@ -89,10 +90,10 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
         var t = tweenTarget ?? gameObject;
         targetWidget = t.GetComponent<Widget>();
         targetSprite = targetWidget as UISprite;
-        if (targetWidget != null) defaultColor = targetWidget.color;
+        if (targetWidget != null) baseColor = targetWidget.color;
         normalSprite = targetSprite?.spriteName;
         baseScale = t.transform.localScale;
-        if (!_isEnabled) SetState(State.Disabled, instant: true);
+        if (state != State.Normal) SetState(state, instant: true);
     }
 
     protected override void OnDisable()
@@ -144,8 +145,9 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
 
     public void SetState(State s, bool instant)
     {
-        Init();
         state = s;
+        if (gameObject == null) return; // not attached yet: Awake applies it
+        Init();
         if (targetSprite != null)
         {
             var name = s switch
@@ -158,13 +160,13 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
             targetSprite.spriteName = string.IsNullOrEmpty(name) ? normalSprite : name;
         }
         var t = tweenTarget ?? gameObject;
-        colorFrom = targetWidget?.color ?? defaultColor;
+        colorFrom = targetWidget?.color ?? baseColor;
         colorTo = !tintByState ? colorFrom : s switch
         {
-            State.Hover => defaultColor * hover,
-            State.Pressed => defaultColor * pressed,
-            State.Disabled => defaultColor * disabledColor,
-            _ => defaultColor,
+            State.Hover => baseColor * hover,
+            State.Pressed => baseColor * pressed,
+            State.Disabled => baseColor * disabledColor,
+            _ => baseColor,
         };
         scaleFrom = t.transform.localScale;
         scaleTo = s switch

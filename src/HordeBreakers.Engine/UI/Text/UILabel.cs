@@ -509,7 +509,7 @@ public sealed class UILabel : Widget
             ctx.backend.DrawText(f, r.text, pos, size, spacing, c);
             if (r.strike || r.underline)
             {
-                float w = r.width * scale;
+                float w = r.width * CanvasScaleX;
                 float thick = MathF.Max(1f, MathF.Round(size * 0.08f));
                 if (r.strike) ctx.backend.FillRect(new RectF(pos.X, MathF.Round(pos.Y + size * 0.55f - thick * 0.5f), w, thick), c);
                 if (r.underline) ctx.backend.FillRect(new RectF(pos.X, MathF.Round(pos.Y + size * 0.95f - thick), w, thick), c);

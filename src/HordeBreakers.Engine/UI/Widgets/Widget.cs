@@ -262,6 +262,9 @@ public class Widget : Renderable
     /// <summary>Canvas point of a local point, after <see cref="BeginQuads"/>.</summary>
     protected Vector2 LocalToCanvas(float x, float y) => qOrigin + qAxisX * x + qAxisY * y;
 
+    /// <summary>Canvas scale of one local unit along x, after <see cref="BeginQuads"/>.</summary>
+    protected float CanvasScaleX => MathF.Abs(qScale.X) * qPpu;
+
     /// <summary>Canvas scale of one local unit along y, after <see cref="BeginQuads"/>.</summary>
     protected float CanvasScaleY => MathF.Abs(qScale.Y) * qPpu;
 
