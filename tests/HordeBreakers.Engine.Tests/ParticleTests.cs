@@ -33,7 +33,7 @@ public sealed class ParticleTests : IDisposable
 
     public ParticleTests()
     {
-        Resources.loader = new NamedSpriteLoader("fx_a", "fx_b", "fx_trail");
+        Resources.loader = new NamedSpriteLoader("fx_a", "fx_b", "fx_dot");
         ParticleLibrary.LoadText(Fixture, "fixture.json");
     }
 
@@ -217,6 +217,41 @@ public sealed class ParticleTests : IDisposable
             e.Draw(ctx);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    public static TheoryData<string> ShippedEffects() => new()
+    {
+        "PickupExplodeGreen", "GlowBits", "SpawnBlue", "WarpBlue", "SpawnBlueSmall", "ShieldSoftBlue", "BlueSwirlyAura",
+        "FireBall", "PortalBlue", "Confetti3DBlast2", "ClusterExplosionYellow", "TallExplosionBlue", "MagicChargeBlue",
+        "BlueSpark", "FireAdditiveGreen", "TallExplosionPink", "FlameThrower", "RegeneratePurple", "SparkleMissilePurple",
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedEffects))]
+    public void Every_shipped_effect_loads_with_its_pictures_and_ends_when_it_should(string name)
+    {
+        var assets = AssetCatalog.Locate();
+        Assert.NotNull(assets);
+        Resources.Reset();
+        Resources.loader = new HeadlessAssetLoader(new AssetCatalog(assets!));
+        ParticleLibrary.Reset();
+        Assert.Empty(ParticleLibrary.Problems);
+
+        var def = ParticleLibrary.Get(name);
+        Assert.NotNull(def);
+        foreach (var system in def!.systems)
+            foreach (var texture in system.textures)
+                Assert.True(Resources.LoadSprite(texture) != null, $"{name}/{system.name}: no sprite {texture}");
+
+        var e = new SceneObject(name).AddComponent<ParticleEmitter>().Play(def);
+        e.clock = AnimationClock.Manual;
+        int peak = 0;
+        for (int f = 0; f < 600; f++) { e.Simulate(1f / 60f); peak = Math.Max(peak, e.ParticleCount); }
+        Assert.True(peak > 0, $"{name} showed nothing");
+        Assert.Equal(def.Loops, e.isAlive); // one-shots end by themselves; loops run until told to stop
+        e.StopEmitting();
+        for (int f = 0; f < 600; f++) e.Simulate(1f / 60f);
+        Assert.False(e.isAlive);
     }
 
     [Fact]

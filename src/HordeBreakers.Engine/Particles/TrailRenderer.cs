@@ -29,9 +29,12 @@ public sealed class TrailRenderer : Renderable
     public bool clearOnEnable = true;
     public AnimationClock clock = AnimationClock.Scaled;
     public float timeScale = 1f;
-    /// <summary>Segment picture, stretched along the trail; loaded by <see cref="spriteName"/> when not set.</summary>
+    /// <summary>
+    /// Ribbon picture; a thin slice through its horizontal centre is stretched along the trail, so a soft round
+    /// sprite gives a ribbon with soft edges. Loaded by <see cref="spriteName"/> when not set.
+    /// </summary>
     public Sprite? sprite;
-    public string spriteName = "fx_trail";
+    public string spriteName = "fx_dot";
 
     public int PointCount => count;
 
@@ -97,6 +100,9 @@ public sealed class TrailRenderer : Renderable
             sprite = Resources.LoadSprite(spriteName);
         }
         if (sprite == null) return;
+        var src = sprite.rect;
+        var sliceWidth = MathF.Min(2f, MathF.Abs(src.width));
+        src = new RectF(src.x + (src.width - sliceWidth) * 0.5f, src.y, sliceWidth, src.height);
         var ppu = ctx.pixelsPerUnit;
         var scale = MathF.Abs(transform.lossyScale.X);
         int idx = head;
@@ -118,7 +124,7 @@ public sealed class TrailRenderer : Renderable
                 if (width > 0f && tint.a > 0f)
                 {
                     var angle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI); // canvas y is down: this is clockwise
-                    ctx.backend.DrawTexture(sprite.texture, sprite.rect, a, new Vector2(len, width), new Vector2(0, width * 0.5f), angle, tint, blend);
+                    ctx.backend.DrawTexture(sprite.texture, src, a, new Vector2(len, width), new Vector2(0, width * 0.5f), angle, tint, blend);
                 }
             }
             a = b;
