@@ -29,6 +29,8 @@ public sealed class SceneRenderer : IWorldSystem
     sealed class EntryOrder : IComparer<Entry>
     {
         public static readonly EntryOrder Instance = new();
+        // Sorting through an IComparer builds a delegate per call; a cached Comparison sorts without allocating.
+        public static readonly Comparison<Entry> Comparison = Instance.Compare;
         public int Compare(Entry a, Entry b)
         {
             int c = a.panelDepth.CompareTo(b.panelDepth);
@@ -41,6 +43,7 @@ public sealed class SceneRenderer : IWorldSystem
     sealed class CameraOrder : IComparer<Camera>
     {
         public static readonly CameraOrder Instance = new();
+        public static readonly Comparison<Camera> Comparison = Instance.Compare;
         public int Compare(Camera? a, Camera? b) => a!.depth.CompareTo(b!.depth);
     }
 
@@ -52,7 +55,7 @@ public sealed class SceneRenderer : IWorldSystem
         world.CollectActive(all);
         cams.Clear();
         cams.AddRange(world.cameras);
-        cams.Sort(CameraOrder.Instance);
+        cams.Sort(CameraOrder.Comparison);
         int drawn = 0;
         foreach (var cam in cams)
         {
@@ -66,7 +69,7 @@ public sealed class SceneRenderer : IWorldSystem
                 var p = r.FindPanel();
                 batch.Add(new Entry { r = r, panel = p, panelDepth = p?.depth ?? 0, depth = r.depth, seq = r.sequence });
             }
-            batch.Sort(EntryOrder.Instance);
+            batch.Sort(EntryOrder.Comparison);
             RenderPanel? clipPanel = null;
             foreach (var e in batch)
             {
