@@ -219,4 +219,25 @@ public sealed class EventTests : IDisposable
         Assert.Equal(1, second); // listeners were copied before the call
         ui.Click(0, 0);
     }
+
+    [Fact]
+    public void Hit_area_follows_its_widget_or_covers_the_widgets_under_it()
+    {
+        var sprite = ui.Add<UISprite>("row", w: 100, h: 40);
+        var own = sprite.gameObject.AddComponent<UIHitArea>();
+        sprite.SetDimensions(300, 50);
+        Assert.Equal(new Vector2(300, 50), own.size);
+
+        var group = new SceneObject("group", ui.root);
+        ui.Add<Widget>("a", group, x: -50, y: 0, w: 20, h: 20);
+        ui.Add<Widget>("b", group, x: 50, y: 30, w: 20, h: 20);
+        var area = group.AddComponent<UIHitArea>();
+        Assert.Equal(new Vector2(120, 50), area.size);
+        Assert.Equal(new Vector2(0, 15), area.center);
+        Assert.True(area.Contains(new Vector3(0, 15, 0)));
+        Assert.False(area.Contains(new Vector3(0, 45, 0)));
+
+        area.size = new Vector2(10, 10); // an explicit size no longer follows anything
+        Assert.False(area.Contains(new Vector3(-50, 0, 0)));
+    }
 }

@@ -69,6 +69,7 @@ public sealed class InputFieldTests : IDisposable
 
     [Theory]
     [InlineData(UIInput.Validation.None, 0, "ab 1-", "ab 1-")]
+    [InlineData(UIInput.Validation.None, 0, "[ff0000]x[-]", "[ff0000]x[-]")]
     [InlineData(UIInput.Validation.None, 3, "abcdef", "abc")]
     [InlineData(UIInput.Validation.Alphanumeric, 0, "A1 b-2", "A1b2")]
     [InlineData(UIInput.Validation.Integer, 0, "-12a-3", "-123")]
@@ -80,5 +81,6 @@ public sealed class InputFieldTests : IDisposable
         input.isSelected = true;
         ui.Type(typed);
         Assert.Equal(expected, input.value);
+        Assert.Equal(expected, label.processedText);
     }
 }

@@ -158,6 +158,8 @@ public sealed class UIInput : Component, ISelectHandler
     void UpdateLabel()
     {
         if (label == null) return;
+        // Typed text is shown as typed: a "[ff0000]" in a name is not a colour.
+        label.supportEncoding = false;
         label.text = selected || _value.Length > 0 ? _value : _defaultText;
         if (!selected)
         {
