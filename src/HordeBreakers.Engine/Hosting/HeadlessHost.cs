@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
         world = new World();
         renderer = new SceneRenderer(backend);
         world.renderer = renderer;
+        world.audio = new AudioManager(new NullAudioBackend());
         if (assetsRoot != null)
             Resources.loader = new HeadlessAssetLoader(new AssetCatalog(assetsRoot));
     }
@@ -59,6 +60,8 @@ public sealed class HeadlessHost : IDisposable
     {
         world.Clear();
         Resources.Reset();
+        TweenManager.ResetDefaults();
+        ParticleLibrary.Reset();
         Time.Reset();
     }
 }
