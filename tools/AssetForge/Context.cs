@@ -31,6 +31,7 @@ public sealed class Context
         Fam("lobby", Lobby.Make);
         Fam("ui", s => { Icons.Make(s); Skin.Make(s); });
         Fam("effects", s => Effects.Make(s, assets));
+        Fam("audio", _ => { Sounds.Make(assets); Music.Make(assets); });
 
         if (only.Count == 0) sink.Write(assets);
         else sink.WritePartial(assets);

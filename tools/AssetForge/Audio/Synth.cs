@@ -1,0 +1,199 @@
+using AssetForge.Core;
+
+namespace AssetForge.Audio;
+
+/// <summary>
+/// The small synthesiser: oscillators, envelopes, filters and a reverb that work on float
+/// buffers. Sounds are built by adding voices into a buffer at a time offset.
+/// </summary>
+public sealed class Buf
+{
+    public readonly float[] x;
+    public readonly int rate;
+    public readonly bool wrap;   // loops: anything past the end comes round to the start
+
+    public Buf(float seconds, int rate, bool wrap = false) : this((int)MathF.Round(seconds * rate), rate, wrap) { }
+    public Buf(int samples, int rate, bool wrap) { x = new float[samples]; this.rate = rate; this.wrap = wrap; }
+
+    public int Length => x.Length;
+    public float Seconds => x.Length / (float)rate;
+
+    public void Add(int i, float v)
+    {
+        if (wrap) { i %= x.Length; if (i < 0) i += x.Length; x[i] += v; }
+        else if (i >= 0 && i < x.Length) x[i] += v;
+    }
+}
+
+public enum Wave { Sine, Triangle, Saw, Square, Noise }
+
+public static class Synth
+{
+    public const float Tau = MathF.PI * 2;
+
+    public static float Note(float midi) => 440f * MathF.Pow(2, (midi - 69) / 12f);
+
+    static float PolyBlep(float t, float dt)
+    {
+        if (t < dt) { t /= dt; return t + t - t * t - 1; }
+        if (t > 1 - dt) { t = (t - 1) / dt; return t * t + t + t + 1; }
+        return 0;
+    }
+
+    /// <summary>One band-limited cycle value at phase 0…1 (saw and square with polyBLEP).</summary>
+    public static float Osc(Wave w, float phase, float dt, Rng? rng = null) => w switch
+    {
+        Wave.Sine => MathF.Sin(Tau * phase),
+        Wave.Triangle => 4 * MathF.Abs(phase - 0.5f) - 1,
+        Wave.Saw => 2 * phase - 1 - PolyBlep(phase, dt),
+        Wave.Square => (phase < 0.5f ? 1 : -1) + PolyBlep(phase, dt) - PolyBlep((phase + 0.5f) % 1, dt),
+        _ => rng!.Float() * 2 - 1,
+    };
+
+    /// <summary>
+    /// Adds a voice: wave at a frequency that may glide (freq(t)), shaped by an amplitude
+    /// envelope amp(t), starting at time start (seconds), lasting dur.
+    /// </summary>
+    public static void Voice(Buf b, Wave w, float start, float dur, Func<float, float> freq, Func<float, float> amp, Rng? rng = null, float phase0 = 0)
+    {
+        int s0 = (int)MathF.Round(start * b.rate), n = (int)(dur * b.rate);
+        float phase = phase0, inv = 1f / b.rate;
+        // every voice closes with a 4 ms release, so a cut-off tail never clicks
+        int rel = Math.Min(n, (int)(0.004f * b.rate));
+        for (int i = 0; i < n; i++)
+        {
+            float t = i * inv;
+            float f = freq(t);
+            float dt = f * inv;
+            float tail = i >= n - rel ? (n - i) / (float)rel : 1;
+            b.Add(s0 + i, Osc(w, phase, dt, rng) * amp(t) * tail);
+            phase += dt; phase -= MathF.Floor(phase);
+        }
+    }
+
+    /// <summary>Two-operator FM bell: bright strike, long shimmering decay.</summary>
+    public static void Bell(Buf b, float start, float freq, float dur, float gain, float ratio = 3.5f, float index = 2.5f)
+    {
+        int s0 = (int)MathF.Round(start * b.rate), n = (int)(dur * b.rate);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)b.rate;
+            float env = MathF.Exp(-t * 4.5f / dur) * MathF.Min(1, t * 400) * MathF.Min(1, (n - i) / (0.004f * b.rate));
+            float mod = MathF.Sin(Tau * freq * ratio * t) * index * MathF.Exp(-t * 6 / dur);
+            b.Add(s0 + i, MathF.Sin(Tau * freq * t + mod) * env * gain);
+        }
+    }
+
+    /// <summary>Plucked string (Karplus-Strong) with an optional slide, for sitar and marimba-like parts.</summary>
+    public static void Pluck(Buf b, float start, float freq, float dur, float gain, Rng rng, float damp = 0.996f, float bend = 0, float bright = 0.5f)
+    {
+        int s0 = (int)MathF.Round(start * b.rate), n = (int)(dur * b.rate);
+        int len = Math.Max(2, (int)(b.rate / freq));
+        var line = new float[len];
+        for (int i = 0; i < len; i++) line[i] = rng.Float() * 2 - 1;
+        float lp = 0;
+        for (int i = 0; i < len; i++) { lp += (line[i] - lp) * bright; line[i] = lp; }
+        int idx = 0;
+        float frac = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)b.rate;
+            int a = idx % len, c = (idx + 1) % len;
+            float v = line[a];
+            line[a] = (line[a] + line[c]) * 0.5f * damp;
+            float fade = i > n - 200 ? (n - i) / 200f : 1;
+            b.Add(s0 + i, v * gain * fade);
+            // the slide stretches the read rate instead of the delay line
+            frac += 1 + bend * MathF.Min(1, t * 8);
+            while (frac >= 1) { frac -= 1; idx++; }
+        }
+    }
+
+    public static Func<float, float> Decay(float k, float attack = 0.002f) => t => MathF.Min(1, t / attack) * MathF.Exp(-t * k);
+
+    public static Func<float, float> Adsr(float a, float d, float s, float r, float dur) => t =>
+    {
+        float v = t < a ? t / a : t < a + d ? 1 - (1 - s) * (t - a) / d : s;
+        float rel = dur - r;
+        if (t > rel) v *= MathF.Max(0, 1 - (t - rel) / r);
+        return v;
+    };
+
+    public static Func<float, float> Glide(float f0, float f1, float time, bool expo = true) => t =>
+    {
+        float u = Math.Clamp(t / time, 0, 1);
+        return expo ? f0 * MathF.Pow(f1 / f0, u) : f0 + (f1 - f0) * u;
+    };
+
+    /// <summary>Resonant state-variable filter run over a range; cutoff may move with time.</summary>
+    public static void Filter(float[] x, int rate, Func<float, float> cutoff, float q, string mode, int from = 0, int to = -1)
+    {
+        if (to < 0) to = x.Length;
+        float low = 0, band = 0, damp = 1f / MathF.Max(q, 0.5f);
+        for (int i = from; i < to; i++)
+        {
+            float fc = Math.Clamp(cutoff((i - from) / (float)rate), 20, rate * 0.45f);
+            float f = 2 * MathF.Sin(MathF.PI * fc / rate);
+            // two passes per sample keep the filter stable at high cutoffs
+            for (int k = 0; k < 2; k++)
+            {
+                float high = x[i] - low - damp * band;
+                band += f * 0.5f * high;
+                low += f * 0.5f * band;
+            }
+            x[i] = mode switch { "low" => low, "band" => band, "high" => x[i] - low - damp * band, _ => low };
+        }
+    }
+
+    /// <summary>A small Schroeder reverb. On a looping buffer it runs twice round so the tail wraps into the start.</summary>
+    public static void Reverb(Buf b, float mix, float room = 0.82f, float damping = 0.3f)
+    {
+        int[] combs = { 1557, 1617, 1491, 1422 };
+        int[] allpass = { 225, 556 };
+        float scale = b.rate / 44100f;
+        var cb = combs.Select(c => new float[Math.Max(1, (int)(c * scale))]).ToArray();
+        var cf = new float[combs.Length];
+        var ci = new int[combs.Length];
+        var ab = allpass.Select(a => new float[Math.Max(1, (int)(a * scale))]).ToArray();
+        var ai = new int[allpass.Length];
+        int n = b.Length, passes = b.wrap ? 2 : 1;
+        var wet = new float[n];
+        for (int p = 0; p < passes; p++)
+            for (int i = 0; i < n; i++)
+            {
+                float input = b.x[i] * 0.25f, o = 0;
+                for (int k = 0; k < cb.Length; k++)
+                {
+                    float y = cb[k][ci[k]];
+                    cf[k] = y * (1 - damping) + cf[k] * damping;
+                    cb[k][ci[k]] = input + cf[k] * room;
+                    ci[k] = (ci[k] + 1) % cb[k].Length;
+                    o += y;
+                }
+                for (int k = 0; k < ab.Length; k++)
+                {
+                    float y = ab[k][ai[k]];
+                    ab[k][ai[k]] = o + y * 0.5f;
+                    ai[k] = (ai[k] + 1) % ab[k].Length;
+                    o = y - o * 0.5f;
+                }
+                if (p == passes - 1) wet[i] = o;
+            }
+        for (int i = 0; i < n; i++) b.x[i] += wet[i] * mix;
+    }
+
+    /// <summary>Gentle saturation so loud sums round off instead of spiking.</summary>
+    public static void Soft(float[] x, float drive = 1.2f)
+    {
+        float norm = MathF.Tanh(drive);
+        for (int i = 0; i < x.Length; i++) x[i] = MathF.Tanh(x[i] * drive) / norm;
+    }
+
+    /// <summary>Short fades at both ends of a one-shot so it never starts or stops with a click.</summary>
+    public static void Edges(float[] x, int rate, float inMs = 1.5f, float outMs = 8)
+    {
+        int a = Math.Min(x.Length, (int)(inMs * rate / 1000)), r = Math.Min(x.Length, (int)(outMs * rate / 1000));
+        for (int i = 0; i < a; i++) x[i] *= i / (float)a;
+        for (int i = 0; i < r; i++) x[x.Length - 1 - i] *= i / (float)r;
+    }
+}
