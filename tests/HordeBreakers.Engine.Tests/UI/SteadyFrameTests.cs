@@ -10,8 +10,8 @@ public sealed class SteadyFrameTests : IDisposable
 
     public void Dispose() => ui.Dispose();
 
-    // Drives the interface's own per-frame work (updates, late updates, drawing) directly, so the figure is
-    // about the toolkit alone and not about the rest of the frame.
+    // First the interface's own per-frame work (updates, late updates, drawing) driven directly, so a failure
+    // points at the toolkit; then whole host frames with the renderer.
     [Fact]
     public void A_steady_screen_of_widgets_allocates_nothing_per_frame()
     {
@@ -54,6 +54,11 @@ public sealed class SteadyFrameTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+
+        // And whole frames of the host, renderer included.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ui.backend.texts.Count >= 6);
         Assert.True(ui.backend.textures.Count >= 9);
         Assert.Equal(1, label.LayoutCount);
