@@ -1,7 +1,7 @@
 namespace HordeBreakers.Engine.UI;
 
 /// <summary>A sprite drawn into the widget's rectangle: plain, nine-sliced by the sprite's borders, or partly filled.</summary>
-public sealed class UISprite : Widget
+public sealed class UISprite : Widget, ISpriteTarget
 {
     public enum Type { Simple, Sliced, Filled }
     public enum FillDirection { Horizontal, Vertical }
