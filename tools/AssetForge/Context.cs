@@ -33,7 +33,7 @@ public sealed class Context
         Fam("effects", s => Effects.Make(s, assets));
         Fam("audio", _ => { Sounds.Make(assets); Music.Make(assets); });
 
-        if (only.Count == 0) sink.Write(assets);
+        if (only.Count == 0) { sink.Write(assets); Readme.Write(sink, assets); }
         else sink.WritePartial(assets);
         if (sheet != null) Sheet.Draw(sink, sheet);
         if (fxPreview != null) FxPreview.Draw(Path.Combine(assets, "Effects", "effects.json"), sink, fxPreview);

@@ -78,7 +78,7 @@ public static class Heroes
         var rig = RigOf(hero);
         rig.form = form;
         var pose = form == Form.Portrait ? Poses.Stand(look) : Poses.Run(look, phase);
-        if (form == Form.Ultimate) { pose = Poses.Run(look, 0.25f); pose.extL = pose.extR = 1; }
+        if (form == Form.Ultimate) pose = Poses.Stand(look);
         rig.Adjust(pose, look, view);
         return Biped.Build(look, pose, view, rig, Rng.For(hero));
     }

@@ -62,7 +62,7 @@ public static class Skin
         sink.Add("ui_progress_bg", Bar(Col.Hex("#2a2438"), 0), border: new[] { 16, 16, 16, 16 }); sink.Note("ui_progress_bg", "progress bar trough");
         sink.Add("ui_progress_fill", BarFill(Col.Hex("#7ae04a"), Col.Hex("#3aa02a")), border: new[] { 12, 12, 12, 12 }); sink.Note("ui_progress_fill", "progress bar fill (green)");
         sink.Add("ui_progress_fill_blue", BarFill(Col.Hex("#7ad0ff"), Col.Hex("#2a7ad8")), border: new[] { 12, 12, 12, 12 }); sink.Note("ui_progress_fill_blue", "progress bar fill (blue): the wave bar");
-        sink.Add("ui_fever_bg", Bar(Col.Hex("#3a1a2a"), 1), border: new[] { 22, 22, 22, 22 }); sink.Note("ui_fever_bg", "fever gauge trough, gold rim");
+        sink.Add("ui_fever_bg", Bar(Col.Hex("#3a1a2a"), 1), border: new[] { 20, 18, 20, 18 }); sink.Note("ui_fever_bg", "fever gauge trough, gold rim");
         sink.Add("ui_fever_fill", BarFill(Col.Hex("#ffe04a"), Col.Hex("#ff5a1a")), border: new[] { 12, 12, 12, 12 }); sink.Note("ui_fever_fill", "fever gauge fill");
         sink.Add("ui_fever_thumb", Raster.Draw(76, 76, c =>
         {
