@@ -110,6 +110,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public void FillRect(RectF rect, Color color)
     {
         if (!inFrame) return;
+        if (color.a >= 1f && !clipOn && rect.x <= 0 && rect.y <= 0 && rect.xMax >= CanvasWidth && rect.yMax >= CanvasHeight)
+        {
+            // A camera's full-canvas clear: a buffer clear costs far less than a blended quad on a software rasteriser.
+            Rlgl.DrawRenderBatchActive();
+            RL.ClearBackground(color.ToRaylib());
+            return;
+        }
         SetBlend(BlendMode.Alpha);
         RL.DrawRectangleRec(rect.ToRaylib(), color.ToRaylib());
     }
@@ -238,10 +245,17 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     void Present()
     {
         RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), CanvasWidth, CanvasHeight);
+        int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
+        letterbox = Letterbox.Fit(sw, sh, CanvasWidth, CanvasHeight);
+        // Only the bars need clearing; the canvas is copied over the rest without blending.
+        if (letterbox.offsetX > 0 || letterbox.offsetY > 0 || letterbox.width < sw || letterbox.height < sh)
+            RL.ClearBackground(Raylib_cs.Color.Black);
         var dst = new Rectangle(letterbox.offsetX, letterbox.offsetY, letterbox.width, letterbox.height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         RL.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight), dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         RL.EndDrawing();
         presented = true;
     }
