@@ -11,7 +11,7 @@ public sealed class Context
 
     public Context(string assets) { this.assets = Path.GetFullPath(assets); }
 
-    public int Run(HashSet<string> only, string? sheet, string? fxPreview)
+    public int Run(HashSet<string> only, string? sheet, string? fxPreview, string? mock)
     {
         bool All(string fam) => only.Count == 0 || only.Contains(fam);
         Fonts.Copy(assets);
@@ -36,6 +36,7 @@ public sealed class Context
         if (only.Count == 0) { sink.Write(assets); Readme.Write(sink, assets); }
         else sink.WritePartial(assets);
         if (sheet != null) Sheet.Draw(sink, sheet);
+        if (mock != null) Mock.Draw(sink, mock);
         if (fxPreview != null) FxPreview.Draw(Path.Combine(assets, "Effects", "effects.json"), sink, fxPreview);
         return 0;
     }

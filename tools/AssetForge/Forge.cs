@@ -9,6 +9,7 @@ public static class Forge
     {
         string? sheet = null;
         string? fxPreview = null;
+        string? mock = null;
         string? outDir = null;
         var only = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < args.Length; i++)
@@ -19,8 +20,9 @@ public static class Forge
                 case "--sheet": sheet = args[++i]; break;
                 case "--only": only.Add(args[++i]); break;
                 case "--fx-preview": fxPreview = args[++i]; break;
+                case "--mock": mock = args[++i]; break;
                 case "-h": case "--help":
-                    Console.WriteLine("AssetForge [--out DIR] [--sheet FILE.png] [--fx-preview FILE.png] [--only FAMILY]...\n  families: fonts heroes zombies battle streets lobby ui effects audio");
+                    Console.WriteLine("AssetForge [--out DIR] [--sheet FILE.png] [--fx-preview FILE.png] [--mock FILE.png] [--only FAMILY]...\n  families: fonts heroes zombies battle streets lobby ui effects audio");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown argument {args[i]}");
@@ -30,7 +32,7 @@ public static class Forge
         outDir ??= FindAssets();
         Directory.CreateDirectory(outDir);
         var ctx = new Context(outDir);
-        return ctx.Run(only, sheet, fxPreview);
+        return ctx.Run(only, sheet, fxPreview, mock);
     }
 
     /// <summary>The repository's assets folder, found from the working directory upwards.</summary>

@@ -89,7 +89,7 @@ public static class Body
             P(cx + wh + 1, (sy + hy) / 2 + 5), P(cx + hh, hy + 3), P(cx, hy + 5), P(cx - hh, hy + 3), P(cx - wh - 1, (sy + hy) / 2 + 5));
         if (LongTop(l))
         {
-            float drop = l.topStyle switch { Top.Coat => 34, Top.Dress => 30, Top.Sari => 40, Top.Kurta => 24, _ => 12 };
+            float drop = l.topStyle switch { Top.Coat => 27, Top.Dress => 30, Top.Sari => 40, Top.Kurta => 24, _ => 12 };
             float flare = l.topStyle is Top.Coat or Top.Dress or Top.Sari ? 9 : 4;
             float wob = l.topStyle == Top.Coat ? 4 * p.armSwing : 0;
             var tail = Blob(P(cx - hh - 1, hy - 6), P(cx + hh + 1, hy - 6), P(cx + hh + flare + wob, hy + drop), P(cx, hy + drop + 3), P(cx - hh - flare + wob, hy + drop));

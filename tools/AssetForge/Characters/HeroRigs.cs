@@ -155,7 +155,7 @@ public sealed class GunslingerRig : HeroRig
     public override void Adjust(Pose p, Look l, View v)
     {
         if (form == Form.Ultimate) { ArmTo(p, -1, 36, -6, 44, -26); ArmTo(p, 1, 36, -6, 44, -26); return; }
-        if (v == View.Back) { ArmTo(p, -1, 28, 12, 26, 0); ArmTo(p, 1, 28, 12, 26, 0); }
+        if (v == View.Back) { ArmTo(p, -1, 30, 12, 30, 0); ArmTo(p, 1, 30, 12, 30, 0); }
         else { ArmTo(p, -1, 30, 14, 28, -2); ArmTo(p, 1, 30, 14, 28, -2); }
     }
 
@@ -163,8 +163,9 @@ public sealed class GunslingerRig : HeroRig
     {
         if (v == View.Back && form != Form.Ultimate)
         {
-            Gears.Revolver(f, p.haL, -28 + 3 * p.armSwing);
-            Gears.Revolver(f, p.haR, 28 + 3 * p.armSwing);
+            // big enough and splayed wide enough to show past the hat brim
+            Gears.Revolver(f, p.haL, -36 + 3 * p.armSwing, 1.35f);
+            Gears.Revolver(f, p.haR, 36 + 3 * p.armSwing, 1.35f);
         }
     }
 
