@@ -92,3 +92,56 @@ public sealed class AutoScroll : Component
         sv.MoveRelative(new Vector3(0, step, 0));
     }
 }
+
+/// <summary>
+/// Escape or P pauses: engine time stops (tweens and animations hold, the clock label runs on) and a blurred
+/// picture of the frame sits behind the "Paused" card. Without a capture (headless) a plain dim stands in.
+/// </summary>
+public sealed class PauseOverlay : Component
+{
+    public SceneObject? overlay;
+    public UITexture? backdrop;
+    public UIColorRect? dim;
+    Action<IRenderBackend>? hook;
+    bool paused;
+
+    public bool isPaused => paused;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P)) Toggle();
+    }
+
+    public void Toggle()
+    {
+        if (overlay == null || backdrop == null) return;
+        paused = !paused;
+        if (!paused)
+        {
+            Time.timeScale = 1f;
+            overlay.SetActive(false);
+            backdrop.mainTexture = null; // lets the renderer reuse the picture's slot
+            return;
+        }
+        Time.timeScale = 0f;
+        if (World.Current?.renderer is SceneRenderer renderer)
+        {
+            // Captured after this frame's cameras, before the card is shown, so the card is not in its own backdrop.
+            hook = backend =>
+            {
+                renderer.afterCameras -= hook;
+                var picture = backend.CaptureBlurred(2);
+                backdrop.mainTexture = picture;
+                if (dim != null) dim.color = new Color(0, 0, 0, picture == null ? 0.6f : 0.25f);
+                if (paused) overlay.SetActive(true);
+            };
+            renderer.afterCameras += hook;
+        }
+        else overlay.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (paused) Time.timeScale = 1f;
+    }
+}

@@ -6,7 +6,7 @@ namespace HordeBreakers.Desktop;
 /// <summary>
 /// The first scene until the title scene exists: a tour of the engine on the interface camera — a scrolling
 /// street, the seven heroes' run cycles, English and Korean labels, a button that bursts particles, a
-/// scrolling list of the horde, tweens, and the game clock.
+/// scrolling list of the horde, tweens, a pause card over a blurred picture of the frame, and the game clock.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -16,6 +16,8 @@ public static class ShowcaseScene
     public const string KoreanLine = "일곱 명의 영웅, 끝없는 거리!";
     public const string ButtonText = "Burst!  터뜨려!";
     public const string CounterFormat = "Bursts: {0}  ·  터뜨린 횟수: {0}";
+    public const string PausedText = "Paused · 일시 정지";
+    public const string PausedHint = "Esc or P to go on · Esc 또는 P: 계속";
     /// <summary>Canvas point (top-left origin) of the burst button's centre.</summary>
     public static readonly Vector2 ButtonCanvas = new(360, 1020);
 
@@ -50,6 +52,8 @@ public static class ShowcaseScene
             yield return KoreanLine;
             yield return ButtonText;
             yield return CounterFormat;
+            yield return PausedText;
+            yield return PausedHint;
             foreach (var h in Horde) { yield return h.english; yield return h.korean; }
         }
     }
@@ -77,6 +81,8 @@ public static class ShowcaseScene
         BuildHeroes(root);
         BuildHordeList(root, korean);
         BuildButton(root);
+
+        BuildPause(root);
 
         var clock = Label(root, "Clock", "", 0, -600, 24, depth: 40);
         clock.color = new Color(1, 1, 1, 0.8f);
@@ -198,6 +204,25 @@ public static class ShowcaseScene
             Tweens.Kill(buttonObj.transform, complete: true);
             Tweens.PunchScale(buttonObj.transform, new Vector3(0.2f, 0.2f, 0), 0.4f);
         });
+    }
+
+    static void BuildPause(SceneObject root)
+    {
+        var overlay = new SceneObject("Pause", root);
+        var panel = overlay.AddComponent<UIPanel>();
+        panel.depth = 10;
+        var backdrop = Add<UITexture>(overlay, "Backdrop", 0, 0, 720, 1280, depth: 0);
+        var dim = Add<UIColorRect>(overlay, "Dim", 0, 0, 720, 1280, depth: 1);
+        dim.color = new Color(0, 0, 0, 0.25f);
+        var card = Add<UIColorRect>(overlay, "Card", 0, 0, 480, 220, depth: 2);
+        card.color = new Color(0.1f, 0.1f, 0.14f, 0.9f);
+        Label(overlay, "Paused", PausedText, 0, 30, 56, depth: 3).color = new Color(1f, 0.86f, 0.2f);
+        Label(overlay, "Hint", PausedHint, 0, -50, 26, depth: 3);
+        overlay.SetActive(false);
+        var pause = root.AddComponent<PauseOverlay>();
+        pause.overlay = overlay;
+        pause.backdrop = backdrop;
+        pause.dim = dim;
     }
 
     static T Add<T>(SceneObject parent, string name, float x, float y, float w, float h, int depth) where T : Widget, new()

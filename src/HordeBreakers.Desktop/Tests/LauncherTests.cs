@@ -82,6 +82,40 @@ public sealed class LauncherTests : IDisposable
         Assert.True(backend.TextureDraws >= 8, "the street and the seven heroes are drawn");
     }
 
+    sealed class PauseRecorder : Component
+    {
+        public readonly List<(float time, float unscaled, bool paused, bool cardShown)> frames = new();
+        protected override void LateUpdate()
+        {
+            var root = World.Current!.FindRoot("UI Root")!;
+            frames.Add((Time.time, Time.unscaledTime, root.GetComponent<PauseOverlay>()!.isPaused, root.Find("Pause")!.activeSelf));
+        }
+    }
+
+    [Fact]
+    public void Pausing_the_showcase_holds_engine_time_and_shows_the_card()
+    {
+        var script = Path.Combine(dir, "pause.txt");
+        File.WriteAllText(script, "0.5 key P\n1.0 key Escape\n");
+        PauseRecorder? rec = null;
+        var code = Run(h =>
+        {
+            ShowcaseScene.Boot(h);
+            rec = new SceneObject("rec", world: h.world).AddComponent<PauseRecorder>();
+        }, "--headless", "--exit-after", "1.5", "--data-dir", DataDir, "--script", script);
+        Assert.Equal(Launcher.ExitOk, code);
+        var paused = rec!.frames.Where(f => f.paused).ToList();
+        Assert.Equal(30, paused.Count); // frames 31 to 60: from the P press to the Escape press
+        // The card appears once the frame of the press is drawn (it must not be in its own backdrop).
+        Assert.False(paused[0].cardShown);
+        Assert.All(paused.Skip(1), f => Assert.True(f.cardShown));
+        Assert.Single(paused.Select(f => f.time).Distinct()); // engine time stands still
+        Assert.True(paused[^1].unscaled > paused[0].unscaled + 0.45f); // the real clock runs on
+        Assert.False(rec.frames[^1].paused);
+        Assert.True(rec.frames[^1].time > paused[0].time);
+        Assert.False(rec.frames[^1].cardShown);
+    }
+
     [Fact]
     public void An_error_in_the_game_goes_to_stderr_with_a_failing_exit_code()
     {

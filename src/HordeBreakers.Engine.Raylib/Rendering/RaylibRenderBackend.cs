@@ -22,11 +22,19 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     RenderTexture2D canvas;
     readonly BlurShader? blur;
     RenderTexture2D blurScratch;
-    readonly RenderTexture2D[] blurResults = new RenderTexture2D[BlurRing];
-    readonly RaylibTextureHandle?[] blurHandles = new RaylibTextureHandle?[BlurRing];
-    // Popups keep their backdrop while another popup captures one, so the results rotate.
-    const int BlurRing = 3;
-    int blurNext, blurDownsample;
+    // Each backdrop keeps its picture while it is shown; a slot is reused once the game has let go of its texture.
+    readonly List<BlurSlot> blurSlots = new();
+    const int MaxBlurSlots = 8;
+    int blurDownsample;
+    long blurStamp;
+
+    sealed class BlurSlot
+    {
+        public RenderTexture2D target;
+        public RaylibTextureHandle handle = null!;
+        public readonly WeakReference<Texture?> owner = new(null);
+        public long stamp;
+    }
 
     readonly List<string> pendingCaptures = new();
     bool inFrame, presented, clipOn, blendSet;
@@ -82,7 +90,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, BlendMode blendMode)
     {
-        if (!inFrame || texture.native is not RaylibTextureHandle h) return;
+        if (!inFrame || texture.native is not RaylibTextureHandle h || h.texture.Id == 0) return;
         var src = source.ToRaylib();
         if (h.flippedY)
         {
@@ -164,39 +172,56 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (blur == null || !inFrame) return null;
         downsample = Math.Clamp(downsample, 1, 8);
         int w = Math.Max(1, CanvasWidth / downsample), h = Math.Max(1, CanvasHeight / downsample);
-        if (downsample != blurDownsample) ReallocateBlurTargets(w, h, downsample);
+        if (downsample != blurDownsample) ReleaseBlurTargets();
+        if (blurDownsample == 0)
+        {
+            blurScratch = MakeTarget(w, h);
+            blurDownsample = downsample;
+        }
+        var slot = TakeBlurSlot(w, h);
 
         if (clipOn) RL.EndScissorMode();
         RL.EndBlendMode();
         RL.EndTextureMode();
-        var result = blurResults[blurNext];
         blur.Pass(canvas, blurScratch, new Vector2(1f / w, 0));
-        blur.Pass(blurScratch, result, new Vector2(0, 1f / h));
-        var handle = blurHandles[blurNext]!;
-        blurNext = (blurNext + 1) % BlurRing;
-
+        blur.Pass(blurScratch, slot.target, new Vector2(0, 1f / h));
         RL.BeginTextureMode(canvas);
         blendSet = false;
         SetBlend(blend);
         if (clipOn) ApplyClip();
-        return new Texture("blurred backdrop", w, h, handle);
+
+        var texture = new Texture("blurred backdrop", w, h, slot.handle);
+        slot.owner.SetTarget(texture);
+        slot.stamp = ++blurStamp;
+        return texture;
     }
 
-    void ReallocateBlurTargets(int w, int h, int downsample)
+    BlurSlot TakeBlurSlot(int w, int h)
     {
-        if (blurDownsample != 0)
+        BlurSlot? oldest = null;
+        foreach (var s in blurSlots)
         {
-            RL.UnloadRenderTexture(blurScratch);
-            foreach (var r in blurResults) RL.UnloadRenderTexture(r);
+            if (!s.owner.TryGetTarget(out _)) return s;
+            if (oldest == null || s.stamp < oldest.stamp) oldest = s;
         }
-        blurScratch = MakeTarget(w, h);
-        for (int i = 0; i < BlurRing; i++)
+        if (blurSlots.Count >= MaxBlurSlots && oldest != null) return oldest;
+        var slot = new BlurSlot { target = MakeTarget(w, h) };
+        slot.handle = new RaylibTextureHandle(slot.target.Texture, flippedY: true);
+        blurSlots.Add(slot);
+        return slot;
+    }
+
+    void ReleaseBlurTargets()
+    {
+        if (blurDownsample == 0) return;
+        RL.UnloadRenderTexture(blurScratch);
+        foreach (var s in blurSlots)
         {
-            blurResults[i] = MakeTarget(w, h);
-            blurHandles[i] = new RaylibTextureHandle(blurResults[i].Texture, flippedY: true);
+            RL.UnloadRenderTexture(s.target);
+            s.handle.texture = default; // a backdrop still holding it draws nothing rather than a freed texture
         }
-        blurDownsample = downsample;
-        blurNext = 0;
+        blurSlots.Clear();
+        blurDownsample = 0;
     }
 
     public void EndFrame()
@@ -272,12 +297,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (inFrame) EndCanvas();
         blur?.Dispose();
-        if (blurDownsample != 0)
-        {
-            RL.UnloadRenderTexture(blurScratch);
-            foreach (var r in blurResults) RL.UnloadRenderTexture(r);
-            blurDownsample = 0;
-        }
+        ReleaseBlurTargets();
         if (canvas.Id != 0) RL.UnloadRenderTexture(canvas);
         canvas = default;
     }
