@@ -10,7 +10,8 @@ public static class Sheet
         const int cell = 150, label = 16, cols = 12;
         var groups = sink.sprites.GroupBy(s => s.family).ToList();
         int rows = groups.Sum(g => (g.Count() + cols - 1) / cols);
-        int width = cols * cell, height = rows * (cell + label) + groups.Count * 28 + 10;
+        int texRows = (sink.textures.Count + cols / 2 - 1) / (cols / 2);
+        int width = cols * cell, height = rows * (cell + label) + groups.Count * 28 + 10 + 28 + texRows * (2 * cell + label);
         using var bmp = Raster.New(width, height);
         using var c = new SKCanvas(bmp);
         c.Clear(Col.Hex("#3b4250"));
@@ -34,6 +35,21 @@ public static class Sheet
                 i++;
             }
             y += cell + label;
+        }
+        // the whole-image textures, two cells each
+        Text.Label(c, "textures", 8, y + 18, 18, SKColors.White);
+        y += 28;
+        for (int t = 0; t < sink.textures.Count; t++)
+        {
+            var (path, tb) = sink.textures[t];
+            int x = (t % (cols / 2)) * cell * 2;
+            if (t > 0 && t % (cols / 2) == 0) y += 2 * cell + label;
+            Checker(c, new SKRect(x + 2, y, x + 2 * cell - 2, y + 2 * cell - 2));
+            float k = MathF.Min((2 * cell - 8f) / tb.Width, (2 * cell - 8f) / tb.Height);
+            float w = tb.Width * k, h = tb.Height * k;
+            using var img = SKImage.FromBitmap(tb);
+            c.DrawImage(img, new SKRect(x + cell - w / 2, y + cell - h / 2, x + cell + w / 2, y + cell + h / 2), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            Text.Label(c, path, x + 4, y + 2 * cell + 10, 10.5f, Col.Hex("#e8ecf4"));
         }
         c.Flush();
         File.WriteAllBytes(file, Png.Encode(bmp));
