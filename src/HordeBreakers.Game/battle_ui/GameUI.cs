@@ -1,0 +1,206 @@
+using System.Globalization;
+using HordeBreakers.Engine.UI;
+
+namespace HordeBreakers.Game.battle_ui;
+
+/// <summary>
+/// The battle overlay: distance and best-distance markers, the run's coins, ammunition with the low-ammunition
+/// blink and enlargement, the wave bar, the mission counter and the pause button. It also keeps
+/// <see cref="GameConfig.meter"/> current and runs the reload timer that sets the hero's firing cadence.
+/// </summary>
+public class GameUI : Component
+{
+    public enum EVENT { UPDATE_ALL = 0 }
+
+    /// <summary>Bullets left at or below this share of the magazine count as low.</summary>
+    public const float LOW_BULLET = 0.2f;
+    /// <summary>A stored best distance must exceed this many metres for the markers to show.</summary>
+    public const int BEST_METER_MIN = 19;
+
+    public SceneObject? btn_pause;
+    public UILabel? lb_score;
+    public SceneObject? go_best_meter, go_new_best_meter;
+    public UILabel? lb_best_meter;
+    public NumberUI? n_coin;
+    public UILabel? lb_mission, lb_mission_count;
+    public SceneObject? go_mission;
+    public UISprite? spr_bullet;
+    public UILabel? lb_bullet;
+    public TweenColor? bullet_tw_color1, bullet_tw_color2;
+    public SceneObject? go_bullet;
+    public UIProgressBar? slider_wave;
+    public bool is_scale_up;
+    public float reload;
+
+    // What the labels show, so a steady frame formats nothing.
+    int shown_meter = -1, shown_best = -1, shown_mission = -1, shown_kills = -1, shown_target = -1;
+    int shown_count = -1, shown_max = -1;
+    Action<Bullet.TYPE>? on_shoot;
+    Action? on_update_all;
+
+    protected override void Start() => Init();
+
+    /// <summary>Refreshes everything and subscribes; subscribing twice changes nothing.</summary>
+    public void Init()
+    {
+        UpdateAll();
+        on_update_all ??= UpdateAll;
+        on_shoot ??= OnShoot;
+        EventManager.AddListener(EVENT.UPDATE_ALL, on_update_all);
+        EventManager.AddListener(BulletManager.EVENT.SHOOT, on_shoot);
+        if (btn_pause != null)
+            UIEventListener.Get(btn_pause).onClick = OnClickPause;
+    }
+
+    /// <summary>The hero's ammunition picture, at three quarters of its pixels.</summary>
+    public void SetBullet(Hero.KIND kind)
+    {
+        if (spr_bullet == null)
+            return;
+        spr_bullet.spriteName = string.Format("item_bullet_{0}", kind);
+        spr_bullet.MakePixelPerfect();
+        spr_bullet.transform.localScale = new System.Numerics.Vector3(0.75f, 0.75f, 1f);
+    }
+
+    protected override void Update()
+    {
+        btn_pause?.SetActive(GameConfig.is_play && !EnemiesPaused());
+        if (!GameConfig.is_play)
+            return;
+        UpdateMeter();
+        UpdateReload();
+    }
+
+    static bool EnemiesPaused() => GameManager.instance?.enemy_manager is { is_pause: true };
+
+    /// <summary>Distance, coins, ammunition, waves and mission, in this order.</summary>
+    public void UpdateAll()
+    {
+        UpdateMeter();
+        UpdateCoin();
+        UpdateBullet();
+        UpdateWave();
+        UpdateMission();
+    }
+
+    void UpdateMeter()
+    {
+        if (GameConfig.is_play)
+            GameConfig.meter = Math.Abs(FieldManager.move_distance / 100);
+        var meter = GameConfig.meter;
+        if (lb_score != null && meter != shown_meter)
+        {
+            shown_meter = meter;
+            lb_score.text = string.Format(CultureInfo.InvariantCulture, "{0}M", meter);
+        }
+        var best = UserData.Instance.meter_best;
+        go_new_best_meter?.SetActive(best < meter && best > BEST_METER_MIN);
+        go_best_meter?.SetActive(best >= meter && best > BEST_METER_MIN);
+        if (best >= meter && lb_best_meter != null && best != shown_best)
+        {
+            shown_best = best;
+            lb_best_meter.text = string.Format(CultureInfo.InvariantCulture, "{0}M", best);
+        }
+    }
+
+    void UpdateCoin()
+    {
+        if (n_coin != null)
+            n_coin.value = GameConfig.coin;
+    }
+
+    void UpdateBullet()
+    {
+        int count = GameConfig.bullet_count, max = GameConfig.bullet_max;
+        if (lb_bullet != null && (count != shown_count || max != shown_max))
+        {
+            shown_count = count;
+            shown_max = max;
+            lb_bullet.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, max);
+        }
+        bool low = (float)count / max <= LOW_BULLET;
+        if (bullet_tw_color1 != null)
+            bullet_tw_color1.enabled = low;
+        if (bullet_tw_color2 != null)
+            bullet_tw_color2.enabled = low;
+        if (low && !is_scale_up)
+        {
+            is_scale_up = true;
+            ScaleBullet(1.5f);
+        }
+        else if (!low && is_scale_up)
+        {
+            is_scale_up = false;
+            ScaleBullet(1f);
+            // The blink stops wherever it was; put the normal colours back.
+            if (spr_bullet != null && bullet_tw_color1 != null)
+                spr_bullet.color = bullet_tw_color1.from;
+            if (lb_bullet != null && bullet_tw_color2 != null)
+                lb_bullet.color = bullet_tw_color2.from;
+        }
+    }
+
+    void ScaleBullet(float scale)
+    {
+        if (go_bullet == null)
+            return;
+        Tweens.Complete(go_bullet.transform);
+        Tweens.Scale(go_bullet.transform, scale, 0.2f);
+    }
+
+    void UpdateWave()
+    {
+        if (slider_wave == null)
+            return;
+        int max = GameConfig.enemy_wave_max;
+        slider_wave.value = max > 0 ? Math.Min((float)GameConfig.enemy_wave_current / max, 1f) : 0f;
+    }
+
+    void UpdateMission()
+    {
+        var mission = UserData.Instance.mission;
+        var row = FindMission(mission);
+        go_mission?.SetActive(row != null);
+        if (lb_mission != null && mission != shown_mission)
+        {
+            shown_mission = mission;
+            lb_mission.text = string.Format(CultureInfo.InvariantCulture, "Mission #{0}", mission);
+        }
+        if (row == null || lb_mission_count == null)
+            return;
+        int kills = GameConfig.total_kill_count;
+        if (kills != shown_kills || row.Kills != shown_target)
+        {
+            shown_kills = kills;
+            shown_target = row.Kills;
+            lb_mission_count.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", kills, row.Kills);
+        }
+    }
+
+    /// <summary>The mission-table row of a mission number, or null when the chain is finished.</summary>
+    public static MissionTable? FindMission(int mission)
+    {
+        var list = CSVData.MissionList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Index == mission)
+                return list[i];
+        return null;
+    }
+
+    void OnShoot(Bullet.TYPE type) => reload = GameConfig.bullet_reload_speed;
+
+    void UpdateReload()
+    {
+        if (!GameConfig.bullet_is_reload)
+            return;
+        reload -= Defines.timeScale;
+        if (reload <= 0f)
+            GameConfig.bullet_is_reload = false;
+    }
+
+    void OnClickPause(SceneObject go)
+    {
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Popup);
+        EventManager.Broadcast(GameManager.EVENT.POPUP_PAUSE);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Globalization;
+using HordeBreakers.Engine.UI;
+
+namespace HordeBreakers.Game.battle_ui;
+
+/// <summary>
+/// The end of a run: kills, coins and the mission's outcome. Opening it writes the run into the profile (gold,
+/// best kill count and distance), saves, posts the leaderboard statistics and unlocks the mission achievements;
+/// the figures then count up one after another. Leaving it leaves the battle.
+/// </summary>
+public class PopupGameResult : PopupBase
+{
+    public const string SAVE_POINT = "SaveGameResult";
+
+    public SceneObject? btn_exit;
+    public SceneObject? go_fail, go_success, go_mission;
+    public NumberUI? kill_N, coin_N;
+    public UILabel? lb_stage, lb_mission_kill;
+    public MissionTable? table;
+    public bool is_misson_success;
+
+    /// <summary>Mission numbers from which the three master achievements unlock on a mission success.</summary>
+    static readonly (int mission, string kind)[] masters =
+    {
+        (10, ResultAchievements.BRONZE_MASTER),
+        (20, ResultAchievements.SILVER_MASTER),
+        (30, ResultAchievements.GOLD_MASTER),
+    };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (btn_exit != null)
+            UIEventListener.Get(btn_exit).onClick = OnClickExit;
+    }
+
+    public override void OpenPopup()
+    {
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.GameResult);
+        kill_N?.Initialize();
+        coin_N?.Initialize();
+        go_fail?.SetActive(false);
+        go_success?.SetActive(false);
+        if (lb_stage != null)
+            lb_stage.text = string.Format(CultureInfo.InvariantCulture, "Stage {0}", GameConfig.stage_no);
+
+        table = GameUI.FindMission(UserData.Instance.mission);
+        is_misson_success = table != null && GameConfig.total_kill_count >= table.Kills;
+        go_mission?.SetActive(table != null);
+        if (table != null && lb_mission_kill != null)
+            lb_mission_kill.text = string.Format(CultureInfo.InvariantCulture, "x{0}", table.Kills);
+        if (is_misson_success)
+            LobbyConfig.is_mission_clear = true;
+
+        SaveGameResult();
+        StartRoutine(Reveal());
+    }
+
+    /// <summary>Books the run into the profile, saves it and posts the statistics.</summary>
+    void SaveGameResult()
+    {
+        var user = UserData.Instance;
+        if (is_misson_success)
+        {
+            foreach (var (mission, kind) in masters)
+                if (user.mission >= mission)
+                    ResultAchievements.Unlock(kind);
+        }
+        user.gold += GameConfig.coin;
+        if (user.kill_best < GameConfig.total_kill_count)
+            user.kill_best = GameConfig.total_kill_count;
+        if (user.meter_best < GameConfig.meter)
+            user.meter_best = GameConfig.meter;
+        user.Save(SAVE_POINT, true);
+        user.UploadScore("TopKill", GameConfig.total_kill_count);
+        user.UploadScore("TopMeter", GameConfig.meter);
+        user.UploadScore("TopRich", user.gold);
+    }
+
+    IEnumerator Reveal()
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (kill_N != null)
+            kill_N.value = GameConfig.total_kill_count;
+        yield return new WaitForSeconds(0.5f);
+        if (coin_N != null)
+            coin_N.value = GameConfig.coin;
+        if (GameConfig.coin > 0)
+            TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Coin2);
+        yield return new WaitForSeconds(0.5f);
+        TarnDefines.PlaySFX(is_misson_success ? TarnDefines.SFX_NAME.MissionSuccess : TarnDefines.SFX_NAME.MissionFail);
+        (is_misson_success ? go_success : go_fail)?.SetActive(true);
+        UserData.Instance.ShowInterstitial(300f);
+    }
+
+    void OnClickExit(SceneObject go)
+    {
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+        ClosePopup();
+    }
+}
