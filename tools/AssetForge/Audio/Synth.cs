@@ -84,28 +84,34 @@ public static class Synth
         }
     }
 
-    /// <summary>Plucked string (Karplus-Strong) with an optional slide, for sitar and marimba-like parts.</summary>
+    /// <summary>
+    /// Plucked string (Karplus-Strong) with a fractional delay, so high notes stay in tune at
+    /// 22 kHz; bend slides the pitch up by that fraction, as a sitar's string does.
+    /// </summary>
     public static void Pluck(Buf b, float start, float freq, float dur, float gain, Rng rng, float damp = 0.996f, float bend = 0, float bright = 0.5f)
     {
         int s0 = (int)MathF.Round(start * b.rate), n = (int)(dur * b.rate);
-        int len = Math.Max(2, (int)(b.rate / freq));
-        var line = new float[len];
-        for (int i = 0; i < len; i++) line[i] = rng.Float() * 2 - 1;
-        float lp = 0;
-        for (int i = 0; i < len; i++) { lp += (line[i] - lp) * bright; line[i] = lp; }
-        int idx = 0;
-        float frac = 0;
+        float period = b.rate / freq;
+        int m = (int)period + 4;
+        var y = new float[m];
+        int exciteLen = Math.Max(2, (int)period);
+        float lp = 0, prev = 0;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)b.rate;
-            int a = idx % len, c = (idx + 1) % len;
-            float v = line[a];
-            line[a] = (line[a] + line[c]) * 0.5f * damp;
+            float excite = 0;
+            if (i < exciteLen) { lp += (rng.Float() * 2 - 1 - lp) * bright; excite = lp; }
+            // the two-point average adds half a sample to the loop
+            float d = period / (1 + bend * MathF.Min(1, t * 8)) - 0.5f;
+            int di = (int)d;
+            float frac = d - di;
+            float a = y[((i - di) % m + m) % m], c = y[((i - di - 1) % m + m) % m];
+            float delayed = a + (c - a) * frac;
+            float v = excite + damp * 0.5f * (delayed + prev);
+            prev = delayed;
+            y[i % m] = v;
             float fade = i > n - 200 ? (n - i) / 200f : 1;
             b.Add(s0 + i, v * gain * fade);
-            // the slide stretches the read rate instead of the delay line
-            frac += 1 + bend * MathF.Min(1, t * 8);
-            while (frac >= 1) { frac -= 1; idx++; }
         }
     }
 

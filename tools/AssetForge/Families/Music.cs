@@ -102,7 +102,7 @@ public static class Music
                 Bass(s, bass, "x.......x.....x.", Wave.Sine, 0.6f, -24);
                 Arp(s, harmony, (b, t, d, m, v) => Bell(b, t, Note(m), d * 4, v * 0.3f, 3.5f, 1.8f), "xxxxxxxxxxxxxxxx", 0.45f, 12);
                 Pad(s, harmony, 0.06f, Wave.Saw, cutoff: 1200);
-                Melody(s, lead, (b, t, d, m, v) => Bell(b, t, Note(m), MathF.Max(0.6f, d * 2), v * 0.5f, 2.0f, 1.2f), 24, 8, 0.7f);
+                Melody(s, lead, (b, t, d, m, v) => Bell(b, t, Note(m), MathF.Max(0.6f, d * 2), v * 0.5f, 2.0f, 1.2f), 12, 8, 0.7f);
                 break;
             case "InGame_india":
                 Tabla(s, drums);
