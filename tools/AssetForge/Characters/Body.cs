@@ -197,6 +197,15 @@ public static class Body
                 var chevron2 = Poly(P(cx - 30, sy + 12), P(cx, sy + 30), P(cx + 30, sy + 12), P(cx + 30, sy + 15), P(cx, sy + 33), P(cx - 30, sy + 15));
                 f.Detail(chevron2, l.accent, torso);
                 break;
+            case Top.Fur:
+                // a beast's chest: pale belly, a rotten patch with ribs showing, stitches
+                f.Detail(Ellipse(cx, (sy + hy) / 2 + 6, p.waistHalf * 0.8f, (hy - sy) * 0.42f), Col.Light(l.skin, 0.25f), torso);
+                var rot = Ellipse(cx + p.waistHalf * 0.45f, sy + 14, 9, 11);
+                f.Add(rot, Col.Hex("#8fae62"), Shade.Soft, false, 1.4f);
+                for (int i = 0; i < 3; i++) f.Line(Line(P(cx + p.waistHalf * 0.45f - 6, sy + 8 + i * 5), P(cx + p.waistHalf * 0.45f + 6, sy + 9 + i * 5)), 1.5f, Col.Hex("#efe6c8"), rot);
+                f.Line(Line(P(cx - 14, sy + 20), P(cx - 4, sy + 30)), 1.6f);
+                for (int i = 0; i < 3; i++) f.Line(Line(P(cx - 14 + i * 4 - 2, sy + 22 + i * 3.5f + 2), P(cx - 14 + i * 4 + 2, sy + 22 + i * 3.5f - 2)), 1.2f);
+                break;
             case Top.Dress:
                 f.Add(RRect(cx - p.waistHalf - 2, hy - 10, (p.waistHalf + 2) * 2, 5, 2), l.top2, Shade.Flat, false, 1.2f);
                 break;
@@ -224,7 +233,7 @@ public static class Body
 
     public static Sleeve SleeveOf(Look l) => l.topStyle switch
     {
-        Top.Tank or Top.Vest => Sleeve.None,
+        Top.Tank or Top.Vest or Top.Fur => Sleeve.None,
         Top.Shirt or Top.Dress => Sleeve.Short,
         Top.Kimono => Sleeve.Wide,
         Top.Sari => Sleeve.Short,

@@ -6,7 +6,7 @@ namespace AssetForge.Characters;
 public enum View { Back, Front }
 public enum Hair { None, Buzz, Ponytail, LongTail, Bob, Messy, Long, Bald }
 public enum Hat { None, Helmet, Cowboy, Ushanka, Headband, Beanie, Hood, Turban, HardHat, TopHat, Bow, Cap, Santa, Bear }
-public enum Top { Shirt, Tank, Uniform, Coat, Kimono, Parka, Suit, Hoodie, Dress, Sari, Kurta, Puffer, Vest }
+public enum Top { Shirt, Tank, Uniform, Coat, Kimono, Parka, Suit, Hoodie, Dress, Sari, Kurta, Puffer, Vest, Fur }
 public enum Bottom { Pants, Skirt, Shorts, Hakama, Jeans }
 public enum Gear { None, PomPoms, Rifle, Gloves, Papers, Revolvers, Katana, Minigun, Backpack, MoneyBag }
 

@@ -141,7 +141,7 @@ generator and run it again. This file is generated too.
 - All frames of one animation (`Hero_kirk_001…`, `city_zombie2_001…`) have the same size
   and pivot: they were trimmed to one shared box, so swapping frames never moves the feet.
 - Heroes are about 125 px from the top of the head to the heels (weapons reach higher);
-  zombies the same, the bear about 170 px, the rich zombie about 145 px.
+  zombies the same, the bear about 180 px, the rich zombie about 165 px.
 - The street tiles are 720 × 1024 and the road runs from x 60 to 660 in three 200 px
   lanes centred on x **160, 360 and 560**: place the lane markers there.
 - Light comes from the top-left everywhere; outlines are one ink colour (`#1c1626`).

@@ -44,7 +44,7 @@ public static class Zombies
 
     static Look Bear() => new()
     {
-        name = "bear", zombie = true, zombieVariant = 1, skin = Col.Hex("#8a5a3a"), topStyle = Top.Tank, top = Col.Hex("#7a4e32"), top2 = Col.Hex("#7a4e32"), accent = Col.Hex("#7a4e32"),
+        name = "bear", zombie = true, zombieVariant = 1, skin = Col.Hex("#8a5a3a"), topStyle = Top.Fur, top = Col.Hex("#7a4e32"), top2 = Col.Hex("#7a4e32"), accent = Col.Hex("#7a4e32"),
         bottomStyle = Bottom.Pants, bottom = Col.Hex("#7a4e32"), hairStyle = Hair.None, hair = Col.Hex("#5a3a22"), hat = Hat.Bear, bulk = 1.75f, headScale = 1.12f, shoes = Col.Hex("#5a3a24"),
     };
 
