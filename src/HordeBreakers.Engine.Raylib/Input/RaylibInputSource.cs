@@ -56,11 +56,13 @@ public sealed class RaylibInputSource : IInputSource
 
     void PollKeys(List<InputEvent> into)
     {
+        // Alt held now, or pressed earlier in this poll's queue: a quick Alt+Enter may be over by the time we look.
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         // The queue keeps presses that were released again before this poll.
         for (int raw = RL.GetKeyPressed(); raw != 0; raw = RL.GetKeyPressed())
         {
             var key = (KeyboardKey)raw;
+            if (key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
             if (key == KeyboardKey.F11 || (alt && (key == KeyboardKey.Enter || key == KeyboardKey.KpEnter)))
             {
                 fullscreenToggleRequested = true;
