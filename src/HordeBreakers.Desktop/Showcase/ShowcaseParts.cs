@@ -118,12 +118,14 @@ public sealed class PauseOverlay : Component
         paused = !paused;
         if (!paused)
         {
+            AudioManager.Current?.ResumeMusic();
             Time.timeScale = 1f;
             overlay.SetActive(false);
             backdrop.mainTexture = null; // lets the renderer reuse the picture's slot
             return;
         }
         Time.timeScale = 0f;
+        AudioManager.Current?.PauseMusic();
         if (World.Current?.renderer is SceneRenderer renderer)
         {
             // Captured after this frame's cameras, before the card is shown, so the card is not in its own backdrop.

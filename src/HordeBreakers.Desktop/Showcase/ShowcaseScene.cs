@@ -60,8 +60,10 @@ public static class ShowcaseScene
 
     public static void Boot(GameHost host)
     {
-        host.world.audio ??= new AudioManager(host.audio);
+        var audio = host.world.audio as AudioManager ?? new AudioManager(host.audio);
+        host.world.audio = audio;
         host.world.LoadScene(SceneName, w => Build(w, host.options.Language));
+        audio.PlayMusic("Lobby");
     }
 
     /// <summary>Builds the scene into the world; <paramref name="language"/> "Korean" puts the Korean texts first.</summary>
@@ -201,6 +203,7 @@ public static class ShowcaseScene
             clicks++;
             counter.text = string.Format(CounterFormat, clicks);
             burst.Play("Confetti3DBlast2");
+            AudioManager.Current?.PlaySound("Button", pitch: 1f + 0.05f * (clicks % 5));
             Tweens.Kill(buttonObj.transform, complete: true);
             Tweens.PunchScale(buttonObj.transform, new Vector3(0.2f, 0.2f, 0), 0.4f);
         });
