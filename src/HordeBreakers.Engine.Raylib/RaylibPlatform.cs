@@ -11,6 +11,8 @@ public sealed class RaylibPlatform : IDisposable
     public readonly RaylibAssetLoader assets;
     public readonly IAudioBackend audio;
     bool firstFrame = true;
+    /// <summary>The window icon, a texture path under assets.</summary>
+    public const string IconPath = "Images/icon";
 
     public RaylibPlatform(string title, AssetCatalog catalog, int windowWidth = 0, int windowHeight = 0, bool fullscreen = false,
         IEnumerable<string>? extraTexts = null, bool withAudio = true)
@@ -18,6 +20,7 @@ public sealed class RaylibPlatform : IDisposable
         window = new RaylibWindow(title, windowWidth, windowHeight, fullscreen);
         try
         {
+            window.SetIcon(catalog.TextureFile(IconPath));
             backend = new RaylibRenderBackend();
             assets = new RaylibAssetLoader(catalog, extraTexts);
             backend.UseShapesTexture(assets.atlas.WhitePage, assets.atlas.whiteRegion);

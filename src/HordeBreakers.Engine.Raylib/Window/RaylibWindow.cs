@@ -53,6 +53,17 @@ public sealed class RaylibWindow : IDisposable
         return (Math.Max(1, (int)(canvasWidth * fit)), Math.Max(1, (int)(canvasHeight * fit)));
     }
 
+    /// <summary>Shows a PNG as the window's icon; a missing or unreadable file leaves the default.</summary>
+    public void SetIcon(string? pngFile)
+    {
+        if (pngFile == null || !File.Exists(pngFile)) return;
+        var img = RL.LoadImage(pngFile);
+        if (!RL.IsImageValid(img)) return;
+        RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8); // the only format the window accepts
+        RL.SetWindowIcon(img);
+        RL.UnloadImage(img);
+    }
+
     public bool CloseRequested => RL.WindowShouldClose();
 
     /// <summary>Seconds the last frame took, as measured by the pacing.</summary>
