@@ -14,7 +14,7 @@ public sealed class Context
     public int Run(HashSet<string> only, string? sheet, string? fxPreview, string? mock)
     {
         bool All(string fam) => only.Count == 0 || only.Contains(fam);
-        Fonts.Copy(assets);
+        Fonts.Copy(assets, Forge.RepositoryAssets());
         Text.Load(assets);
         void Fam(string name, Action<SpriteSink> make)
         {

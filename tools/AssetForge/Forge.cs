@@ -29,14 +29,14 @@ public static class Forge
                     return 2;
             }
         }
-        outDir ??= FindAssets();
+        outDir ??= RepositoryAssets();
         Directory.CreateDirectory(outDir);
         var ctx = new Context(outDir);
         return ctx.Run(only, sheet, fxPreview, mock);
     }
 
     /// <summary>The repository's assets folder, found from the working directory upwards.</summary>
-    static string FindAssets()
+    public static string RepositoryAssets()
     {
         var dir = new DirectoryInfo(Directory.GetCurrentDirectory());
         while (dir != null)

@@ -10,17 +10,20 @@ public static class Fonts
     const string Copyright = "/usr/share/doc/fonts-nanum/copyright";
     static readonly string[] Files_ = { "NanumGothic.ttf", "NanumGothicBold.ttf" };
 
-    public static void Copy(string assets)
+    /// <param name="committed">the repository's assets folder, the fallback when the system package is absent</param>
+    public static void Copy(string assets, string committed)
     {
         string dir = Path.Combine(assets, "Fonts");
         Directory.CreateDirectory(dir);
-        foreach (var name in Files_)
+        foreach (var name in Files_.Append("OFL.txt"))
         {
+            string target = Path.Combine(dir, name);
+            if (name == "OFL.txt" && File.Exists(Copyright)) { Files.Write(target, Encoding.UTF8.GetBytes(Licence(File.ReadAllLines(Copyright)))); continue; }
             string src = Path.Combine(SystemDir, name);
-            // without the system package the committed copy is kept as it is
-            if (File.Exists(src)) Files.Write(Path.Combine(dir, name), File.ReadAllBytes(src));
+            // without the system package the committed copy is used as it is
+            if (!File.Exists(src)) src = Path.Combine(committed, "Fonts", name);
+            if (File.Exists(src) && Path.GetFullPath(src) != Path.GetFullPath(target)) Files.Write(target, File.ReadAllBytes(src));
         }
-        if (File.Exists(Copyright)) Files.Write(Path.Combine(dir, "OFL.txt"), Encoding.UTF8.GetBytes(Licence(File.ReadAllLines(Copyright))));
     }
 
     /// <summary>The licence paragraph of the Debian copyright file, unfolded from its indented form.</summary>
