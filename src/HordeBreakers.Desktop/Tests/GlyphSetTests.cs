@@ -19,17 +19,22 @@ public class GlyphSetTests
     }
 
     [Fact]
-    public void Localisation_tables_are_read_for_their_characters()
+    public void The_tables_are_read_for_their_characters()
     {
         var root = Directory.CreateTempSubdirectory("hb-glyphs").FullName;
         try
         {
             Directory.CreateDirectory(Path.Combine(root, "CSV", "Localization"));
+            Directory.CreateDirectory(Path.Combine(root, "CSV", "Table"));
             File.WriteAllText(Path.Combine(root, "CSV", "Localization", "Base.csv"), "Key,English,Korean\nBase_OK,OK,확인\n");
-            var cps = GlyphSet.Collect(GlyphSet.LocalizationTexts(root));
+            File.WriteAllText(Path.Combine(root, "CSV", "Table", "Zombie Table - Hero.csv"), "kind,name\nkim,김\n");
+            File.WriteAllText(Path.Combine(root, "CSV", "notes.txt"), "뭐");
+            var cps = GlyphSet.Collect(GlyphSet.TableTexts(root));
             Assert.Contains((int)'확', cps);
             Assert.Contains((int)'인', cps);
-            Assert.Empty(GlyphSet.LocalizationTexts(Path.Combine(root, "missing")));
+            Assert.Contains((int)'김', cps);
+            Assert.DoesNotContain((int)'뭐', cps);
+            Assert.Empty(GlyphSet.TableTexts(Path.Combine(root, "missing")));
         }
         finally
         {

@@ -23,10 +23,13 @@ public static class GlyphSet
         return result;
     }
 
-    /// <summary>The texts of every localisation table under the assets folder (CSV/Localization/*.csv).</summary>
-    public static IEnumerable<string> LocalizationTexts(string assetsRoot)
+    /// <summary>
+    /// The texts of every table under the assets folder's CSV/ (the localisation tables, and the data tables whose
+    /// names and descriptions are shown too).
+    /// </summary>
+    public static IEnumerable<string> TableTexts(string assetsRoot)
     {
-        var dir = Path.Combine(assetsRoot, "CSV", "Localization");
+        var dir = Path.Combine(assetsRoot, "CSV");
         if (!Directory.Exists(dir)) yield break;
         foreach (var file in Directory.EnumerateFiles(dir, "*.csv", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {

@@ -24,13 +24,13 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
     readonly int[] codepoints;
     public string? fontFile { get; private set; }
 
-    /// <param name="extraTexts">Texts shown besides the localisation tables (names, debug labels); their characters get glyphs too.</param>
+    /// <param name="extraTexts">Texts shown besides the tables (names, debug labels); their characters get glyphs too.</param>
     public RaylibAssetLoader(AssetCatalog catalog, IEnumerable<string>? extraTexts = null)
     {
         this.catalog = catalog;
         atlas = new SpriteAtlas(catalog);
         problems.AddRange(atlas.problems);
-        var texts = GlyphSet.LocalizationTexts(catalog.root);
+        var texts = GlyphSet.TableTexts(catalog.root);
         if (extraTexts != null) texts = texts.Concat(extraTexts);
         codepoints = GlyphSet.Collect(texts);
     }
