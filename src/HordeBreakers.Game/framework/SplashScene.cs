@@ -1,0 +1,42 @@
+namespace HordeBreakers.Game.framework;
+
+/// <summary>
+/// The first scene: the logo for <see cref="duration"/> seconds, cut short by a click or a key, then the boot scene.
+/// </summary>
+public class SceneSplash : Component
+{
+    public float duration = 1.6f;
+    /// <summary>Input is ignored this long, so a click meant for the window does not skip the logo unseen.</summary>
+    public float skip_after = 0.25f;
+
+    float elapsed;
+    bool finished;
+
+    protected override void Update()
+    {
+        if (finished)
+            return;
+        elapsed += Time.unscaledDeltaTime;
+        if (elapsed >= duration || (elapsed >= skip_after && Skipped()))
+            FinishSplash();
+    }
+
+    static bool Skipped()
+    {
+        if (Input.GetMouseButtonDown(0))
+            return true;
+        for (var k = KeyCode.None + 1; k < KeyCode.Count; k++)
+            if (Input.GetKeyDown(k))
+                return true;
+        return false;
+    }
+
+    /// <summary>Loads the boot scene "SceneManager".</summary>
+    public void FinishSplash()
+    {
+        if (finished)
+            return;
+        finished = true;
+        Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
+    }
+}

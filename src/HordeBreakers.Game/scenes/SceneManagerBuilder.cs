@@ -1,0 +1,142 @@
+using System.Numerics;
+using HordeBreakers.Engine.Storage;
+using HordeBreakers.Engine.UI;
+
+namespace HordeBreakers.Game.scenes;
+
+/// <summary>What the host hands the boot scene: the device's store, the backend and the platform services.</summary>
+public sealed class BootServices
+{
+    public IKeyValueStore store = new MemoryKeyValueStore();
+    public PlayFabBase.SERVER server = PlayFabBase.SERVER.REAL;
+    /// <summary>The backend's Client API; none means a permanent guest.</summary>
+    public IPlayFabClient? client;
+    /// <summary>The device id; when null the backend wrapper keeps its own random "UniqueID" entry.</summary>
+    public Func<string>? deviceId;
+    /// <summary>The platform game service's signed-in player; null on the desktop.</summary>
+    public Func<string?>? gameServicePlayerId;
+    /// <summary>The device's network check; null counts the network as reachable.</summary>
+    public Func<bool>? networkReachable;
+    public float clientVersion = 1f;
+    public INotificationScheduler? notifications;
+    public IBrowser? browser;
+    /// <summary>Ends the process.</summary>
+    public Action? quit;
+    /// <summary>"English" or "Korean" to choose the language, as the language screen would.</summary>
+    public string? language;
+    /// <summary>The first content scene after the boot scene.</summary>
+    public Tarn_Scene.SceneName startScene = Tarn_Scene.SceneName.SceneTitle;
+}
+
+/// <summary>
+/// The boot scene "SceneManager" as an editor would have laid it out: the scene manager with its loading
+/// camera, the language choice, the loading screen, the screen fader and the backend wrapper, all of them
+/// kept across scene loads. <see cref="Register"/> registers every scene of the game.
+/// </summary>
+public static class SceneManagerBuilder
+{
+    public const int LOADING_PANEL_DEPTH = 1000;
+
+    /// <summary>Registers the splash, the boot scene and the content scenes; the boot scene will use these services.</summary>
+    public static void Register(BootServices services)
+    {
+        Tarn_Scene.RegisterScene(Tarn_Scene.SPLASH_SCENE, SplashBuilder.Build);
+        Tarn_Scene.RegisterScene(Tarn_Scene.BOOT_SCENE, () => Build(services));
+        Tarn_Scene.RegisterScene(nameof(Tarn_Scene.SceneName.SceneTitle), SceneTitleBuilder.Build);
+        Tarn_Scene.RegisterScene(nameof(Tarn_Scene.SceneName.SceneLobby), SceneLobbyBuilder.Build);
+    }
+
+    /// <summary>Registers every scene and starts with the splash.</summary>
+    public static void Start(BootServices services)
+    {
+        Register(services);
+        Tarn_Scene.LoadSceneNow(Tarn_Scene.SPLASH_SCENE);
+    }
+
+    public static SceneObject Build(BootServices services)
+    {
+        Prefs.store = services.store;
+        Prefs.server = services.server;
+        Tarn_Scene.client_version = services.clientVersion;
+        Tarn_Scene.startScene = services.startScene;
+        Tarn_Scene.quit_application = services.quit;
+        TarnDefines.notification_scheduler = services.notifications;
+        TarnDefines.browser = services.browser;
+        UIButton.playSound = TarnDefines.PlaySFX;
+        if (services.language is { Length: > 0 } language)
+        {
+            services.store.SetString(GlobalOption.LOCALE_KEY, language);
+            Prefs.Flush();
+        }
+
+        // Built inactive so every component has its scene data before it wakes.
+        var root = new SceneObject(Tarn_Scene.BOOT_SCENE) { persistent = true, layer = Layers.UI };
+        root.SetActive(false);
+        var scene = root.AddComponent<Tarn_Scene>();
+        scene.dummy_camera = LoadingCamera(root);
+        root.AddComponent<GlobalOption>();
+        new SceneObject("Fader", root).AddComponent<ScreenFader>();
+        BuildLoadingScreen(root);
+        BuildBackend(services);
+        root.SetActive(true);
+        return root;
+    }
+
+    static SceneObject LoadingCamera(SceneObject root)
+    {
+        var o = new SceneObject("Dummy Camera", root);
+        o.SetActive(false);
+        var cam = o.AddComponent<Camera>();
+        cam.orthographicSize = 640f;
+        cam.cullingMask = Layers.Mask(Layers.UI);
+        cam.depth = -100;
+        cam.clearColor = Color.black;
+        return o;
+    }
+
+    static void BuildLoadingScreen(SceneObject root)
+    {
+        var holder = new SceneObject("LoadingUI", root);
+        var loading = holder.AddComponent<LoadingUI>();
+        var panelObject = new SceneObject("Panel", holder);
+        var panel = panelObject.AddComponent<UIPanel>();
+        panel.depth = LOADING_PANEL_DEPTH;
+        // Catches every touch while up; invisible, so a short sign-in does not flash the screen.
+        var wall = BattleUiKit.Add<UIColorRect>(panelObject, "Wall", 0, 0, 760, 1320, depth: 0);
+        wall.color = new Color(0f, 0f, 0f, 0f);
+        wall.raycastTarget = true;
+        var show = BattleUiKit.Node(panelObject, "Show", 0, -420);
+        var dim = BattleUiKit.Add<UIColorRect>(show, "Dim", 0, 420, 760, 1320, depth: 1);
+        dim.color = new Color(0f, 0f, 0.03f, 0.35f);
+        var spinner = BattleUiKit.Sprite(show, "Spinner", "ui_loading", 0, 40, 0, 0, depth: 2);
+        spinner.gameObject.AddComponent<Spin>().degreesPerSecond = -270f;
+        BattleUiKit.Localized(show, "Text", "UI_Loading", 0, -50, 400, 34, depth: 2);
+        loading.panel = panelObject;
+        loading.wall = wall.gameObject;
+        loading.show = show;
+    }
+
+    static void BuildBackend(BootServices services)
+    {
+        var o = new SceneObject(nameof(PlayFabManager)) { persistent = true };
+        o.SetActive(false);
+        var manager = o.AddComponent<PlayFabManager>();
+        manager.server = services.server;
+        manager.linkList = PlayFabBase.DefaultLinkList();
+        manager.deviceIdSource = services.deviceId;
+        manager.gameServicePlayerId = services.gameServicePlayerId;
+        manager.clientVersionSource = () => Tarn_Scene.client_version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        manager.client = services.client;
+        o.SetActive(true);
+        if (manager.ProfileLink != null)
+            manager.ProfileLink.networkReachable = services.networkReachable;
+    }
+}
+
+/// <summary>Turns its object at a steady rate on unscaled time (the loading indicator).</summary>
+public sealed class Spin : Component
+{
+    public float degreesPerSecond = 180f;
+
+    protected override void Update() => transform.localRotation += degreesPerSecond * Time.unscaledDeltaTime;
+}
