@@ -1,0 +1,294 @@
+using System.Collections;
+
+namespace HordeBreakers.Game.lobby;
+
+/// <summary>
+/// The lobby scene's controller: the registry of its menus and popups, opened and closed on bus requests;
+/// the start sequence (music, main menu, backend follow-ups, fade-in, then the mission reward or the daily
+/// bonus); the profile's clocks, advanced every frame and reconciled with the server's time; the title data;
+/// and the back key inside the lobby.
+/// </summary>
+public partial class LobbyManager
+{
+    public static LobbyManager? instance;
+    /// <summary>The menu most recently opened; survives scene changes.</summary>
+    public static MENU_LIST lastMenu = MENU_LIST.Menu_Main;
+
+    /// <summary>Popups opened through the registry and not yet closed through it, in opening order.</summary>
+    public List<PopupBase> OpenPopupList = new();
+    public List<PopupBase> popupList = new();
+    public List<MenuBase> menuList = new();
+    /// <summary>The roots under which every popup and menu of the lobby is placed (scene data).</summary>
+    public SceneObject? POPUP, MENU;
+    public MENU_LIST currentMenu = MENU_LIST.NONE;
+
+    /// <summary>The game service's signed-in player's name, offered as the default display name; null on the desktop.</summary>
+    public static Func<string?>? platform_player_name;
+    /// <summary>Whether the platform's game service is signed in; false on the desktop.</summary>
+    public static Func<bool>? is_platform_login;
+
+    static readonly POPUP_LIST[] overlapping =
+    {
+        POPUP_LIST.Popup_ChangeName, POPUP_LIST.Popup_Shop, POPUP_LIST.Popup_Coupon, POPUP_LIST.Popup_Language, POPUP_LIST.Popup_Reward,
+    };
+
+    protected override void Awake()
+    {
+        instance = this;
+        var user = UserData.Instance;
+        user.Load();
+        user.is_banner = false;
+        user.is_interstitial = false;
+        user.Save("empty", true);
+        InitPopup();
+        InitMenu();
+        foreach (var kind in overlapping)
+            if (GetPopup(kind) is { } popup)
+                popup.isOverlap = true;
+        EventManager.AddListener(Tarn_Scene.EVENT.AskQuit, AskQuit);
+        EventManager.AddListener(Tarn_Scene.EVENT.CancelQuit, CancelQuit);
+        Tarn_Scene.ApplicationQuit += OnApplicationQuit;
+    }
+
+    protected override void OnDestroy()
+    {
+        Tarn_Scene.ApplicationQuit -= OnApplicationQuit;
+        if (instance == this)
+            instance = null;
+    }
+
+    protected override void Start()
+    {
+        TarnDefines.PlayMusic(LobbyConfig.MUSIC);
+        OpenMain();
+        InitPlayfab();
+        EventManager.AddListener<List<Reward>>(EVENT.POPUP_REWARD, OpenRewardPopup);
+        ShowRestoreNotice();
+        StartRoutine(Entry());
+    }
+
+    IEnumerator Entry()
+    {
+        yield return null;
+        ScreenFader.instance?.Reveal(1f);
+        TarnDefines.FadeFinish(FadeFinish);
+    }
+
+    /// <summary>The profile could not be read and was restored (or started anew): said once, through the message box.</summary>
+    static void ShowRestoreNotice()
+    {
+        if (UserData.TakeRestoreNotice() is { } key)
+            TarnDefines.Popup(NoticePopup.TYPE.Confirm, TarnDefines.GetLocalization(key));
+    }
+
+    /// <summary>After the fade: the mission reward when one is due, otherwise the daily bonus; never both.</summary>
+    public void FadeFinish()
+    {
+        if (LobbyConfig.is_mission_clear)
+            OnMissionReward();
+        else
+            CheckDailyBonus();
+    }
+
+    protected override void Update()
+    {
+        PlayTime(Time.unscaledDeltaTime);
+        CheckQuit();
+    }
+
+    // Registry ------------------------------------------------------------------------------
+
+    void InitPopup()
+    {
+        OpenPopupList.Clear();
+        popupList.Clear();
+        POPUP?.GetComponentsInChildren(true, popupList);
+        EventManager.AddListener<POPUP_LIST>(EVENT.POPUP_OPEN, OpenPopup);
+        EventManager.AddListener<POPUP_LIST, string>(EVENT.POPUP_OPEN_CUSTOM, OpenPopupCustom);
+        EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSE, ClosePopup);
+        EventManager.AddListener(EVENT.POPUP_LAST_CLOSE, CloseLastPopup);
+    }
+
+    void InitMenu()
+    {
+        menuList.Clear();
+        MENU?.GetComponentsInChildren(true, menuList);
+        EventManager.AddListener<MENU_LIST>(EVENT.MENU_OPEN, OpenMenu);
+        EventManager.AddListener(EVENT.MENU_BACK, BackMenu);
+    }
+
+    public PopupBase? GetPopup(POPUP_LIST popup)
+    {
+        var name = popup.ToString();
+        foreach (var p in popupList)
+            if (!p.IsDestroyed && p.gameObject.name == name)
+                return p;
+        return null;
+    }
+
+    public MenuBase? GetMenu(MENU_LIST menu)
+    {
+        var name = menu.ToString();
+        foreach (var m in menuList)
+            if (!m.IsDestroyed && m.gameObject.name == name)
+                return m;
+        return null;
+    }
+
+    public void OpenPopup(POPUP_LIST popup)
+    {
+        var target = GetPopup(popup);
+        if (target == null)
+            return;
+        TarnDefines.backspacePopup = true;
+        target.Open();
+        TarnDefines.SetVolumeMusic(0.7f);
+        if (!target.isOverlap)
+        {
+            foreach (var open in OpenPopupList.ToArray())
+                if (open != target && !open.isOverlap && !open.isLock)
+                    open.Close();
+        }
+        if (!OpenPopupList.Contains(target))
+            OpenPopupList.Add(target);
+    }
+
+    public void OpenPopupCustom(POPUP_LIST popup, string custom)
+    {
+        OpenPopup(popup);
+        GetPopup(popup)?.SetCustom(custom);
+    }
+
+    public void ClosePopup(PopupBase popup)
+    {
+        if (OpenPopupList.Count == 0 || !OpenPopupList.Contains(popup))
+            return;
+        if (!popup.isLock)
+        {
+            popup.Close();
+            OpenPopupList.Remove(popup);
+        }
+        if (OpenPopupList.Count == 0)
+        {
+            TarnDefines.backspacePopup = false;
+            TarnDefines.SetVolumeMusic(1f);
+        }
+    }
+
+    public void ClosePopup(POPUP_LIST popup)
+    {
+        if (GetPopup(popup) is { } target)
+            ClosePopup(target);
+    }
+
+    public void CloseLastPopup()
+    {
+        if (OpenPopupList.Count > 0)
+            ClosePopup(OpenPopupList[^1]);
+    }
+
+    public void OpenMenu(MENU_LIST menu)
+    {
+        if (IsPlayerBan() || menu == currentMenu)
+            return;
+        var target = GetMenu(menu);
+        if (target == null)
+            return;
+        target.Open();
+        lastMenu = menu;
+        TarnDefines.backspaceMenu = menu != MENU_LIST.Menu_Main;
+        if (currentMenu != MENU_LIST.NONE)
+            GetMenu(currentMenu)?.Close();
+        currentMenu = menu;
+    }
+
+    public void BackMenu() => OpenMenu(lastMenu);
+
+    public void CloseLastMenu()
+    {
+        if (currentMenu == MENU_LIST.Menu_Main)
+            return;
+        OpenMenu(currentMenu == lastMenu ? MENU_LIST.Menu_Main : lastMenu);
+    }
+
+    public void OpenMain()
+    {
+        OpenMenu(MENU_LIST.Menu_Main);
+        LobbyConfig.hero_kind = UserData.Instance.hero_kind;
+        (GetMenu(MENU_LIST.Menu_Main) as LobbyMenu_Main)?.UpdateHero();
+    }
+
+    public void OpenRewardPopup(List<Reward> rewards)
+    {
+        if (GetPopup(POPUP_LIST.Popup_Reward) is not PopupReward popup)
+            return;
+        OpenPopup(POPUP_LIST.Popup_Reward);
+        popup.SetItem(rewards);
+        popup.ActionClose = CloseRewardPopup;
+    }
+
+    /// <summary>The first reward popup closed after two daily bonuses asks once per profile for a rating.</summary>
+    public void CloseRewardPopup(PopupBase popup)
+    {
+        var user = UserData.Instance;
+        if (user.is_review || user.dailybonus < 2)
+            return;
+        user.is_review = true;
+        var info = TarnDefines.Popup(NoticePopup.TYPE.YesOrNo, TarnDefines.CSV.Lobby_Review);
+        if (info != null)
+            info.YesFunction = GoReview;
+    }
+
+    public bool IsPlayerBan()
+    {
+        var user = UserData.Instance;
+        if (!user.is_ban)
+            return false;
+        TarnDefines.Popup(NoticePopup.TYPE.Confirm, TarnDefines.CSV.Lobby_Player_Ban);
+        GoTitle(null);
+        return true;
+    }
+
+    public void GoTitle(object? obj) => TarnDefines.Go(Tarn_Scene.SceneName.SceneTitle);
+
+    public void GoReview(object? obj) => Tarn_Scene.OpenMarket();
+
+    // Back key ------------------------------------------------------------------------------
+
+    void CheckQuit()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape))
+            return;
+        if (Tarn_Scene.Instance is { isLoaded: false } || LoadingUI.isActive || TarnDefines.isEffect || !TarnDefines.IsTouch || NoticePopup.IsActive)
+            return;
+        if (OpenPopupList.Count > 0)
+        {
+            TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+            CloseLastPopup();
+        }
+        else if (TarnDefines.backspaceMenu)
+        {
+            TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+            CloseLastMenu();
+        }
+    }
+
+    void AskQuit() => TarnDefines.AddNotification();
+
+    void CancelQuit() => TarnDefines.notification_scheduler?.CancelAll();
+
+    void OnApplicationQuit()
+    {
+        var user = UserData.Instance;
+        user.quit_time = Defines.GetTimeNow();
+        user.Save(UserData.CLIENT_SAVE, true);
+    }
+
+    internal static void ResetForTests()
+    {
+        instance = null;
+        lastMenu = MENU_LIST.Menu_Main;
+        platform_player_name = null;
+        is_platform_login = null;
+    }
+}

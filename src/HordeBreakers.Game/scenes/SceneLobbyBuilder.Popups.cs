@@ -1,0 +1,68 @@
+using System.Numerics;
+using HordeBreakers.Engine.UI;
+using static HordeBreakers.Game.scenes.BattleUiKit;
+
+namespace HordeBreakers.Game.scenes;
+
+public static partial class SceneLobbyBuilder
+{
+    /// <summary>Popups whose content is still to come: a titled window with a close button holds their place.</summary>
+    static readonly (LobbyManager.POPUP_LIST popup, string title, int depth)[] frames =
+    {
+        (LobbyManager.POPUP_LIST.Popup_Option, "Base_Option", DEPTH_POPUP),
+        (LobbyManager.POPUP_LIST.Popup_Ranking, "UI_Ranking", DEPTH_POPUP),
+        (LobbyManager.POPUP_LIST.Popup_Coupon, "Base_Coupon", DEPTH_POPUP_OVERLAP + 20),
+        (LobbyManager.POPUP_LIST.Popup_Shop, "UI_Shop", DEPTH_POPUP_OVERLAP),
+        (LobbyManager.POPUP_LIST.Popup_ChangeName, "UI_ChangeName", DEPTH_POPUP_OVERLAP + 20),
+        (LobbyManager.POPUP_LIST.Popup_Language, "Base_Language", DEPTH_POPUP_OVERLAP + 20),
+        (LobbyManager.POPUP_LIST.Popup_Privacy, "UI_Privacy_Title", DEPTH_POPUP),
+        (LobbyManager.POPUP_LIST.Popup_DailyBonus, "UI_Daily_Title", DEPTH_POPUP),
+        (LobbyManager.POPUP_LIST.Popup_RareShop, "UI_Rare_Title", DEPTH_POPUP),
+        (LobbyManager.POPUP_LIST.Popup_SpecialShop, "UI_Special_Title", DEPTH_POPUP),
+        (LobbyManager.POPUP_LIST.Popup_CPI, "Base_FreeShop", DEPTH_POPUP),
+    };
+
+    static void BuildPopups(SceneObject popups)
+    {
+        BuildHeroShop(popups);
+        BuildRewardPopup(popups);
+        foreach (var (popup, title, depth) in frames)
+            BuildFrame(popups, popup, title, depth);
+    }
+
+    static void BuildFrame(SceneObject popups, LobbyManager.POPUP_LIST name, string title, int depth)
+    {
+        var popup = Shell<PopupFrame>(popups, name, depth, out var root);
+        Frame(root, 620, 760, title, out var close);
+        popup.btn_close = close.gameObject;
+    }
+
+    /// <summary>The reward popup: a title picture, three cells side by side and the confirm button.</summary>
+    static void BuildRewardPopup(SceneObject popups)
+    {
+        var popup = Shell<PopupReward>(popups, LobbyManager.POPUP_LIST.Popup_Reward, DEPTH_REWARD, out var root);
+        var frame = Sprite(root, "Frame", "ui_msgbox_frame", 0, -20, 620, 560, 0);
+        frame.raycastTarget = true;
+        var glow = Sprite(root, "Glow", "fx_glow", 0, 10, 520, 520, 1);
+        glow.blend = BlendMode.Additive;
+        glow.color = new Color(1f, 0.85f, 0.4f, 0.5f);
+        glow.gameObject.AddComponent<Spin>().degreesPerSecond = 20f;
+        popup.img_name = Sprite(root, "img_name", "ImageCongratu", 0, 250, 0, 0, 5);
+
+        var cells = Node(root, "Cells", 0, 10);
+        cells.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
+        for (int i = 0; i < 3; i++)
+        {
+            var cellObject = Node(cells, "RewardItem" + i, -120 + i * 120, 0);
+            var cell = cellObject.AddComponent<RewardItem>();
+            var picture = Node(cellObject, "Picture", 0, 12);
+            picture.transform.localScale = new Vector3(0.62f, 0.62f, 1f);
+            cell.item_scale = Node(picture, "item_scale");
+            cell.spr_item = Add<UISprite>(cell.item_scale, "spr_item", 0, 0, 100, 100, 3);
+            cell.lb_count = Label(cellObject, "lb_count", "", 0, -48, 110, 24, 4, Gold);
+            popup.reward_items.Add(cell);
+        }
+
+        popup.btn_close = TextButton(root, "btn_close", "ui_btn_green", "Base_OK", 0, -215, 260, 96, 6, sound: "").gameObject;
+    }
+}
