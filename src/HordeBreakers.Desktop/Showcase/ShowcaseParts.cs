@@ -44,24 +44,31 @@ public sealed class BurstTimer : Component
     public readonly List<Transform> targets = new();
     public float interval = 0.8f;
     static readonly string[] Effects = { "ClusterExplosionYellow", "TallExplosionBlue", "TallExplosionPink", "PickupExplodeGreen" };
-    ParticleEmitter? emitter;
+    // One emitter per effect: replaying the same effect reuses its particles, switching would rebuild them.
+    readonly List<ParticleEmitter> emitters = new();
     float next = 0.1f;
     int count;
 
     protected override void Start()
     {
-        var fx = new SceneObject("Hero Burst", row);
-        emitter = fx.AddComponent<ParticleEmitter>();
-        emitter.depth = 12;
+        foreach (var name in Effects)
+        {
+            var e = new SceneObject("Hero Burst " + name, row).AddComponent<ParticleEmitter>();
+            e.depth = 12;
+            e.Play(name);
+            e.Stop();
+            emitters.Add(e);
+        }
     }
 
     protected override void Update()
     {
-        if (emitter == null || targets.Count == 0 || Time.time < next) return;
+        if (emitters.Count == 0 || targets.Count == 0 || Time.time < next) return;
         next += interval;
         var target = targets[(count * 3) % targets.Count].localPosition;
+        var emitter = emitters[count % emitters.Count];
         emitter.transform.localPosition = new Vector3(target.X, target.Y + 40, 0);
-        emitter.Play(Effects[count % Effects.Length]);
+        emitter.Play();
         count++;
     }
 }
