@@ -23,9 +23,9 @@ public class PopupGameResult : PopupBase
     /// <summary>Mission numbers from which the three master achievements unlock on a mission success.</summary>
     static readonly (int mission, string kind)[] masters =
     {
-        (10, ResultAchievements.BRONZE_MASTER),
-        (20, ResultAchievements.SILVER_MASTER),
-        (30, ResultAchievements.GOLD_MASTER),
+        (10, "achievement_bronze_master"),
+        (20, "achievement_silver_master"),
+        (30, "achievement_gold_master"),
     };
 
     protected override void Awake()
@@ -65,7 +65,7 @@ public class PopupGameResult : PopupBase
         {
             foreach (var (mission, kind) in masters)
                 if (user.mission >= mission)
-                    ResultAchievements.Unlock(kind);
+                    GameManager.update_achievement?.Invoke(kind);
         }
         user.gold += GameConfig.coin;
         if (user.kill_best < GameConfig.total_kill_count)

@@ -22,6 +22,10 @@ public class PopupStageResult : PopupBase
 
     int shown_tier = -1;
 
+    /// <summary>The platform achievement of a perfect stage, for stages 1 to <see cref="PERFECT_STAGE_LAST"/>.</summary>
+    public const string PERFECT_STAGE = "achievement_perfect_stage_{0}";
+    public const int PERFECT_STAGE_LAST = 10;
+
     /// <summary>Bar value from which each bonus factor applies, highest first.</summary>
     static readonly (float from, int factor)[] tiers = { (1f, 100), (0.8f, 50), (0.5f, 20) };
     static readonly string[] tier_texts = { "Bonus : stage {0} * 100", "Bonus : stage {0} * 50", "Bonus : stage {0} * 20" };
@@ -42,8 +46,8 @@ public class PopupStageResult : PopupBase
             lb_stage_clear.text = string.Format(CultureInfo.InvariantCulture, "Stage {0} Clear", stage);
         if (lb_kill != null)
             lb_kill.text = string.Format(CultureInfo.InvariantCulture, "{0} / {1} Kills", kills, spawned);
-        if (kills >= spawned && !LobbyConfig.is_premium_free && stage >= 1 && stage <= ResultAchievements.PERFECT_STAGE_LAST)
-            ResultAchievements.Unlock(string.Format(CultureInfo.InvariantCulture, ResultAchievements.PERFECT_STAGE, stage));
+        if (kills >= spawned && !LobbyConfig.is_premium_free && stage >= 1 && stage <= PERFECT_STAGE_LAST)
+            GameManager.update_achievement?.Invoke(string.Format(CultureInfo.InvariantCulture, PERFECT_STAGE, stage));
         if (lb_bonus != null)
             lb_bonus.text = "";
         shown_tier = -1;

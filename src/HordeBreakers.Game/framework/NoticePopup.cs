@@ -170,4 +170,10 @@ public partial class NoticePopup : Component, INoticeBox
         if (button != null)
             OnClick(button);
     }
+
+    internal static void ResetForTests()
+    {
+        instance = null;
+        isLoadingShown = () => false;
+    }
 }

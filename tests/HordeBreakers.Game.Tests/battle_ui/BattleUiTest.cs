@@ -1,0 +1,143 @@
+using System.Numerics;
+using HordeBreakers.Engine;
+using HordeBreakers.Engine.Storage;
+using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.lobby;
+
+namespace HordeBreakers.Game.Tests.battle_ui;
+
+/// <summary>Tests of the battle interface share the game's static holders: one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class BattleUiCollection
+{
+    public const string Name = "Battle interface";
+}
+
+/// <summary>
+/// A headless host with the shipped assets, an interface root and a fresh set of the game's static holders.
+/// Pointer helpers click widgets where the interface camera shows them.
+/// </summary>
+[Collection(BattleUiCollection.Name)]
+public abstract class BattleUiTest : IDisposable
+{
+    protected readonly HeadlessHost host;
+    protected readonly SceneObject uiRoot;
+    protected readonly MemoryKeyValueStore store = new();
+
+    protected BattleUiTest()
+    {
+        ResetAll();
+        host = new HeadlessHost(AssetCatalog.Locate());
+        World.Current = host.world;
+        Prefs.store = store;
+        uiRoot = UIRoot.Create();
+    }
+
+    public virtual void Dispose()
+    {
+        host.Dispose();
+        ResetAll();
+    }
+
+    static void ResetAll()
+    {
+        EventManager.ResetForTests();
+        TarnDefines.ResetForTests();
+        Defines.ResetForTests();
+        Localization.Reset();
+        UserData.ResetForTests();
+        Prefs.ResetForTests();
+        PlatformInfo.ResetForTests();
+        CSVData.ResetForTests();
+        ServerData.ResetForTests();
+        GameConfig.ResetForTests();
+        GameManager.ResetForTests();
+        LobbyConfig.ResetForTests();
+        LoadingUI.ResetForTests();
+        NoticePopup.ResetForTests();
+        RewardedVideo.ResetForTests();
+        GameManager.update_achievement = null;
+    }
+
+    protected void Step(int frames = 1) => host.Step(frames);
+
+    /// <summary>Runs the action inside the next frame's update, as game code would (before that frame is drawn).</summary>
+    protected void DuringFrame(Action action)
+    {
+        var runner = new SceneObject("FrameAction").AddComponent<FrameAction>();
+        runner.action = action;
+        Step();
+        runner.gameObject.DestroyImmediate();
+    }
+
+    /// <summary>A click on the centre of the object as the interface camera shows it; delivered by the next frame.</summary>
+    protected void Click(SceneObject target)
+    {
+        var cam = uiRoot.GetComponent<Camera>()!;
+        host.Click(cam.WorldToCanvas(target.transform.position));
+        Step();
+    }
+
+    protected void Click(Component target) => Click(target.gameObject);
+
+    protected void PressKey(KeyCode key)
+    {
+        host.input.InjectKeyTap(key);
+        Step();
+    }
+
+    /// <summary>A mission table with these (mission, kills) rows.</summary>
+    protected static void SetMissions(params (int index, int kills)[] rows)
+    {
+        CSVData.MissionList.Clear();
+        foreach (var (index, kills) in rows)
+            CSVData.MissionList.Add(new MissionTable { Index = index, Kills = kills, Reward_Coin = 100 });
+    }
+
+    protected static List<string> Listen<TEnum>(TEnum key) where TEnum : struct, Enum
+    {
+        var heard = new List<string>();
+        EventManager.AddListener(key, new Action(() => heard.Add(key.ToString())));
+        return heard;
+    }
+}
+
+sealed class FrameAction : Component
+{
+    public Action? action;
+
+    protected override void Update()
+    {
+        var a = action;
+        action = null;
+        a?.Invoke();
+    }
+}
+
+/// <summary>A renderer that can capture: counts the captures it was asked for and hands out a picture, or none.</summary>
+sealed class CapturingBackend : IRenderBackend
+{
+    public int captures;
+    public bool canCapture = true;
+    public readonly Texture picture = new("capture", 180, 320);
+    public int CanvasWidth => 720;
+    public int CanvasHeight => 1280;
+    public void BeginFrame(Color clear) { }
+    public void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, BlendMode blend) { }
+    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color tint) { }
+    public Vector2 MeasureText(Font font, string text, float size, float spacing) => new(text.Length * size * 0.5f, size);
+    public void FillRect(RectF rect, Color color) { }
+    public void SetClip(RectF? rect) { }
+
+    public Texture? CaptureBlurred(int downsample)
+    {
+        captures++;
+        return canCapture ? picture : null;
+    }
+
+    public void EndFrame() { }
+}
