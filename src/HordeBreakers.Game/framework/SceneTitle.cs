@@ -51,7 +51,8 @@ public class SceneTitle : SceneBase
     protected override void Start()
     {
         base.Start();
-        if (Tarn_Scene.Instance == null)
+        // Started alone, the scene has just been replaced by the boot scene.
+        if (IsDestroyed || !isActiveAndEnabled)
             return;
         Init();
     }
@@ -201,4 +202,6 @@ public class SceneTitle : SceneBase
     }
 
     public void GoStore(object? obj) => Tarn_Scene.OpenMarket();
+
+    internal static new void ResetForTests() => platform_login = null;
 }

@@ -27,4 +27,6 @@ public class SceneBase : Component
     }
 
     void OnSceneLoaded() => root?.SetActive(true);
+
+    internal static void ResetForTests() => screen_view = null;
 }

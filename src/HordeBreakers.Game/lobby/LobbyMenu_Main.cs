@@ -180,4 +180,6 @@ public class LobbyMenu_Main : MenuBase
         EventManager.Broadcast(CoinUI.EVENT.UPDATE);
         EventManager.Broadcast(LobbyManager.EVENT.POPUP_REWARD, new List<Reward> { new(Reward.KIND.GOLD, row.ItemCount) });
     }
+
+    internal static void ResetForTests() => ShowAchievementsUI = null;
 }

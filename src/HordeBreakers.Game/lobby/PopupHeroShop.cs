@@ -273,4 +273,6 @@ public class PopupHeroShop : PopupBase
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
         ClosePopup();
     }
+
+    internal static void ResetForTests() => ReportAchievement = null;
 }

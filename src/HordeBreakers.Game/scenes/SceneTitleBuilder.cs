@@ -47,6 +47,7 @@ public static class SceneTitleBuilder
         title.lb_status.SetDimensions(640, 300);
         var version = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Ver {0:0.0#}", Tarn_Scene.client_version);
         BattleUiKit.Label(root, "Version", version, 250, -610, 200, 24, depth: 30, align: UILabel.Alignment.Right);
+        PopupTemplates.BuildNoticePopup(ui);
         return ui;
     }
 
