@@ -72,7 +72,7 @@ public sealed class Launcher
             using var h = new GameHost(options, stdout, stderr, ShowcaseScene.Texts);
             host = h;
             if (quitEarly) h.Quit();
-            return h.Run(boot);
+            return h.Run(options.StartRunHero != null ? StartRunBoot : boot);
         }
         catch (UsageException e)
         {
@@ -87,6 +87,15 @@ public sealed class Launcher
         {
             host = null;
         }
+    }
+
+    /// <summary>--start-run HERO: straight into a run with a hero the profile owns (a developer shortcut).</summary>
+    static void StartRunBoot(GameHost host)
+    {
+        host.world.audio ??= new AudioManager(host.audio);
+        var error = Game.scenes.SceneGameRun.StartRun(host.world, host.store, host.options.StartRunHero!, host.options.Autoplay, host.options.Language);
+        if (error != null)
+            throw new UsageException(error);
     }
 
     int Usage(string message)

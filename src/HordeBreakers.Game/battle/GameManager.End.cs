@@ -1,0 +1,140 @@
+using System.Collections;
+
+namespace HordeBreakers.Game.battle;
+
+// The end of a run: the hero's fall, the shield's revival, the continue offer, giving up, and the way out.
+public partial class GameManager
+{
+    /// <summary>The device's short vibration; nothing without a device service.</summary>
+    public static Action? vibrate;
+    /// <summary>Whether a rewarded video can be shown now (the continue offer needs one).</summary>
+    public static Func<bool> is_avail_video = RewardedVideo.IsAVailVideo;
+    /// <summary>Reports a platform achievement by its name; nothing without the platform service.</summary>
+    public static Action<string>? update_achievement;
+
+    public const string ACHIEVEMENT_ZOMBIE_HUNTER = "achievement_zombie_hunter";
+
+    Action<PopupBase> action_result = null!;
+
+    void InitEndCallbacks() => action_result = ActionResult;
+
+    /// <summary>The hero was caught: he falls, and the fall routine decides between revival, continue and result.</summary>
+    public void GameOver()
+    {
+        vibrate?.Invoke();
+        TarnDefines.PauseMusic();
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.InGame_End);
+        GameConfig.hero_is_live = false;
+        GameConfig.is_play = false;
+        if (bullet_manager != null)
+            bullet_manager.is_pause = true;
+        StartRoutine(FallRoutine());
+    }
+
+    IEnumerator FallRoutine()
+    {
+        OnPause(true);
+        yield return new WaitForSeconds(0.5f);
+        if (GameConfig.hero_item_shield)
+        {
+            GameConfig.hero_item_shield = false;
+            if (shield_effect != null)
+            {
+                EffectManager.instance?.Stop(shield_effect);
+                shield_effect = null;
+            }
+            OnContinue();
+        }
+        else if (IsAvailContinue())
+        {
+            GameConfig.is_continue = true;
+            OpenPopup(POPUP_LIST.Popup_Continue);
+        }
+        else
+            OnGameResult();
+    }
+
+    /// <summary>A continue may be offered: once a run, never in a free trial, and only with a video to show.</summary>
+    public bool IsAvailContinue()
+    {
+        if (GameConfig.is_continue || LobbyConfig.is_premium_free)
+            return false;
+        return is_avail_video();
+    }
+
+    /// <summary>The run resumes: the field is cleared, the hero runs again with half a magazine added.</summary>
+    public void OnContinue()
+    {
+        if (GameConfig.is_play)
+            return;
+        OnPause(false);
+        hero_manager?.OnRebirth();
+        hero_manager?.UpdateSpeed(GameConfig.hero_speed_default);
+        GameConfig.AddBullet(GameConfig.bullet_max / 2);
+        EventManager.Broadcast(GameUI.EVENT.UPDATE_ALL);
+        if (bullet_manager != null)
+            bullet_manager.is_pause = false;
+        GameConfig.hero_is_live = true;
+        GameConfig.is_play = true;
+        TarnDefines.UnpauseMusic();
+    }
+
+    /// <summary>Giving up from the pause popup: the run ends at once and the hero walks back down.</summary>
+    public void OnForceResult()
+    {
+        vibrate?.Invoke();
+        TarnDefines.PauseMusic();
+        GameConfig.hero_is_live = false;
+        GameConfig.is_play = false;
+        hero_manager?.UpdateSpeed(-GameConfig.hero_speed_default);
+        if (bullet_manager != null)
+            bullet_manager.is_pause = true;
+        OnGameResult();
+    }
+
+    public void OnGameResult()
+    {
+        OnPause(false);
+        hero_manager?.SetControl(false);
+        StartRoutine(LobbyConfig.is_premium_free ? FreeResultRoutine() : ResultRoutine());
+    }
+
+    /// <summary>The camera starts drifting up by a fixed amount per frame.</summary>
+    void DriftCamera() => field_manager?.SetCamera(FieldManager.CAMERA_KIND.DIRECTION, Defines.timeScale * 20f, false, false);
+
+    IEnumerator ResultRoutine()
+    {
+        yield return null;
+        DriftCamera();
+        if (GameConfig.total_kill_count > 0)
+            update_achievement?.Invoke(ACHIEVEMENT_ZOMBIE_HUNTER);
+        yield return new WaitForSeconds(1f);
+        OpenPopup(POPUP_LIST.Popup_GameResult);
+        var popup = GetPopup(POPUP_LIST.Popup_GameResult);
+        if (popup != null && popup.isActive)
+            popup.ActionClose = action_result;
+        else
+            ActionResult(null);
+    }
+
+    IEnumerator FreeResultRoutine()
+    {
+        yield return null;
+        DriftCamera();
+        ActionResult(null);
+    }
+
+    /// <summary>Fades to black, then back to the lobby.</summary>
+    public void ActionResult(PopupBase? popup)
+    {
+        var fader = ScreenFader.instance;
+        fader?.Cover(Color.black, 1f);
+        TarnDefines.FadeFinish(GoLobby);
+    }
+
+    static void GoLobby()
+    {
+        LobbyConfig.is_premium_free = false;
+        TarnDefines.Go(Tarn_Scene.SceneName.SceneLobby);
+    }
+}

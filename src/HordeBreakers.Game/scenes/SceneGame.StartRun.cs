@@ -1,0 +1,106 @@
+using HordeBreakers.Engine.Storage;
+using HordeBreakers.Engine.UI;
+
+namespace HordeBreakers.Game.scenes;
+
+/// <summary>
+/// Starts a run straight away, without the title and the lobby (the command line's --start-run, kept as a developer
+/// shortcut): it sets up what the boot and title scenes would have (store, tables, profile, language, fader) and
+/// loads the battle scene with the chosen hero. When the run is over it starts a new one, or goes to the lobby once
+/// a lobby scene is registered.
+/// </summary>
+public static class SceneGameRun
+{
+    public const string BOOT_ROOT = "RunBoot";
+
+    /// <summary>
+    /// Prepares and loads a run with <paramref name="heroName"/>. Returns null when the run is loaded, otherwise a
+    /// message saying why it cannot start (an unknown hero, a hero the profile does not own, a broken table).
+    /// </summary>
+    public static string? StartRun(World world, IKeyValueStore store, string heroName, bool autoplay = false, string? language = null)
+    {
+        World.Current = world;
+        if (!Enum.TryParse<Hero.KIND>(heroName, ignoreCase: false, out var kind) || !Enum.IsDefined(kind))
+            return string.Format("--start-run: no hero named '{0}' (one of {1})", heroName, string.Join(", ", Enum.GetNames<Hero.KIND>()));
+        Prefs.store = store;
+        try
+        {
+            if (!CSVData.isLoad)
+                CSVData.Load(Resources.LoadText);
+        }
+        catch (CsvTableException e)
+        {
+            return "--start-run: the game's tables cannot be read: " + e.Message;
+        }
+        var user = UserData.Instance;
+        user.Load();
+        if (user.GetHero(kind) == null)
+            return string.Format("--start-run: the profile does not own {0} (it owns {1}); buy the hero in the lobby first",
+                heroName, OwnedHeroes(user));
+        LobbyConfig.hero_kind = kind;
+        LobbyConfig.is_premium_free = false;
+        if (language is { Length: > 0 })
+        {
+            store.SetString(GlobalOption.LOCALE_KEY, language);
+            Prefs.Flush();
+        }
+        UIButton.playSound = TarnDefines.PlaySFX;
+        Boot(world);
+        SceneGame.autoplay = autoplay;
+        SceneGame.Register();
+        world.LoadScene(SceneGame.NAME, _ => SceneGame.Build());
+        return null;
+    }
+
+    static string OwnedHeroes(UserData user)
+    {
+        var names = new List<string>();
+        foreach (var h in user.hero_list)
+            names.Add(Hero.KindName(h.kind));
+        return names.Count == 0 ? "none" : string.Join(", ", names);
+    }
+
+    /// <summary>The long-lived objects a boot scene would hold: language, fader and the scene changer.</summary>
+    static void Boot(World world)
+    {
+        if (world.FindRoot(BOOT_ROOT) != null)
+            return;
+        var root = new SceneObject(BOOT_ROOT) { persistent = true, layer = Layers.UI };
+        root.SetActive(false);
+        root.AddComponent<GlobalOption>();
+        if (ScreenFader.instance == null)
+            new SceneObject("Fader", root).AddComponent<ScreenFader>().Set(true);
+        var changer = root.AddComponent<RunSceneChanger>();
+        TarnDefines.scene_changer = changer;
+        root.SetActive(true);
+    }
+}
+
+/// <summary>
+/// Scene changes of a run started on its own: the next frame, the battle starts again; the lobby is loaded when its
+/// scene is registered and is otherwise replaced by a new run.
+/// </summary>
+public class RunSceneChanger : Component, ISceneChanger
+{
+    Tarn_Scene.SceneName pending = Tarn_Scene.SceneName.None;
+
+    public void Go(Tarn_Scene.SceneName sceneName) => pending = sceneName;
+
+    protected override void Update()
+    {
+        if (pending == Tarn_Scene.SceneName.None)
+            return;
+        var next = pending;
+        pending = Tarn_Scene.SceneName.None;
+        if (next != Tarn_Scene.SceneName.SceneGame && Tarn_Scene.LoadSceneNow(next.ToString()))
+            return;
+        var world = World.Current;
+        world?.LoadScene(SceneGame.NAME, _ => SceneGame.Build());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (TarnDefines.scene_changer == this)
+            TarnDefines.scene_changer = null;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using HordeBreakers.Engine;
+using HordeBreakers.Engine.Storage;
+using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
+using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.scenes;
+using HordeBreakers.Game.Tests.data;
+using HordeBreakers.Game.Tests.framework;
+
+namespace HordeBreakers.Game.Tests.battle;
+
+/// <summary>Battle tests share the game's static holders and run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class BattleCollection
+{
+    public const string Name = "Battle statics";
+}
+
+/// <summary>
+/// Resets every static holder the battle reads, before and after each test, and builds the real battle scene on a
+/// headless host with the shipped assets and tables when a test asks for it.
+/// </summary>
+[Collection(BattleCollection.Name)]
+public abstract class BattleTest : IDisposable
+{
+    protected HeadlessHost? host;
+    protected readonly MemoryKeyValueStore store = new();
+    private protected RecordingAudioBackend? sounds;
+
+    protected BattleTest() => ResetAll();
+
+    public virtual void Dispose()
+    {
+        host?.Dispose();
+        host = null;
+        ResetAll();
+    }
+
+    static void ResetAll()
+    {
+        EventManager.ResetForTests();
+        TarnDefines.ResetForTests();
+        Defines.ResetForTests();
+        GlobalOption.ResetForTests();
+        Localization.Reset();
+        UserData.ResetForTests();
+        Prefs.ResetForTests();
+        PlatformInfo.ResetForTests();
+        CSVData.ResetForTests();
+        ServerData.ResetForTests();
+        LobbyConfig.ResetForTests();
+        GameConfig.ResetForTests();
+        GameManager.ResetForTests();
+        GameManager.vibrate = null;
+        GameManager.is_avail_video = () => false;
+        GameManager.update_achievement = null;
+        GridManager.ResetForTests();
+        FieldManager.ResetForTests();
+        EnemyManager.ResetForTests();
+        BulletManager.ResetForTests();
+        ItemManager.ResetForTests();
+        HeroManager.ResetForTests();
+        EffectManager.ResetForTests();
+        Tarn_Scene.ResetForTests();
+        NoticePopup.ResetForTests();
+        LoadingUI.ResetForTests();
+        RewardedVideo.ResetForTests();
+        Hero.speed_now = 0;
+        SoundPlay.isPlay = false;
+        SceneGame.autoplay = false;
+        UIButton.playSound = null;
+        Time.Reset();
+    }
+
+    /// <summary>A host with the shipped assets and tables, the store as the device's, and sounds recorded.</summary>
+    protected HeadlessHost Host(int seed = 1)
+    {
+        host = new HeadlessHost(RepoPaths.Assets, seed);
+        sounds = new RecordingAudioBackend();
+        host.world.audio = new AudioManager(sounds);
+        Prefs.store = store;
+        CSVData.Load(Resources.LoadText);
+        return host;
+    }
+
+    /// <summary>The profile as the scene will find it: cheergirl owned, the given best distance, no boosters.</summary>
+    protected static UserData Profile(int meter_best = 100)
+    {
+        var user = UserData.Instance;
+        user.hero_list.Clear();
+        user.hero_list.Add(new HERO_DATA { kind = Hero.KIND.cheergirl });
+        user.meter_best = meter_best;
+        return user;
+    }
+
+    /// <summary>Builds the real battle scene and runs its first frame.</summary>
+    protected GameManager Scene()
+    {
+        var h = host ?? Host();
+        h.world.LoadScene(SceneGame.NAME, _ => SceneGame.Build());
+        h.Step();
+        return GameManager.instance!;
+    }
+
+    /// <summary>Runs the intro and the start; true once the run is live.</summary>
+    protected bool RunUntilLive(float seconds = 20f) => host!.RunUntil(() => GameConfig.is_play, seconds);
+
+    protected int SoundCount(string name)
+    {
+        int n = 0;
+        foreach (var p in sounds!.plays)
+            if (p.file == name)
+                n++;
+        return n;
+    }
+
+    protected static Vector3 Pos(Component c) => c.transform.position;
+}
