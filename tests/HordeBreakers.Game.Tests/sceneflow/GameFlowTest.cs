@@ -33,6 +33,8 @@ public abstract class GameFlowTest : IDisposable
         ResetAll();
         host = new HeadlessHost(RepoPaths.Assets);
         services = new BootServices { store = store, client = backend, server = PlayFabBase.SERVER.REAL };
+        // A new player: no cloud copy yet.
+        backend.Answer("GetUserData", FakePlayFabClient.Ok(new { Data = new Dictionary<string, object>(), DataVersion = 0 }));
         SceneManagerBuilder.Register(services);
     }
 

@@ -45,7 +45,6 @@ public sealed class TitleTests : GameFlowTest
     public void An_empty_cloud_leaves_the_local_profile()
     {
         SeedProfile(u => u.gold = 321);
-        backend.Answer("GetUserData", FakePlayFabClient.Ok(new { Data = new Dictionary<string, object>(), DataVersion = 0 }));
         BootToLobby();
         Assert.Equal(321, UserData.Instance.gold);
     }
@@ -86,7 +85,8 @@ public sealed class TitleTests : GameFlowTest
     [Fact]
     public void A_lost_download_does_not_hold_the_title()
     {
-        // GetUserData is not scripted: the download fails and nothing answers the title.
+        // The download fails, and nothing answers the title.
+        backend.answers.Remove("GetUserData");
         SeedProfile(u => u.gold = 7);
         Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
         Assert.True(RunUntil(LobbyReady, 16), "the title waited for ever");
