@@ -39,7 +39,7 @@ public static class SceneGame
     {
         TemplatesEffects.Register();
         PrefabsBattle.Register();
-        PrefabsHero.Register();
+        HeroTemplates.Register();
     }
 
     /// <summary>Builds the scene into the current world; returns its game root.</summary>
