@@ -39,6 +39,8 @@ public static partial class PopupTemplates
         bool wall = true) where T : PopupBase, new()
     {
         var go = Node(parent, name.ToString());
+        // Hidden before the component is added, so it wakes with its scene data in place.
+        go.SetActive(false);
         go.AddComponent<UIPanel>().depth = depth;
         var popup = go.AddComponent<T>();
         popup.is_blur = blur;

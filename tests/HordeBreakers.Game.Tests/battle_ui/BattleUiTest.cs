@@ -25,17 +25,22 @@ public sealed class BattleUiCollection
 public abstract class BattleUiTest : IDisposable
 {
     protected readonly HeadlessHost host;
-    protected readonly SceneObject uiRoot;
+    SceneObject? _uiRoot;
     protected readonly MemoryKeyValueStore store = new();
 
-    protected BattleUiTest()
+    /// <param name="withUiRoot">Off for tests that load a whole scene with its own interface root.</param>
+    protected BattleUiTest(bool withUiRoot = true)
     {
         ResetAll();
         host = new HeadlessHost(AssetCatalog.Locate());
         World.Current = host.world;
         Prefs.store = store;
-        uiRoot = UIRoot.Create();
+        if (withUiRoot)
+            _uiRoot = UIRoot.Create();
     }
+
+    /// <summary>The interface root: the test's own, or the loaded scene's.</summary>
+    protected SceneObject uiRoot => _uiRoot ??= host.world.FindRoot("UI Root") ?? throw new InvalidOperationException("no interface root");
 
     public virtual void Dispose()
     {
