@@ -150,7 +150,7 @@ public class FieldManager : Component
         var ty = tile.transform.position.Y;
         if (isForward)
         {
-            // Wholly below the view: it goes on top of the current top tile.
+            // Well below the view: it goes on top of the current top tile.
             if (pos_bottom.position.Y > ty + h)
                 SetTileY(tile, partner.transform.position.Y + h);
         }

@@ -20,6 +20,7 @@ public partial class GameManager : Component
     public BulletManager? bullet_manager;
     public FieldManager? field_manager;
     public ItemManager? item_manager;
+    public UltimateManager? ultimate_manager;
     public FeverUI? fever_ui;
     public GameUI? game_ui;
     public StageStartUI? stage_start_ui;
@@ -96,6 +97,7 @@ public partial class GameManager : Component
             GameConfig.SettingFreePlayHero(LobbyConfig.preminum_hero);
         else
             GameConfig.SettingHero(LobbyConfig.hero_kind);
+        ultimate_manager?.Load(GameConfig.hero_kind);
         var hero = hero_manager?.MakeHero(GameConfig.hero_kind);
         if (field_manager != null)
             field_manager.hero = hero;

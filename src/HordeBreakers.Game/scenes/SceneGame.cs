@@ -72,6 +72,7 @@ public static class SceneGame
         gm.bullet_manager = refs.bullet_manager;
         gm.field_manager = refs.field_manager;
         gm.item_manager = refs.item_manager;
+        gm.ultimate_manager = UltimateTemplates.BuildManager(refs.camera.gameObject);
         gm.fever_ui = ui.fever_ui;
         gm.game_ui = ui.game_ui;
         gm.stage_start_ui = ui.stage_start_ui;
@@ -185,7 +186,8 @@ public static class SceneGame
         var tile = Node(street, name).AddComponent<UITexture>();
         tile.texturePath = "Images/Backgrounds/city";
         tile.SetDimensions(720, 1024);
-        tile.pivotOffset = new Vector2(0.5f, 0f);
+        // Centred: the field manager's wrapping keeps half a tile of street beyond each edge of the view.
+        tile.pivotOffset = new Vector2(0.5f, 0.5f);
         tile.depth = DEPTH_TILES;
         return tile;
     }

@@ -65,6 +65,7 @@ public abstract class BattleTest : IDisposable
         BulletManager.ResetForTests();
         ItemManager.ResetForTests();
         HeroManager.ResetForTests();
+        UltimateManager.ResetForTests();
         EffectManager.ResetForTests();
         Tarn_Scene.ResetForTests();
         NoticePopup.ResetForTests();
@@ -81,6 +82,7 @@ public abstract class BattleTest : IDisposable
     protected HeadlessHost Host(int seed = 1)
     {
         host = new HeadlessHost(RepoPaths.Assets, seed);
+        Resources.loader = new EverySoundLoader(Resources.loader!);
         sounds = new RecordingAudioBackend();
         host.world.audio = new AudioManager(sounds);
         Prefs.store = store;
@@ -107,6 +109,17 @@ public abstract class BattleTest : IDisposable
         return GameManager.instance!;
     }
 
+    /// <summary>Builds the real scene with its controller held back, so a test drives the field's parts itself.</summary>
+    protected GameManager StillScene()
+    {
+        var h = host ?? Host();
+        h.world.LoadScene(SceneGame.NAME, _ => SceneGame.Build());
+        var gm = GameManager.instance!;
+        gm.enabled = false;
+        h.Step();
+        return gm;
+    }
+
     /// <summary>Runs the intro and the start; true once the run is live.</summary>
     protected bool RunUntilLive(float seconds = 20f) => host!.RunUntil(() => GameConfig.is_play, seconds);
 
@@ -120,4 +133,20 @@ public abstract class BattleTest : IDisposable
     }
 
     protected static Vector3 Pos(Component c) => c.transform.position;
+}
+
+/// <summary>The shipped assets, with every sound name resolving to a file, so the recorder hears each play by name.</summary>
+sealed class EverySoundLoader : IAssetLoader
+{
+    readonly IAssetLoader inner;
+    public EverySoundLoader(IAssetLoader inner) => this.inner = inner;
+    public Sprite? LoadSprite(string name) => inner.LoadSprite(name);
+    public IReadOnlyList<Sprite> LoadSpritesWithPrefix(string prefix) => inner.LoadSpritesWithPrefix(prefix);
+    public Texture? LoadTexture(string path) => inner.LoadTexture(path);
+    public string? LoadText(string path) => inner.LoadText(path);
+    public Font? LoadFont(string name) => inner.LoadFont(name);
+    public string? ResolveFile(string relativePath) =>
+        relativePath.StartsWith("Audio/", StringComparison.Ordinal) && relativePath.EndsWith(".wav", StringComparison.Ordinal)
+            ? "/sounds/" + relativePath
+            : inner.ResolveFile(relativePath);
 }
