@@ -28,8 +28,8 @@ public sealed class Launcher
     readonly Func<bool> hasDisplay;
     volatile GameHost? host;
     volatile bool quitEarly;
-    /// <summary>Builds the first scene; the showcase until the title scene takes over.</summary>
-    public Action<GameHost> boot = ShowcaseScene.Boot;
+    /// <summary>Builds the first scene: the splash, which leads to the title and the lobby.</summary>
+    public Action<GameHost> boot = GameBoot.Boot;
 
     public Launcher(TextWriter stdout, TextWriter stderr, Func<bool>? hasDisplay = null)
     {

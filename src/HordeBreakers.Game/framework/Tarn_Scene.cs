@@ -39,10 +39,12 @@ public partial class Tarn_Scene : Component, ISceneChanger
         TarnDefines.scene_changer = this;
     }
 
+    // The boot scene lives as long as the process: its end is the application's.
     protected override void OnDestroy()
     {
         if (instance != this)
             return;
+        AnnounceQuit();
         instance = null;
         if (TarnDefines.scene_changer == this)
             TarnDefines.scene_changer = null;

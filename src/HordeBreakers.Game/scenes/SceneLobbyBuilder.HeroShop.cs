@@ -6,8 +6,10 @@ namespace HordeBreakers.Game.scenes;
 
 public static partial class SceneLobbyBuilder
 {
-    const float ZONE_SCALE = 0.55f;
-    const float ZONE_FEET_Y = 75f;
+    const float ZONE_SCALE = 0.58f;
+    // The window shows the backdrop and a little of the strip under it; the feet stand on the strip's top edge.
+    const float WINDOW_Y = 215f, WINDOW_W = 418f, WINDOW_H = 430f;
+    const float ZONE_FEET_Y = WINDOW_Y + WINDOW_H * 0.5f - 720f * ZONE_SCALE + 12f;
     static readonly string[] ability_keys = { "UI_Magazine", "UI_Reload", "UI_MoveSpeed", "UI_Skill" };
 
     /// <summary>
@@ -25,25 +27,27 @@ public static partial class SceneLobbyBuilder
         var clip = window.AddComponent<UIPanel>();
         clip.depth = DEPTH_POPUP + 1;
         clip.clipping = UIPanel.Clipping.HardClip;
-        clip.SetRect(0, 250, 620, 430);
-        Sprite(window, "Back", "ui_panel_dark", 0, 250, 624, 434, 0);
+        clip.SetRect(0, WINDOW_Y, WINDOW_W, WINDOW_H);
+        Sprite(window, "Back", "ui_panel_dark", 0, WINDOW_Y, WINDOW_W + 4, WINDOW_H + 4, 0);
+        var rim = Sprite(root, "Rim", "ui_panel_inset", 0, WINDOW_Y, WINDOW_W + 28, WINDOW_H + 28, 1);
+        rim.fillCenter = false;
         shop.hero_zone1 = BuildShopZone(window, "hero_zone1");
         shop.hero_zone2 = BuildShopZone(window, "hero_zone2");
 
         var front = Node(root, "Front");
         front.AddComponent<UIPanel>().depth = DEPTH_POPUP + 2;
-        BuildCoinCounter(front, -170, 470);
-        shop.btn_left = Button(front, "btn_left", "ui_arrow_left", -285, 250, 0, 0, 5, sound: "").gameObject;
-        shop.btn_right = Button(front, "btn_right", "ui_arrow_right", 285, 250, 0, 0, 5, sound: "").gameObject;
+        BuildCoinCounter(front, -170, 468);
+        shop.btn_left = Button(front, "btn_left", "ui_arrow_left", -272, WINDOW_Y, 0, 0, 5, sound: "").gameObject;
+        shop.btn_right = Button(front, "btn_right", "ui_arrow_right", 272, WINDOW_Y, 0, 0, 5, sound: "").gameObject;
 
-        var name = Node(front, "go_hero_name", 0, 5);
+        var name = Node(front, "go_hero_name", 0, -38);
         shop.go_hero_name = name;
         Sprite(name, "Plate", "ui_hud_bar", 0, 0, 360, 64, 4);
         shop.lb_hero_name = Label(name, "lb_hero_name", "", 0, 2, 330, 40, 5);
 
         BuildHeroState(shop, front);
 
-        var rows = Node(front, "Abilities", 0, -190);
+        var rows = Node(front, "Abilities", 0, -200);
         for (int i = 0; i < ability_keys.Length; i++)
             shop.ability_items.Add(BuildAbilityRow(rows, (AbilityItem.AbilityKind)i, -i * 96f));
     }
@@ -59,18 +63,18 @@ public static partial class SceneLobbyBuilder
     /// <summary>Locked (price and buy), owned but not selected (select), or selected (the equipped mark).</summary>
     static void BuildHeroState(PopupHeroShop shop, SceneObject front)
     {
-        var locked = Node(front, "go_lock", 0, -82);
+        var locked = Node(front, "go_lock", 0, -100);
         shop.go_lock = locked;
         Sprite(locked, "Lock", "ui_lock", -250, 0, 0, 0, 5).transform.localScale = new Vector3(0.7f, 0.7f, 1f);
         Sprite(locked, "Coin", "ui_coin_icon", -175, 0, 0, 0, 5);
         shop.lb_price = Label(locked, "lb_price", "0", -70, 0, 170, 40, 5, Gold, align: UILabel.Alignment.Left);
         shop.btn_buy = TextButton(locked, "btn_buy", "ui_btn_green", "UI_Buy", 170, 0, 230, 84, 6, 36, sound: "").gameObject;
 
-        var unequip = Node(front, "go_unequip", 0, -82);
+        var unequip = Node(front, "go_unequip", 0, -100);
         shop.go_unequip = unequip;
         shop.btn_select = TextButton(unequip, "btn_select", "ui_btn_green", "UI_Select", 0, 0, 260, 84, 6, 36, sound: "").gameObject;
 
-        var equip = Node(front, "go_equip", 0, -82);
+        var equip = Node(front, "go_equip", 0, -100);
         shop.go_equip = equip;
         Sprite(equip, "Mark", "ui_equipped", -90, 0, 0, 0, 5);
         Localized(equip, "Text", "UI_Equipped", 40, 0, 220, 36, 5, new Color(0.6f, 1f, 0.55f));

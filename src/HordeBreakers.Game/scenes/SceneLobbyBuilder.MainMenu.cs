@@ -26,18 +26,18 @@ public static partial class SceneLobbyBuilder
     {
         var menu = Menu<LobbyMenu_Main>(menus, LobbyManager.MENU_LIST.Menu_Main);
         var go = menu.gameObject;
-        menu.hero_zone = BuildHeroZone(go, "hero_zone", 0, -210, depth: 1);
+        menu.hero_zone = BuildHeroZone(go, "hero_zone", 0, -170, depth: 1);
 
         // The name plate under the hero's feet and a hint of the floor.
         var floor = Add<UIColorRect>(go, "Floor", 0, -560, 720, 180, depth: 4);
         floor.color = new Color(0.06f, 0.05f, 0.11f, 0.75f);
 
-        var left = Node(go, "Left", -300, 330);
+        var left = Node(go, "Left", -285, 340);
         menu.btn_ranking = RoundButton(left, "btn_ranking", "ui_icon_rank", "UI_Ranking", 0, 0, 20).gameObject;
         menu.btn_achievement = RoundButton(left, "btn_achievement", "ui_icon_achievement", "UI_Achievement", 0, -150, 20).gameObject;
         menu.btn_shop = RoundButton(left, "btn_shop", "ui_icon_shop", "UI_Shop", 0, -300, 20).gameObject;
 
-        var right = Node(go, "Right", 300, 330);
+        var right = Node(go, "Right", 285, 340);
         menu.btn_rareshop = OfferButton(right, "btn_rareshop", "ui_icon_gift", "UI_Rare_Title", 0, 0);
         menu.btn_specialshop = OfferButton(right, "btn_specialshop", "ui_icon_free", "UI_Special_Title", 0, -150);
 
@@ -70,6 +70,10 @@ public static partial class SceneLobbyBuilder
     {
         var bar = Node(lobby, "TopBar", 0, 590);
         bar.AddComponent<UIPanel>().depth = DEPTH_TOP_BAR;
+        var strip = Add<UIColorRect>(bar, "Strip", 0, 0, 720, 110, 0);
+        strip.color = new Color(0.06f, 0.04f, 0.12f, 0.85f);
+        var edge = Add<UIColorRect>(bar, "Edge", 0, -55, 720, 4, 0);
+        edge.color = new Color(1f, 0.8f, 0.3f, 0.7f);
 
         var coin = BuildCoinCounter(bar, -215, 0);
         coin.enableHold = true;

@@ -18,16 +18,16 @@ public static partial class SceneLobbyBuilder
         var shade = Add<UIColorRect>(go, "Shade", 0, 0, 720, 1280, depth: 1);
         shade.color = new Color(0.05f, 0.03f, 0.1f, 0.55f);
 
-        var sheet = Node(go, "go_parent", 0, 70);
+        var sheet = Node(go, "go_parent", 0, 90);
         sheet.AddComponent<DropIn>();
         menu.go_parent = sheet;
-        Sprite(sheet, "Paper", "ui_panel", 0, 0, 600, 700, 10);
-        var ribbon = Sprite(sheet, "Ribbon", "ui_popup_header", 0, 330, 470, 118, 12);
+        Sprite(sheet, "Paper", "ui_panel", 0, -20, 600, 620, 10);
+        var ribbon = Sprite(sheet, "Ribbon", "ui_popup_header", 0, 290, 470, 118, 12);
         Localized(ribbon.gameObject, "Title", "UI_Mission", 0, 10, 300, 44, 13);
 
         var mission = Node(sheet, "go_mission");
         menu.go_mission = mission;
-        menu.lb_mission = DarkLabel(Label(mission, "lb_mission", "Mission #1", 0, 200, 520, 54, 14));
+        menu.lb_mission = DarkLabel(Label(mission, "lb_mission", "Mission #1", 0, 175, 520, 54, 14));
         Sprite(mission, "Target", "ImageKillZombie", -150, 60, 0, 0, 14);
         menu.lb_mission_kill = Label(mission, "lb_mission_kill", "x0", 70, 60, 260, 72, 14, new Color(1f, 0.35f, 0.3f),
             align: UILabel.Alignment.Left);
@@ -36,8 +36,8 @@ public static partial class SceneLobbyBuilder
         goal.SetDimensions(520, 90);
         Sprite(mission, "Rule", "ui_panel_inset", 0, -160, 500, 140, 11);
         DarkLabel(Localized(mission, "Reward", "UI_Mission_Reward", 0, -120, 400, 30, 14));
-        Sprite(mission, "Coin", "ui_coin_icon", -70, -180, 0, 0, 14);
-        menu.lb_reward_gold = Label(mission, "lb_reward_gold", "0", 40, -180, 200, 46, 14, Gold, align: UILabel.Alignment.Left);
+        Sprite(mission, "Coin", "ui_coin_icon", -45, -180, 0, 0, 14);
+        menu.lb_reward_gold = Label(mission, "lb_reward_gold", "0", 85, -180, 200, 46, 14, Gold, align: UILabel.Alignment.Left);
 
         var done = Node(sheet, "go_sold_out");
         menu.go_sold_out = done;

@@ -47,6 +47,8 @@ public static partial class SceneLobbyBuilder
             effects.AddComponent<EffectManager>();
         }
 
+        if (LobbyAutoplay.is_on)
+            lobby.AddComponent<LobbyAutoplay>();
         PopupTemplates.BuildNoticePopup(ui);
         return ui;
     }
@@ -92,7 +94,7 @@ public static partial class SceneLobbyBuilder
         var button = Button(parent, name, "ui_btn_round", x, y, 0, 0, depth, sound: "");
         button.pressedSprite = "ui_btn_round_pressed";
         Sprite(button.gameObject, "Icon", icon, 0, 4, 0, 0, depth + 1);
-        Localized(button.gameObject, "Caption", key, 0, -62, 150, 24, depth + 1);
+        Localized(button.gameObject, "Caption", key, 0, -60, 136, 22, depth + 1);
         return button;
     }
 

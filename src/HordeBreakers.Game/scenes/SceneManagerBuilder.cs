@@ -9,6 +9,8 @@ public sealed class BootServices
 {
     public IKeyValueStore store = new MemoryKeyValueStore();
     public PlayFabBase.SERVER server = PlayFabBase.SERVER.REAL;
+    /// <summary>The backend title every environment signs in to.</summary>
+    public string titleId = PlayFabBase.TITLE_ID;
     /// <summary>The backend's Client API; none means a permanent guest.</summary>
     public IPlayFabClient? client;
     /// <summary>The device id; when null the backend wrapper keeps its own random "UniqueID" entry.</summary>
@@ -44,6 +46,7 @@ public static class SceneManagerBuilder
         Tarn_Scene.RegisterScene(Tarn_Scene.BOOT_SCENE, () => Build(services));
         Tarn_Scene.RegisterScene(nameof(Tarn_Scene.SceneName.SceneTitle), SceneTitleBuilder.Build);
         Tarn_Scene.RegisterScene(nameof(Tarn_Scene.SceneName.SceneLobby), SceneLobbyBuilder.Build);
+        SceneGame.Register();
     }
 
     /// <summary>Registers every scene and starts with the splash.</summary>
@@ -122,7 +125,12 @@ public static class SceneManagerBuilder
         o.SetActive(false);
         var manager = o.AddComponent<PlayFabManager>();
         manager.server = services.server;
-        manager.linkList = PlayFabBase.DefaultLinkList();
+        manager.linkList = new List<PlayFabLink>
+        {
+            new(PlayFabBase.SERVER.ALPHA, services.titleId),
+            new(PlayFabBase.SERVER.BETA, services.titleId),
+            new(PlayFabBase.SERVER.REAL, services.titleId),
+        };
         manager.deviceIdSource = services.deviceId;
         manager.gameServicePlayerId = services.gameServicePlayerId;
         manager.clientVersionSource = () => Tarn_Scene.client_version.ToString(System.Globalization.CultureInfo.InvariantCulture);

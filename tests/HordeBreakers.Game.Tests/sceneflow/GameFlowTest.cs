@@ -66,6 +66,8 @@ public abstract class GameFlowTest : IDisposable
         LobbyManager.ResetForTests();
         LobbyMenu_Main.ResetForTests();
         PopupHeroShop.ResetForTests();
+        LobbyAutoplay.ResetForTests();
+        SceneGame.autoplay = false;
         GameConfig.ResetForTests();
         UIButton.playSound = null;
     }

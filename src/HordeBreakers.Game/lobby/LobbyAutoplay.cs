@@ -1,0 +1,85 @@
+namespace HordeBreakers.Game.lobby;
+
+/// <summary>
+/// The bot's way through the lobby, as a player would go: it answers the message box, takes what a greeting
+/// popup offers and closes it, then presses start and the mission sheet's start. It only clicks: every press
+/// goes through the pointer and the real buttons, a short while apart.
+/// </summary>
+public class LobbyAutoplay : Component
+{
+    /// <summary>The command line's --autoplay: the lobby scene gets a bot.</summary>
+    public static bool is_on;
+
+    /// <summary>Seconds between two presses, so each screen is seen before it is left.</summary>
+    public float interval = 0.6f;
+
+    float wait;
+
+    protected override void Start() => wait = interval;
+
+    protected override void Update()
+    {
+        wait -= Time.unscaledDeltaTime;
+        if (wait > 0f)
+            return;
+        var target = NextPress();
+        if (target == null)
+            return;
+        wait = interval;
+        Press(target);
+    }
+
+    /// <summary>What a player would press now, or nothing while the screen is busy.</summary>
+    public static SceneObject? NextPress()
+    {
+        var lobby = LobbyManager.instance;
+        if (lobby == null || !TarnDefines.IsTouch || LoadingUI.isActive || ScreenFader.instance is { IsFading: true })
+            return null;
+        if (NoticePopup.IsActive)
+            return NoticeAnswer(NoticePopup.Instance!);
+        for (int i = lobby.OpenPopupList.Count - 1; i >= 0; i--)
+        {
+            var popup = lobby.OpenPopupList[i];
+            if (popup.isActive)
+                return Shown(CloseButton(popup));
+        }
+        return lobby.currentMenu switch
+        {
+            LobbyManager.MENU_LIST.Menu_Main => Shown((lobby.GetMenu(LobbyManager.MENU_LIST.Menu_Main) as LobbyMenu_Main)?.btn_start),
+            LobbyManager.MENU_LIST.Menu_Mission => MissionStart(lobby.GetMenu(LobbyManager.MENU_LIST.Menu_Mission) as LobbyMenu_Mission),
+            _ => null,
+        };
+    }
+
+    // News and notices are read and closed; questions are answered no (no store page, no quitting).
+    static SceneObject? NoticeAnswer(NoticePopup box)
+    {
+        if (box.panel is not { activeInHierarchy: true })
+            return null;
+        return Shown(box.type == NoticePopup.TYPE.Confirm ? box.buttonOk : box.buttonNo);
+    }
+
+    static SceneObject? CloseButton(PopupBase popup) => popup switch
+    {
+        PopupReward reward => reward.btn_close,
+        PopupHeroShop shop => shop.btn_close,
+        PopupFrame frame => frame.btn_close,
+        _ => null,
+    };
+
+    static SceneObject? MissionStart(LobbyMenu_Mission? menu) =>
+        menu?.go_parent is { activeInHierarchy: true } ? Shown(menu.btn_start) : null;
+
+    static SceneObject? Shown(SceneObject? button) => button is { activeInHierarchy: true } ? button : null;
+
+    /// <summary>A click on the button's centre, seen by the next frame.</summary>
+    public static void Press(SceneObject button)
+    {
+        var cam = Camera.ForLayer(button.layer);
+        if (cam == null || World.Current == null)
+            return;
+        World.Current.input.InjectClick(cam.WorldToCanvas(button.transform.position));
+    }
+
+    internal static void ResetForTests() => is_on = false;
+}
