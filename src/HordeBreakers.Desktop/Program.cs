@@ -28,8 +28,11 @@ public sealed class Launcher
     readonly Func<bool> hasDisplay;
     volatile GameHost? host;
     volatile bool quitEarly;
-    /// <summary>Builds the first scene: the splash, which leads to the title and the lobby.</summary>
-    public Action<GameHost> boot = GameBoot.Boot;
+    /// <summary>
+    /// Builds the first scene in place of the normal choice (tests). When null: a run with --start-run, the engine
+    /// showcase with --showcase, otherwise the splash, which leads to the title and the lobby.
+    /// </summary>
+    public Action<GameHost>? boot;
 
     public Launcher(TextWriter stdout, TextWriter stderr, Func<bool>? hasDisplay = null)
     {
@@ -72,7 +75,7 @@ public sealed class Launcher
             using var h = new GameHost(options, stdout, stderr, ShowcaseScene.Texts);
             host = h;
             if (quitEarly) h.Quit();
-            return h.Run(options.StartRunHero != null ? StartRunBoot : boot);
+            return h.Run(boot ?? ChooseBoot(options));
         }
         catch (UsageException e)
         {
@@ -88,6 +91,9 @@ public sealed class Launcher
             host = null;
         }
     }
+
+    static Action<GameHost> ChooseBoot(GameOptions options) =>
+        options.StartRunHero != null ? StartRunBoot : options.Showcase ? ShowcaseScene.Boot : GameBoot.Boot;
 
     /// <summary>--start-run HERO: straight into a run with a hero the profile owns (a developer shortcut).</summary>
     static void StartRunBoot(GameHost host)

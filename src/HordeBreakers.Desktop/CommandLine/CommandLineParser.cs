@@ -21,6 +21,7 @@ public static partial class CommandLineParser
           --exit-after S            quit after S seconds of game clock
           --lang English|Korean     language of the game's texts
           --start-run HERO          start a run with this hero (cheergirl smith john kim kirk aya malov)
+          --showcase                the engine showcase instead of the game
           --help                    this text
         """;
 
@@ -70,6 +71,7 @@ public static partial class CommandLineParser
                 case "--exit-after": o.ExitAfter = ParseSeconds(name, Value()); break;
                 case "--lang": o.Language = ParseChoice(name, Value(), Languages); break;
                 case "--start-run": o.StartRunHero = ParseChoice(name, Value(), Enum.GetNames<Hero.KIND>()); break;
+                case "--showcase": NoValue(); o.Showcase = true; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
             }

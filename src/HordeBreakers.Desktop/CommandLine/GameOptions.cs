@@ -24,5 +24,7 @@ public sealed class GameOptions
     public string? Language;
     /// <summary>Hero kind name for a run started straight away.</summary>
     public string? StartRunHero;
+    /// <summary>The engine showcase instead of the game.</summary>
+    public bool Showcase;
     public bool Help;
 }

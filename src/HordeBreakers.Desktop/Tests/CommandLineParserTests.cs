@@ -22,11 +22,13 @@ public class CommandLineParserTests
         {
             "--data-dir", "/tmp/d", "--backend", "http://127.0.0.1:8080/", "--window", "540x960", "--fullscreen",
             "--seed", "-7", "--autoplay", "--script", "s.txt", "--exit-after", "2.5", "--lang", "korean", "--start-run", "kim",
+            "--showcase",
         });
         var inline = CommandLineParser.Parse(new[]
         {
             "--data-dir=/tmp/d", "--backend=http://127.0.0.1:8080/", "--window=540x960", "--fullscreen",
             "--seed=-7", "--autoplay", "--script=s.txt", "--exit-after=2.5", "--lang=korean", "--start-run=kim",
+            "--showcase",
         });
         foreach (var o in new[] { spaced, inline })
         {
@@ -41,6 +43,7 @@ public class CommandLineParserTests
             Assert.Equal(2.5, o.ExitAfter);
             Assert.Equal("Korean", o.Language);
             Assert.Equal("kim", o.StartRunHero);
+            Assert.True(o.Showcase);
         }
     }
 

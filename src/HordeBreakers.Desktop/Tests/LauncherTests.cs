@@ -116,6 +116,15 @@ public sealed class LauncherTests : IDisposable
         Assert.False(rec.frames[^1].cardShown);
     }
 
+    [Theory]
+    [InlineData("--showcase")]
+    [InlineData("--lang=Korean")]
+    public void The_game_and_the_showcase_boot_and_run_headless_without_a_complaint(string option)
+    {
+        Assert.Equal(Launcher.ExitOk, Run(null, "--headless", option, "--exit-after", "4", "--data-dir", DataDir));
+        Assert.Equal("", stderr.ToString());
+    }
+
     [Fact]
     public void An_error_in_the_game_goes_to_stderr_with_a_failing_exit_code()
     {
@@ -159,7 +168,7 @@ public sealed class LauncherTests : IDisposable
     public void Help_prints_the_options_and_succeeds()
     {
         Assert.Equal(Launcher.ExitOk, Run(null, "--help"));
-        foreach (var option in new[] { "--data-dir", "--backend", "--window", "--fullscreen", "--seed", "--headless", "--autoplay",
+        foreach (var option in new[] { "--showcase", "--data-dir", "--backend", "--window", "--fullscreen", "--seed", "--headless", "--autoplay",
                      "--script", "--screenshot", "--exit-after", "--lang", "--start-run", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
