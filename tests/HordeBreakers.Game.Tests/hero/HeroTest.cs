@@ -1,0 +1,179 @@
+using System.Numerics;
+using HordeBreakers.Engine;
+using HordeBreakers.Engine.Storage;
+using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
+using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.scenes;
+using HordeBreakers.Game.Tests.data;
+using HordeBreakers.Game.Tests.framework;
+
+namespace HordeBreakers.Game.Tests.hero;
+
+/// <summary>
+/// Resets every static holder the battle reads, before and after each test, and gives the tests either the real
+/// battle scene with a chosen hero or a bare field (camera, markers, the ultimate manager) on a headless host.
+/// </summary>
+[Collection(StaticDataCollection.Name)]
+public abstract class HeroTest : IDisposable
+{
+    protected HeadlessHost? host;
+    protected readonly MemoryKeyValueStore store = new();
+    private protected RecordingAudioBackend? sounds;
+
+    protected HeroTest() => ResetAll();
+
+    public virtual void Dispose()
+    {
+        host?.Dispose();
+        host = null;
+        ResetAll();
+    }
+
+    static void ResetAll()
+    {
+        EventManager.ResetForTests();
+        TarnDefines.ResetForTests();
+        Defines.ResetForTests();
+        GlobalOption.ResetForTests();
+        Localization.Reset();
+        UserData.ResetForTests();
+        Prefs.ResetForTests();
+        PlatformInfo.ResetForTests();
+        CSVData.ResetForTests();
+        ServerData.ResetForTests();
+        LobbyConfig.ResetForTests();
+        GameConfig.ResetForTests();
+        GameManager.ResetForTests();
+        GameManager.vibrate = null;
+        GameManager.is_avail_video = () => false;
+        GameManager.update_achievement = null;
+        GridManager.ResetForTests();
+        FieldManager.ResetForTests();
+        EnemyManager.ResetForTests();
+        BulletManager.ResetForTests();
+        ItemManager.ResetForTests();
+        HeroManager.ResetForTests();
+        UltimateManager.ResetForTests();
+        EffectManager.ResetForTests();
+        Tarn_Scene.ResetForTests();
+        NoticePopup.ResetForTests();
+        LoadingUI.ResetForTests();
+        RewardedVideo.ResetForTests();
+        Hero.speed_now = 0;
+        SoundPlay.isPlay = false;
+        SceneGame.autoplay = false;
+        UIButton.playSound = null;
+        Time.Reset();
+    }
+
+    /// <summary>A host with the shipped assets and tables, the store as the device's, and sounds recorded.</summary>
+    protected HeadlessHost Host(int seed = 1)
+    {
+        host = new HeadlessHost(RepoPaths.Assets, seed);
+        sounds = new RecordingAudioBackend();
+        host.world.audio = new AudioManager(sounds);
+        Prefs.store = store;
+        CSVData.Load(Resources.LoadText);
+        return host;
+    }
+
+    // The real battle --------------------------------------------------------------------------
+
+    /// <summary>The real battle scene with <paramref name="kind"/>, run until it is live; the hero it made.</summary>
+    protected HeroKind LiveBattle(Hero.KIND kind)
+    {
+        Host();
+        var user = UserData.Instance;
+        user.hero_list.Clear();
+        user.hero_list.Add(new HERO_DATA { kind = kind, bullet_level = 1, reload_level = 1, speed_level = 1, skill_level = 1 });
+        // A player who has run before and holds no boosters: no guide, no booster choice.
+        user.meter_best = 100;
+        LobbyConfig.hero_kind = kind;
+        host!.world.LoadScene(SceneGame.NAME, _ => SceneGame.Build());
+        host.Step();
+        var gm = GameManager.instance!;
+        if (UltimateManager.instance == null && gm.camera_game != null)
+            UltimateTemplates.BuildManager(gm.camera_game.gameObject).Load(kind);
+        Assert.True(host.RunUntil(() => GameConfig.is_play, 20f), "the run never went live");
+        return (HeroKind)HeroManager.instance!.hero!;
+    }
+
+    /// <summary>A zombie of the field's own pool standing in a lane, above the hero.</summary>
+    protected static Enemy Place(int lane, float above_hero, int hp = 1)
+    {
+        GameConfig.enemy_is_move = false;
+        var hero = HeroManager.instance!.hero!;
+        return EnemyManager.instance!.MakeEnemy(Enemy.KIND.zombie1, Enemy.TYPE.Normal, lane, hero.transform.position.Y + above_hero, hp, 200)!;
+    }
+
+    /// <summary>The full fever gauge, as the HUD raises it.</summary>
+    protected static void Fever() => GameManager.instance!.fever_ui!.FeverON();
+
+    // A bare field -----------------------------------------------------------------------------
+
+    protected SceneObject camera = null!;
+    protected GridManager grid = null!;
+    protected UltimateManager ultimates = null!;
+
+    /// <summary>A battle camera with the grid's screen markers, the hero and ultimate templates, and the ultimate manager on the camera.</summary>
+    protected void Field()
+    {
+        Host();
+        HeroTemplates.Register();
+        PrefabsBattle.Register();
+        var game = new SceneObject("Game") { layer = Layers.Battle };
+        camera = new SceneObject("Camera_Game", game);
+        var cam = camera.AddComponent<Camera>();
+        cam.orthographicSize = SceneGame.HALF_HEIGHT;
+        cam.cullingMask = Layers.Mask(Layers.Battle);
+        grid = new SceneObject("GridManager", game).AddComponent<GridManager>();
+        grid.screen_top = Marker("screen_top", 0, SceneGame.HALF_HEIGHT);
+        grid.screen_center = Marker("screen_center", 0, 0);
+        grid.screen_bottom = Marker("screen_bottom", 0, -SceneGame.HALF_HEIGHT);
+        grid.screen_top_left = Marker("screen_top_left", -SceneGame.HALF_WIDTH, SceneGame.HALF_HEIGHT);
+        grid.screen_bottom_right = Marker("screen_bottom_right", SceneGame.HALF_WIDTH, -SceneGame.HALF_HEIGHT);
+        ultimates = UltimateTemplates.BuildManager(camera);
+        host!.Step();
+    }
+
+    Transform Marker(string name, float x, float y)
+    {
+        var o = new SceneObject(name, camera);
+        o.transform.localPosition = new Vector3(x, y, 0);
+        return o.transform;
+    }
+
+    /// <summary>A zombie from the battle's template, alive with <paramref name="hp"/> hit points, at a world point.</summary>
+    protected Enemy Zombie(Vector3 at, int hp = 1000)
+    {
+        var go = Resources.LoadTemplate(PrefabsBattle.ENEMY)!.Instantiate(camera.parent);
+        var enemy = go.GetComponent<Enemy>()!;
+        enemy.hp = enemy.hp_max = hp;
+        enemy.is_live = true;
+        go.transform.position = at;
+        return enemy;
+    }
+
+    /// <summary>The ultimate of a kind that the manager handed out last, if one is on the field.</summary>
+    protected T? Active<T>() where T : UltimateBase
+    {
+        foreach (var go in ultimates.pool!.list)
+            if (go.activeSelf && go.GetComponent<T>() is { } u)
+                return u;
+        return null;
+    }
+
+    protected int SoundCount(string name)
+    {
+        int n = 0;
+        foreach (var p in sounds!.plays)
+            if (p.file == name)
+                n++;
+        return n;
+    }
+}
