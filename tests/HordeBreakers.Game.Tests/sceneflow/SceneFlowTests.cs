@@ -97,4 +97,106 @@ public sealed class SceneFlowTests : GameFlowTest
         Assert.True(RunUntil(() => !LoadingUI.isActive, 0.5f));
         Assert.Equal(1, gave_up);
     }
+
+    // Back key ----------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_back_key_never_asks_to_quit_in_the_battle()
+    {
+        BootToLobby();
+        TarnDefines.Go(Tarn_Scene.SceneName.SceneGame);
+        Assert.True(RunUntil(() => Tarn_Scene.Instance!.isLoaded && Tarn_Scene.Instance.currentScene == Tarn_Scene.SceneName.SceneGame, 3));
+        RunFor(1);
+        for (int i = 0; i < 3; i++)
+        {
+            PressBack();
+            Assert.Null(NoticeText());
+            Assert.False(Tarn_Scene.Instance!.MayAskQuit());
+        }
+    }
+
+    [Fact]
+    public void The_back_key_asks_nothing_while_the_title_works_with_input_off()
+    {
+        Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
+        Assert.True(RunUntil(() => Tarn_Scene.Instance!.currentScene == Tarn_Scene.SceneName.SceneTitle, 2));
+        for (int i = 0; i < 8; i++)
+        {
+            PressBack();
+            Assert.Null(NoticeText());
+        }
+    }
+
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("menu", false)]
+    [InlineData("popup", false)]
+    [InlineData("effect", false)]
+    [InlineData("input off", false)]
+    [InlineData("loading", false)]
+    public void In_the_lobby_quitting_is_asked_only_with_nothing_else_taking_the_back_key(string busy, bool asked)
+    {
+        BootToLobby();
+        switch (busy)
+        {
+            case "menu": TarnDefines.backspaceMenu = true; break;
+            case "popup": TarnDefines.backspacePopup = true; break;
+            case "effect": TarnDefines.isEffect = true; break;
+            case "input off": TarnDefines.SetTouch(false); break;
+            case "loading": EventManager.Broadcast(LoadingUI.EVENT.SHOW); break;
+        }
+        var scene = Tarn_Scene.Instance!;
+        Assert.Equal(asked, scene.MayAskQuit());
+        var quits = 0;
+        EventManager.AddListener(Tarn_Scene.EVENT.AskQuit, () => { quits++; });
+        PressBack();
+        Assert.Equal(asked ? 1 : 0, quits);
+        Assert.Equal(asked, NoticeText() == TarnDefines.GetLocalization(TarnDefines.CSV.Base_Quit));
+    }
+
+    // Tables ------------------------------------------------------------------------------------
+
+    [Fact]
+    public void A_broken_table_shows_its_fault_and_the_title_goes_no_further()
+    {
+        using var assets = new TempAssetCopy();
+        assets.Replace("CSV/Table/Zombie Table - Mission.csv", "Index,Kills\n1,20\n");
+        Resources.Reset();
+        Resources.loader = new HeadlessAssetLoader(new AssetCatalog(assets.root));
+        SceneManagerBuilder.Register(services);
+
+        Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
+        Assert.True(RunUntil(() => NoticeText() != null, 3), "no message was shown");
+        Assert.Contains("Zombie Table - Mission", NoticeText());
+        Assert.Contains("Reward_Coin", NoticeText());
+        Assert.StartsWith(TarnDefines.GetLocalization("UI_Data_Error"), NoticeText());
+        RunFor(12);
+        Assert.Equal(Tarn_Scene.SceneName.SceneTitle, Tarn_Scene.Instance!.currentScene);
+        Assert.Empty(backend.CallsOf("LoginWithCustomID"));
+    }
+}
+
+/// <summary>The shipped tables and texts copied to a throw-away folder, to spoil one of them.</summary>
+sealed class TempAssetCopy : IDisposable
+{
+    public readonly string root = Path.Combine(Path.GetTempPath(), "hb-assets-" + Guid.NewGuid().ToString("N"));
+
+    public TempAssetCopy()
+    {
+        var source = Path.Combine(HordeBreakers.Game.Tests.data.RepoPaths.Assets, "CSV");
+        foreach (var file in Directory.GetFiles(source, "*.csv", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, "CSV", Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Replace(string relative, string content) => File.WriteAllText(Path.Combine(root, relative), content);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, true); }
+        catch (IOException) { }
+    }
 }
