@@ -63,6 +63,7 @@ public class LobbyAutoplay : Component
     {
         PopupReward reward => reward.btn_close,
         PopupHeroShop shop => shop.btn_close,
+        PopupPrivacy privacy => privacy.btn_close,
         PopupFrame frame => frame.btn_close,
         _ => null,
     };

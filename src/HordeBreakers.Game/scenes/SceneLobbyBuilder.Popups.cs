@@ -15,7 +15,6 @@ public static partial class SceneLobbyBuilder
         (LobbyManager.POPUP_LIST.Popup_Shop, "UI_Shop", DEPTH_POPUP_OVERLAP),
         (LobbyManager.POPUP_LIST.Popup_ChangeName, "UI_ChangeName", DEPTH_POPUP_OVERLAP + 20),
         (LobbyManager.POPUP_LIST.Popup_Language, "Base_Language", DEPTH_POPUP_OVERLAP + 20),
-        (LobbyManager.POPUP_LIST.Popup_Privacy, "UI_Privacy_Title", DEPTH_POPUP),
         (LobbyManager.POPUP_LIST.Popup_DailyBonus, "UI_Daily_Title", DEPTH_POPUP),
         (LobbyManager.POPUP_LIST.Popup_RareShop, "UI_Rare_Title", DEPTH_POPUP),
         (LobbyManager.POPUP_LIST.Popup_SpecialShop, "UI_Special_Title", DEPTH_POPUP),
@@ -26,6 +25,7 @@ public static partial class SceneLobbyBuilder
     {
         BuildHeroShop(popups);
         BuildRewardPopup(popups);
+        BuildPrivacy(popups);
         foreach (var (popup, title, depth) in frames)
             BuildFrame(popups, popup, title, depth);
     }
@@ -64,5 +64,18 @@ public static partial class SceneLobbyBuilder
         }
 
         popup.btn_close = TextButton(root, "btn_close", "ui_btn_green", "Base_OK", 0, -215, 260, 96, 6, sound: "").gameObject;
+    }
+
+    /// <summary>The consent before the rankings: what is sent, the terms, and agree.</summary>
+    static void BuildPrivacy(SceneObject popups)
+    {
+        var popup = Shell<PopupPrivacy>(popups, LobbyManager.POPUP_LIST.Popup_Privacy, DEPTH_POPUP, out var root);
+        Frame(root, 620, 640, "UI_Privacy_Title", out var close);
+        popup.btn_close = close.gameObject;
+        Sprite(root, "Icon", "ImageZombiecub", 0, 150, 0, 0, 5);
+        var text = DarkLabel(Paragraph(root, "Text", "UI_Privacy_Text", 0, -10, 520, 170, 32, 5, InkText));
+        text.spacingY = 6;
+        popup.btn_detail = TextButton(root, "btn_detail", "ui_btn_blue", "Base_Detail", -135, -215, 230, 96, 6, 34, sound: "").gameObject;
+        popup.btn_ok = TextButton(root, "btn_ok", "ui_btn_green", "UI_Agree", 135, -215, 230, 96, 6, 34, sound: "").gameObject;
     }
 }

@@ -93,6 +93,20 @@ public sealed class MainMenuTests : GameFlowTest
         }
     }
 
+    [Fact]
+    public void Agreeing_to_the_privacy_terms_lets_scores_go_up_and_opens_the_rankings()
+    {
+        var lobby = BootToLobby();
+        Click(Main.btn_ranking);
+        var privacy = Popup<PopupPrivacy>(POPUP.Popup_Privacy);
+        Assert.True(privacy.isActive);
+        Click(privacy.btn_ok);
+        Assert.True(UserData.Instance.is_privacy);
+        Assert.True(SaveData.TryParse(store.GetString(TarnDefines.SaveKey), out var saved, out _) && saved.is_privacy);
+        Assert.False(privacy.isActive);
+        Assert.Equal(POPUP.Popup_Ranking.ToString(), Assert.Single(lobby.OpenPopupList).gameObject.name);
+    }
+
     [Theory]
     [InlineData("btn_hero", POPUP.Popup_HeroShop)]
     [InlineData("btn_option", POPUP.Popup_Option)]
