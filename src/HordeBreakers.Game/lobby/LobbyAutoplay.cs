@@ -40,8 +40,12 @@ public class LobbyAutoplay : Component
         for (int i = lobby.OpenPopupList.Count - 1; i >= 0; i--)
         {
             var popup = lobby.OpenPopupList[i];
-            if (popup.isActive)
-                return Shown(CloseButton(popup));
+            if (!popup.isActive)
+                continue;
+            // The daily present is taken before the popup is closed.
+            if (popup is PopupDailyBonus daily && Claimable(daily) is { } claim)
+                return claim;
+            return Shown(CloseButton(popup));
         }
         return lobby.currentMenu switch
         {
@@ -59,8 +63,17 @@ public class LobbyAutoplay : Component
         return Shown(box.type == NoticePopup.TYPE.Confirm ? box.buttonOk : box.buttonNo);
     }
 
+    static SceneObject? Claimable(PopupDailyBonus daily)
+    {
+        foreach (var cell in new[] { daily.day1, daily.day2, daily.day3, daily.day4, daily.day5 })
+            if (Shown(cell?.go_active) is { } claim)
+                return claim;
+        return null;
+    }
+
     static SceneObject? CloseButton(PopupBase popup) => popup switch
     {
+        PopupDailyBonus daily => daily.btn_close,
         PopupReward reward => reward.btn_close,
         PopupHeroShop shop => shop.btn_close,
         PopupPrivacy privacy => privacy.btn_close,

@@ -15,7 +15,6 @@ public static partial class SceneLobbyBuilder
         (LobbyManager.POPUP_LIST.Popup_Shop, "UI_Shop", DEPTH_POPUP_OVERLAP),
         (LobbyManager.POPUP_LIST.Popup_ChangeName, "UI_ChangeName", DEPTH_POPUP_OVERLAP + 20),
         (LobbyManager.POPUP_LIST.Popup_Language, "Base_Language", DEPTH_POPUP_OVERLAP + 20),
-        (LobbyManager.POPUP_LIST.Popup_DailyBonus, "UI_Daily_Title", DEPTH_POPUP),
         (LobbyManager.POPUP_LIST.Popup_RareShop, "UI_Rare_Title", DEPTH_POPUP),
         (LobbyManager.POPUP_LIST.Popup_SpecialShop, "UI_Special_Title", DEPTH_POPUP),
         (LobbyManager.POPUP_LIST.Popup_CPI, "Base_FreeShop", DEPTH_POPUP),
@@ -26,6 +25,7 @@ public static partial class SceneLobbyBuilder
         BuildHeroShop(popups);
         BuildRewardPopup(popups);
         BuildPrivacy(popups);
+        BuildDailyBonus(popups);
         foreach (var (popup, title, depth) in frames)
             BuildFrame(popups, popup, title, depth);
     }
@@ -77,5 +77,62 @@ public static partial class SceneLobbyBuilder
         text.spacingY = 6;
         popup.btn_detail = TextButton(root, "btn_detail", "ui_btn_blue", "Base_Detail", -135, -215, 230, 96, 6, 34, sound: "").gameObject;
         popup.btn_ok = TextButton(root, "btn_ok", "ui_btn_green", "UI_Agree", 135, -215, 230, 96, 6, 34, sound: "").gameObject;
+    }
+
+    /// <summary>The five days: three cells above, two below, each with its number, present and state.</summary>
+    static void BuildDailyBonus(SceneObject popups)
+    {
+        var popup = Shell<PopupDailyBonus>(popups, LobbyManager.POPUP_LIST.Popup_DailyBonus, DEPTH_POPUP, out var root);
+        Frame(root, 660, 860, "UI_Daily_Title", out var close, y: -10);
+        popup.btn_close = close.gameObject;
+        var cells = new DailyItem[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var x = i < 3 ? -205 + i * 205f : -102 + (i - 3) * 205f;
+            var y = i < 3 ? 150f : -175f;
+            cells[i] = BuildDailyCell(root, i + 1, x, y);
+        }
+        (popup.day1, popup.day2, popup.day3, popup.day4, popup.day5) = (cells[0], cells[1], cells[2], cells[3], cells[4]);
+    }
+
+    static DailyItem BuildDailyCell(SceneObject root, int day, float x, float y)
+    {
+        var cellObject = Node(root, "day" + day, x, y);
+        var cell = cellObject.AddComponent<DailyItem>();
+        cell.day = day;
+        Sprite(cellObject, "Back", "ui_list_row", 0, 0, 190, 300, 2);
+        var number = Node(cellObject, "Day", 0, 112);
+        number.transform.localScale = new Vector3(0.72f, 0.72f, 1f);
+        cell.img_day = Sprite(number, "img_day", "FontDay" + day, 0, 0, 0, 0, 4);
+        var picture = Node(cellObject, "Picture", 0, 20);
+        picture.transform.localScale = new Vector3(0.9f, 0.9f, 1f);
+        cell.item_scale = Node(picture, "item_scale");
+        cell.spr_item = Add<UISprite>(cell.item_scale, "spr_item", 0, 0, 100, 100, 4);
+        cell.lb_count = Label(cellObject, "lb_count", "", 0, -52, 170, 30, 5, Gold);
+
+        var claim = TextButton(cellObject, "go_active", "ui_btn_green", "UI_Collect", 0, -112, 170, 72, 6, 28, sound: "");
+        cell.go_active = claim.gameObject;
+        var pulse = claim.gameObject.AddComponent<TweenScale>();
+        pulse.from = Vector3.One;
+        pulse.to = new Vector3(1.08f, 1.08f, 1f);
+        pulse.duration = 0.5f;
+        pulse.style = UITweener.Style.PingPong;
+        pulse.method = UITweener.Method.EaseInOut;
+        pulse.enabled = false;
+        cell.anim_active = pulse;
+
+        var later = Node(cellObject, "go_deactive");
+        var shade = Sprite(later, "Shade", "ui_list_row", 0, 0, 190, 300, 7);
+        shade.color = new Color(0.1f, 0.08f, 0.16f, 0.45f);
+        Sprite(later, "Lock", "ui_lock", 0, -112, 0, 0, 8).transform.localScale = new Vector3(0.55f, 0.55f, 1f);
+        cell.go_deactive = later;
+
+        var done = Node(cellObject, "go_collect");
+        var veil = Sprite(done, "Veil", "ui_list_row", 0, 0, 190, 300, 7);
+        veil.color = new Color(0.2f, 0.5f, 0.2f, 0.45f);
+        Sprite(done, "Check", "ui_equipped", 0, 10, 0, 0, 8).transform.localScale = new Vector3(1.4f, 1.4f, 1f);
+        cell.go_collect = done;
+        cell.SetButton(DailyItem.BUTTON.DEACTIVE);
+        return cell;
     }
 }
