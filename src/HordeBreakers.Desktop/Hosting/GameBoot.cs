@@ -1,19 +1,81 @@
+using HordeBreakers.Backend.Hosting;
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.platform;
 using HordeBreakers.Game.scenes;
 
 namespace HordeBreakers.Desktop;
 
-/// <summary>Boots the game itself: the splash, then the boot scene with the host's store and services, then the title.</summary>
+/// <summary>
+/// Boots the game itself: the splash, then the boot scene with the host's store and services, then the title.
+/// The backend is the one the command line chose; the embedded server starts on the thread pool while the
+/// first frames run, and a server that cannot start leaves the player a guest.
+/// </summary>
 public static class GameBoot
 {
+    public const float ClientVersion = 1.0f;
+    public const string BackendDatabase = "backend.db";
+
     public static void Boot(GameHost host)
     {
         host.world.audio = host.world.audio as AudioManager ?? new AudioManager(host.audio);
+        var options = host.options;
         var services = new BootServices
         {
             store = host.store,
+            client = BackendClient(host),
+            networkReachable = () => true,
+            clientVersion = ClientVersion,
+            notifications = new DesktopNotifications(),
+            browser = new DesktopBrowser(),
             quit = host.Quit,
-            language = host.options.Language,
+            language = options.Language,
         };
+        if (options.Backend == BackendMode.TitleId && options.BackendTitleId != null)
+            services.titleId = options.BackendTitleId;
+        SceneGame.autoplay = options.Autoplay;
+        LobbyAutoplay.is_on = options.Autoplay;
         SceneManagerBuilder.Start(services);
+    }
+
+    static IPlayFabClient? BackendClient(GameHost host)
+    {
+        var options = host.options;
+        switch (options.Backend)
+        {
+            case BackendMode.Off:
+                return null;
+            case BackendMode.Url:
+                return new PlayFabHttpClient(new PlayFabSettings { baseUrl = options.BackendUrl!.ToString() });
+            case BackendMode.TitleId:
+                return new PlayFabHttpClient(new PlayFabSettings());
+            default:
+                var settings = new PlayFabSettings();
+                settings.UseBaseUrl(StartEmbedded(Path.Combine(host.dataDir, BackendDatabase)));
+                return new PlayFabHttpClient(settings);
+        }
+    }
+
+    /// <summary>Starts the in-process server on the data folder's database; it is stopped when the game ends.</summary>
+    static Task<string?> StartEmbedded(string database)
+    {
+        var start = EmbeddedBackend.StartAsync(database, PlayFabBase.TITLE_ID);
+        Tarn_Scene.ApplicationQuit += () => Stop(start);
+        return start.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully)
+                return (string?)t.Result.BaseUrl;
+            Console.Error.WriteLine($"warning: the embedded backend did not start, playing as a guest: {t.Exception?.GetBaseException().Message}");
+            return null;
+        }, TaskScheduler.Default);
+    }
+
+    static void Stop(Task<EmbeddedBackend> start)
+    {
+        if (!start.IsCompletedSuccessfully)
+            return;
+        // The process is ending: give the server a moment to close its database cleanly.
+        start.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
     }
 }
