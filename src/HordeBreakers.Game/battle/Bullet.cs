@@ -88,6 +88,13 @@ public class Bullet : Component
     {
         if (!isLive)
             return;
+        // Leaves once it is past the top: the frame that carried it there still gets its contact test.
+        var gm = GameManager.instance;
+        if (gm != null && gm.GetGameCameraWorldToScreenPoint(transform.position).Y > UIUtil.CanvasSize(World.Current).height)
+        {
+            OnRemove();
+            return;
+        }
         var step = Defines.timeScale;
         var p = transform.localPosition;
         p.Y += step * _speed;
@@ -95,9 +102,6 @@ public class Bullet : Component
         if (add_x != 0 && step > 0)
             p.X += add_x;
         transform.localPosition = p;
-        var gm = GameManager.instance;
-        if (gm != null && gm.GetGameCameraWorldToScreenPoint(transform.position).Y > UIUtil.CanvasSize(World.Current).height)
-            OnRemove();
     }
 
     void OnHit(Collider2D other)

@@ -494,5 +494,8 @@ public partial class GameManager : Component
     {
         instance = null;
         lastMenu = MENU_LIST.Menu_Game;
+        vibrate = null;
+        is_avail_video = RewardedVideo.IsAVailVideo;
+        update_achievement = null;
     }
 }

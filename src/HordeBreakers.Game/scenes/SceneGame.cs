@@ -79,6 +79,9 @@ public static class SceneGame
         gm.POPUP = ui.popup_root;
         gm.MENU = ui.menu_root;
 
+        if (autoplay)
+            Node(game, nameof(AutoPlayer)).AddComponent<AutoPlayer>();
+
         game.SetActive(true);
         ui_root.SetActive(true);
         return game;

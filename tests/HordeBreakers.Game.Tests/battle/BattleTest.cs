@@ -32,7 +32,12 @@ public abstract class BattleTest : IDisposable
     protected readonly MemoryKeyValueStore store = new();
     private protected RecordingAudioBackend? sounds;
 
-    protected BattleTest() => ResetAll();
+    protected BattleTest()
+    {
+        ResetAll();
+        // No rewarded video unless a test offers one, so a fall leads where the test expects.
+        GameManager.is_avail_video = () => false;
+    }
 
     public virtual void Dispose()
     {
@@ -56,9 +61,6 @@ public abstract class BattleTest : IDisposable
         LobbyConfig.ResetForTests();
         GameConfig.ResetForTests();
         GameManager.ResetForTests();
-        GameManager.vibrate = null;
-        GameManager.is_avail_video = () => false;
-        GameManager.update_achievement = null;
         GridManager.ResetForTests();
         FieldManager.ResetForTests();
         EnemyManager.ResetForTests();

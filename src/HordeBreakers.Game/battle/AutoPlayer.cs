@@ -1,0 +1,225 @@
+using System.Numerics;
+
+namespace HordeBreakers.Game.battle;
+
+/// <summary>
+/// A bot that plays the battle through the controls a player has: it watches the street (zombies, lanes, warnings,
+/// the HUD's magazine) and taps the arrow keys to keep the hero in a lane where his shots land and nothing reaches
+/// him, and it taps through the popups (the boosters it owns, the guide, the continue offer, the run result).
+/// </summary>
+public class AutoPlayer : Component
+{
+    /// <summary>Seconds between two lane changes, as a quick thumb manages.</summary>
+    public float move_interval = 0.12f;
+    /// <summary>Seconds a popup is left to settle before the bot taps it.</summary>
+    public float popup_delay = 0.8f;
+    /// <summary>Watch the rewarded video the continue offer asks for; off, the bot declines and takes the result.</summary>
+    public bool take_continue;
+    /// <summary>Switch on the boosters the profile holds at the booster choice.</summary>
+    public bool use_boosters = true;
+
+    /// <summary>Counts of what the bot did, for balance notes and tests.</summary>
+    public int lane_moves, popup_taps, runs_seen;
+
+    float move_wait, popup_wait;
+    PopupBase? popup_seen;
+    bool booster_tapped;
+
+    /// <summary>Half the width of a lane: a zombie this close to a lane's centre walks in it.</summary>
+    const float LANE_HALF = 80f;
+    /// <summary>Heights (from the hero's feet) where a zombie's shadow meets his body.</summary>
+    const float CONTACT_LOW = -60f, CONTACT_HIGH = 150f;
+
+    readonly float[] scores = new float[3];
+
+    protected override void Update()
+    {
+        var dt = Time.unscaledDeltaTime;
+        move_wait -= dt;
+        var gm = GameManager.Instance;
+        if (gm == null)
+            return;
+        if (HandlePopups(gm, dt))
+            return;
+        popup_seen = null;
+        if (!GameConfig.is_play || GameConfig.is_pause)
+            return;
+        Steer(gm);
+    }
+
+    // Popups -------------------------------------------------------------------------------
+
+    bool HandlePopups(GameManager gm, float dt)
+    {
+        var list = gm.OpenPopupList;
+        PopupBase? top = null;
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].isActive)
+            {
+                top = list[i];
+                break;
+            }
+        if (top == null)
+            return false;
+        if (top != popup_seen)
+        {
+            popup_seen = top;
+            popup_wait = popup_delay;
+            booster_tapped = false;
+        }
+        popup_wait -= dt;
+        if (popup_wait > 0)
+            return true;
+        switch (top)
+        {
+            case PopupGameItem item:
+                ChooseBoosters(item);
+                break;
+            case PopupGuide guide:
+                Tap(guide.btn_close, gm);
+                break;
+            case PopupContinue offer:
+                Tap(take_continue ? offer.btn_continue : offer.btn_cancel, gm);
+                popup_wait = 8f;
+                break;
+            case PopupGameResult result:
+                Tap(result.btn_exit, gm);
+                runs_seen++;
+                popup_wait = 3f;
+                break;
+            case PopupPause pause:
+                Tap(pause.btn_continue, gm);
+                break;
+        }
+        return true;
+    }
+
+    /// <summary>Ticks every booster the player owns, then starts with a lane key as a player in a hurry does.</summary>
+    void ChooseBoosters(PopupGameItem item)
+    {
+        if (!booster_tapped && use_boosters)
+        {
+            booster_tapped = true;
+            TapIfShown(item.go_shield);
+            TapIfShown(item.go_double_shot);
+            TapIfShown(item.go_ultimate_x2);
+            popup_wait = 0.3f;
+            return;
+        }
+        PressKey(KeyCode.RightArrow);
+        popup_wait = 1f;
+    }
+
+    void TapIfShown(SceneObject? choice)
+    {
+        if (choice != null && choice.activeInHierarchy)
+            Tap(choice, GameManager.Instance!);
+    }
+
+    void Tap(SceneObject? button, GameManager gm)
+    {
+        var cam = gm.camera_ui;
+        if (button == null || !button.activeInHierarchy || cam == null)
+            return;
+        var canvas = cam.WorldToCanvas(button.transform.position);
+        World.Current?.input.InjectClick(canvas);
+        popup_taps++;
+        popup_wait = Math.Max(popup_wait, 0.5f);
+    }
+
+    static void PressKey(KeyCode key) => World.Current?.input.InjectKeyTap(key);
+
+    // Steering -----------------------------------------------------------------------------
+
+    void Steer(GameManager gm)
+    {
+        var hero = gm.hero_manager?.hero;
+        var grid = gm.grid_manager;
+        var enemies = gm.enemy_manager;
+        if (hero == null || grid == null || enemies == null || grid.LaneCount < 3)
+            return;
+        int lane = hero.line_pos;
+        for (int i = 0; i < 3; i++)
+            scores[i] = Score(i, lane, hero, grid, enemies);
+        int best = lane;
+        for (int i = 0; i < 3; i++)
+            if (scores[i] > scores[best] + 0.5f)
+                best = i;
+        if (best == lane || move_wait > 0)
+            return;
+        // One step at a time, and never through a lane where a zombie stands at the hero's side.
+        int next = best > lane ? lane + 1 : lane - 1;
+        if (scores[next] <= -5000f)
+            return;
+        PressKey(next > lane ? KeyCode.RightArrow : KeyCode.LeftArrow);
+        move_wait = move_interval;
+        lane_moves++;
+    }
+
+    /// <summary>How good a lane is now: zombies the hero can shoot in time count for it, ones he cannot stop against it.</summary>
+    float Score(int lane, int current, Hero hero, GridManager grid, EnemyManager enemies)
+    {
+        var lane_x = grid.GetPosition(lane)!.position.X;
+        var me = hero.transform.position;
+        float hero_speed = MathF.Max(0f, Hero.speed_now);
+        float reload = MathF.Max(0.05f, GameConfig.bullet_reload_speed);
+        int power = Math.Max(1, GameConfig.bullet_power);
+        int bullets = GameConfig.bullet_count;
+        bool low = bullets <= Math.Max(2, GameConfig.bullet_max / 4);
+        bool fever = GameConfig.hero_is_fever;
+
+        float value = lane == current ? 2f : 0f;
+        float shots_queued = 0f;
+        float danger = 0f;
+        var list = enemies.enemy_list;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!e.is_live)
+                continue;
+            var p = e.transform.position;
+            if (MathF.Abs(p.X - lane_x) > LANE_HALF)
+                continue;
+            var dy = p.Y - me.Y;
+            if (dy < CONTACT_LOW)
+                continue;
+            if (dy <= CONTACT_HIGH && lane != current)
+                return -10000f; // stepping beside it would walk into its shadow
+            if (fever)
+                continue;
+            var closing = hero_speed + e.speed_current;
+            var t_reach = (dy - CONTACT_HIGH) / MathF.Max(1f, closing);
+            var hp = ShownHp(e);
+            shots_queued += MathF.Ceiling(hp / (float)power);
+            var t_kill = shots_queued * reload;
+            bool can_stop = shots_queued <= bullets && t_kill + 0.15f < t_reach;
+            if (!can_stop && dy < 1100f)
+                danger += 1000f + (1100f - dy);
+            else if (dy < 1000f)
+                value += e.kind == Enemy.KIND.zombie3 ? (low ? 12f : 4f) : e.kind == Enemy.KIND.rich ? 6f : 3f;
+        }
+        if (LaneWarned(lane, enemies))
+            danger += 3000f;
+        return value - danger;
+    }
+
+    /// <summary>The hit points a player can tell: the bar's once it shows, else the most a zombie of this stage has.</summary>
+    static int ShownHp(Enemy e)
+    {
+        if (e.slider_hp != null && e.slider_hp.gameObject.activeSelf)
+            return e.hp;
+        var row = CSVData.GetStageTable(GameConfig.stage_no);
+        var most = row?.Enemy_Hp_Max ?? e.hp_max;
+        return e.type == Enemy.TYPE.Big ? most + 2 : e.kind == Enemy.KIND.rich ? most + 1 : most;
+    }
+
+    /// <summary>The HUD's warning of a dog about to charge down this lane.</summary>
+    static bool LaneWarned(int lane, EnemyManager enemies)
+    {
+        var alerts = enemies.alert_manager;
+        if (alerts == null)
+            return false;
+        var anim = lane switch { 0 => alerts.pos0anim, 1 => alerts.pos1anim, _ => alerts.pos2anim };
+        return anim != null && anim.gameObject.activeInHierarchy;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using HordeBreakers.Engine;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.framework;
+
+namespace HordeBreakers.Game.Tests.battle;
+
+public class EnemyTests : BattleTest
+{
+    GameManager Live()
+    {
+        Host();
+        Profile();
+        var gm = Scene();
+        Assert.True(RunUntilLive());
+        var em = gm.enemy_manager!;
+        em.is_pause = true;
+        while (em.enemy_list.Count > 0) em.enemy_list[0].OnRemove();
+        return gm;
+    }
+
+    static Enemy Make(GameManager gm, int hp, float speed = 200, Enemy.KIND kind = Enemy.KIND.zombie1, float above = 500) =>
+        gm.enemy_manager!.MakeEnemy(kind, Enemy.TYPE.Normal, 1, gm.camera_game!.transform.position.Y + above, hp, speed)!;
+
+    [Fact]
+    public void A_three_point_zombie_hit_once_shows_two_thirds_with_separators_at_forty_and_eighty()
+    {
+        var gm = Live();
+        var e = Make(gm, 3);
+        Assert.False(e.slider_hp!.gameObject.activeSelf);
+        e.OnDamage(1);
+        Assert.True(e.slider_hp.gameObject.activeSelf);
+        Assert.Equal(2f / 3f, e.slider_hp.value, 4);
+        var shown = e.slices.Where(s => s.activeSelf).Select(s => s.transform.localPosition.X).ToArray();
+        Assert.Equal(new[] { 40f, 80f }, shown);
+    }
+
+    [Fact]
+    public void A_single_point_zombie_never_shows_a_bar()
+    {
+        var gm = Live();
+        var e = Make(gm, 1);
+        e.UpdateSliderHP();
+        Assert.False(e.slider_hp!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Damage_past_the_remaining_hit_points_kills_once()
+    {
+        var gm = Live();
+        var e = Make(gm, 2);
+        var kills = GameConfig.total_kill_count;
+        e.OnDamage(10);
+        e.OnDamage(10);
+        e.OnKill();
+        e.OnRemove();
+        Assert.Equal(kills + 1, GameConfig.total_kill_count);
+        Assert.Equal(0, e.hp);
+        Assert.Single(gm.enemy_manager!.death_pool!.list, o => o.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(400f, 200f)]
+    [InlineData(201f, 100f)]
+    [InlineData(100f, 50f)]
+    public void A_hit_slows_to_half_speed_truncated_for_the_shake_then_walks_on(float speed, float slowed)
+    {
+        var gm = Live();
+        var e = Make(gm, 5, speed, Enemy.KIND.dog);
+        e.OnDamage(1);
+        Assert.Equal(slowed, e.speed_current);
+        Assert.Equal(Enemy.HitColor, e.sprite!.color);
+        host!.RunSeconds(0.06f);
+        // A second hit restarts the flinch.
+        e.OnDamage(1);
+        host.RunSeconds(0.06f);
+        Assert.Equal(slowed, e.speed_current);
+        host.RunSeconds(0.08f);
+        Assert.Equal(speed, e.speed_current);
+        Assert.Equal(Color.white, e.sprite.color);
+    }
+
+    [Theory]
+    [InlineData(200f, 13f)]
+    [InlineData(100f, 6f)]
+    [InlineData(400f, 20f)]
+    [InlineData(30f, 5f)]
+    public void The_walk_cycle_follows_the_speed(float speed, float fps)
+    {
+        var gm = Live();
+        GameConfig.enemy_is_move = true;
+        var e = Make(gm, 1, speed);
+        host!.Step();
+        Assert.Equal(fps, e.spr_animation!.framesPerSecond);
+        GameManager.instance!.OnPause(true);
+        var y = e.transform.position.Y;
+        host.Step(10);
+        Assert.Equal(0f, e.spr_animation.framesPerSecond);
+        Assert.Equal(y, e.transform.position.Y);
+    }
+
+    [Fact]
+    public void A_zombie_that_walks_below_the_view_leaves_without_kill_corpse_or_reward()
+    {
+        var gm = Live();
+        GameConfig.enemy_is_move = true;
+        var hero = gm.hero_manager!.hero!;
+        // In a lane away from the hero, so it passes him.
+        var lane = hero.line_pos == 0 ? 2 : 0;
+        var e = gm.enemy_manager!.MakeEnemy(Enemy.KIND.zombie2, Enemy.TYPE.Normal, lane, hero.transform.position.Y - 100, 1, 400)!;
+        var coin = GameConfig.coin;
+        var kills = GameConfig.total_kill_count;
+        Assert.True(host!.RunUntil(() => !e.is_live, 5f));
+        Assert.DoesNotContain(e, gm.enemy_manager.enemy_list);
+        Assert.Equal(coin, GameConfig.coin);
+        Assert.Equal(kills, GameConfig.total_kill_count);
+        Assert.DoesNotContain(gm.enemy_manager.death_pool!.list, o => o.activeSelf);
+    }
+
+    [Fact]
+    public void A_kill_sends_a_green_trail_to_the_fever_gauge_except_during_fever()
+    {
+        var gm = Live();
+        var bloods = gm.enemy_manager!.blood_pool!;
+        Make(gm, 1).OnDamage(1);
+        var blood = bloods.list.Single(o => o.activeSelf);
+        // It lands on the gauge and goes back to its pool.
+        Assert.True(host!.RunUntil(() => !blood.activeSelf, 2f));
+        Assert.Equal(gm.fever_ui!.transform.position.X, blood.transform.position.X, 1);
+        GameConfig.hero_is_fever = true;
+        Make(gm, 1, above: 600).OnDamage(1);
+        Assert.DoesNotContain(bloods.list, o => o.activeSelf);
+    }
+
+    [Fact]
+    public void A_corpse_stays_where_it_fell_until_the_view_has_passed_it()
+    {
+        var gm = Live();
+        Make(gm, 1, above: 100).OnDamage(1);
+        var corpse = gm.enemy_manager!.death_pool!.list.Single(o => o.activeSelf);
+        var at = corpse.transform.position;
+        var start = host!.clock;
+        host.RunSeconds(2f);
+        Assert.Equal(at, corpse.transform.position);
+        Assert.True(host.RunUntil(() => !corpse.activeSelf, 20f), "the corpse never left");
+        // The view passing it, not its clip's fade at 9 s, took it away.
+        Assert.True(host.clock - start < 8.5, $"it lingered {host.clock - start:0.0} s");
+        Assert.True(gm.grid_manager!.screen_bottom!.position.Y > at.Y);
+    }
+}
