@@ -9,7 +9,7 @@ namespace HordeBreakers.Game.scenes;
 /// halo and flashes and the clip that animates it, or the forward lunge). Registering them also registers the
 /// ultimates the boosters launch.
 /// </summary>
-public static class HeroTemplates
+public static partial class HeroTemplates
 {
     public const float MUZZLE_Y = 120f;
 
@@ -138,10 +138,14 @@ public static class HeroTemplates
         var form = Node(root, BoosterClips.FORM);
         // The picture first: effects drawn "in front of the form" follow the first picture under it.
         Picture(form, "picture", "Hero_" + Hero.KindName(kind) + "_ultimate", DEPTH_FORM);
+        // A tinted aura that shows on bright maps, under the additive halo the clip animates.
+        Light(form, "aura", "fx_glow", new Vector2(0f, 80f), 320f, new Color(look.halo.r, look.halo.g, look.halo.b, 0.4f), DEPTH_PICTURE)
+            .blend = BlendMode.Alpha;
         Light(form, "halo", "fx_glow", new Vector2(0f, 80f), 128f, look.halo, DEPTH_HALO);
         var spark = new Color(1f, 0.97f, 0.85f, 1f);
         Light(form, "flash_left", "fx_spark", look.flash_left, 90f, spark, DEPTH_FLASH).gameObject.SetActive(false);
         Light(form, "flash_right", "fx_spark", look.flash_right, 90f, spark, DEPTH_FLASH).gameObject.SetActive(false);
+        FormFx(kind, form, look);
         form.SetActive(false);
         var anim = root.AddComponent<ClipPlayer>();
         var clip = BoosterClips.For(kind);

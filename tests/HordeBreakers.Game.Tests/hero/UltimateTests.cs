@@ -271,4 +271,25 @@ public class UltimateTests : HeroTest
         Assert.True(kim.remain_time < kim_left);
         Assert.NotEqual(clone_at, clone.localPosition);
     }
+
+    [Theory]
+    [InlineData(Hero.KIND.smith)]
+    [InlineData(Hero.KIND.john)]
+    [InlineData(Hero.KIND.kim)]
+    [InlineData(Hero.KIND.aya)]
+    [InlineData(Hero.KIND.malov)]
+    public void A_running_ultimate_allocates_nothing_from_frame_to_frame(Hero.KIND kind)
+    {
+        Field();
+        host!.world.audio = new AudioManager(new NullAudioBackend());
+        for (int lane = -1; lane <= 1; lane++)
+            Zombie(new Vector3(lane * 200f, 100f, 0), hp: 1_000_000);
+        ultimates.Load(kind);
+        ultimates.Play(kind, Bottom, 60f);
+        // Long enough for every pool (papers, clones, tweens, contacts) to have grown to the busiest moment.
+        host.RunSeconds(5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -30,10 +30,10 @@ public static class BoosterClips
         _ => null,
     };
 
-    /// <summary>A bounce into the air with the pom-poms shaking, the halo blooming from a ring into a glow.</summary>
+    /// <summary>A bounce into the air with the pom-poms shaking, the halo blooming from a ring into a glow; she dashes grown.</summary>
     public static readonly AnimationClip Cheergirl = new AnimationClip(CHEERGIRL)
         .Track(PICTURE, ClipProperty.PositionY, Interpolation.Smooth, (0f, 0f), (0.15f, 70f), (0.3f, 0f), (0.38f, 18f), (0.45f, 0f))
-        .Scale(PICTURE, (0f, 0.6f), (0.15f, 1.25f), (0.3f, 0.95f), (0.45f, 1f))
+        .Scale(PICTURE, (0f, 0.6f), (0.15f, 1.55f), (0.3f, 1.2f), (0.45f, 1.35f))
         .Rotation(PICTURE, (0f, -12f), (0.1f, 12f), (0.2f, -8f), (0.3f, 6f), (0.45f, 0f))
         .Sprites(HALO, (0f, "fx_ring"), (0.12f, "fx_swirl"), (0.28f, "fx_glow"))
         .Scale(HALO, (0f, 0.4f), (0.15f, 2.6f), (0.45f, 2.1f))
@@ -72,10 +72,10 @@ public static class BoosterClips
         .Scale(FLASH_LEFT, (0f, 0.5f), (0.1f, 1.5f))
         .Scale(FLASH_RIGHT, (0.1f, 0.5f), (0.2f, 1.5f));
 
-    /// <summary>The draw: a hop, the revolvers twirled and fired twice each side, the halo pulsing with the shots.</summary>
+    /// <summary>The draw: a hop, the revolvers twirled and fired twice each side, the halo pulsing with the shots; he dashes grown.</summary>
     public static readonly AnimationClip Kirk = new AnimationClip(KIRK)
         .Track(PICTURE, ClipProperty.PositionY, Interpolation.Smooth, (0f, 0f), (0.12f, 32f), (0.25f, 0f), (0.5f, 6f))
-        .Scale(PICTURE, (0f, 0.8f), (0.12f, 1.2f), (0.25f, 0.95f), (0.5f, 1.05f))
+        .Scale(PICTURE, (0f, 0.8f), (0.12f, 1.5f), (0.25f, 1.2f), (0.5f, 1.35f))
         .Rotation(PICTURE, (0f, 0f), (0.1f, -10f), (0.2f, 10f), (0.3f, -6f), (0.4f, 4f), (0.5f, 0f))
         .Sprites(HALO, (0f, "fx_ring"), (0.2f, "fx_glow"), (0.3f, "fx_ring"), (0.4f, "fx_glow"))
         .Scale(HALO, (0f, 0.5f), (0.2f, 2.4f), (0.3f, 1.8f), (0.4f, 2.6f), (0.5f, 2.2f))

@@ -7,7 +7,7 @@ public class KimPaper : UltimatePart
 {
     public const string SOUND = "Bullet_kim";
     /// <summary>Field units per second of game time (converted to world units when it moves).</summary>
-    public const float SPEED = 2400f;
+    public const float SPEED = 1800f;
 
     public Action<KimPaper>? ActionFinish;
     public bool is_play;

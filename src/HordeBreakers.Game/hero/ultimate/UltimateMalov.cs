@@ -9,8 +9,13 @@ public class UltimateMalov : UltimateBase
     /// <summary>Field units the figure shakes sideways while it fires.</summary>
     public const float RECOIL = 4f;
 
+    /// <summary>Degrees the gun sweeps either way across the street while it fires.</summary>
+    public const float SWEEP = 24f;
+
     /// <summary>The figure.</summary>
     public SceneObject? go_hero;
+    /// <summary>The gun's fire, swept from side to side (a child of the figure).</summary>
+    public Transform? gun;
 
     readonly Action risen;
     float recoil_phase;
@@ -52,6 +57,8 @@ public class UltimateMalov : UltimateBase
         var p = go_hero.transform.localPosition;
         p.X = MathF.Sin(recoil_phase) * RECOIL;
         go_hero.transform.localPosition = p;
+        if (gun != null)
+            gun.localRotation = MathF.Sin(recoil_phase * 0.1f) * SWEEP - SWEEP * 0.5f;
     }
 
     protected override void OnTimeOver()
