@@ -16,6 +16,8 @@ public class PopupGameItem : PopupBase
     public UIToggle? tg_shield, tg_ultimate_x2, tg_double_shot;
     public SceneObject? de_shield, de_ultimate_x2, de_double_shot;
     public UIProgressBar? slider_timer;
+    /// <summary>How many of each booster the player owns, shown on its choice.</summary>
+    public UILabel? lb_shield, lb_ultimate_x2, lb_double_shot;
     /// <summary>Runs when the choice is over; the game manager's run start.</summary>
     public Action? ActionStart;
     public bool is_play;
@@ -33,18 +35,20 @@ public class PopupGameItem : PopupBase
         isLock = true;
         is_play = false;
         var user = UserData.Instance;
-        ShowChoice(go_shield, de_shield, user.item_shield);
-        ShowChoice(go_ultimate_x2, de_ultimate_x2, user.item_ultimate_2x);
-        ShowChoice(go_double_shot, de_double_shot, user.item_double_shot);
+        ShowChoice(go_shield, de_shield, lb_shield, user.item_shield);
+        ShowChoice(go_ultimate_x2, de_ultimate_x2, lb_ultimate_x2, user.item_ultimate_2x);
+        ShowChoice(go_double_shot, de_double_shot, lb_double_shot, user.item_double_shot);
         SetTimer(1f);
         on_control ??= OnCancel;
         EventManager.AddListener(GameController.EVENT.CONTROL, on_control);
     }
 
-    static void ShowChoice(SceneObject? choice, SceneObject? cover, int owned)
+    static void ShowChoice(SceneObject? choice, SceneObject? cover, UILabel? count, int owned)
     {
         choice?.SetActive(owned > 0);
         cover?.SetActive(owned <= 0);
+        if (count != null)
+            count.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "x{0}", owned);
     }
 
     /// <summary>Starts the countdown and freezes game time.</summary>

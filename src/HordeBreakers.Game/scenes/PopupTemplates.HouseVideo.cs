@@ -39,6 +39,12 @@ public static partial class PopupTemplates
             walk.framesPerSecond = 8;
             z.sprite = walk.Frames.Count > 0 ? walk.Frames[0] : null;
             z.MakePixelPerfect();
+            // The horde walks down towards the heroes, over and over.
+            var step = zombie.AddComponent<TweenPosition>();
+            step.from = zombie.transform.localPosition;
+            step.to = step.from - new Vector3(0, 260, 0);
+            step.duration = 2.2f + i * 0.3f;
+            step.style = UITweener.Style.Loop;
 
             var hero = Node(go, "Hero" + i, BattleUiBuilder.LANE_X[i], -300 + (i % 2) * 60);
             var h = hero.AddComponent<UISprite>();
@@ -51,14 +57,14 @@ public static partial class PopupTemplates
             h.MakePixelPerfect();
         }
 
-        var shade = Add<UIColorRect>(go, "Shade", 0, 470, 720, 340, 4);
+        var shade = Add<UIColorRect>(go, "Shade", 0, 420, 720, 300, 4);
         shade.color = new Color(0, 0, 0, 0.45f);
-        var logo = Add<UITexture>(go, "Logo", 0, 470, 0, 0, 5);
+        var logo = Add<UITexture>(go, "Logo", 0, 410, 0, 0, 5);
         logo.texturePath = "Images/Title/logo";
         logo.MakePixelPerfect();
-        if (logo.width > 600)
+        if (logo.width > 520)
         {
-            var k = 600 / logo.width;
+            var k = 520 / logo.width;
             logo.transform.localScale = new Vector3(k, k, 1);
         }
         var bob = logo.gameObject.AddComponent<TweenScale>();

@@ -94,6 +94,7 @@ public static partial class PopupTemplates
         var popup = Shell<PopupGameItem>(parent, GameManager.POPUP_LIST.Popup_GameItem, DEPTH_GAME_ITEM, false, out var root, 60);
         Frame(root, 640, 600, "UI_Item_Title");
         var cards = new (SceneObject choice, UIToggle toggle, SceneObject cover)[3];
+        var counts = new UILabel[3];
         for (int i = 0; i < 3; i++)
         {
             var x = -200 + i * 200;
@@ -106,6 +107,8 @@ public static partial class PopupTemplates
             Dim(Localized(card.gameObject, "Name", Boosters[i].nameKey, 0, -34, 166, 26, 3));
             var box = Sprite(card.gameObject, "Check", "ui_check_off", 0, -92, 60, 62, 3);
             var tick = Sprite(box.gameObject, "On", "ui_check_on", 0, 0, 60, 62, 4);
+            var badge = Sprite(card.gameObject, "Count", "ui_booster_counter", 56, 112, 76, 46, 5);
+            counts[i] = Label(badge.gameObject, "lb_count", "x0", 0, 2, 60, 28, 6, Color.white);
             var toggle = card.gameObject.AddComponent<UIToggle>();
             toggle.activeSprite = tick;
             toggle.activeObject = selected.gameObject;
@@ -120,6 +123,7 @@ public static partial class PopupTemplates
         (popup.go_shield, popup.tg_shield, popup.de_shield) = cards[0];
         (popup.go_ultimate_x2, popup.tg_ultimate_x2, popup.de_ultimate_x2) = cards[1];
         (popup.go_double_shot, popup.tg_double_shot, popup.de_double_shot) = cards[2];
+        (popup.lb_shield, popup.lb_ultimate_x2, popup.lb_double_shot) = (counts[0], counts[1], counts[2]);
 
         var timer = Bar(root, "slider_timer", "ui_progress_bg", "ui_progress_fill_blue", 0, -232, 540, 36, 2, 7);
         timer.value = 1f;

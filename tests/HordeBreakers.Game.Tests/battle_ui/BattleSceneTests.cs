@@ -81,6 +81,7 @@ public sealed class BattleSceneTests : BattleUiTest
         var item = Popup<PopupGameItem>();
         Assert.Equal((true, false, true), (item.go_shield!.activeSelf, item.go_ultimate_x2!.activeSelf, item.go_double_shot!.activeSelf));
         Assert.Equal((false, true, false), (item.de_shield!.activeSelf, item.de_ultimate_x2!.activeSelf, item.de_double_shot!.activeSelf));
+        Assert.Equal(("x1", "x2"), (item.lb_shield!.text, item.lb_double_shot!.text));
         Assert.Equal(0f, Defines.gameTime);
 
         Click(item.go_shield);
