@@ -105,7 +105,8 @@ public class GameUI : Component
 
     void UpdateCoin()
     {
-        if (n_coin != null)
+        // Every shot refreshes the HUD; only a new total starts a count.
+        if (n_coin != null && n_coin.value != GameConfig.coin)
             n_coin.value = GameConfig.coin;
     }
 

@@ -198,6 +198,27 @@ public sealed class HudTests : BattleUiTest
         Assert.Single(asked);
     }
 
+    [Fact]
+    public void A_steady_hud_refreshed_after_every_shot_allocates_nothing()
+    {
+        GameConfig.is_play = true;
+        (GameConfig.coin, GameConfig.bullet_count, GameConfig.enemy_wave_max, GameConfig.enemy_wave_current) = (120, 7, 10, 4);
+        SetMissions((1, 20));
+        ui.fever_ui.fever_gauge = 60;
+        for (int i = 0; i < 120; i++)
+        {
+            EventManager.Broadcast(GameUI.EVENT.UPDATE_ALL);
+            Step();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            EventManager.Broadcast(GameUI.EVENT.UPDATE_ALL);
+            Step();
+        }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // Banner and lane warnings ---------------------------------------------------------------
 
     [Fact]
