@@ -116,7 +116,8 @@ public class HouseVideoPlayer : Component
     {
         var done = finished;
         finished = null;
-        ReleaseBackKey();
+        // The back key is let go when the clip is gone, after this frame's updates: the press that skipped
+        // the clip must not also reach the popup under it.
         gameObject.Destroy();
         done?.Invoke(result);
     }
@@ -129,6 +130,6 @@ public class HouseVideoPlayer : Component
         TarnDefines.isEffect = previous_effect;
     }
 
-    // Gone with its scene: the back key goes back, and nobody is told of a reward.
+    // Closed, or gone with its scene (then nobody is told of a reward).
     protected override void OnDestroy() => ReleaseBackKey();
 }

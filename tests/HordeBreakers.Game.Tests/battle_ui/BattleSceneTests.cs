@@ -225,6 +225,15 @@ public sealed class BattleSceneTests : BattleUiTest
         Assert.False(TarnDefines.isEffect);
         Assert.True(offer.isActive);
 
+        // The back key skips the clip too, and only the clip: the offer under it stays.
+        Click(offer.btn_continue!);
+        player = host.world.FindRoot("UI Root")!.GetComponentInChildren<HouseVideoPlayer>()!;
+        PressKey(KeyCode.Escape);
+        Step();
+        Assert.True(player.IsDestroyed);
+        Assert.True(offer.isActive);
+        Assert.False(TarnDefines.isEffect);
+
         // Watched: the clip closes by itself and the run goes on.
         Click(offer.btn_continue!);
         RunUntil(() => !offer.isActive, 8, "the video ends in a continue");
