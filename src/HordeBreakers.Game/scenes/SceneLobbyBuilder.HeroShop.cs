@@ -65,9 +65,9 @@ public static partial class SceneLobbyBuilder
     {
         var locked = Node(front, "go_lock", 0, -100);
         shop.go_lock = locked;
-        Sprite(locked, "Lock", "ui_lock", -250, 0, 0, 0, 5).transform.localScale = new Vector3(0.7f, 0.7f, 1f);
-        Sprite(locked, "Coin", "ui_coin_icon", -175, 0, 0, 0, 5);
-        shop.lb_price = Label(locked, "lb_price", "0", -70, 0, 170, 40, 5, Gold, align: UILabel.Alignment.Left);
+        Sprite(locked, "Lock", "ui_lock", -255, 0, 0, 0, 5).transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+        Sprite(locked, "Coin", "ui_coin_icon", -185, 0, 0, 0, 5);
+        shop.lb_price = Label(locked, "lb_price", "0", -60, 0, 180, 44, 5, Gold, align: UILabel.Alignment.Left);
         shop.btn_buy = TextButton(locked, "btn_buy", "ui_btn_green", "UI_Buy", 170, 0, 230, 84, 6, 36, sound: "").gameObject;
 
         var unequip = Node(front, "go_unequip", 0, -100);

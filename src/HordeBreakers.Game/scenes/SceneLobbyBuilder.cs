@@ -45,6 +45,7 @@ public static partial class SceneLobbyBuilder
             var effects = Node(lobby, nameof(EffectManager));
             effects.AddComponent<UIPanel>().depth = DEPTH_REWARD + 10;
             effects.AddComponent<EffectManager>();
+            effects.AddComponent<QuietWarmUp>();
         }
 
         if (LobbyAutoplay.is_on)
@@ -143,4 +144,13 @@ public sealed class PopIn : Component
         tween.ResetToBeginning();
         tween.PlayForward();
     }
+}
+
+/// <summary>
+/// Ends the effect manager's warm-up plays as soon as they start: the lobby has no backdrop to hide them
+/// behind, and the copies stay loaded for later.
+/// </summary>
+public sealed class QuietWarmUp : Component
+{
+    protected override void Awake() => GetComponent<EffectManager>()?.StopAll();
 }
