@@ -172,6 +172,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (blur == null || !inFrame) return null;
         downsample = Math.Clamp(downsample, 1, 8);
         int w = Math.Max(1, CanvasWidth / downsample), h = Math.Max(1, CanvasHeight / downsample);
+        // Close the canvas pass first: making a render target while the canvas is bound drops its pending draws.
+        if (clipOn) RL.EndScissorMode();
+        RL.EndBlendMode();
+        RL.EndTextureMode();
         if (downsample != blurDownsample) ReleaseBlurTargets();
         if (blurDownsample == 0)
         {
@@ -179,10 +183,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             blurDownsample = downsample;
         }
         var slot = TakeBlurSlot(w, h);
-
-        if (clipOn) RL.EndScissorMode();
-        RL.EndBlendMode();
-        RL.EndTextureMode();
         blur.Pass(canvas, blurScratch, new Vector2(1f / w, 0));
         blur.Pass(blurScratch, slot.target, new Vector2(0, 1f / h));
         RL.BeginTextureMode(canvas);
