@@ -37,10 +37,10 @@ public static partial class HeroTemplates
     /// <summary>Both revolvers blazing up the street: tracers, muzzle flashes, shells flying off and dust kicked up behind.</summary>
     static ParticleEffectDefinition KirkGuns(string name) => new(name, new[]
     {
-        Particles("tracers", new[] { "fx_streak" }, 30, new(0.35f, 0.35f), new(2400f, 3200f), 90f, 36f, new(100f, 140f),
-            KirkGold, Fade(KirkGold), align: true, max: 14, blend: BlendMode.Alpha),
-        Particles("glow", new[] { "fx_streak" }, 30, new(0.3f, 0.3f), new(2400f, 3200f), 90f, 36f, new(70f, 100f),
-            KirkLight, Fade(KirkLight), align: true, max: 12),
+        Particles("tracers", new[] { "fx_streak" }, 55, new(0.35f, 0.35f), new(2400f, 3200f), 90f, 40f, new(120f, 170f),
+            KirkGold, Fade(KirkGold), align: true, max: 24, blend: BlendMode.Alpha),
+        Particles("glow", new[] { "fx_streak" }, 45, new(0.3f, 0.3f), new(2400f, 3200f), 90f, 40f, new(80f, 120f),
+            KirkLight, Fade(KirkLight), align: true, max: 18),
         Particles("flash", new[] { "fx_glow", "fx_spark" }, 30, new(0.06f, 0.1f), new(0f, 20f), 90f, 60f, new(70f, 120f),
             KirkLight, Fade(KirkLight), max: 6, grow: 1.4f),
         Particles("shells", new[] { "fx_shard" }, 14, new(0.4f, 0.6f), new(250f, 450f), 90f, 120f, new(14f, 20f),
@@ -52,6 +52,8 @@ public static partial class HeroTemplates
 
     static readonly ParticleEffectDefinition KirkDust = new("booster_kirk_dust", new[]
     {
+        Particles("rings", new[] { "fx_ring" }, 3f, new(0.7f, 0.7f), new(0f, 0f), 90f, 0f, new(110f, 110f),
+            KirkGold, Fade(KirkGold), shape: null, grow: 6f, blend: BlendMode.Alpha, max: 5),
         Particles("dust", new[] { "fx_smoke" }, 26, new(0.5f, 0.8f), new(50f, 160f), -90f, 90f, new(60f, 110f),
             Dust, Fade(Dust), SimulationSpace.World, Box(90f, 20f), max: 24, grow: 2.2f, blend: BlendMode.Alpha),
     });
