@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using HordeBreakers.Engine;
+using HordeBreakers.Engine.Raylib;
+using HordeBreakers.Engine.Storage;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
+using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.scenes;
+
+namespace HordeBreakers.Bench.Battle;
+
+/// <summary>
+/// One frame of a busy battle in the real battle scene: lines of zombies filling every lane, the fever on, forty
+/// bullets in flight, hits, kills, corpses, pickups and effects. Prints the frame's median and 99th percentile and
+/// the managed bytes allocated per frame after warm-up. Headless draws into the counting backend; --window draws
+/// through raylib into a real window (run it under xvfb-run without a display).
+/// </summary>
+public sealed class BattleBench : IBenchCommand
+{
+    public string Name => "battle";
+    public string Summary => "busy battle frame: full lanes, fever, 40 bullets, effects [--window] [--frames N] [--warmup N]";
+
+    sealed class Settings
+    {
+        public bool window;
+        public int frames = 1200, warmup = 1200, bullets = 40;
+    }
+
+    public int Run(string[] args)
+    {
+        Settings s;
+        try { s = Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"battle: {e.Message}");
+            return 2;
+        }
+        var assets = AssetCatalog.Locate();
+        if (assets == null)
+        {
+            Console.Error.WriteLine("battle: no assets folder found");
+            return 1;
+        }
+        if (s.window && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine($"battle: {DisplayCheck.NoDisplayMessage}");
+            return 3;
+        }
+        var r = s.window ? RunWindow(s, assets) : RunHeadless(s, assets);
+        Print(s, r);
+        return 0;
+    }
+
+    static Settings Parse(string[] args)
+    {
+        var s = new Settings();
+        for (int i = 0; i < args.Length; i++)
+        {
+            int Next() => i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0
+                ? n : throw new FormatException($"{args[i - 1 < 0 ? 0 : i - 1]} expects a whole number");
+            switch (args[i])
+            {
+                case "--window": s.window = true; break;
+                case "--frames": s.frames = Math.Max(1, Next()); break;
+                case "--warmup": s.warmup = Next(); break;
+                case "--bullets": s.bullets = Next(); break;
+                default: throw new FormatException($"unknown option '{args[i]}' (--window --frames --warmup --bullets)");
+            }
+        }
+        return s;
+    }
+
+    record struct Result(double[] ms, long[] bytes, Busy busy);
+
+    /// <summary>What the last measured frame held: the proof that the battle was busy.</summary>
+    record struct Busy(int zombies, int bullets, int effects, int corpses, int drawn, int kills);
+
+    static Result RunHeadless(Settings s, string assets)
+    {
+        using var host = new HeadlessHost(assets, seed: 1);
+        var driver = Start(host.world);
+        return Measure(s, driver, () => { driver.Feed(); host.Step(); }, () => host.renderer.LastDrawCount);
+    }
+
+    static Result RunWindow(Settings s, string assets)
+    {
+        Time.Reset();
+        GameRandom.Seed(1);
+        using var platform = new RaylibPlatform("battle benchmark", new AssetCatalog(assets), 720, 1280, withAudio: false);
+        Raylib_cs.Raylib.SetTargetFPS(0); // measure the frame, not the pacing
+        Resources.loader = platform.assets;
+        var world = new World();
+        world.audio = new AudioManager(new NullAudioBackend());
+        var renderer = platform.Attach(world);
+        try
+        {
+            var driver = Start(world);
+            return Measure(s, driver, () =>
+            {
+                driver.Feed();
+                platform.BeforeFrame(world);
+                world.Frame(1f / 60f);
+                platform.AfterFrame();
+            }, () => renderer.LastDrawCount);
+        }
+        finally
+        {
+            world.Clear();
+            Resources.Reset();
+        }
+    }
+
+    static Driver Start(World world)
+    {
+        World.Current = world;
+        var error = SceneGameRun.StartRun(world, new MemoryKeyValueStore(), nameof(Hero.KIND.cheergirl));
+        if (error != null)
+            throw new InvalidOperationException(error);
+        // The profile of a returning player: no guide, no booster choice.
+        UserData.Instance.meter_best = 500;
+        return new Driver(world);
+    }
+
+    /// <summary>Holds the battle in its busiest steady state: fever, dense lines, bullets topped up.</summary>
+    sealed class Driver
+    {
+        readonly World world;
+        int target;
+        public Driver(World world) => this.world = world;
+        public int bullets = 40;
+
+        public void Feed()
+        {
+            var gm = GameManager.Instance;
+            if (gm == null || !GameConfig.is_play)
+                return;
+            // The fever keeps lines coming past the stage's count and the hero out of harm; lines twice as dense.
+            GameConfig.hero_is_fever = true;
+            GameConfig.enemy_appear_distance = 200;
+            GameConfig.enemy_hp_min = 20;
+            GameConfig.enemy_hp_max = 60;
+            var bm = gm.bullet_manager!;
+            var hero = gm.hero_manager?.hero;
+            if (hero?.pos_bullet == null)
+                return;
+            var muzzle = hero.pos_bullet.position;
+            // Three shots a frame at most, half of them up the gaps between the lanes, so they cross the whole screen
+            // as misses do and forty stay in flight.
+            for (int guard = 0; bm.LiveCount < bullets && guard < 3; guard++)
+            {
+                var slot = target++ % 6;
+                var x = slot < 3 ? gm.grid_manager!.GetPosition(slot)!.position.X : (slot == 3 ? -100f : slot == 4 ? 100f : 0f);
+                bm.MakeBullet(new Vector3(x, muzzle.Y, 0), target % 7 == 0 ? Bullet.TYPE.TRIPLE : Bullet.TYPE.NORMAL);
+            }
+        }
+
+        public Busy Snapshot(int drawn)
+        {
+            var gm = GameManager.Instance!;
+            int effects = 0;
+            foreach (var e in EffectManager.instance!.pool)
+                if (e.gameObject.activeSelf) effects++;
+            return new Busy(gm.enemy_manager!.enemy_list.Count, gm.bullet_manager!.LiveCount, effects,
+                gm.enemy_manager.death_pool!.GetCount(true), drawn, GameConfig.total_kill_count);
+        }
+    }
+
+    static Result Measure(Settings s, Driver driver, Action frame, Func<int> draws)
+    {
+        driver.bullets = s.bullets;
+        // The intro and the start, then the warm-up in which every pool grows to the busy battle's size.
+        for (int i = 0; i < 60 * 8 && !GameConfig.is_play; i++) frame();
+        for (int i = 0; i < s.warmup; i++) frame();
+        var ms = new double[s.frames];
+        var bytes = new long[s.frames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        for (int i = 0; i < s.frames; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            long t1 = Stopwatch.GetTimestamp();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+        }
+        return new Result(ms, bytes, driver.Snapshot(draws()));
+    }
+
+    static void Print(Settings s, Result r)
+    {
+        var sorted = r.ms.Order().ToArray();
+        double Pct(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+        var mode = s.window ? "window (raylib, 720x1280 canvas)" : "headless (counting backend)";
+        var b = r.busy;
+        int quiet = r.bytes.Count(x => x == 0);
+        Console.WriteLine($"battle: {mode}: {s.frames} frames after {s.warmup} warm-up; last frame: {b.zombies} zombies, " +
+                          $"{b.bullets} bullets, {b.effects} effects, {b.corpses} corpses, {b.drawn} renderables drawn; {b.kills} kills so far");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  median {Pct(0.5):0.000} ms   p99 {Pct(0.99):0.000} ms   max {sorted[^1]:0.000} ms   " +
+            $"allocated {r.bytes.Average():0.#} B/frame mean, {r.bytes.Max()} B max, {quiet} of {r.bytes.Length} frames allocation-free"));
+    }
+}
