@@ -64,6 +64,8 @@ public static class SceneManagerBuilder
         Tarn_Scene.startScene = services.startScene;
         Tarn_Scene.quit_application = services.quit;
         TarnDefines.notification_scheduler = services.notifications;
+        // A fresh start clears the reminders of an earlier one.
+        services.notifications?.CancelAll();
         TarnDefines.browser = services.browser;
         UIButton.playSound = TarnDefines.PlaySFX;
         if (services.language is { Length: > 0 } language)
