@@ -182,13 +182,15 @@ public sealed class LobbyManagerTests : GameFlowTest
         SeedProfile(u => u.remain_daily = 5000);
         Defines.clock = () => new DateTime(2030, 5, 1, 12, 0, 0);
         BootToLobby();
+        // A fresh start clears the reminders of an earlier one.
+        Assert.Equal(1, reminders.cancelled);
 
         PressBack();
         Assert.Equal(TarnDefines.GetLocalization(TarnDefines.CSV.Base_Quit), NoticeText());
         Assert.Contains(reminders.scheduled, r => r.id == (int)TarnDefines.NotificationKind.Lobby_Notification_Daily);
         AnswerNotice(quit);
         Assert.Equal(quit ? 1 : 0, quits);
-        Assert.Equal(quit ? 0 : 1, reminders.cancelled);
+        Assert.Equal(quit ? 1 : 2, reminders.cancelled);
         var saved = SaveData.TryParse(store.GetString(TarnDefines.SaveKey), out var record, out _) ? record.quit_time : -1;
         Assert.Equal(quit ? Defines.GetTimeNow() : 0, saved, 3);
     }
