@@ -5,7 +5,7 @@ namespace HordeBreakers.Game.framework;
 /// </summary>
 public class SceneSplash : Component
 {
-    public float duration = 1.6f;
+    public float duration = 1.2f;
     /// <summary>Input is ignored this long, so a click meant for the window does not skip the logo unseen.</summary>
     public float skip_after = 0.25f;
 
