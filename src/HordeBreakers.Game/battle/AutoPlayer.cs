@@ -13,6 +13,8 @@ public class AutoPlayer : Component
     public float move_interval = 0.12f;
     /// <summary>Seconds a popup is left to settle before the bot taps it.</summary>
     public float popup_delay = 0.8f;
+    /// <summary>Seconds the bot looks at the run's result before closing it, as a player reads the score.</summary>
+    public float result_delay = 3f;
     /// <summary>Watch the rewarded video the continue offer asks for; off, the bot declines and takes the result.</summary>
     public bool take_continue;
     /// <summary>Switch on the boosters the profile holds at the booster choice.</summary>
@@ -64,7 +66,7 @@ public class AutoPlayer : Component
         if (top != popup_seen)
         {
             popup_seen = top;
-            popup_wait = popup_delay;
+            popup_wait = top is PopupGameResult ? result_delay : popup_delay;
             booster_tapped = false;
         }
         popup_wait -= dt;
