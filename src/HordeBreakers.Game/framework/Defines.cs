@@ -78,10 +78,10 @@ public static partial class Defines
     public static string ReplacePrice(int price) => ReplacePrice((float)price);
 
     /// <summary>Shows the float's own value: formatting a float directly would round it to seven digits.</summary>
-    public static string ReplacePrice(float price) => string.Format(CultureInfo.InvariantCulture, "{0:#,##0}", (double)price);
+    public static string ReplacePrice(float price) => ((double)price).ToString("#,##0", CultureInfo.InvariantCulture);
 
     /// <summary>Gold is 64-bit: formatted exactly, not through single precision.</summary>
-    public static string ReplacePrice(long price) => string.Format(CultureInfo.InvariantCulture, "{0:#,##0}", price);
+    public static string ReplacePrice(long price) => price.ToString("#,##0", CultureInfo.InvariantCulture);
 
     public static bool IsMobile => PlatformInfo.IsMobile;
 
