@@ -105,7 +105,7 @@ public abstract class Component
 
     public void StopAllRoutines() => gameObject.world.routines.StopAll(this);
 
-    // Unity-style shortcuts that the game code uses.
+    // The older names, which the game code uses.
     public Routine StartCoroutine(IEnumerator routine) => StartRoutine(routine);
     public void StopCoroutine(Routine? routine) => StopRoutine(routine);
     public void StopAllCoroutines() => StopAllRoutines();
