@@ -96,9 +96,7 @@ public abstract class HeroTest : IDisposable
         LobbyConfig.hero_kind = kind;
         host!.world.LoadScene(SceneGame.NAME, _ => SceneGame.Build());
         host.Step();
-        var gm = GameManager.instance!;
-        if (UltimateManager.instance == null && gm.camera_game != null)
-            UltimateTemplates.BuildManager(gm.camera_game.gameObject).Load(kind);
+        Assert.NotNull(GameManager.instance!.ultimate_manager);
         Assert.True(host.RunUntil(() => GameConfig.is_play, 20f), "the run never went live");
         return (HeroKind)HeroManager.instance!.hero!;
     }
