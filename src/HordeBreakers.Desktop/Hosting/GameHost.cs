@@ -25,7 +25,7 @@ public sealed class GameHost : IDisposable
     readonly HeadlessHost? headless;
     readonly ScriptPlayer? script;
     readonly TextWriter log, output;
-    readonly bool[] shotRequested;
+    readonly ShotSchedule shots;
     volatile bool quitRequested;
     int failedCaptures;
 
@@ -40,7 +40,7 @@ public sealed class GameHost : IDisposable
         this.options = options;
         this.output = output;
         this.log = log;
-        shotRequested = new bool[options.Screenshots.Count];
+        shots = new ShotSchedule(options.Screenshots);
         script = options.ScriptFile != null ? new ScriptPlayer(InputScript.Load(options.ScriptFile)) : null;
 
         dataDir = DataFolder.Resolve(options.DataDir);
@@ -86,7 +86,13 @@ public sealed class GameHost : IDisposable
         World.Current = world;
         boot(this);
         while (!ShouldStop()) RunFrame(final: false);
-        if (platform != null && HasUntimedShots()) RunFrame(final: true);
+        if (platform != null && shots.NeedsFinalFrame(clock)) RunFrame(final: true);
+        foreach (var missed in shots.Missed())
+        {
+            failedCaptures++;
+            log.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"error: screenshot {missed.Path} was not taken: the game ended after {clock:0.###} s of game clock"));
+        }
         return failedCaptures > 0 ? 1 : 0;
     }
 
@@ -95,13 +101,6 @@ public sealed class GameHost : IDisposable
         if (quitRequested) return true;
         if (platform != null && platform.window.CloseRequested) return true;
         return options.ExitAfter is { } exit && clock >= exit - ClockEpsilon;
-    }
-
-    bool HasUntimedShots()
-    {
-        for (int i = 0; i < shotRequested.Length; i++)
-            if (!shotRequested[i] && options.Screenshots[i].AtSeconds == null) return true;
-        return false;
     }
 
     void RunFrame(bool final)
@@ -127,16 +126,8 @@ public sealed class GameHost : IDisposable
 
     void RequestDueShots(bool final)
     {
-        for (int i = 0; i < shotRequested.Length; i++)
-        {
-            if (shotRequested[i]) continue;
-            var at = options.Screenshots[i].AtSeconds;
-            if (at is { } t ? clock >= t - ClockEpsilon : final)
-            {
-                shotRequested[i] = true;
-                platform!.backend.RequestCapture(options.Screenshots[i].Path);
-            }
-        }
+        foreach (var path in shots.Due(clock, final))
+            platform!.backend.RequestCapture(path);
     }
 
     void ReportCaptures()
