@@ -36,6 +36,8 @@ public abstract class LiveGameTest : IAsyncLifetime
     protected FileKeyValueStore? store;
     PlayFabHttpClient? client;
     protected bool quitRequested;
+    /// <summary>The loading screen gave up waiting (its time-out) since the last boot.</summary>
+    protected bool loadingGaveUp;
 
     protected string PrefsPath => Path.Combine(dataDir, "prefs.json");
     protected HeadlessHost Host => host ?? throw new InvalidOperationException("the game is not running");
@@ -56,8 +58,11 @@ public abstract class LiveGameTest : IAsyncLifetime
 
     // Booting ---------------------------------------------------------------------------------
 
-    /// <summary>Starts the game from its splash on the data folder, with or without the autoplay bot.</summary>
-    protected void Boot(bool autoplay = false)
+    /// <summary>
+    /// Starts the game from its splash on the data folder, with or without the autoplay bot. The client gets
+    /// the test's server once it has started, or <paramref name="address"/> (null: a server that failed to start).
+    /// </summary>
+    protected void Boot(bool autoplay = false, Task<string?>? address = null)
     {
         EndGame();
         ResetStatics();
@@ -65,7 +70,7 @@ public abstract class LiveGameTest : IAsyncLifetime
         World.Current = host.world;
         store = new FileKeyValueStore(PrefsPath);
         var settings = new PlayFabSettings();
-        settings.UseBaseUrl(server.ContinueWith(t => t.IsCompletedSuccessfully ? (string?)t.Result.BaseUrl : null, TaskScheduler.Default));
+        settings.UseBaseUrl(address ?? server.ContinueWith(t => t.IsCompletedSuccessfully ? (string?)t.Result.BaseUrl : null, TaskScheduler.Default));
         client = new PlayFabHttpClient(settings);
         quitRequested = false;
         var services = new BootServices
@@ -78,6 +83,8 @@ public abstract class LiveGameTest : IAsyncLifetime
         SceneGame.autoplay = autoplay;
         LobbyAutoplay.is_on = autoplay;
         SceneManagerBuilder.Start(services);
+        loadingGaveUp = false;
+        EventManager.AddListener(LoadingUI.EVENT.DELAY_HIDE, () => { loadingGaveUp = true; });
     }
 
     /// <summary>Ends the running game as closing the window would: the scenes go, the store stays on disk.</summary>

@@ -14,14 +14,11 @@ public sealed class LiveGameTests : LiveGameTest
     public async Task The_title_signs_in_to_the_server_and_opens_the_lobby()
     {
         Boot();
-        var gave_up = false;
-        EventManager.AddListener(LoadingUI.EVENT.DELAY_HIDE, () => { gave_up = true; });
-
         RunToLobby();
 
         var backend = PlayFabBase.Instance!;
         Assert.True(backend.IsLogin);
-        Assert.False(gave_up, "the title waited for its time-out and started as a guest");
+        Assert.False(loadingGaveUp, "the title waited for its time-out and started as a guest");
         Assert.Matches("^[0-9A-F]{16}$", backend.PlayFabId);
         // The lobby's follow-ups came from this server's default title.
         Assert.Equal("0", PlayFabCenter.titleDataList!["AppleReviewVersion"]);
@@ -100,5 +97,29 @@ public sealed class LiveGameTests : LiveGameTest
         Assert.True(local.save_version > uploaded.save_version, $"local {local.save_version}, cloud copy {uploaded.save_version}");
         Assert.Equal(4321, local.gold);
         Assert.Equal(local.save_version, (await CloudRecord(view, id)).save_version);
+    }
+
+    [Fact]
+    public async Task A_guest_start_without_a_server_reaches_it_on_the_next_start()
+    {
+        SeedProfile(u => u.gold = 250);
+        // The embedded server did not start: the boot hands the client no address.
+        Boot(address: Task.FromResult<string?>(null));
+        RunToLobby();
+
+        Assert.False(PlayFabBase.Instance!.IsLogin);
+        Assert.False(loadingGaveUp, "the failed sign-in waited for the time-out");
+        Assert.Equal(250, UserData.Instance.gold);
+        Assert.Equal("", PlayFabBase.Instance.PlayFabId);
+        EndGame();
+
+        Boot();
+        RunToLobby();
+
+        var id = PlayFabBase.Instance!.PlayFabId;
+        Assert.Equal(250, UserData.Instance.gold);
+        using var view = await ViewAsync();
+        var cloud = await CloudRecord(view, id);
+        Assert.Equal((LocalRecord().save_version, 250L), (cloud.save_version, cloud.gold));
     }
 }
