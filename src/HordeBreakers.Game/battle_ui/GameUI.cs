@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using HordeBreakers.Engine.UI;
 
 namespace HordeBreakers.Game.battle_ui;
@@ -91,7 +92,7 @@ public class GameUI : Component
         if (lb_score != null && meter != shown_meter)
         {
             shown_meter = meter;
-            lb_score.text = string.Format(CultureInfo.InvariantCulture, "{0}M", meter);
+            Show(lb_score, stackalloc char[TEXT_MAX], CultureInfo.InvariantCulture, $"{meter}M");
         }
         var best = UserData.Instance.meter_best;
         go_new_best_meter?.SetActive(best < meter && best > BEST_METER_MIN);
@@ -99,7 +100,7 @@ public class GameUI : Component
         if (best >= meter && lb_best_meter != null && best != shown_best)
         {
             shown_best = best;
-            lb_best_meter.text = string.Format(CultureInfo.InvariantCulture, "{0}M", best);
+            Show(lb_best_meter, stackalloc char[TEXT_MAX], CultureInfo.InvariantCulture, $"{best}M");
         }
     }
 
@@ -117,7 +118,7 @@ public class GameUI : Component
         {
             shown_count = count;
             shown_max = max;
-            lb_bullet.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, max);
+            Show(lb_bullet, stackalloc char[TEXT_MAX], CultureInfo.InvariantCulture, $"{count}/{max}");
         }
         bool low = (float)count / max <= LOW_BULLET;
         if (bullet_tw_color1 != null)
@@ -165,7 +166,7 @@ public class GameUI : Component
         if (lb_mission != null && mission != shown_mission)
         {
             shown_mission = mission;
-            lb_mission.text = string.Format(CultureInfo.InvariantCulture, "Mission #{0}", mission);
+            Show(lb_mission, stackalloc char[TEXT_MAX], CultureInfo.InvariantCulture, $"Mission #{mission}");
         }
         if (row == null || lb_mission_count == null)
             return;
@@ -174,8 +175,18 @@ public class GameUI : Component
         {
             shown_kills = kills;
             shown_target = row.Kills;
-            lb_mission_count.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", kills, row.Kills);
+            Show(lb_mission_count, stackalloc char[TEXT_MAX], CultureInfo.InvariantCulture, $"{kills}/{row.Kills}");
         }
+    }
+
+    const int TEXT_MAX = 48;
+
+    /// <summary>Formats into the buffer without boxing; the label makes a string only for a new text.</summary>
+    static void Show(UILabel label, Span<char> buffer, IFormatProvider culture,
+        [InterpolatedStringHandlerArgument(nameof(buffer), nameof(culture))] ref MemoryExtensions.TryWriteInterpolatedStringHandler text)
+    {
+        if (buffer.TryWrite(culture, ref text, out var n))
+            label.SetText(buffer[..n]);
     }
 
     /// <summary>The mission-table row of a mission number, or null when the chain is finished.</summary>

@@ -146,7 +146,16 @@ public abstract class CountingLabel<TNum, TAlign, TFormat, TChange> : Component
         var lb = label;
         if (lb == null)
             return;
-        lb.text = frontText + FormatValue(EnumIndex(curFormat)) + backText;
+        // Built on the stack and compared with the shown text: a count makes a string only when a digit changes.
+        int size = frontText.Length + MAX_VALUE_CHARS + backText.Length;
+        Span<char> buffer = size <= 256 ? stackalloc char[size] : new char[size];
+        frontText.CopyTo(buffer);
+        int n = frontText.Length;
+        if (!TryFormatValue(EnumIndex(curFormat), buffer[n..], out var written))
+            written = 0;
+        n += written;
+        backText.CopyTo(buffer[n..]);
+        lb.SetText(buffer[..(n + backText.Length)]);
         switch (EnumIndex(curAlign))
         {
             case 0: lb.pivot = UIPivot.Left; break;
@@ -163,6 +172,12 @@ public abstract class CountingLabel<TNum, TAlign, TFormat, TChange> : Component
     /// <summary>The shown value part-way through a count (0 ≤ step &lt; 1).</summary>
     protected abstract TNum Interpolate(float t);
 
-    /// <summary>The shown value as text: 0 plain integer, 1 "{0:#,##0}", 2 "{0:F2}", 3 "{0:0%}"; other formats show nothing.</summary>
-    protected abstract string FormatValue(int format);
+    /// <summary>Room for any value in any format: a float's 39 digits with their group commas, or a sign and decimals.</summary>
+    protected const int MAX_VALUE_CHARS = 64;
+
+    /// <summary>
+    /// Writes the shown value: 0 plain integer, 1 "#,##0", 2 "F2", 3 "0%" (invariant culture); other formats write
+    /// nothing. At most <see cref="MAX_VALUE_CHARS"/> characters.
+    /// </summary>
+    protected abstract bool TryFormatValue(int format, Span<char> destination, out int written);
 }

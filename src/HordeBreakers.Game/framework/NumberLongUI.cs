@@ -15,12 +15,16 @@ public class NumberLongUI : CountingLabel<long, NumberLongUI.Align, NumberLongUI
     /// <summary>Start plus the truncated share of the difference, in single precision.</summary>
     protected override long Interpolate(float t) => startnum + (long)(t * (float)(_value - startnum));
 
-    protected override string FormatValue(int format) => format switch
+    protected override bool TryFormatValue(int format, Span<char> destination, out int written)
     {
-        0 => curnum.ToString(CultureInfo.InvariantCulture),
-        1 => string.Format(CultureInfo.InvariantCulture, "{0:#,##0}", curnum),
-        2 => string.Format(CultureInfo.InvariantCulture, "{0:F2}", curnum),
-        3 => string.Format(CultureInfo.InvariantCulture, "{0:0%}", curnum),
-        _ => "",
-    };
+        var c = CultureInfo.InvariantCulture;
+        switch (format)
+        {
+            case 0: return curnum.TryFormat(destination, out written, default, c);
+            case 1: return curnum.TryFormat(destination, out written, "#,##0", c);
+            case 2: return curnum.TryFormat(destination, out written, "F2", c);
+            case 3: return curnum.TryFormat(destination, out written, "0%", c);
+            default: written = 0; return true;
+        }
+    }
 }

@@ -20,12 +20,16 @@ public class NumberUI : CountingLabel<float, NumberUI.Align, NumberUI.Format, Nu
     protected override float Interpolate(float t) => startnum + (_value - startnum) * t;
 
     // Formatted through double: a float in a custom format would be rounded to seven digits.
-    protected override string FormatValue(int format) => format switch
+    protected override bool TryFormatValue(int format, Span<char> destination, out int written)
     {
-        0 => ((long)curnum).ToString(CultureInfo.InvariantCulture),
-        1 => string.Format(CultureInfo.InvariantCulture, "{0:#,##0}", (double)curnum),
-        2 => string.Format(CultureInfo.InvariantCulture, "{0:F2}", (double)curnum),
-        3 => string.Format(CultureInfo.InvariantCulture, "{0:0%}", (double)curnum),
-        _ => "",
-    };
+        var c = CultureInfo.InvariantCulture;
+        switch (format)
+        {
+            case 0: return ((long)curnum).TryFormat(destination, out written, default, c);
+            case 1: return ((double)curnum).TryFormat(destination, out written, "#,##0", c);
+            case 2: return ((double)curnum).TryFormat(destination, out written, "F2", c);
+            case 3: return ((double)curnum).TryFormat(destination, out written, "0%", c);
+            default: written = 0; return true;
+        }
+    }
 }

@@ -71,6 +71,16 @@ public sealed class UILabel : Widget
         }
     }
 
+    /// <summary>
+    /// Sets the text from characters built elsewhere (a number formatted into a stack buffer): a string is made only
+    /// when they differ from the text shown, so a label refreshed every frame allocates only when it changes.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(_text)) return;
+        text = new string(value);
+    }
+
     /// <summary>Colour, strike and underline tags are interpreted; off shows the text as written.</summary>
     public bool supportEncoding
     {
@@ -224,7 +234,8 @@ public sealed class UILabel : Widget
         parseDirty = false;
         spans.Clear();
         builder.Clear();
-        if (_supportEncoding)
+        // Without a bracket there is no tag: the text is its own visible text, and no copy is made.
+        if (_supportEncoding && _text.Contains('['))
         {
             LabelMarkup.Parse(_text, builder, spans, colorStack);
             visibleText = builder.ToString();
