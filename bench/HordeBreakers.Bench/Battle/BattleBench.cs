@@ -22,12 +22,14 @@ namespace HordeBreakers.Bench.Battle;
 public sealed class BattleBench : IBenchCommand
 {
     public string Name => "battle";
-    public string Summary => "busy battle frame: full lanes, fever, 40 bullets, effects [--window] [--frames N] [--warmup N]";
+    public string Summary => "busy battle frame: full lanes, fever, 40 bullets, effects [--window] [--frames N] [--warmup N] [--trace N]";
 
     sealed class Settings
     {
         public bool window;
         public int frames = 1200, warmup = 1200, bullets = 40;
+        /// <summary>Frames run after the measure with the allocation tracer on; 0 for none.</summary>
+        public int trace;
     }
 
     public int Run(string[] args)
@@ -68,7 +70,8 @@ public sealed class BattleBench : IBenchCommand
                 case "--frames": s.frames = Math.Max(1, Next()); break;
                 case "--warmup": s.warmup = Next(); break;
                 case "--bullets": s.bullets = Next(); break;
-                default: throw new FormatException($"unknown option '{args[i]}' (--window --frames --warmup --bullets)");
+                case "--trace": s.trace = Next(); break;
+                default: throw new FormatException($"unknown option '{args[i]}' (--window --frames --warmup --bullets --trace)");
             }
         }
         return s;
@@ -188,7 +191,16 @@ public sealed class BattleBench : IBenchCommand
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
             ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
         }
-        return new Result(ms, bytes, driver.Snapshot(draws()));
+        var result = new Result(ms, bytes, driver.Snapshot(draws()));
+        if (s.trace > 0)
+        {
+            using var tracer = new AllocationTracer();
+            for (int i = 0; i < s.trace; i++) frame();
+            Thread.Sleep(500); // the listener hears the runtime's events a little late
+            Console.WriteLine($"allocation ticks over {s.trace} more frames, by type:");
+            tracer.Print(Console.Out);
+        }
+        return result;
     }
 
     static void Print(Settings s, Result r)
