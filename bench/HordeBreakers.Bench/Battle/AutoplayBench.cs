@@ -11,19 +11,25 @@ namespace HordeBreakers.Bench.Battle;
 
 /// <summary>
 /// Seeded headless runs of the autoplay bot in the real battle, one run each, reporting what a run comes to
-/// (stage reached, seconds alive, metres, kills, fevers, gold) for the balance notes.
+/// (stage reached, seconds alive, metres, kills, fevers, gold, and what caught the hero) for the balance notes.
+/// With --career it plays new players instead: each starts with cheergirl and no gold, books every run's gold,
+/// the missions it meets and the first daily bonus, buys the next hero of the shop as soon as it can and plays it.
 /// </summary>
 public sealed class AutoplayBench : IBenchCommand
 {
     public string Name => "autoplay";
-    public string Summary => "bot runs for the balance notes [--runs N] [--hero KIND] [--level 0..5] [--seconds S]";
+    public string Summary =>
+        "bot runs for the balance notes [--runs N] [--hero KIND] [--level 0..5 | --levels B,R,S,K] [--seconds S] [--booster shield|ultimate_x2|double_shot] [--career [--heroes N]]";
 
-    record struct Outcome(int stage, double seconds, int meter, int kills, int fevers, int gold);
+    record struct Outcome(int stage, double seconds, int meter, int kills, int fevers, int gold, bool dry, string caught_by, int spent, int gained);
 
     public int Run(string[] args)
     {
-        int runs = 20, level = 0;
+        int runs = 20, heroes = 3;
+        var levels = new int[4];
         float limit = 900f;
+        string? booster = null;
+        bool career = false;
         var hero = Hero.KIND.cheergirl;
         for (int i = 0; i < args.Length; i++)
         {
@@ -33,9 +39,23 @@ public sealed class AutoplayBench : IBenchCommand
                 switch (args[i])
                 {
                     case "--runs": runs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--level": level = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 0, 5); break;
+                    case "--level": Array.Fill(levels, Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 0, 5)); break;
+                    case "--levels":
+                        var parts = Next().Split(',');
+                        if (parts.Length != 4)
+                            throw new FormatException("--levels expects four levels: bullet,reload,speed,skill");
+                        for (int k = 0; k < 4; k++)
+                            levels[k] = Math.Clamp(int.Parse(parts[k], CultureInfo.InvariantCulture), 0, 5);
+                        break;
                     case "--seconds": limit = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--hero": hero = Enum.Parse<Hero.KIND>(Next()); break;
+                    case "--booster":
+                        booster = Next();
+                        if (booster is not ("shield" or "ultimate_x2" or "double_shot"))
+                            throw new FormatException($"unknown booster '{booster}'");
+                        break;
+                    case "--career": career = true; break;
+                    case "--heroes": heroes = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 2, 7); break;
                     default: throw new FormatException($"unknown option '{args[i]}'");
                 }
             }
@@ -51,28 +71,42 @@ public sealed class AutoplayBench : IBenchCommand
             Console.Error.WriteLine("autoplay: no assets folder found");
             return 1;
         }
+        if (career)
+            return Careers(assets, runs, heroes, limit);
         var results = new List<Outcome>();
         for (int seed = 1; seed <= runs; seed++)
-            if (Play(assets, seed, hero, level, limit) is { } r)
+            if (Play(assets, seed, hero, levels, limit, user => GiveBooster(user, booster)) is { } r)
                 results.Add(r);
-        Print(hero, level, runs, results);
+        Print(hero, levels, booster, runs, results);
         return 0;
     }
 
-    static Outcome? Play(string assets, int seed, Hero.KIND hero, int level, float limit)
+    static void GiveBooster(UserData user, string? booster)
+    {
+        switch (booster)
+        {
+            case "shield": user.item_shield = 1; break;
+            case "ultimate_x2": user.item_ultimate_2x = 1; break;
+            case "double_shot": user.item_double_shot = 1; break;
+        }
+    }
+
+    /// <summary>One run with the hero at the given ability levels (bullet, reload, speed, skill) on a returning player's profile, prepared further by <paramref name="setup"/>.</summary>
+    static Outcome? Play(string assets, int seed, Hero.KIND hero, int[] levels, float limit, Action<UserData>? setup = null)
     {
         using var host = new HeadlessHost(assets, seed);
         var store = new MemoryKeyValueStore();
         Prefs.store = store;
         UserData.instance = null;
-        // A returning player who owns the hero at the given level and holds no boosters.
+        // A returning player (no first-run guide) who owns the hero at the given level and holds no boosters.
         var user = UserData.Instance;
         user.Load();
         user.meter_best = 1;
         if (user.GetHero(hero) == null)
             user.hero_list.Add(new HERO_DATA { kind = hero });
         var record = user.GetHero(hero)!;
-        record.bullet_level = record.reload_level = record.speed_level = record.skill_level = level;
+        (record.bullet_level, record.reload_level, record.speed_level, record.skill_level) = (levels[0], levels[1], levels[2], levels[3]);
+        setup?.Invoke(user);
         user.Save(UserData.CLIENT_SAVE, true);
         if (SceneGameRun.StartRun(host.world, store, Hero.KindName(hero), autoplay: true) is { } error)
         {
@@ -82,16 +116,69 @@ public sealed class AutoplayBench : IBenchCommand
         if (!host.RunUntil(() => GameConfig.is_play, 30f))
             return null;
         var start = host.clock;
-        var ended = host.RunUntil(() => GameManager.Instance?.GetPopup(GameManager.POPUP_LIST.Popup_GameResult) is { isActive: true }, limit);
+        bool dry = false;
+        string caught_by = "";
+        int spent = 0, gained = 0, last = GameConfig.bullet_count;
+        bool Ended() => GameManager.Instance?.GetPopup(GameManager.POPUP_LIST.Popup_GameResult) is { isActive: true };
+        bool Fallen()
+        {
+            // The magazine's flow, frame by frame: shots spent and bullets picked up.
+            var now = GameConfig.bullet_count;
+            if (now < last) spent += last - now;
+            else gained += now - last;
+            last = now;
+            return !GameConfig.hero_is_live || Ended();
+        }
+        var ended = host.RunUntil(Fallen, limit);
+        if (ended && !GameConfig.hero_is_live)
+        {
+            // Seen at the moment of the fall: whether the magazine had run dry, and what stood on the hero.
+            dry = GameConfig.bullet_count == 0;
+            caught_by = CaughtBy();
+            ended = host.RunUntil(Ended, limit);
+        }
+        var seconds = host.clock - start;
         host.Step(5);
-        var r = new Outcome(GameConfig.stage_no, host.clock - start, GameConfig.meter, GameConfig.total_kill_count,
-            GameConfig.hero_fever_count, GameConfig.coin);
+        var r = new Outcome(GameConfig.stage_no, seconds, GameConfig.meter, GameConfig.total_kill_count,
+            GameConfig.hero_fever_count, GameConfig.coin, dry, caught_by, spent, gained);
         if (!ended)
             Console.Error.WriteLine($"autoplay: seed {seed} still alive after {limit} s");
         return r;
     }
 
-    static void Print(Hero.KIND hero, int level, int runs, List<Outcome> rs)
+    /// <summary>The live enemy nearest the hero's feet: the one whose shadow caught him.</summary>
+    static string CaughtBy()
+    {
+        var gm = GameManager.Instance;
+        var hero = gm?.hero_manager?.hero;
+        if (gm?.enemy_manager == null || hero == null)
+            return "?";
+        var me = hero.transform.position;
+        Enemy? best = null;
+        float best_d = float.MaxValue;
+        foreach (var e in gm.enemy_manager.enemy_list)
+        {
+            if (!e.is_live)
+                continue;
+            var d = (e.transform.position - me).LengthSquared();
+            if (d < best_d)
+            {
+                best_d = d;
+                best = e;
+            }
+        }
+        if (best == null)
+            return "?";
+        return best.type == Enemy.TYPE.Big ? "big" : best.kind is Enemy.KIND.dog or Enemy.KIND.bear or Enemy.KIND.rich ? best.kind.ToString() : "zombie";
+    }
+
+    static double Pct(IEnumerable<double> values, double p)
+    {
+        var v = values.Order().ToArray();
+        return v.Length == 0 ? 0 : v[Math.Clamp((int)Math.Ceiling(p * v.Length) - 1, 0, v.Length - 1)];
+    }
+
+    static void Print(Hero.KIND hero, int[] levels, string? booster, int runs, List<Outcome> rs)
     {
         if (rs.Count == 0)
         {
@@ -100,15 +187,77 @@ public sealed class AutoplayBench : IBenchCommand
         }
         double Median(Func<Outcome, double> f) => Pct(rs.Select(f), 0.5);
         double P90(Func<Outcome, double> f) => Pct(rs.Select(f), 0.9);
-        static double Pct(IEnumerable<double> values, double p)
-        {
-            var v = values.Order().ToArray();
-            return v[Math.Clamp((int)Math.Ceiling(p * v.Length) - 1, 0, v.Length - 1)];
-        }
-        Console.WriteLine($"autoplay: {Hero.KindName(hero)} at level {level}, {rs.Count} of {runs} seeded runs; median (90th percentile)");
+        var with = booster == null ? "" : $" with {booster}";
+        var level = levels.All(l => l == levels[0]) ? $"level {levels[0]}" : $"levels {string.Join(",", levels)} (bullet,reload,speed,skill)";
+        Console.WriteLine($"autoplay: {Hero.KindName(hero)} at {level}{with}, {rs.Count} of {runs} seeded runs; median (90th percentile)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  stage {Median(r => r.stage):0} ({P90(r => r.stage):0})   seconds {Median(r => r.seconds):0} ({P90(r => r.seconds):0})   " +
             $"metres {Median(r => r.meter):0} ({P90(r => r.meter):0})   kills {Median(r => r.kills):0} ({P90(r => r.kills):0})   " +
             $"fevers {Median(r => r.fevers):0} ({P90(r => r.fevers):0})   gold {Median(r => r.gold):0} ({P90(r => r.gold):0})"));
+        var caught = rs.Where(r => r.caught_by.Length > 0).GroupBy(r => r.caught_by).OrderByDescending(g => g.Count())
+            .Select(g => $"{g.Key} {g.Count()}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  falls with an empty magazine {rs.Count(r => r.dry)} of {rs.Count}; caught by {string.Join(", ", caught)}; " +
+            $"bullets picked up per shot {rs.Sum(r => r.gained) / (double)Math.Max(1, rs.Sum(r => r.spent)):0.00}, kills per shot {rs.Sum(r => r.kills) / (double)Math.Max(1, rs.Sum(r => r.spent)):0.00}"));
+    }
+
+    // Careers ------------------------------------------------------------------------------
+
+    /// <summary>New players: how many runs (and minutes of play) until each next hero of the shop is bought.</summary>
+    static int Careers(string assets, int careers, int heroes, float limit)
+    {
+        const int MAX_RUNS = 80;
+        var shop = Enum.GetValues<Hero.KIND>().Take(heroes).ToArray();
+        var runs_to = shop.Skip(1).Select(_ => new List<double>()).ToArray();
+        var minutes_to = shop.Skip(1).Select(_ => new List<double>()).ToArray();
+        for (int c = 1; c <= careers; c++)
+        {
+            long gold = 0;
+            int mission = 1, owned = 1, run = 0;
+            double seconds = 0;
+            bool daily_claimed = false;
+            while (owned < shop.Length && run < MAX_RUNS)
+            {
+                run++;
+                var hero = shop[owned - 1];
+                if (Play(assets, c * 1000 + run, hero, new int[4], limit) is not { } r)
+                    return 1;
+                seconds += r.seconds;
+                gold += r.gold;
+                // The lobby pays the current mission when the run met it, one mission a visit.
+                if (CSVData.GetMissionTable(mission) is { } m && r.kills >= m.Kills)
+                {
+                    gold += m.Reward_Coin;
+                    mission++;
+                }
+                // The first daily bonus is offered after the first finished run; the next ones are a day apart.
+                if (!daily_claimed && CSVData.GetDailyBonusTable(1) is { } day1)
+                {
+                    gold += day1.Reward_Gold;
+                    daily_claimed = true;
+                }
+                if (CSVData.GetHeroTable(shop[owned], 0) is { } next && gold >= next.Cost)
+                {
+                    gold -= next.Cost;
+                    runs_to[owned - 1].Add(run);
+                    minutes_to[owned - 1].Add(seconds / 60);
+                    owned++;
+                }
+            }
+        }
+        Console.WriteLine($"autoplay: {careers} seeded new-player careers (run gold + missions + first daily bonus, no upgrades, heroes bought in shop order and played at level 0)");
+        for (int i = 0; i < runs_to.Length; i++)
+        {
+            var r = runs_to[i];
+            var where = $"  {Hero.KindName(shop[i + 1])} ({CSVData.GetHeroTable(shop[i + 1], 0)?.Cost:#,##0} gold): ";
+            if (r.Count == 0)
+            {
+                Console.WriteLine(where + $"not reached within {MAX_RUNS} runs");
+                continue;
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{where}{r.Count} of {careers} careers; runs from the start median {Pct(r, 0.5):0} (range {r.Min():0}-{r.Max():0}), minutes of play median {Pct(minutes_to[i], 0.5):0.0}"));
+        }
+        return 0;
     }
 }
