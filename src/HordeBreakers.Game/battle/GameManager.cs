@@ -104,6 +104,7 @@ public partial class GameManager : Component
         game_ui?.SetBullet(GameConfig.hero_kind);
         if (bullet_manager != null && hero != null)
             bullet_manager.bullet_pos = hero.pos_bullet;
+        WarmPools();
     }
 
     public void NextStage()
