@@ -101,6 +101,8 @@ public class UserData
         var text = GetSaveData();
         ResetData();
         var restored = false;
+        // Read before the first save below counts a version: an empty store holds no profile to speak of.
+        var had_record = text.Length > 0 || Prefs.store?.GetString(LastGoodKey) is { Length: > 0 };
         if (text.Length == 0)
         {
             if (TryReadLastGood(out var good, out var good_text))
@@ -121,7 +123,7 @@ public class UserData
             else
                 RecoverFrom(text);
         }
-        TellStoreProblem();
+        TellStoreProblem(had_record);
         if (join_date.Length == 0)
             join_date = Now();
         InitHeroList();
@@ -166,15 +168,16 @@ public class UserData
         Prefs.Flush();
     }
 
-    // The file store may have fallen back to its backup file at start; say so once.
-    void TellStoreProblem()
+    // The file store may have fallen back to its backup file at start (or found both unreadable and started
+    // empty); say so once, and say "restored" only when a profile was there to restore.
+    void TellStoreProblem(bool had_record)
     {
         if (store_problem_told || restore_notice != null)
             return;
         if (Prefs.store is HordeBreakers.Engine.Storage.FileKeyValueStore { LoadProblem: not null })
         {
             store_problem_told = true;
-            restore_notice = save_version > 0 ? NOTICE_RESTORED : NOTICE_NEW_PROFILE;
+            restore_notice = had_record && save_version > 0 ? NOTICE_RESTORED : NOTICE_NEW_PROFILE;
         }
     }
 

@@ -349,6 +349,34 @@ public class UserDataTests : StaticDataTest
         }
     }
 
+    [Fact]
+    public void A_store_whose_backup_is_torn_too_starts_a_new_profile_and_does_not_claim_a_restore()
+    {
+        var dir = Directory.CreateTempSubdirectory("hb-save-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "prefs.json");
+            Prefs.store = new FileKeyValueStore(path);
+            var user = UserData.Instance;
+            user.gold = 100;
+            user.Save("SaveGameResult", true);
+            user.Save("SaveGameResult", true);
+            File.WriteAllText(path, "garbage{");
+            File.WriteAllText(path + ".bak", "xx");
+
+            Prefs.store = new FileKeyValueStore(path);
+            UserData.instance = null;
+            UserData.Instance.Load();
+            Assert.Equal(0, UserData.Instance.gold);
+            Assert.Equal(UserData.NOTICE_NEW_PROFILE, UserData.TakeRestoreNotice());
+            Assert.Null(UserData.TakeRestoreNotice());
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     // The store's own test hook is internal to the engine; reach it without widening its visibility.
     static void SetBeforeReplace(FileKeyValueStore store, Action action)
     {
