@@ -60,9 +60,10 @@ public abstract class LiveGameTest : IAsyncLifetime
 
     /// <summary>
     /// Starts the game from its splash on the data folder, with or without the autoplay bot. The client gets
-    /// the test's server once it has started, or <paramref name="address"/> (null: a server that failed to start).
+    /// the test's server once it has started, or <paramref name="address"/> (null: a server that failed to start);
+    /// <paramref name="wrap"/> may put something between the game and its client.
     /// </summary>
-    protected void Boot(bool autoplay = false, Task<string?>? address = null)
+    protected void Boot(bool autoplay = false, Task<string?>? address = null, Func<IPlayFabClient, IPlayFabClient>? wrap = null)
     {
         EndGame();
         ResetStatics();
@@ -76,7 +77,7 @@ public abstract class LiveGameTest : IAsyncLifetime
         var services = new BootServices
         {
             store = store,
-            client = client,
+            client = wrap?.Invoke(client) ?? client,
             networkReachable = () => true,
             quit = () => quitRequested = true,
         };

@@ -122,4 +122,27 @@ public sealed class LiveGameTests : LiveGameTest
         var cloud = await CloudRecord(view, id);
         Assert.Equal((LocalRecord().save_version, 250L), (cloud.save_version, cloud.gold));
     }
+
+    public enum Reorder { FirstUploadSentLate, FirstReadAnsweredLate }
+
+    /// <summary>
+    /// A new player's lobby saves twice at once (the first record, then the lobby's own save): each save reads
+    /// the cloud, then uploads. However the network orders those calls, the cloud must end with the newer record.
+    /// </summary>
+    [Theory]
+    [InlineData(Reorder.FirstUploadSentLate)]
+    [InlineData(Reorder.FirstReadAnsweredLate)]
+    public async Task Two_saves_in_flight_leave_the_newer_record_in_the_cloud(Reorder reorder)
+    {
+        Boot(wrap: inner => reorder == Reorder.FirstUploadSentLate
+            ? new SlowCallClient(inner) { slowSend = (op, _, nth) => op == "UpdateUserData" && nth == 1 }
+            // the title's download is the first read; the lobby's two saves make the next two
+            : new SlowCallClient(inner) { slowAnswer = (op, _, nth) => op == "GetUserData" && nth == 2 });
+        RunToLobby();
+
+        var local = LocalRecord();
+        Assert.Equal(2, local.save_version);
+        using var view = await ViewAsync();
+        Assert.Equal(local.save_version, (await CloudRecord(view, PlayFabBase.Instance!.PlayFabId)).save_version);
+    }
 }
