@@ -33,7 +33,7 @@ public partial class PlayFabBase
             Permission = PERMISSION_PUBLIC,
         };
         Call<UpdateUserDataResult>("UpdateUserData", request, tag, result =>
-            EventManager.Broadcast(RESPONSE_EVENT.UpdateUserData, result.CustomData as PlayFabUserData ?? new PlayFabUserData()), null);
+            EventManager.Broadcast(RESPONSE_EVENT.UpdateUserData, result.CustomData as PlayFabUserData ?? new PlayFabUserData()), null, inOrder: true);
     }
 
     /// <summary>Reads all of the signed-in player's data; the answer carries the tag as its CustomData.</summary>
@@ -48,7 +48,7 @@ public partial class PlayFabBase
         {
             EventManager.Broadcast(RESPONSE_EVENT.GetUserData, result);
             then?.Invoke(result);
-        }, null);
+        }, null, inOrder: true);
     }
 
     /// <summary>

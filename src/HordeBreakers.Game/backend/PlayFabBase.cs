@@ -48,6 +48,10 @@ public partial class PlayFabBase : Component
 
     readonly PlayFabCallQueue answers = new();
 
+    // The player's own data calls go out one at a time, each once the answer before it is queued: two saves in
+    // flight must neither upload on answers taken out of order nor reach the server swapped, the older last.
+    Task orderedCalls = Task.CompletedTask;
+
     /// <summary>Calls sent whose answers have not been handled yet.</summary>
     public int PendingCalls => answers.Pending;
 
@@ -274,7 +278,7 @@ public partial class PlayFabBase : Component
     /// <see cref="Update"/> drains the queue. A null handler means "ignored".
     /// </summary>
     protected void Call<TResult>(string operation, object request, object? customData,
-        Action<TResult>? onAnswer, Action<PlayFabError>? onError) where TResult : PlayFabResultCommon
+        Action<TResult>? onAnswer, Action<PlayFabError>? onError, bool inOrder = false) where TResult : PlayFabResultCommon
     {
         answers.Started();
         var api = _client;
@@ -284,13 +288,18 @@ public partial class PlayFabBase : Component
             answers.Post(() => onError?.Invoke(offline));
             return;
         }
-        Task.Run(() => api.PostAsync<TResult>(operation, request)).ContinueWith(done =>
+        var sent = inOrder
+            ? orderedCalls.ContinueWith(_ => api.PostAsync<TResult>(operation, request), TaskScheduler.Default).Unwrap()
+            : Task.Run(() => api.PostAsync<TResult>(operation, request));
+        var answered = sent.ContinueWith(done =>
         {
             var outcome = done.IsCompletedSuccessfully
                 ? done.Result
                 : PlayFabResult<TResult>.Fail(PlayFabError.Local(PlayFabErrorCode.Unknown, "The call failed"));
             answers.Post(() => Deliver(outcome, request, customData, onAnswer, onError));
         }, TaskScheduler.Default);
+        if (inOrder)
+            orderedCalls = answered;
     }
 
     void Deliver<TResult>(PlayFabResult<TResult> outcome, object request, object? customData,
