@@ -35,7 +35,6 @@ public abstract class LiveGameTest : IAsyncLifetime
     protected HeadlessHost? host;
     protected FileKeyValueStore? store;
     PlayFabHttpClient? client;
-    protected bool quitRequested;
     /// <summary>The loading screen gave up waiting (its time-out) since the last boot.</summary>
     protected bool loadingGaveUp;
 
@@ -73,13 +72,11 @@ public abstract class LiveGameTest : IAsyncLifetime
         var settings = new PlayFabSettings();
         settings.UseBaseUrl(address ?? server.ContinueWith(t => t.IsCompletedSuccessfully ? (string?)t.Result.BaseUrl : null, TaskScheduler.Default));
         client = new PlayFabHttpClient(settings);
-        quitRequested = false;
         var services = new BootServices
         {
             store = store,
             client = wrap?.Invoke(client) ?? client,
             networkReachable = () => true,
-            quit = () => quitRequested = true,
         };
         SceneGame.autoplay = autoplay;
         LobbyAutoplay.is_on = autoplay;
