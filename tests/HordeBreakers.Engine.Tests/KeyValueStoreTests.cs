@@ -105,6 +105,13 @@ public sealed class KeyValueStoreTests : IDisposable
         var store = new FileKeyValueStore(file);
         Assert.False(store.HasKey("REAL_SAVE"));
         Assert.Contains("starting empty", store.LoadProblem);
+
+        // The saves of the new start must not overwrite either unreadable copy.
+        store.SetString("REAL_SAVE", "new");
+        store.Save();
+        store.Save();
+        Assert.Equal("{", File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"))));
+        Assert.Equal("}", File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.bak.corrupt-*"))));
     }
 
     [Fact]

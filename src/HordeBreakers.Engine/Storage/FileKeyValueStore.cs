@@ -48,7 +48,12 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
                 : $"{FilePath} was missing; the backup copy was used.";
             return;
         }
-        LoadProblem = $"{FilePath} and its backup were unreadable (kept as {corrupt ?? BackupPath}); starting empty.";
+        // Neither copy reads: both are kept aside, and the main file goes so the next save does not turn it
+        // into the backup while the old backup is overwritten.
+        var corruptBackup = File.Exists(BackupPath) ? SetAside(BackupPath) : null;
+        if (corrupt != null) File.Delete(FilePath);
+        var kept = corruptBackup == null ? corrupt : corrupt == null ? corruptBackup : $"{corrupt} and {corruptBackup}";
+        LoadProblem = $"{FilePath} and its backup were unreadable (kept as {kept}); starting empty.";
     }
 
     void Adopt(Dictionary<string, object> read)
