@@ -12,7 +12,6 @@ public static partial class SceneLobbyBuilder
         (LobbyManager.POPUP_LIST.Popup_Option, "Base_Option", DEPTH_POPUP),
         (LobbyManager.POPUP_LIST.Popup_Ranking, "UI_Ranking", DEPTH_POPUP),
         (LobbyManager.POPUP_LIST.Popup_Coupon, "Base_Coupon", DEPTH_POPUP_OVERLAP + 20),
-        (LobbyManager.POPUP_LIST.Popup_Shop, "UI_Shop", DEPTH_POPUP_OVERLAP),
         (LobbyManager.POPUP_LIST.Popup_ChangeName, "UI_ChangeName", DEPTH_POPUP_OVERLAP + 20),
         (LobbyManager.POPUP_LIST.Popup_Language, "Base_Language", DEPTH_POPUP_OVERLAP + 20),
         (LobbyManager.POPUP_LIST.Popup_RareShop, "UI_Rare_Title", DEPTH_POPUP),
@@ -26,6 +25,7 @@ public static partial class SceneLobbyBuilder
         BuildRewardPopup(popups);
         BuildPrivacy(popups);
         BuildDailyBonus(popups);
+        BuildShop(popups);
         foreach (var (popup, title, depth) in frames)
             BuildFrame(popups, popup, title, depth);
     }

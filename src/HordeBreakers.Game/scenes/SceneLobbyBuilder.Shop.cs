@@ -1,0 +1,153 @@
+using System.Numerics;
+using HordeBreakers.Engine.UI;
+using static HordeBreakers.Game.scenes.BattleUiKit;
+
+namespace HordeBreakers.Game.scenes;
+
+public static partial class SceneLobbyBuilder
+{
+    const float SHOP_W = 660, SHOP_H = 1080, SHOP_Y = -30;
+    const float WELL_Y = -150, WELL_W = 612, WELL_H = 700;
+    const float ITEM_ROW_H = 212, ITEM_ROW_GAP = 12;
+    /// <summary>The item rows, by their item-table Index.</summary>
+    static readonly int[] shop_item_rows = { 1, 2, 3 };
+    const int TAB_GROUP = 41;
+
+    /// <summary>
+    /// The shop: the gold and booster counters, two tabs over a sunken well, the three boosters in one list and
+    /// the free-gold video in the other, with the promoted games' buttons under it.
+    /// </summary>
+    static void BuildShop(SceneObject popups)
+    {
+        // The free-gold video is drawn from a template made at run time.
+        PopupTemplates.RegisterTemplates();
+        var shop = Shell<PopupShop>(popups, LobbyManager.POPUP_LIST.Popup_Shop, DEPTH_POPUP_OVERLAP, out var root);
+        Frame(root, SHOP_W, SHOP_H, "UI_Shop", out var close, y: SHOP_Y);
+        shop.btn_close = close.gameObject;
+
+        var top = SHOP_Y + SHOP_H * 0.5f;
+        BuildCoinCounter(root, -150, top - 130);
+        BuildShopBoosters(root, 150, top - 130);
+
+        var tabs = top - 225;
+        shop.tg_item = ShopTab(root, "tg_item", "UI_Items", -150, tabs);
+        shop.tg_gold = ShopTab(root, "tg_gold", "UI_Gold", 150, tabs);
+        Sprite(root, "Well", "ui_panel_inset", 0, WELL_Y, WELL_W + 16, WELL_H + 16, 1);
+
+        shop.go_item = Node(root, "go_item");
+        shop.sv_item = ShopList(shop.go_item, "sv_item");
+        for (int i = 0; i < shop_item_rows.Length; i++)
+            BuildShopItem(shop.sv_item.gameObject, shop_item_rows[i], WELL_H * 0.5f - ITEM_ROW_GAP - ITEM_ROW_H * 0.5f - i * (ITEM_ROW_H + ITEM_ROW_GAP));
+
+        shop.go_gold = Node(root, "go_gold");
+        shop.sv_gold = ShopList(shop.go_gold, "sv_gold");
+        BuildShopGold(shop.sv_gold.gameObject, WELL_H * 0.5f - 12 - 200);
+        var bottom = WELL_Y - WELL_H * 0.5f + 70;
+        shop.btn_freegold_cpi = PromotionButton(shop.go_gold, "btn_freegold_cpi", "Base_FreeShop", -148, bottom);
+        shop.btn_freegold_toc = PromotionButton(shop.go_gold, "btn_freegold_toc", "UI_MoreGold", 148, bottom);
+        shop.go_gold.SetActive(false);
+    }
+
+    static UIToggle ShopTab(SceneObject root, string name, string key, float x, float y)
+    {
+        var off = Sprite(root, name, "ui_tab_off", x, y, 290, 84, 2);
+        off.raycastTarget = true;
+        var on = Sprite(off.gameObject, "On", "ui_tab_on", 0, 0, 290, 84, 3);
+        Localized(off.gameObject, "Label", key, 0, 4, 240, 36, 4);
+        var toggle = off.gameObject.AddComponent<UIToggle>();
+        toggle.group = TAB_GROUP;
+        toggle.activeSprite = on;
+        return toggle;
+    }
+
+    /// <summary>A clipped vertical list filling the well.</summary>
+    static UIScrollView ShopList(SceneObject parent, string name)
+    {
+        var list = Node(parent, name, 0, WELL_Y);
+        var panel = list.AddComponent<UIPanel>();
+        panel.depth = DEPTH_POPUP_OVERLAP + 1;
+        panel.clipping = UIPanel.Clipping.HardClip;
+        panel.SetRect(0, 0, WELL_W, WELL_H);
+        var scroll = list.AddComponent<UIScrollView>();
+        scroll.movement = UIScrollView.Movement.Vertical;
+        scroll.disableDragIfFits = true;
+        return scroll;
+    }
+
+    /// <summary>The three booster counts, as in the top bar, which the popup's wall dims.</summary>
+    static void BuildShopBoosters(SceneObject root, float x, float y)
+    {
+        var items = Sprite(root, "ItemUI", "ui_booster_counter", x, y, 300, 70, 1);
+        var ui = items.gameObject.AddComponent<ItemUI>();
+        (ui.img_shield, ui.lb_shield_count) = ItemSlot(items.gameObject, -95);
+        (ui.img_ultimate_x2, ui.lb_ultimate_x2_count) = ItemSlot(items.gameObject, 5);
+        (ui.imt_doubleshot, ui.lb_doubleshot_count) = ItemSlot(items.gameObject, 105);
+    }
+
+    /// <summary>A booster row: the picture on a dark plate with the amount, name, what it does, and the buy button with the price.</summary>
+    static void BuildShopItem(SceneObject list, int index, float y)
+    {
+        var rowObject = Node(list, "ShopItem" + index, 0, y);
+        var cell = rowObject.AddComponent<ShopItem>();
+        cell.index = index;
+        Sprite(rowObject, "Row", "ui_list_row", 0, 0, WELL_W - 24, ITEM_ROW_H, 2);
+        Sprite(rowObject, "Plate", "ui_panel_dark", -196, 12, 160, 160, 3);
+        cell.icon = Add<UISprite>(rowObject, "icon", -196, 18, 116, 116, 4);
+        cell.lb_count = Label(rowObject, "lb_count", "", -196, -68, 140, 32, 5, Gold);
+
+        cell.lb_name = DarkLabel(Label(rowObject, "lb_name", "", 78, 62, 360, 38, 5, align: UILabel.Alignment.Left));
+        var detail = Add<UILabel>(rowObject, "lb_detail", 78, 4, 360, 64, 5);
+        detail.fontSize = 24;
+        detail.overflowMethod = UILabel.Overflow.ShrinkContent;
+        detail.alignment = UILabel.Alignment.Left;
+        detail.spacingY = 4;
+        cell.lb_detail = DarkLabel(detail);
+
+        var buy = Button(rowObject, "btn_buy", "ui_btn_green", 150, -62, 210, 80, 6, sound: "");
+        cell.btn_buy = buy.gameObject;
+        Sprite(buy.gameObject, "Coin", "ui_coin_icon", -58, 4, 0, 0, 7).transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        cell.lb_price = Label(buy.gameObject, "lb_price", "0", 22, 4, 110, 34, 8, Gold);
+    }
+
+    /// <summary>The free-gold offer: a glowing pile with the amount (and the former one struck through), and the video button or the wait.</summary>
+    static void BuildShopGold(SceneObject list, float y)
+    {
+        var cellObject = Node(list, "ShopGold_" + ShopCashTable.ID_KIND.GOLD_V1, 0, y);
+        var cell = cellObject.AddComponent<ShopGold>();
+        cell.id = ShopCashTable.ID_KIND.GOLD_V1;
+        Sprite(cellObject, "Row", "ui_list_row", 0, 0, WELL_W - 24, 400, 2);
+        DarkLabel(Localized(cellObject, "Title", "UI_FreeGold", 0, 158, 480, 44, 5, outline: false));
+
+        var glow = Sprite(cellObject, "Glow", "fx_glow", -150, 20, 260, 260, 3);
+        glow.blend = BlendMode.Additive;
+        glow.color = new Color(1f, 0.85f, 0.4f, 0.55f);
+        glow.gameObject.AddComponent<Spin>().degreesPerSecond = 20f;
+        Sprite(cellObject, "Pile", "Imagegold03", -150, 30, 0, 0, 4);
+        cell.lb_count = Label(cellObject, "lb_count", "", -150, -72, 200, 44, 5, Gold);
+        var former = Label(cellObject, "lb_price_default", "", -150, -118, 160, 28, 5, new Color(0.45f, 0.4f, 0.5f), outline: false);
+        cell.lb_price_default = former;
+
+        var tip = DarkLabel(Paragraph(cellObject, "Tip", "Lobby_Shop_Tip_Android", 120, 40, 280, 110, 28, 5, InkText));
+        tip.spacingY = 4;
+
+        var video = Button(cellObject, "btn_video", "ui_btn_orange", 120, -90, 280, 96, 6, sound: "");
+        cell.btn_video = video.gameObject;
+        Sprite(video.gameObject, "Icon", "ui_icon_video", -92, 4, 0, 0, 7).transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        Localized(video.gameObject, "Label", "UI_WatchVideo", 30, 4, 190, 32, 8);
+
+        var wait = Sprite(cellObject, "btn_cooltime", "ui_btn_disabled", 120, -90, 280, 96, 6);
+        cell.btn_cooltime = wait.gameObject;
+        Sprite(wait.gameObject, "Icon", "ui_icon_video", -92, 4, 0, 0, 7).transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        cell.lb_cooltime = Label(wait.gameObject, "lb_cooltime", "", 30, 4, 190, 36, 8);
+        wait.gameObject.SetActive(false);
+    }
+
+    static SceneObject PromotionButton(SceneObject parent, string name, string key, float x, float y)
+    {
+        var button = Button(parent, name, "ui_btn_blue", x, y, 280, 96, 6, sound: "");
+        Sprite(button.gameObject, "Icon", "ui_icon_free", -96, 4, 0, 0, 7).transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+        Localized(button.gameObject, "Label", key, 30, 4, 180, 30, 8);
+        button.gameObject.SetActive(false);
+        return button.gameObject;
+    }
+}
