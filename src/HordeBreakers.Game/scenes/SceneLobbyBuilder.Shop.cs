@@ -6,8 +6,11 @@ namespace HordeBreakers.Game.scenes;
 
 public static partial class SceneLobbyBuilder
 {
-    const float SHOP_W = 660, SHOP_H = 1080, SHOP_Y = -30;
-    const float WELL_Y = -150, WELL_W = 612, WELL_H = 700;
+    const float SHOP_W = 660, SHOP_H = 1000, SHOP_Y = -20;
+    const float TABS_Y = SHOP_Y + SHOP_H * 0.5f - 205, TAB_H = 84;
+    // The well starts where the tabs end, so the selected tab joins it.
+    const float WELL_W = 612, WELL_H = 700, WELL_Y = TABS_Y - TAB_H * 0.5f + 4 - (WELL_H + 16) * 0.5f;
+    const float GOLD_CELL_H = 540;
     const float ITEM_ROW_H = 212, ITEM_ROW_GAP = 12;
     /// <summary>The item rows, by their item-table Index.</summary>
     static readonly int[] shop_item_rows = { 1, 2, 3 };
@@ -29,9 +32,8 @@ public static partial class SceneLobbyBuilder
         BuildCoinCounter(root, -150, top - 130);
         BuildShopBoosters(root, 150, top - 130);
 
-        var tabs = top - 225;
-        shop.tg_item = ShopTab(root, "tg_item", "UI_Items", -150, tabs);
-        shop.tg_gold = ShopTab(root, "tg_gold", "UI_Gold", 150, tabs);
+        shop.tg_item = ShopTab(root, "tg_item", "UI_Items", -150, TABS_Y);
+        shop.tg_gold = ShopTab(root, "tg_gold", "UI_Gold", 150, TABS_Y);
         Sprite(root, "Well", "ui_panel_inset", 0, WELL_Y, WELL_W + 16, WELL_H + 16, 1);
 
         shop.go_item = Node(root, "go_item");
@@ -41,7 +43,7 @@ public static partial class SceneLobbyBuilder
 
         shop.go_gold = Node(root, "go_gold");
         shop.sv_gold = ShopList(shop.go_gold, "sv_gold");
-        BuildShopGold(shop.sv_gold.gameObject, WELL_H * 0.5f - 12 - 200);
+        BuildShopGold(shop.sv_gold.gameObject, WELL_H * 0.5f - 12 - GOLD_CELL_H * 0.5f);
         var bottom = WELL_Y - WELL_H * 0.5f + 70;
         shop.btn_freegold_cpi = PromotionButton(shop.go_gold, "btn_freegold_cpi", "Base_FreeShop", -148, bottom);
         shop.btn_freegold_toc = PromotionButton(shop.go_gold, "btn_freegold_toc", "UI_MoreGold", 148, bottom);
@@ -50,9 +52,9 @@ public static partial class SceneLobbyBuilder
 
     static UIToggle ShopTab(SceneObject root, string name, string key, float x, float y)
     {
-        var off = Sprite(root, name, "ui_tab_off", x, y, 290, 84, 2);
+        var off = Sprite(root, name, "ui_tab_off", x, y, 290, TAB_H, 2);
         off.raycastTarget = true;
-        var on = Sprite(off.gameObject, "On", "ui_tab_on", 0, 0, 290, 84, 3);
+        var on = Sprite(off.gameObject, "On", "ui_tab_on", 0, 0, 290, TAB_H, 3);
         Localized(off.gameObject, "Label", key, 0, 4, 240, 36, 4);
         var toggle = off.gameObject.AddComponent<UIToggle>();
         toggle.group = TAB_GROUP;
@@ -91,9 +93,9 @@ public static partial class SceneLobbyBuilder
         var cell = rowObject.AddComponent<ShopItem>();
         cell.index = index;
         Sprite(rowObject, "Row", "ui_list_row", 0, 0, WELL_W - 24, ITEM_ROW_H, 2);
-        Sprite(rowObject, "Plate", "ui_panel_dark", -196, 12, 160, 160, 3);
-        cell.icon = Add<UISprite>(rowObject, "icon", -196, 18, 116, 116, 4);
-        cell.lb_count = Label(rowObject, "lb_count", "", -196, -68, 140, 32, 5, Gold);
+        Sprite(rowObject, "Plate", "ui_panel_dark", -196, 20, 150, 150, 3);
+        cell.icon = Add<UISprite>(rowObject, "icon", -196, 24, 116, 116, 4);
+        cell.lb_count = Label(rowObject, "lb_count", "", -196, -78, 140, 30, 5, Gold);
 
         cell.lb_name = DarkLabel(Label(rowObject, "lb_name", "", 78, 62, 360, 38, 5, align: UILabel.Alignment.Left));
         var detail = Add<UILabel>(rowObject, "lb_detail", 78, 4, 360, 64, 5);
@@ -109,36 +111,38 @@ public static partial class SceneLobbyBuilder
         cell.lb_price = Label(buy.gameObject, "lb_price", "0", 22, 4, 110, 34, 8, Gold);
     }
 
-    /// <summary>The free-gold offer: a glowing pile with the amount (and the former one struck through), and the video button or the wait.</summary>
+    /// <summary>
+    /// The free-gold offer, top to bottom: the title, a glowing pile, the amount (and the former one struck through),
+    /// the tip, and the video button or the wait in its place.
+    /// </summary>
     static void BuildShopGold(SceneObject list, float y)
     {
         var cellObject = Node(list, "ShopGold_" + ShopCashTable.ID_KIND.GOLD_V1, 0, y);
         var cell = cellObject.AddComponent<ShopGold>();
         cell.id = ShopCashTable.ID_KIND.GOLD_V1;
-        Sprite(cellObject, "Row", "ui_list_row", 0, 0, WELL_W - 24, 400, 2);
-        DarkLabel(Localized(cellObject, "Title", "UI_FreeGold", 0, 158, 480, 44, 5, outline: false));
+        Sprite(cellObject, "Row", "ui_list_row", 0, 0, WELL_W - 24, GOLD_CELL_H, 2);
+        DarkLabel(Localized(cellObject, "Title", "UI_FreeGold", 0, 222, 480, 46, 5, outline: false));
 
-        var glow = Sprite(cellObject, "Glow", "fx_glow", -150, 20, 260, 260, 3);
+        var glow = Sprite(cellObject, "Glow", "fx_glow", 0, 95, 320, 320, 3);
         glow.blend = BlendMode.Additive;
         glow.color = new Color(1f, 0.85f, 0.4f, 0.55f);
         glow.gameObject.AddComponent<Spin>().degreesPerSecond = 20f;
-        Sprite(cellObject, "Pile", "Imagegold03", -150, 30, 0, 0, 4);
-        cell.lb_count = Label(cellObject, "lb_count", "", -150, -72, 200, 44, 5, Gold);
-        var former = Label(cellObject, "lb_price_default", "", -150, -118, 160, 28, 5, new Color(0.45f, 0.4f, 0.5f), outline: false);
-        cell.lb_price_default = former;
+        Sprite(cellObject, "Pile", "Imagegold03", 0, 100, 0, 0, 4).transform.localScale = new Vector3(1.25f, 1.25f, 1f);
+        cell.lb_count = Label(cellObject, "lb_count", "", 0, -28, 260, 54, 5, Gold);
+        cell.lb_price_default = Label(cellObject, "lb_price_default", "", 0, -78, 160, 30, 5, new Color(0.45f, 0.4f, 0.5f), outline: false);
 
-        var tip = DarkLabel(Paragraph(cellObject, "Tip", "Lobby_Shop_Tip_Android", 120, 40, 280, 110, 28, 5, InkText));
+        var tip = DarkLabel(Paragraph(cellObject, "Tip", "Lobby_Shop_Tip_Android", 0, -128, 500, 50, 28, 5, InkText));
         tip.spacingY = 4;
 
-        var video = Button(cellObject, "btn_video", "ui_btn_orange", 120, -90, 280, 96, 6, sound: "");
+        var video = Button(cellObject, "btn_video", "ui_btn_orange", 0, -205, 340, 100, 6, sound: "");
         cell.btn_video = video.gameObject;
-        Sprite(video.gameObject, "Icon", "ui_icon_video", -92, 4, 0, 0, 7).transform.localScale = new Vector3(0.8f, 0.8f, 1f);
-        Localized(video.gameObject, "Label", "UI_WatchVideo", 30, 4, 190, 32, 8);
+        Sprite(video.gameObject, "Icon", "ui_icon_video", -110, 4, 0, 0, 7).transform.localScale = new Vector3(0.85f, 0.85f, 1f);
+        Localized(video.gameObject, "Label", "UI_WatchVideo", 35, 4, 220, 36, 8);
 
-        var wait = Sprite(cellObject, "btn_cooltime", "ui_btn_disabled", 120, -90, 280, 96, 6);
+        var wait = Sprite(cellObject, "btn_cooltime", "ui_btn_disabled", 0, -205, 340, 100, 6);
         cell.btn_cooltime = wait.gameObject;
-        Sprite(wait.gameObject, "Icon", "ui_icon_video", -92, 4, 0, 0, 7).transform.localScale = new Vector3(0.8f, 0.8f, 1f);
-        cell.lb_cooltime = Label(wait.gameObject, "lb_cooltime", "", 30, 4, 190, 36, 8);
+        Sprite(wait.gameObject, "Icon", "ui_icon_video", -110, 4, 0, 0, 7).transform.localScale = new Vector3(0.85f, 0.85f, 1f);
+        cell.lb_cooltime = Label(wait.gameObject, "lb_cooltime", "", 35, 4, 220, 40, 8);
         wait.gameObject.SetActive(false);
     }
 
