@@ -20,6 +20,10 @@ public class PopupGameResult : PopupBase
     public MissionTable? table;
     public bool is_misson_success;
 
+    // The run is booked once per opening, at the latest when the popup closes: a back key in the frame it
+    // appears closes it before its content (and OpenPopup) ever shows.
+    bool is_booked;
+
     /// <summary>Mission numbers from which the three master achievements unlock on a mission success.</summary>
     static readonly (int mission, string kind)[] masters =
     {
@@ -35,6 +39,12 @@ public class PopupGameResult : PopupBase
             UIEventListener.Get(btn_exit).onClick = OnClickExit;
     }
 
+    protected override void OnEnable()
+    {
+        is_booked = false;
+        base.OnEnable();
+    }
+
     public override void OpenPopup()
     {
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.GameResult);
@@ -45,6 +55,22 @@ public class PopupGameResult : PopupBase
         if (lb_stage != null)
             lb_stage.text = string.Format(CultureInfo.InvariantCulture, "Stage {0}", GameConfig.stage_no);
 
+        Book();
+        StartRoutine(Reveal());
+    }
+
+    public override void Close()
+    {
+        Book();
+        base.Close();
+    }
+
+    /// <summary>The mission check, then the run written into the profile; once per opening.</summary>
+    void Book()
+    {
+        if (is_booked)
+            return;
+        is_booked = true;
         table = GameUI.FindMission(UserData.Instance.mission);
         is_misson_success = table != null && GameConfig.total_kill_count >= table.Kills;
         go_mission?.SetActive(table != null);
@@ -54,7 +80,6 @@ public class PopupGameResult : PopupBase
             LobbyConfig.is_mission_clear = true;
 
         SaveGameResult();
-        StartRoutine(Reveal());
     }
 
     /// <summary>Books the run into the profile, saves it and posts the statistics.</summary>

@@ -162,6 +162,25 @@ public sealed class BattleSceneTests : BattleUiTest
     }
 
     [Fact]
+    public void A_back_key_in_the_frame_the_result_appears_still_books_the_run_once()
+    {
+        PlayUntilLive();
+        GameConfig.coin = 130;
+        GameConfig.total_kill_count = 7;
+        var gold = UserData.Instance.gold;
+        Manager.OnForceResult();
+        // The result's content waits a frame behind its backdrop; the back key comes first.
+        RunUntil(() => IsOpen<PopupGameResult>(), 3, "the result opens");
+        var result = Popup<PopupGameResult>();
+        PressKey(KeyCode.Escape);
+        Assert.False(result.isActive);
+        Assert.Equal(gold + 130, UserData.Instance.gold);
+        Assert.Equal(7, UserData.Instance.kill_best);
+        host.RunSeconds(1.5f);
+        Assert.Equal(gold + 130, UserData.Instance.gold);
+    }
+
+    [Fact]
     public void A_failed_video_leaves_the_offer_open_and_cancelling_leads_to_the_results()
     {
         var video = new FakeVideoNetwork { result = VideoAdResult.Skipped };
