@@ -48,35 +48,7 @@ public abstract class BattleTest : IDisposable
 
     static void ResetAll()
     {
-        EventManager.ResetForTests();
-        TarnDefines.ResetForTests();
-        Defines.ResetForTests();
-        GlobalOption.ResetForTests();
-        Localization.Reset();
-        UserData.ResetForTests();
-        Prefs.ResetForTests();
-        PlatformInfo.ResetForTests();
-        CSVData.ResetForTests();
-        ServerData.ResetForTests();
-        LobbyConfig.ResetForTests();
-        GameConfig.ResetForTests();
-        GameManager.ResetForTests();
-        GridManager.ResetForTests();
-        FieldManager.ResetForTests();
-        EnemyManager.ResetForTests();
-        BulletManager.ResetForTests();
-        ItemManager.ResetForTests();
-        HeroManager.ResetForTests();
-        UltimateManager.ResetForTests();
-        EffectManager.ResetForTests();
-        Tarn_Scene.ResetForTests();
-        NoticePopup.ResetForTests();
-        LoadingUI.ResetForTests();
-        RewardedVideo.ResetForTests();
-        Hero.speed_now = 0;
-        SoundPlay.isPlay = false;
-        SceneGame.autoplay = false;
-        UIButton.playSound = null;
+        GameStatics.ResetAll();
         Time.Reset();
     }
 

@@ -36,38 +36,10 @@ public abstract class HeroTest : IDisposable
 
     static void ResetAll()
     {
-        EventManager.ResetForTests();
-        TarnDefines.ResetForTests();
-        Defines.ResetForTests();
-        GlobalOption.ResetForTests();
-        Localization.Reset();
-        UserData.ResetForTests();
-        Prefs.ResetForTests();
-        PlatformInfo.ResetForTests();
-        CSVData.ResetForTests();
-        ServerData.ResetForTests();
-        LobbyConfig.ResetForTests();
-        GameConfig.ResetForTests();
-        GameManager.ResetForTests();
+        GameStatics.ResetAll();
         GameManager.vibrate = null;
         GameManager.is_avail_video = () => false;
         GameManager.update_achievement = null;
-        GridManager.ResetForTests();
-        FieldManager.ResetForTests();
-        EnemyManager.ResetForTests();
-        BulletManager.ResetForTests();
-        ItemManager.ResetForTests();
-        HeroManager.ResetForTests();
-        UltimateManager.ResetForTests();
-        EffectManager.ResetForTests();
-        Tarn_Scene.ResetForTests();
-        NoticePopup.ResetForTests();
-        LoadingUI.ResetForTests();
-        RewardedVideo.ResetForTests();
-        Hero.speed_now = 0;
-        SoundPlay.isPlay = false;
-        SceneGame.autoplay = false;
-        UIButton.playSound = null;
         Time.Reset();
     }
 

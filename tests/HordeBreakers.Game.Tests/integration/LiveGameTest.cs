@@ -114,41 +114,7 @@ public abstract class LiveGameTest : IAsyncLifetime
     /// <summary>Every static holder of the engine's and the game's, as a new process has them.</summary>
     static void ResetStatics()
     {
-        EventManager.ResetForTests();
-        TarnDefines.ResetForTests();
-        Defines.ResetForTests();
-        GlobalOption.ResetForTests();
-        Localization.Reset();
-        UserData.ResetForTests();
-        Prefs.ResetForTests();
-        PlatformInfo.ResetForTests();
-        CSVData.ResetForTests();
-        ServerData.ResetForTests();
-        PlayFabBase.ResetForTests();
-        PlayFabCenter.ResetForTests();
-        Tarn_Scene.ResetForTests();
-        LoadingUI.ResetForTests();
-        NoticePopup.ResetForTests();
-        SceneTitle.ResetForTests();
-        SceneBase.ResetForTests();
-        LobbyConfig.ResetForTests();
-        LobbyManager.ResetForTests();
-        LobbyMenu_Main.ResetForTests();
-        PopupHeroShop.ResetForTests();
-        LobbyAutoplay.ResetForTests();
-        SceneGame.autoplay = false;
-        GameConfig.ResetForTests();
-        GameManager.ResetForTests();
-        GridManager.ResetForTests();
-        FieldManager.ResetForTests();
-        EnemyManager.ResetForTests();
-        BulletManager.ResetForTests();
-        ItemManager.ResetForTests();
-        HeroManager.ResetForTests();
-        UltimateManager.ResetForTests();
-        EffectManager.ResetForTests();
-        RewardedVideo.ResetForTests();
-        UIButton.playSound = null;
+        GameStatics.ResetAll();
     }
 
     // Running ---------------------------------------------------------------------------------

@@ -46,30 +46,7 @@ public abstract class GameFlowTest : IDisposable
 
     static void ResetAll()
     {
-        EventManager.ResetForTests();
-        TarnDefines.ResetForTests();
-        Defines.ResetForTests();
-        GlobalOption.ResetForTests();
-        Localization.Reset();
-        UserData.ResetForTests();
-        Prefs.ResetForTests();
-        PlatformInfo.ResetForTests();
-        CSVData.ResetForTests();
-        ServerData.ResetForTests();
-        PlayFabBase.ResetForTests();
-        PlayFabCenter.ResetForTests();
-        Tarn_Scene.ResetForTests();
-        LoadingUI.ResetForTests();
-        SceneTitle.ResetForTests();
-        SceneBase.ResetForTests();
-        LobbyConfig.ResetForTests();
-        LobbyManager.ResetForTests();
-        LobbyMenu_Main.ResetForTests();
-        PopupHeroShop.ResetForTests();
-        LobbyAutoplay.ResetForTests();
-        SceneGame.autoplay = false;
-        GameConfig.ResetForTests();
-        UIButton.playSound = null;
+        GameStatics.ResetAll();
     }
 
     // Running ---------------------------------------------------------------------------------

@@ -1,0 +1,57 @@
+using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
+using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.scenes;
+
+namespace HordeBreakers.Game.Tests;
+
+/// <summary>The game's static holders, reset in one place so the fixtures that build real scenes never drift apart.</summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        EventManager.ResetForTests();
+        TarnDefines.ResetForTests();
+        Defines.ResetForTests();
+        GlobalOption.ResetForTests();
+        UserData.ResetForTests();
+        Prefs.ResetForTests();
+        PlatformInfo.ResetForTests();
+        CSVData.ResetForTests();
+        ServerData.ResetForTests();
+        LobbyConfig.ResetForTests();
+        GameConfig.ResetForTests();
+        GameManager.ResetForTests();
+        GridManager.ResetForTests();
+        FieldManager.ResetForTests();
+        EnemyManager.ResetForTests();
+        BulletManager.ResetForTests();
+        ItemManager.ResetForTests();
+        HeroManager.ResetForTests();
+        UltimateManager.ResetForTests();
+        EffectManager.ResetForTests();
+        Tarn_Scene.ResetForTests();
+        NoticePopup.ResetForTests();
+        LoadingUI.ResetForTests();
+        RewardedVideo.ResetForTests();
+        PlayFabBase.ResetForTests();
+        PlayFabCenter.ResetForTests();
+        SceneTitle.ResetForTests();
+        SceneBase.ResetForTests();
+        LobbyManager.ResetForTests();
+        LobbyMenu_Main.ResetForTests();
+        PopupHeroShop.ResetForTests();
+        LobbyAutoplay.ResetForTests();
+        PopupShop.ResetForTests();
+        Localization.Reset();
+        Hero.speed_now = 0;
+        SoundPlay.isPlay = false;
+        SceneGame.autoplay = false;
+        UIButton.playSound = null;
+    }
+}
