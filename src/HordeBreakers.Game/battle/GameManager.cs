@@ -396,7 +396,15 @@ public partial class GameManager : Component
         var scene = Tarn_Scene.Instance;
         if (scene != null && !scene.isLoaded)
             return;
-        if (!Input.GetKeyDown(KeyCode.Escape) || LoadingUI.isActive || TarnDefines.isEffect || NoticePopup.IsActive)
+        if (LoadingUI.isActive || TarnDefines.isEffect || NoticePopup.IsActive)
+            return;
+        // P is the desktop's pause key: it opens the pause popup when nothing else is open.
+        if (Input.GetKeyDown(KeyCode.P) && OpenPopupList.Count == 0)
+        {
+            CheckPause();
+            return;
+        }
+        if (!Input.GetKeyDown(KeyCode.Escape))
             return;
         if (OpenPopupList.Count == 0)
             CheckPause();

@@ -106,6 +106,31 @@ public class GameManagerTests : BattleTest
     }
 
     [Fact]
+    public void The_pause_key_pauses_a_live_run_only_when_no_popup_is_open()
+    {
+        Host();
+        Profile();
+        var gm = Scene();
+        Assert.True(RunUntilLive());
+        var pause = gm.GetPopup(POPUP_LIST.Popup_Pause)!;
+        var guide = gm.GetPopup(POPUP_LIST.Popup_Guide)!;
+
+        gm.OpenPopup(POPUP_LIST.Popup_Guide);
+        host!.input.InjectKeyTap(KeyCode.P);
+        host.Step();
+        Assert.True(guide.isActive);
+        Assert.False(pause.isActive);
+
+        host.input.InjectKeyTap(KeyCode.Escape);
+        host.Step();
+        Assert.False(guide.isActive);
+        host.input.InjectKeyTap(KeyCode.P);
+        host.Step();
+        Assert.True(pause.isActive);
+        Assert.True(GameConfig.is_pause);
+    }
+
+    [Fact]
     public void Losing_the_window_pauses_a_live_run_but_not_a_stage_passage()
     {
         Host();
