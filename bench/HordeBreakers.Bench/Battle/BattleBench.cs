@@ -41,17 +41,8 @@ public sealed class BattleBench : IBenchCommand
             Console.Error.WriteLine($"battle: {e.Message}");
             return 2;
         }
-        var assets = AssetCatalog.Locate();
-        if (assets == null)
-        {
-            Console.Error.WriteLine("battle: no assets folder found");
-            return 1;
-        }
-        if (s.window && !DisplayCheck.HasDisplay())
-        {
-            Console.Error.WriteLine($"battle: {DisplayCheck.NoDisplayMessage}");
-            return 3;
-        }
+        if (BenchArgs.Preflight("battle", s.window, out var assets) is { } code)
+            return code;
         var r = s.window ? RunWindow(s, assets) : RunHeadless(s, assets);
         Print(s, r);
         return 0;
@@ -59,25 +50,16 @@ public sealed class BattleBench : IBenchCommand
 
     static Settings Parse(string[] args)
     {
-        var s = new Settings();
-        for (int i = 0; i < args.Length; i++)
-        {
-            int Next() => i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0
-                ? n : throw new FormatException($"{args[i - 1 < 0 ? 0 : i - 1]} expects a whole number");
-            switch (args[i])
-            {
-                case "--window": s.window = true; break;
-                case "--frames": s.frames = Math.Max(1, Next()); break;
-                case "--warmup": s.warmup = Next(); break;
-                case "--bullets": s.bullets = Next(); break;
-                case "--trace": s.trace = Next(); break;
-                default: throw new FormatException($"unknown option '{args[i]}' (--window --frames --warmup --bullets --trace)");
-            }
-        }
+        var (flags, n) = BenchArgs.Parse(args, new[] { "--window" }, new[] { "--frames", "--warmup", "--bullets", "--trace" });
+        var s = new Settings { window = flags.Contains("--window") };
+        s.frames = Math.Max(1, n.GetValueOrDefault("--frames", s.frames));
+        s.warmup = n.GetValueOrDefault("--warmup", s.warmup);
+        s.bullets = n.GetValueOrDefault("--bullets", s.bullets);
+        s.trace = n.GetValueOrDefault("--trace", s.trace);
         return s;
     }
 
-    record struct Result(double[] ms, long[] bytes, Busy busy);
+    record struct Result(FrameSamples samples, Busy busy);
 
     /// <summary>What the last measured frame held: the proof that the battle was busy.</summary>
     record struct Busy(int zombies, int bullets, int effects, int corpses, int drawn, int kills);
@@ -177,21 +159,8 @@ public sealed class BattleBench : IBenchCommand
         driver.bullets = s.bullets;
         // The intro and the start, then the warm-up in which every pool grows to the busy battle's size.
         for (int i = 0; i < 60 * 8 && !GameConfig.is_play; i++) frame();
-        for (int i = 0; i < s.warmup; i++) frame();
-        var ms = new double[s.frames];
-        var bytes = new long[s.frames];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        for (int i = 0; i < s.frames; i++)
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            frame();
-            long t1 = Stopwatch.GetTimestamp();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
-            ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-        }
-        var result = new Result(ms, bytes, driver.Snapshot(draws()));
+        var samples = FrameSamples.Measure(s.warmup, s.frames, frame);
+        var result = new Result(samples, driver.Snapshot(draws()));
         if (s.trace > 0)
         {
             using var tracer = new AllocationTracer();
@@ -205,15 +174,10 @@ public sealed class BattleBench : IBenchCommand
 
     static void Print(Settings s, Result r)
     {
-        var sorted = r.ms.Order().ToArray();
-        double Pct(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
         var mode = s.window ? "window (raylib, 720x1280 canvas)" : "headless (counting backend)";
         var b = r.busy;
-        int quiet = r.bytes.Count(x => x == 0);
         Console.WriteLine($"battle: {mode}: {s.frames} frames after {s.warmup} warm-up; last frame: {b.zombies} zombies, " +
                           $"{b.bullets} bullets, {b.effects} effects, {b.corpses} corpses, {b.drawn} renderables drawn; {b.kills} kills so far");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  median {Pct(0.5):0.000} ms   p99 {Pct(0.99):0.000} ms   max {sorted[^1]:0.000} ms   " +
-            $"allocated {r.bytes.Average():0.#} B/frame mean, {r.bytes.Max()} B max, {quiet} of {r.bytes.Length} frames allocation-free"));
+        Console.WriteLine(r.samples.Summary());
     }
 }

@@ -32,17 +32,8 @@ public sealed class FrameBench : IBenchCommand
             Console.Error.WriteLine($"frame: {e.Message}");
             return 2;
         }
-        var assets = AssetCatalog.Locate();
-        if (assets == null)
-        {
-            Console.Error.WriteLine("frame: no assets folder found");
-            return 1;
-        }
-        if (s.window && !DisplayCheck.HasDisplay())
-        {
-            Console.Error.WriteLine($"frame: {DisplayCheck.NoDisplayMessage}");
-            return 3;
-        }
+        if (BenchArgs.Preflight("frame", s.window, out var assets) is { } code)
+            return code;
         var result = s.window ? RunWindow(s, assets) : RunHeadless(s, assets);
         Print(s, result);
         return 0;
@@ -50,26 +41,17 @@ public sealed class FrameBench : IBenchCommand
 
     static Settings Parse(string[] args)
     {
-        var s = new Settings();
-        for (int i = 0; i < args.Length; i++)
-        {
-            int Next() => i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0
-                ? n : throw new FormatException($"{args[i - 1 < 0 ? 0 : i - 1]} expects a whole number");
-            switch (args[i])
-            {
-                case "--window": s.window = true; break;
-                case "--frames": s.frames = Math.Max(1, Next()); break;
-                case "--warmup": s.warmup = Next(); break;
-                case "--sprites": s.sprites = Next(); break;
-                case "--labels": s.labels = Next(); break;
-                case "--emitters": s.emitters = Next(); break;
-                default: throw new FormatException($"unknown option '{args[i]}' (--window --frames --warmup --sprites --labels --emitters)");
-            }
-        }
+        var (flags, n) = BenchArgs.Parse(args, new[] { "--window" }, new[] { "--frames", "--warmup", "--sprites", "--labels", "--emitters" });
+        var s = new Settings { window = flags.Contains("--window") };
+        s.frames = Math.Max(1, n.GetValueOrDefault("--frames", s.frames));
+        s.warmup = n.GetValueOrDefault("--warmup", s.warmup);
+        s.sprites = n.GetValueOrDefault("--sprites", s.sprites);
+        s.labels = n.GetValueOrDefault("--labels", s.labels);
+        s.emitters = n.GetValueOrDefault("--emitters", s.emitters);
         return s;
     }
 
-    record struct Result(double[] ms, long[] bytes, int draws);
+    record struct Result(FrameSamples samples, int draws);
 
     static Result RunHeadless(Settings s, string assets)
     {
@@ -107,34 +89,14 @@ public sealed class FrameBench : IBenchCommand
         }
     }
 
-    static Result Measure(Settings s, Action frame, Func<int> draws)
-    {
-        for (int i = 0; i < s.warmup; i++) frame();
-        var ms = new double[s.frames];
-        var bytes = new long[s.frames];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        for (int i = 0; i < s.frames; i++)
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            frame();
-            long t1 = Stopwatch.GetTimestamp();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
-            ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-        }
-        return new Result(ms, bytes, draws());
-    }
+    static Result Measure(Settings s, Action frame, Func<int> draws) =>
+        new(FrameSamples.Measure(s.warmup, s.frames, frame), draws());
 
     static void Print(Settings s, Result r)
     {
-        var sorted = r.ms.Order().ToArray();
-        double Pct(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
         var mode = s.window ? "window (raylib, 720x1280 canvas)" : "headless (counting backend)";
         Console.WriteLine($"frame: {mode}: {s.sprites} animated sprites, {s.labels} labels, {s.emitters} emitters; " +
                           $"{s.frames} frames after {s.warmup} warm-up; {r.draws} renderables drawn in the last frame");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  median {Pct(0.5):0.000} ms   p99 {Pct(0.99):0.000} ms   max {sorted[^1]:0.000} ms   " +
-            $"allocated {r.bytes.Average():0.#} B/frame mean, {r.bytes.Max()} B max"));
+        Console.WriteLine(r.samples.Summary());
     }
 }
