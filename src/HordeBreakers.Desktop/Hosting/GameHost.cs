@@ -110,8 +110,10 @@ public sealed class GameHost : IDisposable
         World.Current = world;
         if (headless != null)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             headless.Step();
             clock = headless.clock;
+            HoldForBackend(start);
         }
         else
         {
@@ -122,6 +124,17 @@ public sealed class GameHost : IDisposable
             ReportCaptures();
         }
         frames++;
+    }
+
+    /// <summary>
+    /// Headless frames run far faster than real time; while a backend call is out, a frame is held to its real
+    /// length so the game's time-outs measure the server's real answer time and a headless run can sign in.
+    /// </summary>
+    void HoldForBackend(long frameStart)
+    {
+        if (Game.backend.PlayFabBase.Instance is not { PendingCalls: > 0 }) return;
+        var rest = TimeSpan.FromSeconds(headless!.frameTime) - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart);
+        if (rest > TimeSpan.Zero) Thread.Sleep(rest);
     }
 
     void RequestDueShots(bool final)
