@@ -76,15 +76,20 @@ public class GameManagerTests : BattleTest
         Assert.Equal(1f, Defines.gameTime);
     }
 
-    [Fact]
-    public void The_back_key_closes_the_last_opened_popup_first_and_with_none_open_pauses()
+    /// <summary>A live run on the real scene, with its pause and guide popups.</summary>
+    (GameManager gm, PopupBase pause, PopupBase guide) LiveRunWithPopups()
     {
         Host();
         Profile();
         var gm = Scene();
         Assert.True(RunUntilLive());
-        var pause = gm.GetPopup(POPUP_LIST.Popup_Pause)!;
-        var guide = gm.GetPopup(POPUP_LIST.Popup_Guide)!;
+        return (gm, gm.GetPopup(POPUP_LIST.Popup_Pause)!, gm.GetPopup(POPUP_LIST.Popup_Guide)!);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_last_opened_popup_first_and_with_none_open_pauses()
+    {
+        var (gm, pause, guide) = LiveRunWithPopups();
 
         host!.input.InjectKeyTap(KeyCode.Escape);
         host.Step();
@@ -108,12 +113,7 @@ public class GameManagerTests : BattleTest
     [Fact]
     public void The_pause_key_pauses_a_live_run_only_when_no_popup_is_open()
     {
-        Host();
-        Profile();
-        var gm = Scene();
-        Assert.True(RunUntilLive());
-        var pause = gm.GetPopup(POPUP_LIST.Popup_Pause)!;
-        var guide = gm.GetPopup(POPUP_LIST.Popup_Guide)!;
+        var (gm, pause, guide) = LiveRunWithPopups();
 
         gm.OpenPopup(POPUP_LIST.Popup_Guide);
         host!.input.InjectKeyTap(KeyCode.P);
