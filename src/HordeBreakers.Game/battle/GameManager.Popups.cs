@@ -5,16 +5,15 @@ public partial class GameManager
 {
     /// <summary>Menu that a back step returns to.</summary>
     public static MENU_LIST lastMenu = MENU_LIST.Menu_Game;
+    /// <summary>Every popup and menu of the scene, found under <see cref="POPUP"/> and <see cref="MENU"/> when the scene wakes.</summary>
+    public readonly PopupRegistry<POPUP_LIST, MENU_LIST> registry = new(DisplacedPopup.Removed);
     /// <summary>Popups currently open, in opening order.</summary>
-    public List<PopupBase> OpenPopupList = new();
-    public List<PopupBase> popupList = new();
-    public List<MenuBase> menuList = new();
+    public List<PopupBase> OpenPopupList => registry.OpenPopupList;
+    public List<PopupBase> popupList => registry.popupList;
+    public List<MenuBase> menuList => registry.menuList;
     /// <summary>Parents under which the scene's popups and menus are found.</summary>
     public SceneObject? POPUP, MENU;
     public MENU_LIST currentMenu = MENU_LIST.NONE;
-
-    static readonly string[] popup_names = Enum.GetNames<POPUP_LIST>();
-    static readonly string[] menu_names = Enum.GetNames<MENU_LIST>();
 
     Action<POPUP_LIST> open_popup = null!;
     Action<PopupBase> close_popup = null!;
@@ -29,93 +28,26 @@ public partial class GameManager
         back_menu = BackMenu;
     }
 
-    void SetupMenus()
+    void SetupRegistry()
     {
-        if (MENU != null)
-            menuList.AddRange(MENU.GetComponentsInChildren<MenuBase>(includeInactive: true));
+        registry.Register(POPUP, MENU);
         EventManager.AddListener(EVENT.MENU_OPEN, open_menu);
         EventManager.AddListener(EVENT.MENU_BACK, back_menu);
-    }
-
-    void SetupPopups()
-    {
-        OpenPopupList.Clear();
-        if (POPUP != null)
-            popupList.AddRange(POPUP.GetComponentsInChildren<PopupBase>(includeInactive: true));
         EventManager.AddListener(EVENT.POPUP_OPEN, open_popup);
         EventManager.AddListener(EVENT.POPUP_CLOSE, close_popup);
     }
 
-    public PopupBase? GetPopup(POPUP_LIST p)
-    {
-        var name = (uint)p < (uint)popup_names.Length ? popup_names[(int)p] : p.ToString();
-        for (int i = 0; i < popupList.Count; i++)
-            if (!popupList[i].IsDestroyed && popupList[i].gameObject.name == name)
-                return popupList[i];
-        return null;
-    }
+    public PopupBase? GetPopup(POPUP_LIST p) => registry.GetPopup(p);
 
-    public MenuBase? GetMenu(MENU_LIST m)
-    {
-        var name = (uint)m < (uint)menu_names.Length ? menu_names[(int)m] : m.ToString();
-        for (int i = 0; i < menuList.Count; i++)
-            if (!menuList[i].IsDestroyed && menuList[i].gameObject.name == name)
-                return menuList[i];
-        return null;
-    }
+    public MenuBase? GetMenu(MENU_LIST m) => registry.GetMenu(m);
 
-    public void OpenPopup(POPUP_LIST p)
-    {
-        var popup = GetPopup(p);
-        if (popup == null)
-            return;
-        TarnDefines.backspacePopup = true;
-        popup.Open();
-        if (!popup.isOverlap)
-        {
-            // Copy first: closing a popup takes it off the list.
-            for (int i = OpenPopupList.Count - 1; i >= 0; i--)
-            {
-                if (i >= OpenPopupList.Count)
-                    continue;
-                var other = OpenPopupList[i];
-                if (other != popup && !other.isOverlap && !other.isLock)
-                    ClosePopup(other);
-            }
-        }
-        if (!OpenPopupList.Contains(popup))
-            OpenPopupList.Add(popup);
-    }
+    public void OpenPopup(POPUP_LIST p) => registry.OpenPopup(p);
 
-    public void ClosePopup(PopupBase? popup)
-    {
-        if (popup == null || OpenPopupList.Count == 0 || !OpenPopupList.Contains(popup))
-            return;
-        if (!popup.isLock)
-        {
-            // Off the list before closing: a close callback may open the next popup.
-            OpenPopupList.Remove(popup);
-            popup.Close();
-        }
-        if (OpenPopupList.Count == 0)
-        {
-            TarnDefines.backspacePopup = false;
-            TarnDefines.SetVolumeMusic(1);
-        }
-    }
+    public void ClosePopup(PopupBase? popup) => registry.ClosePopup(popup);
 
-    public void ClosePopup(POPUP_LIST p)
-    {
-        var popup = GetPopup(p);
-        if (popup != null)
-            ClosePopup(popup);
-    }
+    public void ClosePopup(POPUP_LIST p) => registry.ClosePopup(p);
 
-    public void CloseLastPopup()
-    {
-        if (OpenPopupList.Count > 0)
-            ClosePopup(OpenPopupList[^1]);
-    }
+    public void CloseLastPopup() => registry.CloseLastPopup();
 
     public void OpenMenu(MENU_LIST m)
     {

@@ -61,8 +61,7 @@ public partial class GameManager : Component
         Time.timeScale = 1f;
         Defines.timeScale = 1f;
         TarnDefines.touchThreshold(100);
-        SetupMenus();
-        SetupPopups();
+        SetupRegistry();
         var pause = GetPopup(POPUP_LIST.Popup_Pause) as PopupPause;
         if (pause != null)
         {

@@ -14,10 +14,12 @@ public partial class LobbyManager
     /// <summary>The menu most recently opened; survives scene changes.</summary>
     public static MENU_LIST lastMenu = MENU_LIST.Menu_Main;
 
+    /// <summary>Every popup and menu of the lobby; a popup open lowers the music to 0.7.</summary>
+    public readonly PopupRegistry<POPUP_LIST, MENU_LIST> registry = new(DisplacedPopup.StayListed, openMusicVolume: 0.7f);
     /// <summary>Popups opened through the registry and not yet closed through it, in opening order.</summary>
-    public List<PopupBase> OpenPopupList = new();
-    public List<PopupBase> popupList = new();
-    public List<MenuBase> menuList = new();
+    public List<PopupBase> OpenPopupList => registry.OpenPopupList;
+    public List<PopupBase> popupList => registry.popupList;
+    public List<MenuBase> menuList => registry.menuList;
     /// <summary>The roots under which every popup and menu of the lobby is placed (scene data).</summary>
     public SceneObject? POPUP, MENU;
     public MENU_LIST currentMenu = MENU_LIST.NONE;
@@ -40,6 +42,7 @@ public partial class LobbyManager
         user.is_banner = false;
         user.is_interstitial = false;
         user.Save("empty", true);
+        registry.Register(POPUP, MENU);
         InitPopup();
         InitMenu();
         foreach (var kind in overlapping)
@@ -100,9 +103,6 @@ public partial class LobbyManager
 
     void InitPopup()
     {
-        OpenPopupList.Clear();
-        popupList.Clear();
-        POPUP?.GetComponentsInChildren(true, popupList);
         EventManager.AddListener<POPUP_LIST>(EVENT.POPUP_OPEN, OpenPopup);
         EventManager.AddListener<POPUP_LIST, string>(EVENT.POPUP_OPEN_CUSTOM, OpenPopupCustom);
         EventManager.AddListener<PopupBase>(EVENT.POPUP_CLOSE, ClosePopup);
@@ -111,81 +111,23 @@ public partial class LobbyManager
 
     void InitMenu()
     {
-        menuList.Clear();
-        MENU?.GetComponentsInChildren(true, menuList);
         EventManager.AddListener<MENU_LIST>(EVENT.MENU_OPEN, OpenMenu);
         EventManager.AddListener(EVENT.MENU_BACK, BackMenu);
     }
 
-    public PopupBase? GetPopup(POPUP_LIST popup)
-    {
-        var name = popup.ToString();
-        foreach (var p in popupList)
-            if (!p.IsDestroyed && p.gameObject.name == name)
-                return p;
-        return null;
-    }
+    public PopupBase? GetPopup(POPUP_LIST popup) => registry.GetPopup(popup);
 
-    public MenuBase? GetMenu(MENU_LIST menu)
-    {
-        var name = menu.ToString();
-        foreach (var m in menuList)
-            if (!m.IsDestroyed && m.gameObject.name == name)
-                return m;
-        return null;
-    }
+    public MenuBase? GetMenu(MENU_LIST menu) => registry.GetMenu(menu);
 
-    public void OpenPopup(POPUP_LIST popup)
-    {
-        var target = GetPopup(popup);
-        if (target == null)
-            return;
-        TarnDefines.backspacePopup = true;
-        target.Open();
-        TarnDefines.SetVolumeMusic(0.7f);
-        if (!target.isOverlap)
-        {
-            foreach (var open in OpenPopupList.ToArray())
-                if (open != target && !open.isOverlap && !open.isLock)
-                    open.Close();
-        }
-        if (!OpenPopupList.Contains(target))
-            OpenPopupList.Add(target);
-    }
+    public void OpenPopup(POPUP_LIST popup) => registry.OpenPopup(popup);
 
-    public void OpenPopupCustom(POPUP_LIST popup, string custom)
-    {
-        OpenPopup(popup);
-        GetPopup(popup)?.SetCustom(custom);
-    }
+    public void OpenPopupCustom(POPUP_LIST popup, string custom) => registry.OpenPopup(popup)?.SetCustom(custom);
 
-    public void ClosePopup(PopupBase popup)
-    {
-        if (OpenPopupList.Count == 0 || !OpenPopupList.Contains(popup))
-            return;
-        if (!popup.isLock)
-        {
-            popup.Close();
-            OpenPopupList.Remove(popup);
-        }
-        if (OpenPopupList.Count == 0)
-        {
-            TarnDefines.backspacePopup = false;
-            TarnDefines.SetVolumeMusic(1f);
-        }
-    }
+    public void ClosePopup(PopupBase popup) => registry.ClosePopup(popup);
 
-    public void ClosePopup(POPUP_LIST popup)
-    {
-        if (GetPopup(popup) is { } target)
-            ClosePopup(target);
-    }
+    public void ClosePopup(POPUP_LIST popup) => registry.ClosePopup(popup);
 
-    public void CloseLastPopup()
-    {
-        if (OpenPopupList.Count > 0)
-            ClosePopup(OpenPopupList[^1]);
-    }
+    public void CloseLastPopup() => registry.CloseLastPopup();
 
     public void OpenMenu(MENU_LIST menu)
     {

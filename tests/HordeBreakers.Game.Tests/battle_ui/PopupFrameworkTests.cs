@@ -72,6 +72,17 @@ public sealed class PopupFrameworkTests : BattleUiTest
     }
 
     [Fact]
+    public void Displacing_the_only_open_popup_keeps_the_back_key_with_the_new_one()
+    {
+        var registry = Registry();
+        registry.OpenPopup(GameManager.POPUP_LIST.Popup_Guide);
+        registry.OpenPopup(GameManager.POPUP_LIST.Popup_Continue);
+
+        Assert.Equal(new PopupBase[] { Get<PopupContinue>() }, registry.OpenPopupList);
+        Assert.True(TarnDefines.backspacePopup);
+    }
+
+    [Fact]
     public void A_locked_popup_survives_the_back_key_and_stays_listed()
     {
         var registry = Registry();
