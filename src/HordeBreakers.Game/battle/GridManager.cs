@@ -51,6 +51,23 @@ public class GridManager : Component
         return GetPosition(dir == DIRECTION.LEFT ? i - 1 : i + 1);
     }
 
+    /// <summary>The lane whose marker is nearest the world x <paramref name="x"/>; −1 without lanes.</summary>
+    public int LaneAt(float x)
+    {
+        int best = -1;
+        float best_d = float.MaxValue;
+        for (int i = 0; i < pos_list.Count; i++)
+        {
+            var d = MathF.Abs(pos_list[i].position.X - x);
+            if (d < best_d)
+            {
+                best_d = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
     /// <summary>The number of lanes.</summary>
     public int LaneCount => pos_list.Count;
 

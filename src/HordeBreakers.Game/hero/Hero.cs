@@ -165,7 +165,11 @@ public partial class Hero : Component
         }
     }
 
-    /// <summary>True when a zombie stands level with or above the hero, closer than the spawn line plus a margin.</summary>
+    /// <summary>
+    /// True when a zombie stands in the hero's lane, level with or above him and closer than the spawn line plus a
+    /// margin. Bullets fly straight up his lane, so a zombie beside him is no target; the lane is the one he has
+    /// been told to run in, so a shot in the frame of a lane change goes where he is heading.
+    /// </summary>
     public bool CheckRange()
     {
         var grid = GridManager.instance;
@@ -178,7 +182,7 @@ public partial class Hero : Component
         for (int i = 0; i < list.Count; i++)
         {
             var p = list[i].transform.position;
-            if (p.Y >= me.Y && Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(me.X, me.Y)) < range)
+            if (p.Y >= me.Y && grid.LaneAt(p.X) == line_pos && Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(me.X, me.Y)) < range)
                 return true;
         }
         return false;

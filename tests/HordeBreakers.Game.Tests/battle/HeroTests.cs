@@ -85,6 +85,41 @@ public class HeroTests : BattleTest
         Assert.Equal(SceneGame.SPAWN_SCREEN_Y - SceneGame.HERO_SCREEN_Y + 100f, hero.range, 1);
     }
 
+    [Fact]
+    public void A_zombie_beside_the_hero_draws_no_shot_and_one_in_his_lane_draws_one_at_once()
+    {
+        var hero = LiveHero();
+        hero.is_move = false;
+        var zombie = Place(hero.line_pos - 1, hero.transform.position.Y + 300);
+        var bullets = GameConfig.bullet_count;
+        // The controls ask for a shot every frame; for two seconds none may go at the zombie next door.
+        host!.RunSeconds(2f);
+        Assert.Equal(bullets, GameConfig.bullet_count);
+        Assert.True(zombie.is_live);
+
+        var p = zombie.transform.localPosition;
+        p.X = SceneGame.LANE_X[hero.line_pos];
+        zombie.transform.localPosition = p;
+        host.Step();
+        Assert.Equal(bullets - 1, GameConfig.bullet_count);
+    }
+
+    [Theory]
+    [InlineData(GameController.CONTROL.LEFT, 0)]
+    [InlineData(GameController.CONTROL.RIGHT, 2)]
+    public void A_shot_in_the_frame_of_a_lane_change_goes_at_the_lane_he_moves_into(GameController.CONTROL towards, int lane)
+    {
+        var hero = LiveHero();
+        Place(lane, hero.transform.position.Y + 300);
+        Place(1, hero.transform.position.Y + 300).OnRemove();
+        Assert.False(hero.CheckRange());
+        Control(towards);
+        Assert.True(hero.CheckRange());
+        var bullets = GameConfig.bullet_count;
+        Control(GameController.CONTROL.BULLET);
+        Assert.Equal(bullets - 1, GameConfig.bullet_count);
+    }
+
     [Theory]
     [InlineData("empty")]
     [InlineData("reloading")]
