@@ -144,12 +144,25 @@ public static class GameConfig
             hero_speed_default = speed.MoveSpeed;
     }
 
-    /// <summary>The next stage's map: the city first, then the others in random order without repeats, cycle after cycle.</summary>
+    /// <summary>
+    /// The next stage's map: the city first, then the others in random order without repeats, cycle after cycle.
+    /// A new cycle never opens on the map just played: the portal and the fade must lead onto another street.
+    /// </summary>
     public static MAP_KIND GetSeedMap()
     {
         if (map_seed.Count == 0)
             map_seed.AddRange(all_maps);
-        var choice = stage_no == 1 ? MAP_KIND.city : map_seed[GameRandom.Range(0, map_seed.Count)];
+        MAP_KIND choice;
+        if (stage_no == 1)
+            choice = MAP_KIND.city;
+        else
+        {
+            bool skip_current = map_seed.Count > 1 && map_seed.Contains(map_kind);
+            int pick = GameRandom.Range(0, skip_current ? map_seed.Count - 1 : map_seed.Count);
+            if (skip_current && pick >= map_seed.IndexOf(map_kind))
+                pick++;
+            choice = map_seed[pick];
+        }
         map_seed.Remove(choice);
         return choice;
     }

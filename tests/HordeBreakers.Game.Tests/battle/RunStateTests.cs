@@ -30,6 +30,31 @@ public class RunStateTests : BattleTest
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(42)]
+    public void No_stage_opens_on_the_map_just_played_over_a_thousand_transitions(int seed)
+    {
+        GameRandom.Seed(seed);
+        GameConfig.GameInit();
+        var seen = new HashSet<GameConfig.MAP_KIND>();
+        for (int stage = 1; stage <= 1001; stage++)
+        {
+            var before = GameConfig.map_kind;
+            GameConfig.stage_no = stage;
+            GameConfig.map_kind = GameConfig.GetSeedMap();
+            if (stage > 1)
+                Assert.True(before != GameConfig.map_kind, $"stage {stage} repeats {before}");
+            seen.Add(GameConfig.map_kind);
+            // Every cycle of four stages (1–4, 5–8 …) still shows each map once.
+            if (stage % 4 == 0)
+            {
+                Assert.Equal(4, seen.Count);
+                seen.Clear();
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(5, -20, 0)]
     [InlineData(5, 3, 8)]
     [InlineData(5, 15, 10)]
