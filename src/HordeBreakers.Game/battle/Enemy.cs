@@ -77,6 +77,19 @@ public class Enemy : Component
         transform.localPosition = p;
         var bottom = GridManager.instance?.screen_bottom;
         if (bottom != null && bottom.position.Y > transform.position.Y + SpriteWorldHeight())
+            LeaveField();
+    }
+
+    /// <summary>
+    /// Off the bottom of the view. During the fever it was passed by the hero's dash, which ends with every
+    /// zombie on the field killed: one it left behind counts as killed by it and pays, or a dash would cost the
+    /// stage bonus of every zombie in the lanes beside it.
+    /// </summary>
+    void LeaveField()
+    {
+        if (GameConfig.hero_is_fever)
+            OnKill();
+        else
             OnRemove();
     }
 
@@ -147,7 +160,8 @@ public class Enemy : Component
 
     public void OnDamage(int damage)
     {
-        if (!is_live)
+        // Bullets still in flight and a launched ultimate must not change a result already shown.
+        if (!is_live || GameManager.Instance is { is_run_over: true })
             return;
         var effects = EffectManager.instance;
         if (effects != null)
