@@ -16,6 +16,9 @@ public partial class GameManager
 
     Action<PopupBase> action_result = null!;
 
+    /// <summary>The run has gone to its result: its kills, coins and distance no longer change.</summary>
+    public bool is_run_over { get; private set; }
+
     void InitEndCallbacks() => action_result = ActionResult;
 
     /// <summary>The hero was caught: he falls, and the fall routine decides between revival, continue and result.</summary>
@@ -94,6 +97,10 @@ public partial class GameManager
 
     public void OnGameResult()
     {
+        // From here the result is what the popup books: no booster flies on and no hit pays any more.
+        is_run_over = true;
+        hero_manager?.hero?.CancelBooster();
+        ultimate_manager?.StopAll();
         OnPause(false);
         hero_manager?.SetControl(false);
         StartRoutine(LobbyConfig.is_premium_free ? FreeResultRoutine() : ResultRoutine());

@@ -228,6 +228,14 @@ public partial class Hero : Component
         hit_booster?.gameObject.SetActive(false);
     }
 
+    /// <summary>The run has ended: whatever stage of the booster is running stops where it is, and the hero keeps his speed.</summary>
+    public virtual void CancelBooster()
+    {
+        is_booster = false;
+        is_control = false;
+        hit_booster?.gameObject.SetActive(false);
+    }
+
     /// <summary>The dash every kind starts: controls on, the booster area on, the speed at 2000.</summary>
     protected void DashStart()
     {

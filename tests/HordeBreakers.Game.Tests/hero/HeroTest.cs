@@ -81,6 +81,15 @@ public abstract class HeroTest : IDisposable
         return EnemyManager.instance!.MakeEnemy(Enemy.KIND.zombie1, Enemy.TYPE.Normal, lane, hero.transform.position.Y + above_hero, hp, 200)!;
     }
 
+    /// <summary>Takes every zombie off the field and holds the spawner, so a test places its own.</summary>
+    protected static void ClearField()
+    {
+        var em = EnemyManager.instance!;
+        em.is_pause = true;
+        while (em.enemy_list.Count > 0)
+            em.enemy_list[0].OnRemove();
+    }
+
     /// <summary>The full fever gauge, as the HUD raises it.</summary>
     protected static void Fever() => GameManager.instance!.fever_ui!.FeverON();
 

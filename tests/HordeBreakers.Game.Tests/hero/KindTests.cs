@@ -10,14 +10,6 @@ namespace HordeBreakers.Game.Tests.hero;
 public class KindTests : HeroTest
 {
     /// <summary>Takes every zombie off the field and stops new lines, so a test places its own.</summary>
-    static void ClearField()
-    {
-        var em = EnemyManager.instance!;
-        em.is_pause = true;
-        while (em.enemy_list.Count > 0)
-            em.enemy_list[0].OnRemove();
-    }
-
     static UltimateBase? LaunchedUltimate()
     {
         var pool = UltimateManager.instance?.pool;

@@ -32,6 +32,13 @@ public abstract class HeroFormKind : HeroKind
         is_control = true;
     }
 
+    protected override void ShowNormalPicture()
+    {
+        anim?.Stop();
+        Show(go_hero_ultimate, false);
+        Show(go_hero, true);
+    }
+
     /// <summary>A flash in front of the booster form, then every zombie on the field is killed (kim, kirk, malov).</summary>
     protected void AllKillFromForm()
     {

@@ -7,4 +7,10 @@ public abstract class HeroForwardKind : HeroKind
     public SceneObject? go_hero;
     /// <summary>The picture shown during the booster entry.</summary>
     public SceneObject? go_hero_foward;
+
+    protected override void ShowNormalPicture()
+    {
+        Show(go_hero_foward, false);
+        Show(go_hero, true);
+    }
 }

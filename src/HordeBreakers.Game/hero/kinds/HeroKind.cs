@@ -21,6 +21,7 @@ public abstract class HeroKind : Hero
     protected static readonly WaitForSeconds wait_form = new(0.2f);
 
     Routine? sequence;
+    bool is_frozen;
 
     /// <summary>The kind's booster time, doubled by the ultimate item.</summary>
     public static float BoosterTime(float base_time) => GameConfig.hero_item_ultimate_x2 ? base_time * 2f : base_time;
@@ -43,8 +44,30 @@ public abstract class HeroKind : Hero
         sequence = StartRoutine(steps);
     }
 
-    /// <summary>The counted battle pause of the game manager.</summary>
-    protected static void FreezeBattle(bool freeze) => GameManager.Instance?.OnPause(freeze);
+    /// <summary>The counted battle pause of the game manager, remembered so a cancelled entry lets go of it.</summary>
+    protected void FreezeBattle(bool freeze)
+    {
+        if (freeze == is_frozen)
+            return;
+        is_frozen = freeze;
+        GameManager.Instance?.OnPause(freeze);
+    }
+
+    public override void CancelBooster()
+    {
+        if (sequence != null)
+        {
+            StopRoutine(sequence);
+            sequence = null;
+        }
+        FreezeBattle(false);
+        base.CancelBooster();
+        ShowNormalPicture();
+        Ghost(true);
+    }
+
+    /// <summary>Back in the hero's own picture, the booster pictures hidden.</summary>
+    protected abstract void ShowNormalPicture();
 
     protected static void Sound(TarnDefines.SFX_NAME name) => TarnDefines.PlaySFX(name);
 

@@ -65,6 +65,20 @@ public class UltimateManager : Component
         ultimate.ActionRemove = remove;
     }
 
+    /// <summary>Takes every running ultimate off the field at once (the run has ended).</summary>
+    public void StopAll()
+    {
+        if (pool == null)
+            return;
+        var list = pool.list;
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].activeSelf && list[i].GetComponent<UltimateBase>() is { } ultimate)
+            {
+                ultimate.isLive = false;
+                OnRemove(list[i]);
+            }
+    }
+
     void OnRemove(SceneObject go)
     {
         go.SetActive(false);
