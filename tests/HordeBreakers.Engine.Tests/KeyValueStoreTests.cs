@@ -57,25 +57,76 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("newer", new FileKeyValueStore(file).GetString("REAL_SAVE"));
     }
 
+    static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
+    static byte[] Join(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
+
+    // Every way the bytes can be unreadable: none, torn, not an object, control bytes, invalid UTF-8 in a
+    // key or a value, an escaped lone surrogate in a key or a value.
+    public static TheoryData<byte[]> Unreadable => new()
+    {
+        Utf8(""),
+        Utf8("{"),
+        Utf8("[1,2,3]"),
+        Utf8("\u0000\u0001garbage"),
+        Join(Utf8("{\"REAL_SAVE\":\"a"), [0xC3, 0x28], Utf8("b\",\"BGM\":1}")),
+        Join(Utf8("{\""), [0xFF, 0xFE], Utf8("\":\"x\"}")),
+        Utf8("{\"REAL_SAVE\":\"\\ud800\"}"),
+        Utf8("{\"\\udc00key\":1}"),
+    };
+
     [Theory]
-    [InlineData("")]
-    [InlineData("{")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"BGM\": true}")]
-    [InlineData("{\"BGM\": 1.5}")]
-    [InlineData("\u0000\u0001garbage")]
-    public void A_corrupt_main_file_falls_back_to_the_backup_and_is_kept_aside(string corrupt)
+    [MemberData(nameof(Unreadable))]
+    public void A_corrupt_main_file_falls_back_to_the_backup_and_is_kept_aside(byte[] corrupt)
     {
         SavedWith("first", 1);
         SavedWith("second", 0); // the first save is now the backup
-        File.WriteAllText(file, corrupt, Encoding.UTF8);
+        File.WriteAllBytes(file, corrupt);
 
         var store = new FileKeyValueStore(file);
         Assert.NotNull(store.LoadProblem);
         Assert.Equal("first", store.GetString("REAL_SAVE"));
         Assert.Equal(1, store.GetInt("BGM"));
         var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
-        Assert.Equal(corrupt, File.ReadAllText(aside));
+        Assert.Equal(corrupt, File.ReadAllBytes(aside));
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"REAL_SAVE\":\"kept\",\"BGM\":1}", 1, false)] // a byte-order mark is no damage
+    [InlineData("{\"REAL_SAVE\":\"kept\",\"BGM\":1.5}", 2, true)]
+    [InlineData("{\"REAL_SAVE\":\"kept\",\"BGM\":1e12}", int.MaxValue, true)]
+    [InlineData("{\"REAL_SAVE\":\"kept\",\"BGM\":-1e12}", int.MinValue, true)]
+    [InlineData("{\"REAL_SAVE\":\"kept\",\"BGM\":true}", 0, true)]
+    [InlineData("{\"REAL_SAVE\":\"kept\",\"BGM\":{\"a\":[1]}}", 0, true)]
+    public void One_odd_value_does_not_cost_the_rest_of_the_file(string text, int bgm, bool setAside)
+    {
+        SavedWith("older", 7);
+        SavedWith("newer", 7);
+        File.WriteAllText(file, text, new UTF8Encoding(false));
+
+        var store = new FileKeyValueStore(file);
+        Assert.Equal("kept", store.GetString("REAL_SAVE"));
+        Assert.Equal(bgm, store.GetInt("BGM"));
+        // the original is kept when the rewrite would lose something, and the backup is not touched
+        var aside = Directory.GetFiles(dir, "prefs.json.corrupt-*");
+        Assert.Equal(setAside, store.LoadProblem != null);
+        if (setAside) Assert.Equal(text, File.ReadAllText(Assert.Single(aside)));
+        else Assert.Empty(aside);
+        Assert.Equal("older", store.ReadBackupString("REAL_SAVE"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_files_place_is_moved_aside_and_saves_work()
+    {
+        Directory.CreateDirectory(file);
+        File.WriteAllText(Path.Combine(file, "inside.txt"), "keep me");
+
+        var store = new FileKeyValueStore(file);
+        Assert.Contains("was a folder", store.LoadProblem);
+        store.SetString("REAL_SAVE", "saved");
+        store.Save();
+        Assert.Equal("saved", new FileKeyValueStore(file).GetString("REAL_SAVE"));
+        var aside = Assert.Single(Directory.GetDirectories(dir, "prefs.json.corrupt-*"));
+        Assert.Equal("keep me", File.ReadAllText(Path.Combine(aside, "inside.txt")));
     }
 
     [Fact]

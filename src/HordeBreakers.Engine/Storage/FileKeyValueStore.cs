@@ -6,7 +6,8 @@ namespace HordeBreakers.Engine.Storage;
 /// <summary>
 /// Strings and integers in one JSON object on disk. A save writes a temporary file, flushes it
 /// and renames it over the old one, keeping the previous file as a backup, so a crash mid-save
-/// leaves either the old or the new file intact.
+/// leaves either the old or the new file intact. A copy that cannot be read is set aside, never
+/// overwritten, and the best readable copy is used.
 /// </summary>
 public sealed class FileKeyValueStore : MemoryKeyValueStore
 {
@@ -30,19 +31,31 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     void Load()
     {
         values.Clear();
+        // A folder where a file belongs would make every save fail: move it out of the way.
+        var mainFolder = MoveFolderAside(FilePath);
+        var backupFolder = MoveFolderAside(BackupPath);
         if (!File.Exists(FilePath) && !File.Exists(BackupPath))
-            return;
-        if (TryRead(FilePath, out var main))
         {
-            Adopt(main);
+            if (mainFolder != null || backupFolder != null)
+                LoadProblem = $"{FilePath} was a folder (kept as {mainFolder ?? backupFolder}); starting empty.";
             return;
         }
-        var corrupt = File.Exists(FilePath) ? SetAside(FilePath) : null;
-        if (TryRead(BackupPath, out var backup))
+        var main = StoreFileReader.Read(FilePath);
+        if (main.Readable)
         {
-            Adopt(backup);
+            Adopt(main.Values!);
+            if (main.Changed.Count > 0)
+                LoadProblem = $"{FilePath} held values that are not text or 32-bit whole numbers ({string.Join(", ", main.Changed)}; "
+                              + $"the file is kept as {SetAside(FilePath)}); the rest was read.";
+            return;
+        }
+        var corrupt = File.Exists(FilePath) ? SetAside(FilePath) : mainFolder;
+        var backup = StoreFileReader.Read(BackupPath);
+        if (backup.Readable)
+        {
+            Adopt(backup.Values!);
             // The corrupt copy is kept aside; removing it stops the next save from making it the backup.
-            if (corrupt != null) File.Delete(FilePath);
+            if (File.Exists(FilePath)) File.Delete(FilePath);
             LoadProblem = corrupt != null
                 ? $"{FilePath} was unreadable (kept as {corrupt}); the backup copy was used."
                 : $"{FilePath} was missing; the backup copy was used.";
@@ -50,8 +63,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         }
         // Neither copy reads: both are kept aside, and the main file goes so the next save does not turn it
         // into the backup while the old backup is overwritten.
-        var corruptBackup = File.Exists(BackupPath) ? SetAside(BackupPath) : null;
-        if (corrupt != null) File.Delete(FilePath);
+        var corruptBackup = File.Exists(BackupPath) ? SetAside(BackupPath) : backupFolder;
+        if (File.Exists(FilePath)) File.Delete(FilePath);
+        if (File.Exists(BackupPath)) File.Delete(BackupPath);
         var kept = corruptBackup == null ? corrupt : corrupt == null ? corruptBackup : $"{corrupt} and {corruptBackup}";
         LoadProblem = $"{FilePath} and its backup were unreadable (kept as {kept}); starting empty.";
     }
@@ -62,38 +76,37 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             values[pair.Key] = pair.Value;
     }
 
+    /// <summary>The text under <paramref name="key"/> in the backup file, or null when the backup has none or cannot be read.</summary>
+    public override string? ReadBackupString(string key)
+    {
+        var backup = StoreFileReader.Read(BackupPath);
+        return backup.Readable && backup.Values!.TryGetValue(key, out var v) && v is string s ? s : null;
+    }
+
     static string SetAside(string path)
     {
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        File.Copy(path, aside, overwrite: true);
+        var aside = AsideName(path);
+        File.Copy(path, aside);
         return aside;
     }
 
-    static bool TryRead(string path, out Dictionary<string, object> read)
+    static string? MoveFolderAside(string path)
     {
-        read = new Dictionary<string, object>(StringComparer.Ordinal);
-        if (!File.Exists(path))
-            return false;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                return false;
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                switch (p.Value.ValueKind)
-                {
-                    case JsonValueKind.String: read[p.Name] = p.Value.GetString()!; break;
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out var i): read[p.Name] = i; break;
-                    default: return false;
-                }
-            }
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
+        if (!Directory.Exists(path))
+            return null;
+        var aside = AsideName(path);
+        Directory.Move(path, aside);
+        return aside;
+    }
+
+    // Two copies set aside in the same second must not overwrite each other.
+    static string AsideName(string path)
+    {
+        var stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var aside = stem;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = $"{stem}-{n}";
+        return aside;
     }
 
     public override void Save()
@@ -109,7 +122,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         if (File.Exists(FilePath))
             File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
         else
-            File.Move(TempPath, FilePath);
+            File.Move(TempPath, FilePath, overwrite: true);
+        // The rename is only durable once the folder's entry is on the disk too.
+        FolderSync.Flush(Path.GetDirectoryName(FilePath)!);
     }
 
     byte[] Serialize()

@@ -12,4 +12,6 @@ public interface IKeyValueStore
     void DeleteAll();
     /// <summary>Writes pending changes to the device.</summary>
     void Save();
+    /// <summary>The text under <paramref name="key"/> in the store's previous copy on the device, when it keeps one.</summary>
+    string? ReadBackupString(string key) => null;
 }

@@ -21,4 +21,6 @@ public class MemoryKeyValueStore : IKeyValueStore
     public void DeleteAll() => values.Clear();
 
     public virtual void Save() => SaveCount++;
+
+    public virtual string? ReadBackupString(string key) => null;
 }

@@ -92,7 +92,7 @@ public class PopupGameResult : PopupBase
                 if (user.mission >= mission)
                     GameManager.update_achievement?.Invoke(kind);
         }
-        user.gold += GameConfig.coin;
+        user.gold = Saturating.Add(user.gold, GameConfig.coin);
         if (user.kill_best < GameConfig.total_kill_count)
             user.kill_best = GameConfig.total_kill_count;
         if (user.meter_best < GameConfig.meter)

@@ -6,6 +6,9 @@ namespace HordeBreakers.Game.data;
 /// <summary>One owned hero with its four ability levels.</summary>
 public class HERO_DATA
 {
+    /// <summary>The highest level any ability reaches: the hero table has rows for levels 0 to 5.</summary>
+    public const int LEVEL_LIMIT = 5;
+
     public HeroKind kind = HeroKind.cheergirl;
     public int grade = 1;
     public int bullet_level;

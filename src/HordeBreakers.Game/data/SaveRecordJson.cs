@@ -21,12 +21,12 @@ public static class SaveRecordJson
         using (var w = new Utf8JsonWriter(buffer, options))
         {
             w.WriteStartObject();
-            w.WriteString("display_name", d.display_name);
-            w.WriteString("locale", d.locale);
-            w.WriteString("device", d.device);
+            w.WriteString("display_name", WellFormed(d.display_name));
+            w.WriteString("locale", WellFormed(d.locale));
+            w.WriteString("device", WellFormed(d.device));
             w.WriteNumber("save_version", d.save_version);
-            w.WriteString("join_date", d.join_date);
-            w.WriteString("account", d.account);
+            w.WriteString("join_date", WellFormed(d.join_date));
+            w.WriteString("account", WellFormed(d.account));
             WriteKind(w, "hero_kind", d.hero_kind);
             w.WriteNumber("gold", d.gold);
             w.WriteNumber("gold_old", d.gold_old);
@@ -46,7 +46,7 @@ public static class SaveRecordJson
             w.WriteNumber("rare_time", Finite(d.rare_time));
             w.WriteNumber("interstitial_time", Finite(d.interstitial_time));
             w.WriteNumber("shop_video_time", Finite(d.shop_video_time));
-            w.WriteString("last_save", d.last_save);
+            w.WriteString("last_save", WellFormed(d.last_save));
             w.WriteBoolean("is_ban", d.is_ban);
             w.WriteBoolean("is_show_intro", d.is_show_intro);
             w.WriteBoolean("is_banner", d.is_banner);
@@ -71,6 +71,9 @@ public static class SaveRecordJson
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    // A lone surrogate (a name from a server, say) cannot be written as UTF-8; U+FFFD stands in so the save still happens.
+    static string WellFormed(string s) => HordeBreakers.Engine.Storage.WellFormed.Text(s);
 
     // JSON has no NaN or infinity; a broken clock is written as 0 rather than failing the save.
     static double Finite(double v) => double.IsFinite(v) ? v : 0;
@@ -111,7 +114,7 @@ public static class SaveRecordJson
     {
         w.WriteStartArray(name);
         foreach (var s in list)
-            w.WriteStringValue(s);
+            w.WriteStringValue(WellFormed(s));
         w.WriteEndArray();
     }
 
@@ -129,10 +132,12 @@ public static class SaveRecordJson
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException("the record is not a JSON object");
             Read(doc.RootElement, data);
+            SaveRanges.Clamp(data);
             error = "";
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // an escaped lone surrogate or invalid UTF-8 inside a text surfaces as InvalidOperationException
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             data = new SaveData();
             error = e.Message;
@@ -249,16 +254,13 @@ public static class SaveRecordJson
             return l;
         // "12.0" or "1e3" still name a whole number
         var d = Double(e, name);
-        if (d == Math.Floor(d) && d >= -9.2233720368547758E18 && d < 9.2233720368547758E18)
-            return (long)d;
-        throw Wrong(name, "a whole number");
+        if (d != Math.Floor(d))
+            throw Wrong(name, "a whole number");
+        return d >= 9.2233720368547758E18 ? long.MaxValue : d <= -9.2233720368547758E18 ? long.MinValue : (long)d;
     }
 
-    static int Int(JsonElement e, string name)
-    {
-        var l = Long(e, name);
-        return l >= int.MinValue && l <= int.MaxValue ? (int)l : throw Wrong(name, "a 32-bit whole number");
-    }
+    // A whole number past the 32-bit range is held to it, like every other out-of-range counter.
+    static int Int(JsonElement e, string name) => (int)Math.Clamp(Long(e, name), int.MinValue, int.MaxValue);
 
     static HeroKind Kind(JsonElement e, string name)
     {

@@ -95,34 +95,26 @@ public class UserData
 
     public bool HaveItem() => item_shield > 0 || item_double_shot > 0 || item_ultimate_2x > 0;
 
-    /// <summary>Replaces the profile with the stored record; an unreadable record is kept aside and the last good copy used.</summary>
+    /// <summary>
+    /// Replaces the profile with the stored record. An unreadable record is kept aside and the best readable
+    /// copy used: the store's backup file or the last good record, whichever is newer (the backup on a tie).
+    /// </summary>
     public void Load()
     {
         var text = GetSaveData();
+        var last_good = Prefs.store?.GetString(LastGoodKey) ?? "";
         ResetData();
-        var restored = false;
         // Read before the first save below counts a version: an empty store holds no profile to speak of.
-        var had_record = text.Length > 0 || Prefs.store?.GetString(LastGoodKey) is { Length: > 0 };
-        if (text.Length == 0)
+        var had_record = text.Length > 0 || last_good.Length > 0;
+        if (!had_record)
         {
-            if (TryReadLastGood(out var good, out var good_text))
-            {
-                Adopt(good, good_text);
-                restored = true;
-            }
-            else
-            {
-                Save("Load", true);
-                text = GetSaveData();
-            }
+            Save("Load", true);
+            text = GetSaveData();
         }
-        if (!restored && text.Length > 0)
-        {
-            if (SaveData.TryParse(text, out var record, out _))
-                record.CopyTo(this);
-            else
-                RecoverFrom(text);
-        }
+        if (SaveData.TryParse(text, out var record, out _))
+            record.CopyTo(this);
+        else
+            RecoverFrom(text, last_good);
         TellStoreProblem(had_record);
         if (join_date.Length == 0)
             join_date = Now();
@@ -130,32 +122,42 @@ public class UserData
         CheckTime();
     }
 
-    void RecoverFrom(string bad_text)
+    void RecoverFrom(string bad_text, string last_good)
     {
-        SetAside(bad_text);
-        if (TryReadLastGood(out var good, out var good_text))
+        // The backup file is read before anything is flushed: the first flush turns the main file into the backup.
+        var best = BestCopy(last_good);
+        if (bad_text.Length > 0)
+            SetAside(bad_text);
+        if (best is var (good, good_text))
         {
             Adopt(good, good_text);
             return;
         }
+        if (last_good.Length > 0 && last_good != bad_text)
+            SetAside(last_good);
         // no good copy anywhere: a new profile, with the unreadable text still kept aside
         restore_notice = NOTICE_NEW_PROFILE;
         ResetData();
         Save("Load", true);
     }
 
+    static (SaveData, string)? BestCopy(string last_good)
+    {
+        var backup_text = Prefs.store?.ReadBackupString(TarnDefines.SaveKey) ?? "";
+        var backup_ok = SaveData.TryParse(backup_text, out var backup, out _);
+        var good_ok = SaveData.TryParse(last_good, out var good, out _);
+        if (backup_ok && (!good_ok || backup.save_version >= good.save_version))
+            return (backup, backup_text);
+        return good_ok ? (good, last_good) : null;
+    }
+
     void Adopt(SaveData good, string good_text)
     {
         Prefs.store!.SetString(TarnDefines.SaveKey, good_text);
+        Prefs.store.SetString(LastGoodKey, good_text);
         Prefs.Flush();
         good.CopyTo(this);
         restore_notice = NOTICE_RESTORED;
-    }
-
-    static bool TryReadLastGood(out SaveData good, out string text)
-    {
-        text = Prefs.store?.GetString(LastGoodKey) ?? "";
-        return SaveData.TryParse(text, out good, out _);
     }
 
     static void SetAside(string bad_text)
@@ -165,7 +167,6 @@ public class UserData
         while (store.HasKey(TarnDefines.SaveKey + CORRUPT_SUFFIX + n))
             n++;
         store.SetString(TarnDefines.SaveKey + CORRUPT_SUFFIX + n, bad_text);
-        Prefs.Flush();
     }
 
     // The file store may have fallen back to its backup file at start (or found both unreadable and started
@@ -187,7 +188,7 @@ public class UserData
         // no store means the boot scene does not exist yet
         if (is_ban || Prefs.store == null)
             return;
-        save_version++;
+        save_version = Saturating.Add(save_version, 1);
         locale = PlatformInfo.system_language;
         device = PlatformInfo.platform;
         last_save = Now();

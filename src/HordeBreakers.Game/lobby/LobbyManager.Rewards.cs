@@ -15,17 +15,17 @@ public partial class LobbyManager
         var row = CSVData.GetMissionTable(user.mission);
         if (row == null)
             return;
-        user.gold += row.Reward_Coin;
+        user.gold = Saturating.Add(user.gold, row.Reward_Coin);
         var rewards = new List<Reward> { new(Reward.TYPE.MISSION_CLEAR, Reward.KIND.GOLD, row.Reward_Coin) };
         var item = mission_items[GameRandom.Range(0, mission_items.Length)];
         switch (item)
         {
-            case Reward.KIND.ITEM_SHIELD: user.item_shield++; break;
-            case Reward.KIND.ITEM_ULTIMATE_X2: user.item_ultimate_2x++; break;
-            default: user.item_double_shot++; break;
+            case Reward.KIND.ITEM_SHIELD: user.item_shield = Saturating.Add(user.item_shield, 1); break;
+            case Reward.KIND.ITEM_ULTIMATE_X2: user.item_ultimate_2x = Saturating.Add(user.item_ultimate_2x, 1); break;
+            default: user.item_double_shot = Saturating.Add(user.item_double_shot, 1); break;
         }
         rewards.Add(new Reward(Reward.TYPE.MISSION_CLEAR, item, 1));
-        user.mission++;
+        user.mission = Saturating.Add(user.mission, 1);
         user.Save("OnBestMeterReward", true);
         EventManager.Broadcast(CoinUI.EVENT.UPDATE);
         EventManager.Broadcast(ItemUI.EVENT.UPDATE);

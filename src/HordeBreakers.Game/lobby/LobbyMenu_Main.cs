@@ -174,7 +174,7 @@ public class LobbyMenu_Main : MenuBase
         if (user.shop_video_time < LobbyConfig.shop_video_time)
             return;
         user.shop_video_time = 0;
-        user.gold += row.ItemCount;
+        user.gold = Saturating.Add(user.gold, row.ItemCount);
         user.Save("BuyGold", true);
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Cash);
         EventManager.Broadcast(CoinUI.EVENT.UPDATE);

@@ -59,10 +59,10 @@ public class PopupDailyBonus : PopupBase
         var user = UserData.Instance;
         switch (reward.kind)
         {
-            case Reward.KIND.GOLD: user.gold += reward.count; break;
-            case Reward.KIND.ITEM_SHIELD: user.item_shield += reward.count; break;
-            case Reward.KIND.ITEM_ULTIMATE_X2: user.item_ultimate_2x += reward.count; break;
-            case Reward.KIND.ITEM_DOUBLE_SHOT: user.item_double_shot += reward.count; break;
+            case Reward.KIND.GOLD: user.gold = Saturating.Add(user.gold, reward.count); break;
+            case Reward.KIND.ITEM_SHIELD: user.item_shield = Saturating.Add(user.item_shield, reward.count); break;
+            case Reward.KIND.ITEM_ULTIMATE_X2: user.item_ultimate_2x = Saturating.Add(user.item_ultimate_2x, reward.count); break;
+            case Reward.KIND.ITEM_DOUBLE_SHOT: user.item_double_shot = Saturating.Add(user.item_double_shot, reward.count); break;
         }
         user.remain_daily = LobbyConfig.daily_time;
         user.Save("DailyBonus", true);
@@ -161,7 +161,7 @@ public class DailyItem : Component
     {
         if (reward == null)
             return;
-        UserData.Instance.dailybonus++;
+        UserData.Instance.dailybonus = Saturating.Add(UserData.Instance.dailybonus, 1);
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.DailyCheck);
         UpdateButton();
         StartRoutine(Pay(reward));

@@ -164,9 +164,9 @@ public class PopupShop : PopupBase
         user.gold -= row.Price;
         switch (kind)
         {
-            case ShopItemTable.ID_KIND.SHIELD: user.item_shield += row.ItemCount; break;
-            case ShopItemTable.ID_KIND.ULTIMATE_X2: user.item_ultimate_2x += row.ItemCount; break;
-            case ShopItemTable.ID_KIND.DOUBLE_SHOT: user.item_double_shot += row.ItemCount; break;
+            case ShopItemTable.ID_KIND.SHIELD: user.item_shield = Saturating.Add(user.item_shield, row.ItemCount); break;
+            case ShopItemTable.ID_KIND.ULTIMATE_X2: user.item_ultimate_2x = Saturating.Add(user.item_ultimate_2x, row.ItemCount); break;
+            case ShopItemTable.ID_KIND.DOUBLE_SHOT: user.item_double_shot = Saturating.Add(user.item_double_shot, row.ItemCount); break;
         }
         user.Save("BuyItem", true);
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Cash);

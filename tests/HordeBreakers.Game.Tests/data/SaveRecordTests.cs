@@ -104,7 +104,6 @@ public class SaveRecordTests : StaticDataTest
     [InlineData("{\"hero_kind\":\"superman\"}")]
     [InlineData("{\"hero_list\":{}}")]
     [InlineData("{\"mission\":1.5}")]
-    [InlineData("{\"item_shield\":3000000000}")]
     [InlineData("{\"is_ban\":1}")]
     public void Text_that_is_no_record_does_not_parse(string text)
     {
