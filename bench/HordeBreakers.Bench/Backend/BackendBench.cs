@@ -109,7 +109,7 @@ public sealed class BackendBench : IBenchCommand
     /// <summary>Bulk players in one transaction with prepared statements; the server's own schema comes from its migrations.</summary>
     static void Seed(string dbPath, int players)
     {
-        using (var db = new Database(dbPath))
+        using (var db = new SqliteDatabase(dbPath))
         {
             db.Initialize();
             TitleSeed.Load(null).Apply(db, DateTime.UtcNow);

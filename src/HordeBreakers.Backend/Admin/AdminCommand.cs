@@ -1,5 +1,5 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using HordeBreakers.Backend.Endpoints;
 using HordeBreakers.Backend.Hosting;
 using HordeBreakers.Backend.Seed;
@@ -14,7 +14,7 @@ namespace HordeBreakers.Backend.Admin;
 public static class AdminCommand
 {
     public const string Usage = """
-        usage: horde-breakers-server admin [--db FILE] COMMAND
+        usage: horde-breakers-server admin [--db FILE|postgres://…] COMMAND
           title-data list | get KEY | set KEY VALUE | set KEY @FILE | remove KEY
           news list | add ID TITLE BODY [--timestamp ISO-8601] | remove ID
           coupon list | add CODE ITEM[,ITEM...] [--uses N] | remove CODE
@@ -38,7 +38,7 @@ public static class AdminCommand
         }
         try
         {
-            using var db = new Database(dbPath);
+            using var db = Database.FromSetting(dbPath);
             if (db.Initialize())
                 TitleSeed.Load(null).Apply(db, DateTime.UtcNow);
             var session = new AdminSession(db, arguments, output);
@@ -252,7 +252,7 @@ sealed class AdminSession(Database db, Arguments arguments, TextWriter output)
         return true;
     }
 
-    void Write(Action<SqliteConnection, SqliteTransaction> action) =>
+    void Write(Action<DbConnection, DbTransaction> action) =>
         db.Write((c, tx) =>
         {
             action(c, tx);
@@ -265,7 +265,7 @@ sealed class AdminSession(Database db, Arguments arguments, TextWriter output)
             throw new AdminException(message);
     }
 
-    static HashSet<string> ReadBanList(SqliteConnection c, SqliteTransaction? tx)
+    static HashSet<string> ReadBanList(DbConnection c, DbTransaction? tx)
     {
         var text = TitleStore.TitleDataValue(c, tx, AccountViews.BanListKey);
         if (string.IsNullOrEmpty(text))
@@ -274,7 +274,7 @@ sealed class AdminSession(Database db, Arguments arguments, TextWriter output)
         return BanList.Parse(text) ?? throw new AdminException($"title data '{AccountViews.BanListKey}' is not valid JSON; fix it with title-data set");
     }
 
-    static bool WriteBanList(SqliteConnection c, SqliteTransaction tx, Func<HashSet<string>, bool> change)
+    static bool WriteBanList(DbConnection c, DbTransaction tx, Func<HashSet<string>, bool> change)
     {
         var ids = ReadBanList(c, tx);
         var changed = change(ids);

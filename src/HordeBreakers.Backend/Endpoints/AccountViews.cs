@@ -2,7 +2,7 @@ using System.Text.Json;
 using HordeBreakers.Backend.Contracts;
 using HordeBreakers.Backend.Hosting;
 using HordeBreakers.Backend.Storage;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace HordeBreakers.Backend.Endpoints;
 
@@ -12,7 +12,7 @@ public static class AccountViews
     public const string BanListKey = "BanList";
 
     /// <summary>Another player's view leaves out the login identities: knowing a custom or device id is being that player.</summary>
-    public static UserAccountInfo AccountInfo(SqliteConnection c, SqliteTransaction? tx, PlayerRow player, bool self)
+    public static UserAccountInfo AccountInfo(DbConnection c, DbTransaction? tx, PlayerRow player, bool self)
     {
         var banned = IsBanned(c, tx, player.Id);
         var titleInfo = new UserTitleInfo(player.DisplayName, player.Origination, player.Created,
@@ -28,7 +28,7 @@ public static class AccountViews
     }
 
     /// <summary>The ban list lives in title data, where the game reads it too; a malformed list bans nobody.</summary>
-    public static bool IsBanned(SqliteConnection c, SqliteTransaction? tx, string playerId)
+    public static bool IsBanned(DbConnection c, DbTransaction? tx, string playerId)
     {
         var text = TitleStore.TitleDataValue(c, tx, BanListKey);
         return text != null && BanList.Parse(text) is { } ids && ids.Contains(playerId);
@@ -39,7 +39,7 @@ public static class AccountViews
             r => new UserDataRecord(r.Value, r.Updated, r.IsPublic ? UserDataPermission.Public : UserDataPermission.Private),
             StringComparer.Ordinal);
 
-    public static GetPlayerCombinedInfoResultPayload CombinedInfo(SqliteConnection c, SqliteTransaction tx,
+    public static GetPlayerCombinedInfoResultPayload CombinedInfo(DbConnection c, DbTransaction tx,
         ServerContext server, PlayerRow player, InfoRequestParameters p)
     {
         var payload = new GetPlayerCombinedInfoResultPayload { UserDataVersion = player.DataVersion };

@@ -3,7 +3,7 @@ using HordeBreakers.Backend.Hosting;
 using HordeBreakers.Backend.Security;
 using HordeBreakers.Backend.Storage;
 using HordeBreakers.Backend.Wire;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace HordeBreakers.Backend.Endpoints;
 
@@ -50,7 +50,7 @@ public static class StatisticEndpoints
                         : new ApiException(ApiError.StatisticVersionInvalid, $"'{name}' has no version {version}.");
                 var current = StatisticStore.Value(c, tx, name, caller.PlayFabId);
                 var value = Aggregate(definition, current?.Value, update.Value!.Value);
-                if (StatisticStore.Write(c, tx, name, caller.PlayFabId, current, value, now) is { } change)
+                if (StatisticStore.Write(server.Db, c, tx, name, caller.PlayFabId, current, value, now) is { } change)
                     changes.Add(change);
             }
             return changes;
@@ -127,7 +127,7 @@ public static class StatisticEndpoints
     }
 
     /// <summary>The statistic's definition, or null when nobody ever posted it (an empty board, not an error).</summary>
-    static StatisticDefinitionRow? BoardDefinition(SqliteConnection c, LeaderboardRequest request)
+    static StatisticDefinitionRow? BoardDefinition(DbConnection c, LeaderboardRequest request)
     {
         var definition = StatisticStore.Definition(c, null, request.StatisticName!);
         if (request.UseSpecificVersion == true && request.Version is int wanted && wanted != (definition?.Version ?? 0))

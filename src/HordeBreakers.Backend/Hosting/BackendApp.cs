@@ -54,7 +54,7 @@ public static class BackendApp
 
     static WebApplication Compose(WebApplicationBuilder builder, BackendOptions options, TimeProvider time)
     {
-        var db = new Database(options.DatabasePath);
+        var db = Database.FromSetting(options.DatabasePath);
         if (db.Initialize())
             TitleSeed.Load(options.SeedPath).Apply(db, time.GetUtcNow().UtcDateTime);
 
@@ -64,8 +64,9 @@ public static class BackendApp
         var services = builder.Services;
         services.AddSingleton(options);
         services.AddSingleton(time);
-        services.AddSingleton(db);
-        services.AddSingleton(new RankIndex(db, options.RankAnchorSpacing));
+        services.AddSingleton<Database>(db);
+        // anchors in memory are right only while this process is the one writer
+        services.AddSingleton<IBoardPositions>(db is SqliteDatabase file ? new RankIndex(file, options.RankAnchorSpacing) : new CountedPositions(time));
         services.AddSingleton<ServerContext>();
         services.AddSingleton(CloudScriptRegistry.Default());
         services.AddSingleton<ContentSigner>();

@@ -3,11 +3,11 @@ using HordeBreakers.Backend.Storage;
 
 namespace HordeBreakers.Backend.Hosting;
 
-/// <summary>What every handler needs: the database, the clock and the title's settings.</summary>
-public sealed class ServerContext(Database db, RankIndex ranks, TimeProvider time, BackendOptions options)
+/// <summary>What every handler needs: the database, board positions, the clock and the title's settings.</summary>
+public sealed class ServerContext(Database db, IBoardPositions ranks, TimeProvider time, BackendOptions options)
 {
     public Database Db { get; } = db;
-    public RankIndex Ranks { get; } = ranks;
+    public IBoardPositions Ranks { get; } = ranks;
     public BackendOptions Options { get; } = options;
     public TimeProvider Time { get; } = time;
     public string TitleId => Options.TitleId;

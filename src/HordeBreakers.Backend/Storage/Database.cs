@@ -1,126 +1,58 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace HordeBreakers.Backend.Storage;
 
 /// <summary>
-/// The SQLite file: pooled connections for reads, one in-process writer at a time so that
-/// concurrent requests queue here instead of spinning on SQLite's busy lock.
+/// The server's store: an SQLite file (<see cref="SqliteDatabase"/>) or a PostgreSQL database
+/// (<see cref="PostgresDatabase"/>). Every statement is shared; what the two differ in lives in the subclasses.
 /// </summary>
-public sealed class Database : IDisposable
+public abstract class Database : IDisposable
 {
-    readonly string connectionString;
-    readonly SemaphoreSlim writeGate = new(1, 1);
+    /// <summary>Where the data lives, fit for a log line or an error message: never a password.</summary>
+    public abstract string Description { get; }
 
-    public string Path { get; }
+    /// <summary>
+    /// True when other server processes may write the same data, so nothing may be kept in one process's memory
+    /// (rank anchors, rate-limit windows).
+    /// </summary>
+    public abstract bool IsShared { get; }
 
-    public Database(string path)
-    {
-        Path = System.IO.Path.GetFullPath(path);
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-            Pooling = true,
-            ForeignKeys = true,
-            DefaultTimeout = 30,
-        }.ToString();
-    }
+    /// <summary>Opens a connection; the caller disposes it.</summary>
+    public abstract DbConnection Open();
 
-    /// <summary>Creates or upgrades the schema; true when the file held no schema before.</summary>
-    public bool Initialize()
-    {
-        var directory = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(directory))
-            Directory.CreateDirectory(directory);
-        try
-        {
-            using var connection = Open();
-            // refuse a newer file before anything touches it, even its journal mode
-            Migrations.CheckVersion(connection);
-            connection.Exec("PRAGMA journal_mode=WAL;");
-            return Migrations.Apply(connection);
-        }
-        catch (SqliteException ex) when (ex.SqliteErrorCode is 26 or 11) // SQLITE_NOTADB, SQLITE_CORRUPT
-        {
-            throw new InvalidDataException($"'{Path}' is not a usable backend database: {ex.Message}", ex);
-        }
-    }
+    /// <summary>Creates or upgrades the schema; true when the database held no schema before.</summary>
+    public abstract bool Initialize();
 
-    public SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        // per connection: WAL makes NORMAL durable across crashes of the process, only a power loss may drop the last commits
-        connection.Exec("PRAGMA synchronous=NORMAL;");
-        return connection;
-    }
+    /// <summary>Runs a read; on a shared store it sees one consistent snapshot.</summary>
+    public abstract T Read<T>(Func<DbConnection, T> read);
 
-    public T Read<T>(Func<SqliteConnection, T> read)
-    {
-        using var connection = Open();
-        return read(connection);
-    }
+    /// <summary>Runs a write transaction; it is committed when the function returns and rolled back when it throws.</summary>
+    /// <param name="committed">Runs after the commit, to keep in-memory state in step.</param>
+    public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> write, Action<T>? committed = null,
+        CancellationToken ct = default);
 
-    /// <param name="committed">Runs after the commit while the gate is still held, to keep in-memory state in step.</param>
-    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> write, Action<T>? committed = null,
-        CancellationToken ct = default)
-    {
-        await writeGate.WaitAsync(ct);
-        try
-        {
-            var result = RunWrite(write);
-            committed?.Invoke(result);
-            return result;
-        }
-        finally
-        {
-            writeGate.Release();
-        }
-    }
+    public abstract T Write<T>(Func<DbConnection, DbTransaction, T> write);
 
-    public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> write)
-    {
-        writeGate.Wait();
-        try
-        {
-            return RunWrite(write);
-        }
-        finally
-        {
-            writeGate.Release();
-        }
-    }
+    /// <summary>The next number of a sequence that only grows, shared by every process writing the store.</summary>
+    public abstract long NextSequenceValue(DbConnection c, DbTransaction tx, string name);
 
-    /// <summary>Runs with no write in progress or starting.</summary>
-    public void UnderWriteGate(Action action)
-    {
-        writeGate.Wait();
-        try
-        {
-            action();
-        }
-        finally
-        {
-            writeGate.Release();
-        }
-    }
+    /// <summary>True when the fault means the database cannot be reached (down, refusing, out of connections).</summary>
+    public abstract bool IsUnavailable(Exception ex);
 
-    T RunWrite<T>(Func<SqliteConnection, SqliteTransaction, T> write)
-    {
-        using var connection = Open();
-        // IMMEDIATE: take the write lock up front so a read-then-write never fails half-way on a busy file
-        using var transaction = connection.BeginTransaction(deferred: false);
-        var result = write(connection, transaction);
-        transaction.Commit();
-        return result;
-    }
+    // schema versions and the few words of DDL in which the stores differ
+    internal abstract DbTransaction BeginSchemaChange(DbConnection c);
+    internal abstract int SchemaVersion(DbConnection c, DbTransaction? tx);
+    internal abstract void SetSchemaVersion(DbConnection c, DbTransaction tx, int version);
+    internal abstract string SchemaText(Migration step);
 
-    public void Dispose()
-    {
-        writeGate.Dispose();
-        // close the pooled connections of this file only; other databases in the process keep theirs
-        using var connection = new SqliteConnection(connectionString);
-        SqliteConnection.ClearPool(connection);
-    }
+    public abstract void Dispose();
+
+    /// <summary>
+    /// The store a --db value names: a postgres:// or postgresql:// address, or a connection string with a
+    /// Host, is PostgreSQL; anything else is the path of an SQLite file.
+    /// </summary>
+    public static Database FromSetting(string setting) =>
+        PostgresAddress.TryParse(setting, out var connectionString)
+            ? new PostgresDatabase(connectionString)
+            : new SqliteDatabase(SqliteDatabase.CheckPath(setting));
 }

@@ -1,16 +1,17 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace HordeBreakers.Backend.Storage;
 
 /// <summary>
-/// Schema steps in order; PRAGMA user_version holds how many have run. Add a step, never edit a shipped one.
+/// Schema steps in order, one text for both stores (<see cref="Database.SchemaText"/> adapts its few type
+/// words); the store keeps how many have run. Add a step, never edit a shipped one.
 /// </summary>
 public static class Migrations
 {
-    static readonly string[] Steps =
+    static readonly Migration[] Steps =
     [
         // 1: first schema. Times are Unix milliseconds (UTC).
-        """
+        new("""
         CREATE TABLE players(
             id TEXT PRIMARY KEY,
             created_ms INTEGER NOT NULL,
@@ -119,34 +120,55 @@ public static class Migrations
             received_ms INTEGER NOT NULL
         );
         CREATE INDEX title_events_by_time ON title_events(timestamp_ms);
-        """,
+        """),
+        // 2: call counts of the rate limits when several processes share the store; losing them in a crash
+        // only forgives a window, so PostgreSQL keeps them out of its write-ahead log. There the board
+        // write order comes from a sequence, which concurrent writers do not queue on.
+        new("""
+            CREATE TABLE rate_windows(
+                key TEXT PRIMARY KEY,
+                window_start_ms INTEGER NOT NULL,
+                calls INTEGER NOT NULL
+            );
+            """,
+            Postgres: """
+            CREATE UNLOGGED TABLE rate_windows(
+                key TEXT PRIMARY KEY,
+                window_start_ms BIGINT NOT NULL,
+                calls INTEGER NOT NULL
+            );
+            CREATE SEQUENCE statistic_writes;
+            """),
     ];
 
     public static int Latest => Steps.Length;
 
-    static int Version(SqliteConnection connection) => Convert.ToInt32(connection.Scalar(null, "PRAGMA user_version;"));
-
-    public static void CheckVersion(SqliteConnection connection)
+    public static void CheckVersion(Database db, DbConnection connection, DbTransaction? transaction = null)
     {
-        var current = Version(connection);
+        var current = db.SchemaVersion(connection, transaction);
         if (current > Steps.Length)
             throw new InvalidDataException(
                 $"The database has schema version {current}, newer than this server knows ({Steps.Length}); refusing to touch it.");
     }
 
-    /// <summary>Runs the missing steps; true when the database was empty before.</summary>
-    public static bool Apply(SqliteConnection connection)
+    /// <summary>
+    /// Runs the missing steps in one transaction; true when the database was empty before. Two processes
+    /// starting together are safe: the store lets only one change the schema at a time, and the other
+    /// then finds it done.
+    /// </summary>
+    public static bool Apply(Database db, DbConnection connection)
     {
-        CheckVersion(connection);
-        var current = Version(connection);
+        using var transaction = db.BeginSchemaChange(connection);
+        CheckVersion(db, connection, transaction);
+        var current = db.SchemaVersion(connection, transaction);
         for (var version = current; version < Steps.Length; version++)
-        {
-            using var transaction = connection.BeginTransaction(deferred: false);
-            connection.Exec(transaction, Steps[version]);
-            // PRAGMA takes no parameters; the number is ours, not input
-            connection.Exec(transaction, $"PRAGMA user_version = {version + 1};");
-            transaction.Commit();
-        }
+            connection.Exec(transaction, db.SchemaText(Steps[version]));
+        if (current < Steps.Length)
+            db.SetSchemaVersion(connection, transaction, Steps.Length);
+        transaction.Commit();
         return current == 0;
     }
 }
+
+/// <summary>One schema step; <paramref name="Postgres"/> replaces the shared text where PostgreSQL needs its own.</summary>
+public sealed record Migration(string Sql, string? Postgres = null);

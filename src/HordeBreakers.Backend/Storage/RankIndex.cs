@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace HordeBreakers.Backend.Storage;
 
@@ -8,9 +8,10 @@ namespace HordeBreakers.Backend.Storage;
 /// player's position costs one count over at most a few hundred index entries instead of a walk over
 /// half the board. The database stays the truth: anchors are rebuilt from it when they drift, and every
 /// committed value change is applied to them while the writer still holds the write gate.
-/// One server process per database file, or anchors miss the other process's writes until their rebuild.
+/// One server process per database file, or anchors miss the other process's writes until their rebuild;
+/// a shared store counts instead (<see cref="CountedPositions"/>).
 /// </summary>
-public sealed class RankIndex(Database db, int spacing)
+public sealed class RankIndex(SqliteDatabase db, int spacing) : IBoardPositions
 {
     readonly ConcurrentDictionary<string, Anchors> boards = new(StringComparer.Ordinal);
     readonly int spacing = Math.Max(2, spacing);
@@ -25,7 +26,7 @@ public sealed class RankIndex(Database db, int spacing)
     }
 
     /// <summary>The 0-based position of a key: the number of rows ranked above it.</summary>
-    public int PositionOf(SqliteConnection c, string statName, BoardKey key)
+    public int PositionOf(DbConnection c, string statName, BoardKey key)
     {
         var anchors = boards.GetOrAdd(statName, _ => new Anchors());
         if (anchors.Stale)
@@ -44,16 +45,9 @@ public sealed class RankIndex(Database db, int spacing)
             }
         }
 
-        long between;
-        if (anchor is BoardKey k)
-            between = Convert.ToInt64(c.Scalar(null,
-                "SELECT COUNT(*) FROM player_statistics WHERE stat_name = $name " +
-                "AND (value, tiebreak) > ($v, $t) AND (value, tiebreak) <= ($kv, $kt)",
-                ("$name", statName), ("$v", key.Value), ("$t", key.Tiebreak), ("$kv", k.Value), ("$kt", k.Tiebreak)));
-        else
-            between = Convert.ToInt64(c.Scalar(null,
-                "SELECT COUNT(*) FROM player_statistics WHERE stat_name = $name AND (value, tiebreak) > ($v, $t)",
-                ("$name", statName), ("$v", key.Value), ("$t", key.Tiebreak)));
+        var between = anchor is BoardKey k
+            ? StatisticStore.CountBetween(c, statName, key, k)
+            : StatisticStore.CountAbove(c, statName, key);
         // anchors spread apart as values move; a long walk means it is time to lay them anew
         if (between > 4L * spacing)
             anchors.Stale = true;
@@ -94,17 +88,16 @@ public sealed class RankIndex(Database db, int spacing)
         var keys = new List<BoardKey>();
         var above = new List<long>();
         using (var c = db.Open())
-        using (var command = c.Command(null,
-                   "SELECT value, tiebreak FROM player_statistics WHERE stat_name = $name ORDER BY value DESC, tiebreak DESC",
-                   ("$name", statName)))
-        using (var reader = command.ExecuteReader())
         {
-            for (long position = 0; reader.Read(); position++)
+            long position = 0;
+            foreach (var key in StatisticStore.BoardKeys(c, statName))
             {
-                if (position % spacing != 0)
-                    continue;
-                keys.Add(new BoardKey(reader.GetInt32(0), reader.GetInt64(1)));
-                above.Add(position);
+                if (position % spacing == 0)
+                {
+                    keys.Add(key);
+                    above.Add(position);
+                }
+                position++;
             }
         }
         lock (anchors.Gate)
@@ -134,13 +127,3 @@ public sealed class RankIndex(Database db, int spacing)
         return found;
     }
 }
-
-/// <summary>A row's place on a board: higher value first, then the higher (earlier-written) tiebreak.</summary>
-public readonly record struct BoardKey(int Value, long Tiebreak) : IComparable<BoardKey>
-{
-    public int CompareTo(BoardKey other) =>
-        Value != other.Value ? Value.CompareTo(other.Value) : Tiebreak.CompareTo(other.Tiebreak);
-}
-
-/// <summary>A committed move of one player on one board; Old or New is null when the row appeared or went.</summary>
-public sealed record RankChange(string StatName, BoardKey? Old, BoardKey? New);

@@ -1,32 +1,40 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace HordeBreakers.Backend.Storage;
 
-/// <summary>Small helpers so every statement is parameterised and reads the same way.</summary>
+/// <summary>
+/// Small helpers so every statement is parameterised and reads the same way. Parameters are written
+/// "@name", which both SQLite and PostgreSQL take, so one statement text serves both stores.
+/// </summary>
 public static class Sql
 {
-    public static SqliteCommand Command(this SqliteConnection connection, SqliteTransaction? transaction, string sql,
+    public static DbCommand Command(this DbConnection connection, DbTransaction? transaction, string sql,
         params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
         return command;
     }
 
-    public static int Exec(this SqliteConnection connection, string sql, params (string, object?)[] parameters) =>
+    public static int Exec(this DbConnection connection, string sql, params (string, object?)[] parameters) =>
         connection.Exec(null, sql, parameters);
 
-    public static int Exec(this SqliteConnection connection, SqliteTransaction? transaction, string sql,
+    public static int Exec(this DbConnection connection, DbTransaction? transaction, string sql,
         params (string, object?)[] parameters)
     {
         using var command = connection.Command(transaction, sql, parameters);
         return command.ExecuteNonQuery();
     }
 
-    public static object? Scalar(this SqliteConnection connection, SqliteTransaction? transaction, string sql,
+    public static object? Scalar(this DbConnection connection, DbTransaction? transaction, string sql,
         params (string, object?)[] parameters)
     {
         using var command = connection.Command(transaction, sql, parameters);
@@ -34,8 +42,12 @@ public static class Sql
         return value is DBNull ? null : value;
     }
 
-    public static List<T> Query<T>(this SqliteConnection connection, SqliteTransaction? transaction, string sql,
-        Func<SqliteDataReader, T> map, params (string, object?)[] parameters)
+    public static long Count(this DbConnection connection, DbTransaction? transaction, string sql,
+        params (string, object?)[] parameters) =>
+        Convert.ToInt64(connection.Scalar(transaction, sql, parameters));
+
+    public static List<T> Query<T>(this DbConnection connection, DbTransaction? transaction, string sql,
+        Func<DbDataReader, T> map, params (string, object?)[] parameters)
     {
         using var command = connection.Command(transaction, sql, parameters);
         using var reader = command.ExecuteReader();
@@ -45,18 +57,18 @@ public static class Sql
         return rows;
     }
 
-    public static T? QuerySingle<T>(this SqliteConnection connection, SqliteTransaction? transaction, string sql,
-        Func<SqliteDataReader, T> map, params (string, object?)[] parameters) where T : class
+    public static T? QuerySingle<T>(this DbConnection connection, DbTransaction? transaction, string sql,
+        Func<DbDataReader, T> map, params (string, object?)[] parameters) where T : class
     {
         using var command = connection.Command(transaction, sql, parameters);
         using var reader = command.ExecuteReader();
         return reader.Read() ? map(reader) : null;
     }
 
-    public static string? StringOrNull(this SqliteDataReader reader, int ordinal) =>
+    public static string? StringOrNull(this DbDataReader reader, int ordinal) =>
         reader.IsDBNull(ordinal) ? null : reader.GetString(ordinal);
 
-    public static long? Int64OrNull(this SqliteDataReader reader, int ordinal) =>
+    public static long? Int64OrNull(this DbDataReader reader, int ordinal) =>
         reader.IsDBNull(ordinal) ? null : reader.GetInt64(ordinal);
 
     public static long ToUnixMs(DateTime utc) => new DateTimeOffset(DateTime.SpecifyKind(utc, DateTimeKind.Utc)).ToUnixTimeMilliseconds();

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace HordeBreakers.Backend.Storage;
 
@@ -6,112 +6,147 @@ namespace HordeBreakers.Backend.Storage;
 /// Statistic definitions, player values and the leaderboards over them.
 /// Board order is value descending, then earlier write first; every query walks the
 /// (stat_name, value, tiebreak) index from a known point, never the whole table
-/// (positions come from <see cref="RankIndex"/>).
+/// (positions come from <see cref="IBoardPositions"/>).
 /// </summary>
 public static class StatisticStore
 {
     const string WriteCounter = "statistic_writes";
 
-    public static StatisticDefinitionRow? Definition(SqliteConnection c, SqliteTransaction? tx, string name) =>
-        c.QuerySingle(tx, "SELECT name, aggregation, version, player_count FROM statistic_definitions WHERE name = $name",
-            MapDefinition, ("$name", name));
+    public static StatisticDefinitionRow? Definition(DbConnection c, DbTransaction? tx, string name) =>
+        c.QuerySingle(tx, "SELECT name, aggregation, version, player_count FROM statistic_definitions WHERE name = @name",
+            MapDefinition, ("@name", name));
 
-    public static List<StatisticDefinitionRow> Definitions(SqliteConnection c, SqliteTransaction? tx) =>
+    public static List<StatisticDefinitionRow> Definitions(DbConnection c, DbTransaction? tx) =>
         c.Query(tx, "SELECT name, aggregation, version, player_count FROM statistic_definitions ORDER BY name", MapDefinition);
 
-    static StatisticDefinitionRow MapDefinition(SqliteDataReader r) =>
+    static StatisticDefinitionRow MapDefinition(DbDataReader r) =>
         new(r.GetString(0), Enum.Parse<Aggregation>(r.GetString(1)), r.GetInt32(2), r.GetInt64(3));
 
-    public static int DefinitionCount(SqliteConnection c, SqliteTransaction? tx) =>
+    public static int DefinitionCount(DbConnection c, DbTransaction? tx) =>
         Convert.ToInt32(c.Scalar(tx, "SELECT COUNT(*) FROM statistic_definitions"));
 
     /// <summary>A statistic first posted by a client gets the defaults: last value wins, never reset.</summary>
-    public static StatisticDefinitionRow Create(SqliteConnection c, SqliteTransaction tx, string name)
+    public static StatisticDefinitionRow Create(DbConnection c, DbTransaction tx, string name)
     {
-        c.Exec(tx, "INSERT OR IGNORE INTO statistic_definitions(name, aggregation) VALUES($name, $agg)",
-            ("$name", name), ("$agg", nameof(Aggregation.Last)));
+        c.Exec(tx, "INSERT INTO statistic_definitions(name, aggregation) VALUES(@name, @agg) ON CONFLICT DO NOTHING",
+            ("@name", name), ("@agg", nameof(Aggregation.Last)));
         return Definition(c, tx, name)!;
     }
 
-    public static StatisticDefinitionRow Define(SqliteConnection c, SqliteTransaction tx, string name, Aggregation aggregation)
+    public static StatisticDefinitionRow Define(DbConnection c, DbTransaction tx, string name, Aggregation aggregation)
     {
         c.Exec(tx,
-            "INSERT INTO statistic_definitions(name, aggregation) VALUES($name, $agg) " +
+            "INSERT INTO statistic_definitions(name, aggregation) VALUES(@name, @agg) " +
             "ON CONFLICT(name) DO UPDATE SET aggregation = excluded.aggregation",
-            ("$name", name), ("$agg", aggregation.ToString()));
+            ("@name", name), ("@agg", aggregation.ToString()));
         return Definition(c, tx, name)!;
     }
 
-    public static StatisticValueRow? Value(SqliteConnection c, SqliteTransaction? tx, string statName, string playerId) =>
-        c.QuerySingle(tx, "SELECT stat_name, player_id, value, tiebreak FROM player_statistics WHERE stat_name = $name AND player_id = $id",
+    public static StatisticValueRow? Value(DbConnection c, DbTransaction? tx, string statName, string playerId) =>
+        c.QuerySingle(tx, "SELECT stat_name, player_id, value, tiebreak FROM player_statistics WHERE stat_name = @name AND player_id = @id",
             r => new StatisticValueRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3)),
-            ("$name", statName), ("$id", playerId));
+            ("@name", statName), ("@id", playerId));
 
-    public static List<StatisticValueRow> Values(SqliteConnection c, SqliteTransaction? tx, string playerId) =>
-        c.Query(tx, "SELECT stat_name, player_id, value, tiebreak FROM player_statistics WHERE player_id = $id ORDER BY stat_name",
-            r => new StatisticValueRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3)), ("$id", playerId));
+    public static List<StatisticValueRow> Values(DbConnection c, DbTransaction? tx, string playerId) =>
+        c.Query(tx, "SELECT stat_name, player_id, value, tiebreak FROM player_statistics WHERE player_id = @id ORDER BY stat_name",
+            r => new StatisticValueRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3)), ("@id", playerId));
 
     /// <summary>Stores a value that differs from the current one; an unchanged value keeps its place among ties.</summary>
     /// <returns>The move on the board, or null when nothing changed.</returns>
-    public static RankChange? Write(SqliteConnection c, SqliteTransaction tx, string statName, string playerId,
+    public static RankChange? Write(Database db, DbConnection c, DbTransaction tx, string statName, string playerId,
         StatisticValueRow? current, int value, DateTime now)
     {
         if (current != null && current.Value == value)
             return null;
-        var tiebreak = -NextWriteSequence(c, tx);
+        var tiebreak = -db.NextSequenceValue(c, tx, WriteCounter);
         if (current == null)
         {
             c.Exec(tx,
-                "INSERT INTO player_statistics(stat_name, player_id, value, tiebreak, updated_ms) VALUES($name, $id, $value, $tb, $now)",
-                ("$name", statName), ("$id", playerId), ("$value", value), ("$tb", tiebreak), ("$now", Sql.ToUnixMs(now)));
-            c.Exec(tx, "UPDATE statistic_definitions SET player_count = player_count + 1 WHERE name = $name", ("$name", statName));
+                "INSERT INTO player_statistics(stat_name, player_id, value, tiebreak, updated_ms) VALUES(@name, @id, @value, @tb, @now)",
+                ("@name", statName), ("@id", playerId), ("@value", value), ("@tb", tiebreak), ("@now", Sql.ToUnixMs(now)));
+            c.Exec(tx, "UPDATE statistic_definitions SET player_count = player_count + 1 WHERE name = @name", ("@name", statName));
         }
         else
         {
             c.Exec(tx,
-                "UPDATE player_statistics SET value = $value, tiebreak = $tb, updated_ms = $now WHERE stat_name = $name AND player_id = $id",
-                ("$name", statName), ("$id", playerId), ("$value", value), ("$tb", tiebreak), ("$now", Sql.ToUnixMs(now)));
+                "UPDATE player_statistics SET value = @value, tiebreak = @tb, updated_ms = @now WHERE stat_name = @name AND player_id = @id",
+                ("@name", statName), ("@id", playerId), ("@value", value), ("@tb", tiebreak), ("@now", Sql.ToUnixMs(now)));
         }
         return new RankChange(statName, current == null ? null : new BoardKey(current.Value, current.Tiebreak), new BoardKey(value, tiebreak));
     }
 
-    static long NextWriteSequence(SqliteConnection c, SqliteTransaction tx) =>
-        Convert.ToInt64(c.Scalar(tx,
-            "INSERT INTO counters(name, value) VALUES($name, 1) ON CONFLICT(name) DO UPDATE SET value = value + 1 RETURNING value",
-            ("$name", WriteCounter)));
+    // board order is (value, tiebreak) descending; every count below walks the rank index from a known key
+
+    public static long CountAbove(DbConnection c, string statName, BoardKey key) =>
+        c.Count(null, "SELECT COUNT(*) FROM player_statistics WHERE stat_name = @name AND (value, tiebreak) > (@v, @t)",
+            ("@name", statName), ("@v", key.Value), ("@t", key.Tiebreak));
+
+    public static long CountBelow(DbConnection c, string statName, BoardKey key) =>
+        c.Count(null, "SELECT COUNT(*) FROM player_statistics WHERE stat_name = @name AND (value, tiebreak) < (@v, @t)",
+            ("@name", statName), ("@v", key.Value), ("@t", key.Tiebreak));
+
+    /// <summary>Rows above <paramref name="key"/> and at or below <paramref name="upper"/>.</summary>
+    public static long CountBetween(DbConnection c, string statName, BoardKey key, BoardKey upper) =>
+        c.Count(null,
+            "SELECT COUNT(*) FROM player_statistics WHERE stat_name = @name " +
+            "AND (value, tiebreak) > (@v, @t) AND (value, tiebreak) <= (@kv, @kt)",
+            ("@name", statName), ("@v", key.Value), ("@t", key.Tiebreak), ("@kv", upper.Value), ("@kt", upper.Tiebreak));
+
+    /// <summary>Rows on the board, as kept with the definition.</summary>
+    public static long BoardSize(DbConnection c, string statName) =>
+        c.Count(null, "SELECT COALESCE((SELECT player_count FROM statistic_definitions WHERE name = @name), 0)", ("@name", statName));
+
+    public static BoardKey? KeyAt(DbConnection c, string statName, long position) =>
+        c.Query(null,
+                "SELECT value, tiebreak FROM player_statistics WHERE stat_name = @name ORDER BY value DESC, tiebreak DESC LIMIT 1 OFFSET @at",
+                MapKey, ("@name", statName), ("@at", position))
+            .Select(k => (BoardKey?)k).FirstOrDefault();
+
+    /// <summary>Every key of a board in board order, read as it streams.</summary>
+    public static IEnumerable<BoardKey> BoardKeys(DbConnection c, string statName)
+    {
+        using var command = c.Command(null,
+            "SELECT value, tiebreak FROM player_statistics WHERE stat_name = @name ORDER BY value DESC, tiebreak DESC",
+            ("@name", statName));
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            yield return MapKey(reader);
+    }
+
+    static BoardKey MapKey(DbDataReader r) => new(r.GetInt32(0), r.GetInt64(1));
 
     const string RankedSelect =
         "SELECT s.player_id, p.display_name, s.value, s.tiebreak FROM player_statistics s JOIN players p ON p.id = s.player_id ";
 
-    public static List<RankedRow> Top(SqliteConnection c, string statName, int start, int count)
+    public static List<RankedRow> Top(DbConnection c, string statName, int start, int count)
     {
         var rows = c.Query(null,
-            RankedSelect + "WHERE s.stat_name = $name ORDER BY s.value DESC, s.tiebreak DESC LIMIT $count OFFSET $start",
-            MapUnranked, ("$name", statName), ("$count", count), ("$start", start));
+            RankedSelect + "WHERE s.stat_name = @name ORDER BY s.value DESC, s.tiebreak DESC LIMIT @count OFFSET @start",
+            MapUnranked, ("@name", statName), ("@count", count), ("@start", start));
         return WithPositions(rows, start);
     }
 
     /// <summary>
     /// A window of <paramref name="count"/> rows with the player as near the middle as the board's ends allow.
     /// </summary>
-    public static List<RankedRow> Around(SqliteConnection c, RankIndex ranks, StatisticDefinitionRow definition, StatisticValueRow player, int count)
+    public static List<RankedRow> Around(DbConnection c, IBoardPositions ranks, StatisticDefinitionRow definition, StatisticValueRow player, int count)
     {
         var wantAbove = (count - 1) / 2;
         var wantBelow = count - 1 - wantAbove;
         // fetch up to count-1 on each side so a short side can be made up from the other
         var above = c.Query(null,
-            RankedSelect + "WHERE s.stat_name = $name AND (s.value, s.tiebreak) > ($value, $tb) " +
-            "ORDER BY s.value ASC, s.tiebreak ASC LIMIT $limit",
-            MapUnranked, ("$name", definition.Name), ("$value", player.Value), ("$tb", player.Tiebreak), ("$limit", count - 1));
+            RankedSelect + "WHERE s.stat_name = @name AND (s.value, s.tiebreak) > (@value, @tb) " +
+            "ORDER BY s.value ASC, s.tiebreak ASC LIMIT @limit",
+            MapUnranked, ("@name", definition.Name), ("@value", player.Value), ("@tb", player.Tiebreak), ("@limit", count - 1));
         var below = c.Query(null,
-            RankedSelect + "WHERE s.stat_name = $name AND (s.value, s.tiebreak) < ($value, $tb) " +
-            "ORDER BY s.value DESC, s.tiebreak DESC LIMIT $limit",
-            MapUnranked, ("$name", definition.Name), ("$value", player.Value), ("$tb", player.Tiebreak), ("$limit", count - 1));
+            RankedSelect + "WHERE s.stat_name = @name AND (s.value, s.tiebreak) < (@value, @tb) " +
+            "ORDER BY s.value DESC, s.tiebreak DESC LIMIT @limit",
+            MapUnranked, ("@name", definition.Name), ("@value", player.Value), ("@tb", player.Tiebreak), ("@limit", count - 1));
         var takeAbove = Math.Min(above.Count, wantAbove + Math.Max(0, wantBelow - below.Count));
         var takeBelow = Math.Min(below.Count, count - 1 - takeAbove);
 
-        var self = c.QuerySingle(null, RankedSelect + "WHERE s.stat_name = $name AND s.player_id = $id", MapUnranked,
-            ("$name", definition.Name), ("$id", player.PlayerId))!;
+        var self = c.QuerySingle(null, RankedSelect + "WHERE s.stat_name = @name AND s.player_id = @id", MapUnranked,
+            ("@name", definition.Name), ("@id", player.PlayerId))!;
         var window = new List<RankedRow>(takeAbove + 1 + takeBelow);
         for (var i = takeAbove - 1; i >= 0; i--)
             window.Add(above[i]);
@@ -122,14 +157,14 @@ public static class StatisticStore
     }
 
     /// <summary>The given players' rows in board order, each with its overall position.</summary>
-    public static List<RankedRow> Ranked(SqliteConnection c, RankIndex ranks, StatisticDefinitionRow definition,
+    public static List<RankedRow> Ranked(DbConnection c, IBoardPositions ranks, StatisticDefinitionRow definition,
         IReadOnlyCollection<string> playerIds)
     {
         var rows = new List<RankedRow>(playerIds.Count);
         foreach (var id in playerIds)
         {
-            var row = c.QuerySingle(null, RankedSelect + "WHERE s.stat_name = $name AND s.player_id = $id", MapUnranked,
-                ("$name", definition.Name), ("$id", id));
+            var row = c.QuerySingle(null, RankedSelect + "WHERE s.stat_name = @name AND s.player_id = @id", MapUnranked,
+                ("@name", definition.Name), ("@id", id));
             if (row != null)
                 rows.Add(row with { Position = ranks.PositionOf(c, definition.Name, new BoardKey(row.Value, row.Tiebreak)) });
         }
@@ -137,7 +172,7 @@ public static class StatisticStore
         return rows;
     }
 
-    static RankedRow MapUnranked(SqliteDataReader r) =>
+    static RankedRow MapUnranked(DbDataReader r) =>
         new(r.GetString(0), r.StringOrNull(1), r.GetInt32(2), r.GetInt64(3), 0);
 
     static List<RankedRow> WithPositions(List<RankedRow> rows, int first)

@@ -1,21 +1,21 @@
 using System.Text;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace HordeBreakers.Backend.Storage;
 
 /// <summary>Per-player key/value records with their Public/Private permission.</summary>
 public static class UserDataStore
 {
-    public static List<UserDataRow> Get(SqliteConnection c, SqliteTransaction? tx, string playerId, bool publicOnly)
+    public static List<UserDataRow> Get(DbConnection c, DbTransaction? tx, string playerId, bool publicOnly)
     {
-        var sql = "SELECT key, value, is_public, updated_ms FROM user_data WHERE player_id = $id" +
+        var sql = "SELECT key, value, is_public, updated_ms FROM user_data WHERE player_id = @id" +
                   (publicOnly ? " AND is_public = 1" : "") + " ORDER BY key";
         return c.Query(tx, sql, r => new UserDataRow(r.GetString(0), r.GetString(1), r.GetInt64(2) != 0,
-            Sql.FromUnixMs(r.GetInt64(3))), ("$id", playerId));
+            Sql.FromUnixMs(r.GetInt64(3))), ("@id", playerId));
     }
 
     /// <summary>Upserts and deletes in one go; returns the player's new data version and total stored size.</summary>
-    public static (uint Version, long TotalBytes) Apply(SqliteConnection c, SqliteTransaction tx, string playerId,
+    public static (uint Version, long TotalBytes) Apply(DbConnection c, DbTransaction tx, string playerId,
         IReadOnlyDictionary<string, string> upserts, bool isPublic, IReadOnlyCollection<string> removals, DateTime now)
     {
         var delta = 0L;
@@ -23,19 +23,19 @@ public static class UserDataStore
         {
             delta -= StoredSize(c, tx, playerId, key);
             c.Exec(tx,
-                "INSERT INTO user_data(player_id, key, value, is_public, updated_ms) VALUES($id, $key, $value, $public, $now) " +
+                "INSERT INTO user_data(player_id, key, value, is_public, updated_ms) VALUES(@id, @key, @value, @public, @now) " +
                 "ON CONFLICT(player_id, key) DO UPDATE SET value = excluded.value, is_public = excluded.is_public, updated_ms = excluded.updated_ms",
-                ("$id", playerId), ("$key", key), ("$value", value), ("$public", isPublic ? 1 : 0), ("$now", Sql.ToUnixMs(now)));
+                ("@id", playerId), ("@key", key), ("@value", value), ("@public", isPublic ? 1 : 0), ("@now", Sql.ToUnixMs(now)));
             delta += Size(key, value);
         }
         foreach (var key in removals)
         {
             delta -= StoredSize(c, tx, playerId, key);
-            c.Exec(tx, "DELETE FROM user_data WHERE player_id = $id AND key = $key", ("$id", playerId), ("$key", key));
+            c.Exec(tx, "DELETE FROM user_data WHERE player_id = @id AND key = @key", ("@id", playerId), ("@key", key));
         }
         using var command = c.Command(tx,
-            "UPDATE players SET data_version = data_version + 1, data_bytes = data_bytes + $delta WHERE id = $id " +
-            "RETURNING data_version, data_bytes", ("$delta", delta), ("$id", playerId));
+            "UPDATE players SET data_version = data_version + 1, data_bytes = data_bytes + @delta WHERE id = @id " +
+            "RETURNING data_version, data_bytes", ("@delta", delta), ("@id", playerId));
         using var reader = command.ExecuteReader();
         reader.Read();
         return ((uint)reader.GetInt64(0), reader.GetInt64(1));
@@ -43,7 +43,7 @@ public static class UserDataStore
 
     public static long Size(string key, string value) => Encoding.UTF8.GetByteCount(key) + Encoding.UTF8.GetByteCount(value);
 
-    static long StoredSize(SqliteConnection c, SqliteTransaction tx, string playerId, string key) =>
-        c.Scalar(tx, "SELECT value FROM user_data WHERE player_id = $id AND key = $key", ("$id", playerId), ("$key", key))
+    static long StoredSize(DbConnection c, DbTransaction tx, string playerId, string key) =>
+        c.Scalar(tx, "SELECT value FROM user_data WHERE player_id = @id AND key = @key", ("@id", playerId), ("@key", key))
             is string old ? Size(key, old) : 0;
 }

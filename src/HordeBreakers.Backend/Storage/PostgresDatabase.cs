@@ -1,0 +1,150 @@
+using System.Data;
+using System.Data.Common;
+using System.Text.RegularExpressions;
+using Npgsql;
+
+namespace HordeBreakers.Backend.Storage;
+
+/// <summary>
+/// A PostgreSQL database that any number of server processes share. Reads see one snapshot; writes run
+/// in repeatable-read transactions, so a read-then-write that raced another process is refused by the
+/// database and simply run again, and unique keys settle the races that must have one winner.
+/// </summary>
+public sealed partial class PostgresDatabase : Database
+{
+    const int MaxAttempts = 8;
+    // any fixed number: the lock every server process takes while it brings the schema up to date
+    const long SchemaLockKey = 0x4842_5343_4845_4D41;
+    readonly NpgsqlDataSource source;
+
+    public override string Description { get; }
+    public override bool IsShared => true;
+
+    public PostgresDatabase(string connectionString)
+    {
+        Description = PostgresAddress.Describe(connectionString);
+        source = NpgsqlDataSource.Create(connectionString);
+    }
+
+    public override bool Initialize()
+    {
+        try
+        {
+            using var connection = Open();
+            return Migrations.Apply(this, connection);
+        }
+        catch (NpgsqlException ex)
+        {
+            throw new InvalidDataException($"Cannot use the {Description}: {ex.Message}", ex);
+        }
+    }
+
+    public override DbConnection Open() => source.OpenConnection();
+
+    public override T Read<T>(Func<DbConnection, T> read)
+    {
+        using var connection = Open();
+        // one snapshot, so a board window and the position counted for it agree
+        using var transaction = connection.BeginTransaction(IsolationLevel.RepeatableRead);
+        var result = read(connection);
+        transaction.Commit();
+        return result;
+    }
+
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> write, Action<T>? committed = null,
+        CancellationToken ct = default)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                var result = RunWrite(write);
+                committed?.Invoke(result);
+                return result;
+            }
+            catch (PostgresException ex) when (IsConflict(ex) && attempt < MaxAttempts)
+            {
+                // spread the retries so two processes that collided do not collide again
+                await Task.Delay(Random.Shared.Next(1, 4 << attempt), ct);
+            }
+        }
+    }
+
+    public override T Write<T>(Func<DbConnection, DbTransaction, T> write)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return RunWrite(write);
+            }
+            catch (PostgresException ex) when (IsConflict(ex) && attempt < MaxAttempts)
+            {
+                // administration only: run again at once
+            }
+        }
+    }
+
+    T RunWrite<T>(Func<DbConnection, DbTransaction, T> write)
+    {
+        using var connection = Open();
+        using var transaction = connection.BeginTransaction(IsolationLevel.RepeatableRead);
+        var result = write(connection, transaction);
+        transaction.Commit();
+        return result;
+    }
+
+    /// <summary>
+    /// Another transaction got there first: a concurrent update, a deadlock, or a unique key taken meanwhile.
+    /// Run again, the write sees what won and takes its ordinary path (already redeemed, name taken, found).
+    /// </summary>
+    static bool IsConflict(PostgresException ex) =>
+        ex.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation;
+
+    public override long NextSequenceValue(DbConnection c, DbTransaction tx, string name) =>
+        c.Count(tx, "SELECT nextval(@name::regclass)", ("@name", name));
+
+    public override bool IsUnavailable(Exception ex) => ex switch
+    {
+        PostgresException pg => pg.SqlState.StartsWith("08", StringComparison.Ordinal) // connection exceptions
+                                || pg.SqlState is PostgresErrorCodes.TooManyConnections or PostgresErrorCodes.AdminShutdown
+                                    or PostgresErrorCodes.CrashShutdown or PostgresErrorCodes.CannotConnectNow,
+        NpgsqlException => true, // no answer from the server at all
+        _ => ex.InnerException is { } inner && IsUnavailable(inner),
+    };
+
+    internal override DbTransaction BeginSchemaChange(DbConnection c)
+    {
+        var transaction = c.BeginTransaction();
+        // held to the commit: a second process starting now waits here, then finds the schema done
+        c.Exec(transaction, "SELECT pg_advisory_xact_lock(@key)", ("@key", SchemaLockKey));
+        c.Exec(transaction, "CREATE TABLE IF NOT EXISTS schema_version(version INTEGER NOT NULL)");
+        return transaction;
+    }
+
+    internal override int SchemaVersion(DbConnection c, DbTransaction? tx) =>
+        c.Scalar(tx, "SELECT to_regclass('schema_version')::text") == null
+            ? 0
+            : (int)c.Count(tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version");
+
+    internal override void SetSchemaVersion(DbConnection c, DbTransaction tx, int version)
+    {
+        c.Exec(tx, "DELETE FROM schema_version");
+        c.Exec(tx, "INSERT INTO schema_version(version) VALUES(@version)", ("@version", version));
+    }
+
+    [GeneratedRegex(@"\bINTEGER\b")]
+    private static partial Regex IntegerType();
+
+    [GeneratedRegex(@"\bBLOB\b")]
+    private static partial Regex BlobType();
+
+    [GeneratedRegex(@"\s*WITHOUT ROWID")]
+    private static partial Regex WithoutRowId();
+
+    /// <summary>SQLite's INTEGER is 64 bits and its BLOB is bytes; PostgreSQL says BIGINT and BYTEA.</summary>
+    internal override string SchemaText(Migration step) =>
+        step.Postgres ?? WithoutRowId().Replace(BlobType().Replace(IntegerType().Replace(step.Sql, "BIGINT"), "BYTEA"), "");
+
+    public override void Dispose() => source.Dispose();
+}

@@ -1,0 +1,164 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace HordeBreakers.Backend.Storage;
+
+/// <summary>
+/// The SQLite file: pooled connections for reads, one in-process writer at a time so that concurrent
+/// requests queue here instead of spinning on SQLite's busy lock. One server process per file.
+/// </summary>
+public sealed class SqliteDatabase : Database
+{
+    readonly string connectionString;
+    readonly SemaphoreSlim writeGate = new(1, 1);
+
+    public string Path { get; }
+    public override string Description => $"SQLite file {Path}";
+    public override bool IsShared => false;
+
+    public SqliteDatabase(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            ForeignKeys = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    /// <summary>Refuses, with a message that says why, a value that cannot name a database file.</summary>
+    public static string CheckPath(string setting)
+    {
+        if (string.IsNullOrWhiteSpace(setting))
+            throw new InvalidDataException("--db needs a file path or a postgres:// address.");
+        if (setting.Contains("://", StringComparison.Ordinal) || setting.StartsWith("postgres", StringComparison.OrdinalIgnoreCase) && setting.Contains(':'))
+            throw new InvalidDataException(
+                $"--db '{PostgresAddress.Redacted(setting)}' is neither a file path nor a valid postgres://USER[:PASSWORD]@HOST[:PORT]/DATABASE address.");
+        if (Directory.Exists(setting))
+            throw new InvalidDataException($"--db '{setting}' is a folder; give the path of a database file.");
+        try
+        {
+            return System.IO.Path.GetFullPath(setting);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new InvalidDataException($"--db '{setting}' is not a usable file path: {ex.Message}", ex);
+        }
+    }
+
+    public override bool Initialize()
+    {
+        var directory = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(directory))
+            Directory.CreateDirectory(directory);
+        try
+        {
+            using var connection = Open();
+            // refuse a newer file before anything touches it, even its journal mode
+            Migrations.CheckVersion(this, connection);
+            connection.Exec("PRAGMA journal_mode=WAL;");
+            return Migrations.Apply(this, connection);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is 26 or 11) // SQLITE_NOTADB, SQLITE_CORRUPT
+        {
+            throw new InvalidDataException($"'{Path}' is not a usable backend database: {ex.Message}", ex);
+        }
+    }
+
+    public override DbConnection Open()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        // per connection: WAL makes NORMAL durable across crashes of the process, only a power loss may drop the last commits
+        connection.Exec("PRAGMA synchronous=NORMAL;");
+        return connection;
+    }
+
+    public override T Read<T>(Func<DbConnection, T> read)
+    {
+        using var connection = Open();
+        return read(connection);
+    }
+
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> write, Action<T>? committed = null,
+        CancellationToken ct = default)
+    {
+        await writeGate.WaitAsync(ct);
+        try
+        {
+            var result = RunWrite(write);
+            // still under the gate, so in-memory state follows the commits in their order
+            committed?.Invoke(result);
+            return result;
+        }
+        finally
+        {
+            writeGate.Release();
+        }
+    }
+
+    public override T Write<T>(Func<DbConnection, DbTransaction, T> write)
+    {
+        writeGate.Wait();
+        try
+        {
+            return RunWrite(write);
+        }
+        finally
+        {
+            writeGate.Release();
+        }
+    }
+
+    /// <summary>Runs with no write in progress or starting.</summary>
+    public void UnderWriteGate(Action action)
+    {
+        writeGate.Wait();
+        try
+        {
+            action();
+        }
+        finally
+        {
+            writeGate.Release();
+        }
+    }
+
+    T RunWrite<T>(Func<DbConnection, DbTransaction, T> write)
+    {
+        using var connection = (SqliteConnection)Open();
+        // IMMEDIATE: take the write lock up front so a read-then-write never fails half-way on a busy file
+        using var transaction = connection.BeginTransaction(deferred: false);
+        var result = write(connection, transaction);
+        transaction.Commit();
+        return result;
+    }
+
+    public override long NextSequenceValue(DbConnection c, DbTransaction tx, string name) =>
+        c.Count(tx, "INSERT INTO counters(name, value) VALUES(@name, 1) ON CONFLICT(name) DO UPDATE SET value = value + 1 RETURNING value",
+            ("@name", name));
+
+    public override bool IsUnavailable(Exception ex) => false;
+
+    internal override DbTransaction BeginSchemaChange(DbConnection c) => ((SqliteConnection)c).BeginTransaction(deferred: false);
+
+    internal override int SchemaVersion(DbConnection c, DbTransaction? tx) => Convert.ToInt32(c.Scalar(tx, "PRAGMA user_version;"));
+
+    // PRAGMA takes no parameters; the number is ours, not input
+    internal override void SetSchemaVersion(DbConnection c, DbTransaction tx, int version) =>
+        c.Exec(tx, $"PRAGMA user_version = {version};");
+
+    internal override string SchemaText(Migration step) => step.Sql;
+
+    public override void Dispose()
+    {
+        writeGate.Dispose();
+        // close the pooled connections of this file only; other databases in the process keep theirs
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+}
