@@ -26,10 +26,8 @@ public static class CouponEndpoints
         var granted = await server.Db.WriteAsync((c, tx) =>
         {
             var coupon = TitleStore.Coupon(c, tx, code) ?? throw new ApiException(ApiError.CouponCodeNotFound, "Coupon code not found");
-            if (TitleStore.HasRedeemed(c, tx, code, caller.PlayFabId)
-                || coupon.MaxRedemptions > 0 && coupon.Redeemed >= coupon.MaxRedemptions)
+            if (!TitleStore.TryRedeem(c, tx, code, caller.PlayFabId, now))
                 throw new ApiException(ApiError.CouponAlreadyRedeemed, "This coupon has already been redeemed.");
-            TitleStore.RecordRedemption(c, tx, code, caller.PlayFabId, now);
             var items = new List<ItemRow>();
             foreach (var itemId in coupon.ItemIds)
             {
