@@ -29,8 +29,7 @@ public partial class GameManager
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.InGame_End);
         GameConfig.hero_is_live = false;
         GameConfig.is_play = false;
-        if (bullet_manager != null)
-            bullet_manager.is_pause = true;
+        bullet_manager.is_pause = true;
         StartRoutine(FallRoutine());
     }
 
@@ -71,12 +70,11 @@ public partial class GameManager
         if (GameConfig.is_play)
             return;
         OnPause(false);
-        hero_manager?.OnRebirth();
-        hero_manager?.UpdateSpeed(GameConfig.hero_speed_default);
+        hero_manager.OnRebirth();
+        hero_manager.UpdateSpeed(GameConfig.hero_speed_default);
         GameConfig.AddBullet(GameConfig.bullet_max / 2);
         EventManager.Broadcast(GameUI.EVENT.UPDATE_ALL);
-        if (bullet_manager != null)
-            bullet_manager.is_pause = false;
+        bullet_manager.is_pause = false;
         GameConfig.hero_is_live = true;
         GameConfig.is_play = true;
         TarnDefines.UnpauseMusic();
@@ -89,9 +87,8 @@ public partial class GameManager
         TarnDefines.PauseMusic();
         GameConfig.hero_is_live = false;
         GameConfig.is_play = false;
-        hero_manager?.UpdateSpeed(-GameConfig.hero_speed_default);
-        if (bullet_manager != null)
-            bullet_manager.is_pause = true;
+        hero_manager.UpdateSpeed(-GameConfig.hero_speed_default);
+        bullet_manager.is_pause = true;
         OnGameResult();
     }
 
@@ -102,12 +99,12 @@ public partial class GameManager
         hero_manager?.hero?.CancelBooster();
         ultimate_manager?.StopAll();
         OnPause(false);
-        hero_manager?.SetControl(false);
+        hero_manager.SetControl(false);
         StartRoutine(LobbyConfig.is_premium_free ? FreeResultRoutine() : ResultRoutine());
     }
 
     /// <summary>The camera starts drifting up by a fixed amount per frame.</summary>
-    void DriftCamera() => field_manager?.SetCamera(FieldManager.CAMERA_KIND.DIRECTION, Defines.timeScale * 20f, false, false);
+    void DriftCamera() => field_manager.SetCamera(FieldManager.CAMERA_KIND.DIRECTION, Defines.timeScale * 20f, false, false);
 
     IEnumerator ResultRoutine()
     {

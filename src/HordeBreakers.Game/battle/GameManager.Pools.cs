@@ -25,7 +25,7 @@ public partial class GameManager
                 if (effects.Load(EffectManager.NAME.GlowBits) == null)
                     break;
         }
-        var corpses = enemy_manager?.death_pool;
+        var corpses = enemy_manager.death_pool;
         while (corpses != null && corpses.list.Count < WARM_CORPSES)
         {
             var made = corpses.CreateObject();

@@ -13,17 +13,18 @@ public partial class GameManager : Component
     public static GameManager? instance;
     public static GameManager? Instance => instance != null && !instance.IsDestroyed ? instance : null;
 
-    public Camera? camera_ui, camera_game;
-    public GridManager? grid_manager;
-    public HeroManager? hero_manager;
-    public EnemyManager? enemy_manager;
-    public BulletManager? bullet_manager;
-    public FieldManager? field_manager;
-    public ItemManager? item_manager;
-    public UltimateManager? ultimate_manager;
-    public FeverUI? fever_ui;
-    public GameUI? game_ui;
-    public StageStartUI? stage_start_ui;
+    // Set by the scene builder, checked once when the run starts (CheckWiring), then used without guards.
+    public Camera camera_ui = null!, camera_game = null!;
+    public GridManager grid_manager = null!;
+    public HeroManager hero_manager = null!;
+    public EnemyManager enemy_manager = null!;
+    public BulletManager bullet_manager = null!;
+    public FieldManager field_manager = null!;
+    public ItemManager item_manager = null!;
+    public UltimateManager ultimate_manager = null!;
+    public FeverUI fever_ui = null!;
+    public GameUI game_ui = null!;
+    public StageStartUI stage_start_ui = null!;
     public EffectObject? shield_effect;
     public EffectObject? portal_effect;
     public bool is_intro;
@@ -85,9 +86,17 @@ public partial class GameManager : Component
 
     protected override void Start()
     {
+        CheckWiring();
         SettingGame();
         NextStage();
     }
+
+    void CheckWiring() => SceneWiring.Require(this,
+        (camera_ui, nameof(camera_ui)), (camera_game, nameof(camera_game)), (grid_manager, nameof(grid_manager)),
+        (hero_manager, nameof(hero_manager)), (enemy_manager, nameof(enemy_manager)), (bullet_manager, nameof(bullet_manager)),
+        (field_manager, nameof(field_manager)), (item_manager, nameof(item_manager)), (ultimate_manager, nameof(ultimate_manager)),
+        (fever_ui, nameof(fever_ui)), (game_ui, nameof(game_ui)), (stage_start_ui, nameof(stage_start_ui)),
+        (POPUP, nameof(POPUP)), (MENU, nameof(MENU)));
 
     void SettingGame()
     {
@@ -96,12 +105,11 @@ public partial class GameManager : Component
             GameConfig.SettingFreePlayHero(LobbyConfig.preminum_hero);
         else
             GameConfig.SettingHero(LobbyConfig.hero_kind);
-        ultimate_manager?.Load(GameConfig.hero_kind);
-        var hero = hero_manager?.MakeHero(GameConfig.hero_kind);
-        if (field_manager != null)
-            field_manager.hero = hero;
-        game_ui?.SetBullet(GameConfig.hero_kind);
-        if (bullet_manager != null && hero != null)
+        ultimate_manager.Load(GameConfig.hero_kind);
+        var hero = hero_manager.MakeHero(GameConfig.hero_kind);
+        field_manager.hero = hero;
+        game_ui.SetBullet(GameConfig.hero_kind);
+        if (hero != null)
             bullet_manager.bullet_pos = hero.pos_bullet;
         WarmPools();
     }
@@ -126,8 +134,8 @@ public partial class GameManager : Component
         if (GameConfig.stage_no == 1)
             StartRoutine(IntroRoutine());
         else
-            hero_manager?.Play();
-        field_manager?.UpdateMap();
+            hero_manager.Play();
+        field_manager.UpdateMap();
         TarnDefines.PlayMusic(MusicName(GameConfig.map_kind));
     }
 
@@ -137,13 +145,11 @@ public partial class GameManager : Component
         (uint)map < (uint)music_names.Length ? music_names[(int)map] : "InGame_" + map;
 
     /// <summary>Height of the marker where the hero stays on the screen.</summary>
-    float HeroMarkerY => field_manager?.pos_hero?.position.Y ?? 0f;
+    float HeroMarkerY => field_manager.pos_hero?.position.Y ?? 0f;
 
     /// <summary>Follows the hero so he stays at the hero marker's place on the screen.</summary>
     void FollowHero(bool smooth)
     {
-        if (field_manager == null)
-            return;
         field_manager.lerp_speed = 1f;
         field_manager.SetCamera(FieldManager.CAMERA_KIND.HERO, field_manager.CameraY - HeroMarkerY, true, smooth);
     }
@@ -153,43 +159,31 @@ public partial class GameManager : Component
         is_intro = true;
         yield return new WaitForSeconds(1f);
         OpenMenu(MENU_LIST.Menu_Game);
-        if (camera_game != null)
-        {
-            var p = camera_game.transform.localPosition;
-            p.Y = INTRO_CAMERA_HEIGHT;
-            camera_game.transform.localPosition = p;
-        }
+        var p = camera_game.transform.localPosition;
+        p.Y = INTRO_CAMERA_HEIGHT;
+        camera_game.transform.localPosition = p;
         ScreenFader.instance?.Reveal(2f);
         yield return null;
 
-        if (game_ui != null)
-        {
-            game_ui.Init();
-            game_ui.btn_pause?.SetActive(false);
-        }
-        if (enemy_manager != null)
-        {
-            enemy_manager.is_pause = true;
-            enemy_manager.IntroEnemy();
-            enemy_manager.FinishWave = finish_wave;
-        }
-        hero_manager?.SetVisible(false);
-        if (field_manager != null)
-        {
-            field_manager.SetCamera(FieldManager.CAMERA_KIND.NONE, 0, false, false);
-            field_manager.lerp_speed = 0.5f;
-            field_manager.SetCamera(FieldManager.CAMERA_KIND.CUSTOM, field_manager.CameraY - INTRO_GLIDE, false, true);
-            while (!field_manager.IsLerpComplete())
-                yield return null;
-            FollowHero(smooth: true);
-            while (!field_manager.IsLerpComplete())
-                yield return null;
-        }
+        game_ui.Init();
+        game_ui.btn_pause?.SetActive(false);
+        enemy_manager.is_pause = true;
+        enemy_manager.IntroEnemy();
+        enemy_manager.FinishWave = finish_wave;
+        hero_manager.SetVisible(false);
+        field_manager.SetCamera(FieldManager.CAMERA_KIND.NONE, 0, false, false);
+        field_manager.lerp_speed = 0.5f;
+        field_manager.SetCamera(FieldManager.CAMERA_KIND.CUSTOM, field_manager.CameraY - INTRO_GLIDE, false, true);
+        while (!field_manager.IsLerpComplete())
+            yield return null;
+        FollowHero(smooth: true);
+        while (!field_manager.IsLerpComplete())
+            yield return null;
 
-        var start = grid_manager?.hero_start;
+        var start = grid_manager.hero_start;
         if (start != null && EffectManager.instance is { } effects)
         {
-            var aura = effects.Play(EffectManager.NAME.BlueSwirlyAura, start.position, grid_manager!.effect_top, RenderQueueModifier.renderType.front);
+            var aura = effects.Play(EffectManager.NAME.BlueSwirlyAura, start.position, grid_manager.effect_top, RenderQueueModifier.renderType.front);
             if (aura != null)
                 aura.liveTime = 1f;
             TarnDefines.PlaySFX(TarnDefines.SFX_NAME.StartPortal);
@@ -199,8 +193,8 @@ public partial class GameManager : Component
             TarnDefines.PlaySFX(TarnDefines.SFX_NAME.StartPortal);
         yield return new WaitForSeconds(0.5f);
 
-        hero_manager?.SetVisible(true);
-        hero_manager?.UpdateSpeed(0);
+        hero_manager.SetVisible(true);
+        hero_manager.UpdateSpeed(0);
         is_intro = false;
         Time.timeScale = 1f;
         GameConfig.enemy_is_move = false;
@@ -223,7 +217,7 @@ public partial class GameManager : Component
     /// <summary>The shield's aura around the hero: it lives until stopped and survives the hero being hidden.</summary>
     EffectObject? ShieldAura()
     {
-        var aura = hero_manager?.OnBodyEffect(EffectManager.NAME.ShieldSoftBlue, -1f);
+        var aura = hero_manager.OnBodyEffect(EffectManager.NAME.ShieldSoftBlue, -1f);
         if (aura != null)
             aura.is_dont_destroy = true;
         return aura;
@@ -265,16 +259,15 @@ public partial class GameManager : Component
     {
         GameConfig.enemy_is_move = true;
         UseItem();
-        hero_manager?.Play();
+        hero_manager.Play();
         FollowHero(smooth: false);
-        if (field_manager != null)
-            GameConfig.field_start_y = (int)field_manager.CameraY;
+        GameConfig.field_start_y = (int)field_manager.CameraY;
         GameConfig.is_play = true;
-        if (enemy_manager != null) enemy_manager.is_pause = false;
-        if (bullet_manager != null) bullet_manager.is_pause = false;
-        game_ui?.btn_pause?.SetActive(true);
-        field_manager?.SetBestMeter();
-        stage_start_ui?.Open();
+        enemy_manager.is_pause = false;
+        bullet_manager.is_pause = false;
+        game_ui.btn_pause?.SetActive(true);
+        field_manager.SetBestMeter();
+        stage_start_ui.Open();
     }
 
     void UseItem()
@@ -299,7 +292,7 @@ public partial class GameManager : Component
     {
         if (GameConfig.hero_is_fever)
             return;
-        fever_ui?.AddGauge(FeverGain(GameConfig.hero_speed_default));
+        fever_ui.AddGauge(FeverGain(GameConfig.hero_speed_default));
     }
 
     public static int FeverGain(float hero_speed)
@@ -311,15 +304,14 @@ public partial class GameManager : Component
     /// <summary>The stage's lines are out and the field is clear: the portal opens and the next stage follows.</summary>
     public void FinishWave()
     {
-        if (enemy_manager != null)
-            enemy_manager.is_pause = true;
+        enemy_manager.is_pause = true;
         var effects = EffectManager.instance;
-        var lane = grid_manager?.GetPosition(1);
-        var hero = hero_manager?.hero;
+        var lane = grid_manager.GetPosition(1);
+        var hero = hero_manager.hero;
         if (effects != null && lane != null && hero != null)
         {
             var at = new Vector3(lane.position.X, hero.transform.position.Y + TarnDefines.GetWorldPoint(PORTAL_DISTANCE), 0);
-            portal_effect = effects.Play(EffectManager.NAME.PortalBlue, at, field_manager?.field_0?.gameObject, RenderQueueModifier.renderType.front);
+            portal_effect = effects.Play(EffectManager.NAME.PortalBlue, at, field_manager.field_0?.gameObject, RenderQueueModifier.renderType.front);
             if (portal_effect != null)
             {
                 portal_effect.liveTime = 5f;
@@ -338,10 +330,10 @@ public partial class GameManager : Component
 
     IEnumerator StageTransition()
     {
-        field_manager?.SetCamera(FieldManager.CAMERA_KIND.NONE, 0, false, false);
+        field_manager.SetCamera(FieldManager.CAMERA_KIND.NONE, 0, false, false);
         yield return null;
         GameConfig.hero_is_fever_pause = true;
-        hero_manager?.UpdateSpeed(STAGE_CLEAR_HERO_SPEED);
+        hero_manager.UpdateSpeed(STAGE_CLEAR_HERO_SPEED);
         OpenPopup(POPUP_LIST.Popup_StageResult);
         yield return new WaitForSeconds(3f);
 
@@ -352,12 +344,12 @@ public partial class GameManager : Component
         yield return new WaitForSeconds(0.5f);
 
         NextStage();
-        hero_manager?.UpdateSpeed(GameConfig.hero_speed_default);
+        hero_manager.UpdateSpeed(GameConfig.hero_speed_default);
         FollowHero(smooth: false);
         fader?.Reveal(0.5f);
         yield return new WaitForSeconds(0.3f);
 
-        stage_start_ui?.Open();
+        stage_start_ui.Open();
         yield return new WaitForSeconds(0.2f);
 
         GameConfig.hero_is_fever_pause = false;
@@ -367,18 +359,12 @@ public partial class GameManager : Component
     /// <summary>A later stage's enemies start: the first line at the spawn line, the spawner running.</summary>
     public void MakeStage()
     {
-        if (enemy_manager == null)
-            return;
         enemy_manager.StartEnemy();
         enemy_manager.is_pause = false;
     }
 
     /// <summary>Sets the enemy manager's pause flag.</summary>
-    public void PauseStage()
-    {
-        if (enemy_manager != null)
-            enemy_manager.is_pause = true;
-    }
+    public void PauseStage() => enemy_manager.is_pause = true;
 
     protected override void Update()
     {
@@ -425,7 +411,7 @@ public partial class GameManager : Component
     /// <summary>Opens the pause popup while the run is live (not during the intro, a stage passage or after a fall).</summary>
     public void CheckPause()
     {
-        if (GameConfig.is_play && enemy_manager != null && !enemy_manager.is_pause)
+        if (GameConfig.is_play && !enemy_manager.is_pause)
             OpenPopup(POPUP_LIST.Popup_Pause);
     }
 
@@ -444,11 +430,11 @@ public partial class GameManager : Component
     void UpdatePortal()
     {
         var portal = portal_effect;
-        var hero = hero_manager?.hero;
+        var hero = hero_manager.hero;
         if (portal == null || hero == null || hero.spr_hero == null)
             return;
         var over = hero.transform.position.Y > portal.transform.position.Y - TarnDefines.GetWorldPoint(PORTAL_PASS);
-        var target = over ? hero.spr_hero.gameObject : field_manager?.field_0?.gameObject;
+        var target = over ? hero.spr_hero.gameObject : field_manager.field_0?.gameObject;
         var rq = portal.GetComponent<RenderQueueModifier>();
         if (rq != null && rq.target != target)
             portal.SetRenderQueue(target, RenderQueueModifier.renderType.front);
@@ -476,14 +462,12 @@ public partial class GameManager : Component
     {
         OnPause(pause);
         Time.timeScale = pause ? 0f : 1f;
-        hero_manager?.SetControl(!pause);
+        hero_manager.SetControl(!pause);
     }
 
     /// <summary>A world point as the battle camera shows it on the screen (pixels, y up from the bottom edge).</summary>
     public Vector3 GetGameCameraWorldToScreenPoint(Vector3 pos)
     {
-        if (camera_game == null)
-            return pos;
         var (_, h) = Engine.UI.UIUtil.CanvasSize(World.Current);
         var c = camera_game.WorldToCanvas(pos);
         return new Vector3(c.X, h - c.Y, pos.Z);
@@ -491,8 +475,6 @@ public partial class GameManager : Component
 
     public Vector3 GetGameCameraScreenToWorldPoint(Vector3 pos)
     {
-        if (camera_game == null)
-            return pos;
         var (_, h) = Engine.UI.UIUtil.CanvasSize(World.Current);
         var w = camera_game.CanvasToWorld(new Vector2(pos.X, h - pos.Y));
         return new Vector3(w.X, w.Y, pos.Z);

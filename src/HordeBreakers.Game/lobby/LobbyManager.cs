@@ -37,6 +37,7 @@ public partial class LobbyManager
     protected override void Awake()
     {
         instance = this;
+        SceneWiring.Require(this, (POPUP, nameof(POPUP)), (MENU, nameof(MENU)));
         var user = UserData.Instance;
         user.Load();
         user.is_banner = false;

@@ -64,7 +64,7 @@ public static class SceneGame
         refs.field_manager.go_meter_text = ui.game_ui.lb_score;
 
         var gm = Node(game, nameof(GameManager)).AddComponent<GameManager>();
-        gm.camera_ui = ui_root.GetComponent<Camera>();
+        gm.camera_ui = ui_root.GetComponent<Camera>()!;
         gm.camera_game = refs.camera;
         gm.grid_manager = refs.grid;
         gm.hero_manager = refs.hero_manager;

@@ -3,6 +3,7 @@ using HordeBreakers.Game.battle;
 using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
+using HordeBreakers.Game.scenes;
 using static HordeBreakers.Game.battle.GameManager;
 
 namespace HordeBreakers.Game.Tests.battle;
@@ -23,6 +24,21 @@ public class GameManagerTests : BattleTest
         Assert.Equal(paused, GameConfig.is_pause);
         Assert.Equal(count, gm.pause_count);
         Assert.Equal(paused ? 0f : 1f, Defines.gameTime);
+    }
+
+    [Fact]
+    public void A_builder_that_leaves_a_manager_unset_fails_when_the_run_starts_naming_it()
+    {
+        var h = Host();
+        h.world.LoadScene(SceneGame.NAME, _ =>
+        {
+            SceneGame.Build();
+            var gm = GameManager.instance!;
+            gm.enemy_manager = null!;
+            gm.stage_start_ui = null!;
+        });
+        var error = Assert.Throws<InvalidOperationException>(() => h.Step());
+        Assert.Contains("enemy_manager, stage_start_ui", error.Message);
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using HordeBreakers.Game.battle;
 using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
 using HordeBreakers.Game.scenes;
 
 namespace HordeBreakers.Game.Tests.battle_ui;
@@ -28,6 +29,8 @@ public sealed class PopupFrameworkTests : BattleUiTest
         go.SetActive(false);
         var manager = go.AddComponent<GameManager>();
         manager.POPUP = popupRoot;
+        // The pause popup's switch reaches the hero's controls; there is no hero here.
+        manager.hero_manager = new SceneObject("HeroManager").AddComponent<HeroManager>();
         go.SetActive(true);
         manager.enabled = false;
         return manager;
