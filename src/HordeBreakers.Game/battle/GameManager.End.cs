@@ -96,8 +96,8 @@ public partial class GameManager
     {
         // From here the result is what the popup books: no booster flies on and no hit pays any more.
         is_run_over = true;
-        hero_manager?.hero?.CancelBooster();
-        ultimate_manager?.StopAll();
+        hero_manager.hero?.CancelBooster();
+        ultimate_manager.StopAll();
         OnPause(false);
         hero_manager.SetControl(false);
         StartRoutine(LobbyConfig.is_premium_free ? FreeResultRoutine() : ResultRoutine());
