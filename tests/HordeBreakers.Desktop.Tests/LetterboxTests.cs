@@ -1,4 +1,5 @@
 using System.Numerics;
+using HordeBreakers.Engine;
 using HordeBreakers.Engine.Raylib;
 
 namespace HordeBreakers.Desktop.Tests;
@@ -63,5 +64,29 @@ public class LetterboxTests
     public void The_default_window_is_a_whole_fraction_of_the_canvas_when_one_fits(int mw, int mh, int w, int h)
     {
         Assert.Equal((w, h), RaylibWindow.FitSize(mw, mh, 720, 1280));
+    }
+
+    [Theory]
+    // The canvas area itself, a clip inside it, and clips reaching off the canvas (cut at the bars).
+    [InlineData(1280, 800, 0, 0, 720, 1280, 415, 0, 450, 800)]
+    [InlineData(1280, 800, 100, 200, 300, 400, 478, 125, 187, 250)]
+    [InlineData(1280, 800, -100, -100, 200, 200, 415, 0, 63, 63)]
+    [InlineData(720, 1400, 600, 1200, 500, 500, 600, 1260, 120, 80)]
+    [InlineData(720, 1280, 10, 20, 30, 40, 10, 20, 30, 40)]
+    public void Clips_map_to_whole_window_pixels_inside_the_canvas_area(int w, int h, float cx, float cy, float cw, float ch,
+        int x, int y, int pw, int ph)
+    {
+        var lb = Letterbox.Fit(w, h, 720, 1280);
+        Assert.Equal(new PixelRect(x, y, pw, ph), lb.ToWindowPixels(new RectF(cx, cy, cw, ch)));
+    }
+
+    [Theory]
+    [InlineData(720, 1280, false)]
+    [InlineData(360, 640, false)]
+    [InlineData(1280, 800, true)]
+    [InlineData(720, 1400, true)]
+    public void Bars_show_only_where_the_canvas_leaves_window_uncovered(int w, int h, bool bars)
+    {
+        Assert.Equal(bars, Letterbox.Fit(w, h, 720, 1280).HasBars(w, h));
     }
 }

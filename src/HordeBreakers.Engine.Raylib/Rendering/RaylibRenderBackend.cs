@@ -6,7 +6,9 @@ using RBlend = Raylib_cs.BlendMode;
 namespace HordeBreakers.Engine.Raylib;
 
 /// <summary>
-/// Draws the frame into a 720 × 1280 canvas render target, then shows the canvas letterboxed in the window.
+/// Draws each frame straight into the window: the letterbox is a transform (canvas pixels to window pixels) and
+/// a scissor on the canvas area, so a frame fills its pixels once. A frame that is to be saved as a screenshot is
+/// drawn into an offscreen 720 × 1280 canvas instead, written out, and copied to the window.
 /// Consecutive draws from one texture are batched by raylib, which is why sprites live in atlas pages.
 /// Needs an open window.
 /// </summary>
@@ -14,30 +16,18 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     public int CanvasWidth { get; }
     public int CanvasHeight { get; }
-    /// <summary>Where the canvas was shown in the window at the last present.</summary>
+    /// <summary>Where the canvas is shown in the window (updated at the start of each frame).</summary>
     public Letterbox letterbox { get; private set; }
     /// <summary>Outcome of each screenshot taken at the end of a frame: path and error (null when written).</summary>
     public readonly List<(string path, string? error)> captureResults = new();
 
+    readonly BackdropBlur? blur;
+    // Exists only on a screenshot frame.
     RenderTexture2D canvas;
-    readonly BlurShader? blur;
-    RenderTexture2D blurScratch;
-    // Each backdrop keeps its picture while it is shown; a slot is reused once the game has let go of its texture.
-    readonly List<BlurSlot> blurSlots = new();
-    const int MaxBlurSlots = 8;
-    int blurDownsample;
-    long blurStamp;
-
-    sealed class BlurSlot
-    {
-        public RenderTexture2D target;
-        public RaylibTextureHandle handle = null!;
-        public readonly WeakReference<Texture?> owner = new(null);
-        public long stamp;
-    }
-
     readonly List<string> pendingCaptures = new();
-    bool inFrame, presented, clipOn, blendSet;
+    bool inFrame, presented, clipOn, blendSet, toCanvas;
+    // Canvas pixels to the pixels of the framebuffer being drawn: the window's letterbox, or one to one.
+    Letterbox placement;
     BlendMode blend;
     RectF clip;
 
@@ -46,24 +36,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the render backend needs an open window");
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
-        canvas = MakeTarget(canvasWidth, canvasHeight);
-        blur = new BlurShader();
-        if (!blur.valid)
-        {
-            blur.Dispose();
-            blur = null;
-        }
-        letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), canvasWidth, canvasHeight);
+        blur = BackdropBlur.TryCreate(canvasWidth, canvasHeight);
+        letterbox = FitWindow();
     }
 
-    static RenderTexture2D MakeTarget(int w, int h)
-    {
-        var rt = RL.LoadRenderTexture(w, h);
-        RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        // Render targets repeat by default, which bleeds the opposite edge into filtered reads.
-        RL.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-        return rt;
-    }
+    Letterbox FitWindow() => Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), CanvasWidth, CanvasHeight);
 
     /// <summary>Rectangles batch with the sprites when they are drawn from a white patch of an atlas page.</summary>
     public void UseShapesTexture(Texture page, RectF whiteRegion)
@@ -77,16 +54,41 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void BeginFrame(Color clear)
     {
-        if (inFrame) EndCanvas();
+        if (inFrame) EndFrame();
         presented = false;
         inFrame = true;
-        RL.BeginTextureMode(canvas);
+        letterbox = FitWindow();
+        toCanvas = pendingCaptures.Count > 0;
+        if (toCanvas)
+        {
+            if (canvas.Id == 0) canvas = BackdropBlur.MakeTarget(CanvasWidth, CanvasHeight);
+            placement = Letterbox.Identity(CanvasWidth, CanvasHeight);
+            RL.BeginTextureMode(canvas);
+        }
+        else
+        {
+            placement = letterbox;
+            RL.BeginDrawing();
+            DrawBars();
+            BeginCanvasTransform();
+        }
+        ApplyClip();
         blendSet = false;
         SetBlend(BlendMode.Alpha);
         var c = clear;
         c.a = 1f; // the canvas stays opaque, or the window and screenshots would show through
-        RL.ClearBackground(c.ToRaylib());
+        RL.ClearBackground(c.ToRaylib()); // inside the scissor: the canvas area only
     }
+
+    /// <summary>Fills the window around the canvas. Runs before the canvas is drawn, with no scissor set.</summary>
+    void DrawBars()
+    {
+        if (letterbox.HasBars(RL.GetScreenWidth(), RL.GetScreenHeight()))
+            RL.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    void BeginCanvasTransform() =>
+        RL.BeginMode2D(new Camera2D(new Vector2(placement.offsetX, placement.offsetY), Vector2.Zero, 0, placement.scale));
 
     public void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, BlendMode blendMode)
     {
@@ -131,25 +133,17 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void SetClip(RectF? rect)
     {
-        if (rect is not { } r)
-        {
-            if (clipOn) RL.EndScissorMode();
-            clipOn = false;
-            return;
-        }
-        clip = r;
-        clipOn = true;
+        clipOn = rect.HasValue;
+        if (rect is { } r) clip = r;
         if (inFrame) ApplyClip();
     }
 
+    /// <summary>The scissor is always on while a frame draws: the canvas area, or a clip inside it.</summary>
     void ApplyClip()
     {
-        // Scissor works in render-target pixels with a top-left origin while the canvas is bound.
-        int x0 = Math.Clamp((int)MathF.Round(clip.x), 0, CanvasWidth);
-        int y0 = Math.Clamp((int)MathF.Round(clip.y), 0, CanvasHeight);
-        int x1 = Math.Clamp((int)MathF.Round(clip.xMax), x0, CanvasWidth);
-        int y1 = Math.Clamp((int)MathF.Round(clip.yMax), y0, CanvasHeight);
-        RL.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        var area = clipOn ? placement.ToWindowPixels(clip) : placement.CanvasArea;
+        // Scissor counts pixels of the bound framebuffer from its top-left corner.
+        RL.BeginScissorMode(area.x, area.y, area.width, area.height);
     }
 
     void SetBlend(BlendMode mode)
@@ -170,75 +164,38 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public Texture? CaptureBlurred(int downsample)
     {
         if (blur == null || !inFrame) return null;
-        downsample = Math.Clamp(downsample, 1, 8);
-        int w = Math.Max(1, CanvasWidth / downsample), h = Math.Max(1, CanvasHeight / downsample);
-        // Close the canvas pass first: making a render target while the canvas is bound drops its pending draws.
-        if (clipOn) RL.EndScissorMode();
-        RL.EndBlendMode();
-        RL.EndTextureMode();
-        if (downsample != blurDownsample) ReleaseBlurTargets();
-        if (blurDownsample == 0)
-        {
-            blurScratch = MakeTarget(w, h);
-            blurDownsample = downsample;
-        }
-        var slot = TakeBlurSlot(w, h);
-        blur.Pass(canvas, blurScratch, new Vector2(1f / w, 0));
-        blur.Pass(blurScratch, slot.target, new Vector2(0, 1f / h));
-        RL.BeginTextureMode(canvas);
+        RL.EndBlendMode(); // the blur passes draw opaque
+        var picture = toCanvas
+            ? blur.Capture(downsample, canvas.Id, placement.CanvasArea, CanvasHeight)
+            : blur.Capture(downsample, 0, placement.CanvasArea, RL.GetScreenHeight());
+        // The blur leaves the window bound with no transform: take up the frame where it was.
+        if (toCanvas) RL.BeginTextureMode(canvas);
+        else BeginCanvasTransform();
+        ApplyClip();
         blendSet = false;
         SetBlend(blend);
-        if (clipOn) ApplyClip();
-
-        var texture = new Texture("blurred backdrop", w, h, slot.handle);
-        slot.owner.SetTarget(texture);
-        slot.stamp = ++blurStamp;
-        return texture;
-    }
-
-    BlurSlot TakeBlurSlot(int w, int h)
-    {
-        BlurSlot? oldest = null;
-        foreach (var s in blurSlots)
-        {
-            if (!s.owner.TryGetTarget(out _)) return s;
-            if (oldest == null || s.stamp < oldest.stamp) oldest = s;
-        }
-        if (blurSlots.Count >= MaxBlurSlots && oldest != null) return oldest;
-        var slot = new BlurSlot { target = MakeTarget(w, h) };
-        slot.handle = new RaylibTextureHandle(slot.target.Texture, flippedY: true);
-        blurSlots.Add(slot);
-        return slot;
-    }
-
-    void ReleaseBlurTargets()
-    {
-        if (blurDownsample == 0) return;
-        RL.UnloadRenderTexture(blurScratch);
-        foreach (var s in blurSlots)
-        {
-            RL.UnloadRenderTexture(s.target);
-            s.handle.texture = default; // a backdrop still holding it draws nothing rather than a freed texture
-        }
-        blurSlots.Clear();
-        blurDownsample = 0;
+        return picture;
     }
 
     public void EndFrame()
     {
         if (!inFrame) return;
-        EndCanvas();
-        WriteCaptures();
-        Present();
-    }
-
-    void EndCanvas()
-    {
-        if (clipOn) RL.EndScissorMode();
-        clipOn = false;
-        RL.EndBlendMode();
-        RL.EndTextureMode();
         inFrame = false;
+        clipOn = false;
+        RL.EndScissorMode();
+        RL.EndBlendMode();
+        if (toCanvas)
+        {
+            RL.EndTextureMode();
+            WriteCaptures();
+            ShowCanvas();
+        }
+        else
+        {
+            RL.EndMode2D();
+            RL.EndDrawing();
+        }
+        presented = true;
     }
 
     void WriteCaptures()
@@ -266,15 +223,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.UnloadImage(img);
     }
 
-    /// <summary>Shows the canvas in the window. Also polls window input and waits for the frame pace.</summary>
-    void Present()
+    /// <summary>Copies the offscreen canvas of a screenshot frame to the window. Also polls input and paces the frame.</summary>
+    void ShowCanvas()
     {
         RL.BeginDrawing();
-        int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
-        letterbox = Letterbox.Fit(sw, sh, CanvasWidth, CanvasHeight);
-        // Only the bars need clearing; the canvas is copied over the rest without blending.
-        if (letterbox.offsetX > 0 || letterbox.offsetY > 0 || letterbox.width < sw || letterbox.height < sh)
-            RL.ClearBackground(Raylib_cs.Color.Black);
+        DrawBars();
         var dst = new Rectangle(letterbox.offsetX, letterbox.offsetY, letterbox.width, letterbox.height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -282,23 +235,31 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         RL.EndDrawing();
-        presented = true;
+        if (pendingCaptures.Count == 0) ReleaseCanvas();
+    }
+
+    void ReleaseCanvas()
+    {
+        if (canvas.Id != 0) RL.UnloadRenderTexture(canvas);
+        canvas = default;
     }
 
     /// <summary>Keeps the window alive on a frame that drew nothing (no renderer, or it threw).</summary>
     public void EnsurePresented()
     {
         if (inFrame) EndFrame();
-        else if (!presented) { WriteCaptures(); Present(); }
+        else if (!presented)
+        {
+            BeginFrame(new Color(0, 0, 0, 1));
+            EndFrame();
+        }
         presented = false;
     }
 
     public void Dispose()
     {
-        if (inFrame) EndCanvas();
+        if (inFrame) EndFrame();
         blur?.Dispose();
-        ReleaseBlurTargets();
-        if (canvas.Id != 0) RL.UnloadRenderTexture(canvas);
-        canvas = default;
+        ReleaseCanvas();
     }
 }

@@ -50,4 +50,40 @@ public readonly struct Letterbox
     }
 
     public Vector2 ToWindow(Vector2 canvas) => new(offsetX + canvas.X * scale, offsetY + canvas.Y * scale);
+
+    /// <summary>The canvas drawn one to one at the origin: the placement when drawing into the canvas itself.</summary>
+    public static Letterbox Identity(int canvasWidth, int canvasHeight) => new(canvasWidth, canvasHeight, 1f, 0f, 0f);
+
+    /// <summary>The whole pixels the canvas covers in the window.</summary>
+    public PixelRect CanvasArea => ToWindowPixels(new RectF(0, 0, canvasWidth, canvasHeight));
+
+    /// <summary>
+    /// A canvas rectangle as whole window pixels (top-left origin), cut to the canvas so nothing reaches the bars.
+    /// Edges round to the nearest pixel, so neighbouring clips share their edge.
+    /// </summary>
+    public PixelRect ToWindowPixels(RectF canvasRect)
+    {
+        var left = Snap(offsetX);
+        var top = Snap(offsetY);
+        var right = Snap(offsetX + width);
+        var bottom = Snap(offsetY + height);
+        var x0 = Math.Clamp(Snap(offsetX + canvasRect.x * scale), left, right);
+        var y0 = Math.Clamp(Snap(offsetY + canvasRect.y * scale), top, bottom);
+        var x1 = Math.Clamp(Snap(offsetX + canvasRect.xMax * scale), x0, right);
+        var y1 = Math.Clamp(Snap(offsetY + canvasRect.yMax * scale), y0, bottom);
+        return new PixelRect((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0));
+    }
+
+    // Halves round up on both axes alike, as a pixel centre rule would.
+    static float Snap(float v) => MathF.Floor(v + 0.5f);
+
+    /// <summary>True when the canvas leaves part of a window of this size uncovered.</summary>
+    public bool HasBars(int windowWidth, int windowHeight)
+    {
+        var area = CanvasArea;
+        return area.x > 0 || area.y > 0 || area.x + area.width < windowWidth || area.y + area.height < windowHeight;
+    }
 }
+
+/// <summary>A rectangle of whole pixels, top-left origin.</summary>
+public readonly record struct PixelRect(int x, int y, int width, int height);
