@@ -125,12 +125,23 @@ public partial class Hero : Component
         BoosterCheck();
     }
 
-    /// <summary>The legs move with the distance run in the frame, and stand still while the battle is paused.</summary>
+    /// <summary>Field units the hero runs per frame of his run cycle: his stride on the street.</summary>
+    public const float STRIDE_UNITS_PER_FRAME = 9f;
+    /// <summary>The fastest the legs go; a dash at 2000 runs at this, well above the ordinary 13–17.</summary>
+    public const float RUN_CYCLE_MAX_FPS = 24f;
+
+    /// <summary>
+    /// The legs follow the running speed over time, so they match the street at any frame rate, and stand still
+    /// while the battle is paused.
+    /// </summary>
     void UpdateAnimationRate()
     {
         if (spr_animation != null)
-            spr_animation.framesPerSecond = Math.Clamp((int)MathF.Abs(speed), 0, 20);
+            spr_animation.framesPerSecond = RunCycleFps(speed_now * Defines.gameTime);
     }
+
+    public static float RunCycleFps(float speed_per_second) =>
+        Math.Min(MathF.Abs(speed_per_second) / STRIDE_UNITS_PER_FRAME, RUN_CYCLE_MAX_FPS);
 
     void BoosterCheck()
     {

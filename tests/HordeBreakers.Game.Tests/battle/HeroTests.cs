@@ -180,6 +180,34 @@ public class HeroTests : BattleTest
         Assert.True(zombie.is_live);
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_run_cycle_plays_at_the_same_pace_at_any_frame_rate_and_faster_in_a_dash(int frame_rate)
+    {
+        var hero = LiveHero();
+        host!.frameTime = 1f / frame_rate;
+        var legs = hero.spr_animation!;
+        int Strides(float seconds)
+        {
+            int changes = 0, shown = legs.frameIndex;
+            for (int i = 0; i < (int)MathF.Round(seconds * frame_rate); i++)
+            {
+                host.Step();
+                if (legs.frameIndex != shown)
+                    changes++;
+                shown = legs.frameIndex;
+            }
+            return changes;
+        }
+        // Three seconds at the hero's own speed: speed / stride frames a second, whatever the frame rate.
+        float expected = GameConfig.hero_speed_default / Hero.STRIDE_UNITS_PER_FRAME * 3f;
+        Assert.InRange(Strides(3f), expected - 2, expected + 2);
+        hero.UpdateSpeed(Hero.BOOSTER_SPEED);
+        Assert.InRange(Strides(1f), Hero.RUN_CYCLE_MAX_FPS - 2, Hero.RUN_CYCLE_MAX_FPS + 1);
+    }
+
     [Fact]
     public void While_the_battle_is_paused_the_hero_stands_with_still_legs_and_a_held_booster_clock()
     {
