@@ -166,7 +166,8 @@ public class GameUI : Component
         if (lb_mission != null && mission != shown_mission)
         {
             shown_mission = mission;
-            Show(lb_mission, stackalloc char[TEXT_MAX], CultureInfo.InvariantCulture, $"Mission #{mission}");
+            // Once a battle: the mission does not change during a run.
+            lb_mission.text = BattleTexts.Format(BattleTexts.MISSION, mission);
         }
         if (row == null || lb_mission_count == null)
             return;

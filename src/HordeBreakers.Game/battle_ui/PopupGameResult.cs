@@ -53,7 +53,7 @@ public class PopupGameResult : PopupBase
         go_fail?.SetActive(false);
         go_success?.SetActive(false);
         if (lb_stage != null)
-            lb_stage.text = string.Format(CultureInfo.InvariantCulture, "Stage {0}", GameConfig.stage_no);
+            lb_stage.text = BattleTexts.Format(BattleTexts.RESULT_STAGE, GameConfig.stage_no);
 
         Book();
         StartRoutine(Reveal());

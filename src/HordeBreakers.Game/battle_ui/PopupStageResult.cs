@@ -28,7 +28,7 @@ public class PopupStageResult : PopupBase
 
     /// <summary>Bar value from which each bonus factor applies, highest first.</summary>
     static readonly (float from, int factor)[] tiers = { (1f, 100), (0.8f, 50), (0.5f, 20) };
-    static readonly string[] tier_texts = { "Bonus : stage {0} * 100", "Bonus : stage {0} * 50", "Bonus : stage {0} * 20" };
+    static readonly BattleTexts.Text[] tier_texts = { BattleTexts.BONUS_100, BattleTexts.BONUS_50, BattleTexts.BONUS_20 };
 
     public override void OpenPopup()
     {
@@ -43,9 +43,9 @@ public class PopupStageResult : PopupBase
         // A stage below half its zombies pays nothing, whatever the stage before it reached.
         bonus_x = 0;
         if (lb_stage_clear != null)
-            lb_stage_clear.text = string.Format(CultureInfo.InvariantCulture, "Stage {0} Clear", stage);
+            lb_stage_clear.text = BattleTexts.Format(BattleTexts.STAGE_CLEAR, stage);
         if (lb_kill != null)
-            lb_kill.text = string.Format(CultureInfo.InvariantCulture, "{0} / {1} Kills", kills, spawned);
+            lb_kill.text = BattleTexts.Format(BattleTexts.STAGE_KILLS, kills, spawned);
         if (kills >= spawned && !LobbyConfig.is_premium_free && stage >= 1 && stage <= PERFECT_STAGE_LAST)
             GameManager.update_achievement?.Invoke(string.Format(CultureInfo.InvariantCulture, PERFECT_STAGE, stage));
         if (lb_bonus != null)
@@ -94,7 +94,7 @@ public class PopupStageResult : PopupBase
                 continue;
             bonus_x = GameConfig.stage_no * tiers[i].factor;
             if (lb_bonus != null && shown_tier != i)
-                lb_bonus.text = string.Format(CultureInfo.InvariantCulture, tier_texts[i], GameConfig.stage_no);
+                lb_bonus.text = BattleTexts.Format(tier_texts[i], GameConfig.stage_no);
             shown_tier = i;
             TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Coin2);
             return;

@@ -93,7 +93,7 @@ public static class BattleUiBuilder
 
         var best = Node(hud, "go_best_meter", -232, 528);
         Sprite(best, "Flag", "ui_best_marker", -84, 2, 34, 42, 2);
-        Label(best, "Caption", "BEST", -38, 2, 62, 22, 3, Cream);
+        BattleTexts.Localize(Label(best, "Caption", "", -38, 2, 62, 22, 3, Cream), BattleTexts.BEST);
         ui.lb_best_meter = Label(best, "lb_best_meter", "0M", 0, 2, 110, 28, 3, Color.white, align: UILabel.Alignment.Left);
         ui.lb_best_meter.pivot = UIPivot.Left;
         ui.go_best_meter = best;
@@ -182,7 +182,7 @@ public static class BattleUiBuilder
         var thumb = Sprite(bar.gameObject, "Thumb", "ui_fever_thumb", 0, 6, 64, 64, 4);
         bar.thumb = thumb.transform;
         bar.value = 0f;
-        Label(root, "Caption", "FEVER", -128, 0, 110, 24, 3, Cream);
+        BattleTexts.Localize(Label(root, "Caption", "", -128, 0, 110, 24, 3, Cream), BattleTexts.FEVER);
         fever.slider = bar;
         glow.gameObject.SetActive(false);
         return fever;
@@ -194,7 +194,7 @@ public static class BattleUiBuilder
         banner.AddComponent<Widget>().SetDimensions(560, 150);
         var stage = banner.AddComponent<StageStartUI>();
         Sprite(banner, "Ribbon", "ui_stage_banner", 0, 0, 560, 150, 20);
-        Label(banner, "Caption", "STAGE", -40, 6, 200, 54, 21, Color.white);
+        BattleTexts.Localize(Label(banner, "Caption", "", -40, 6, 200, 54, 21, Color.white), BattleTexts.STAGE);
         stage.lb_stage = Label(banner, "lb_stage", "1", 96, 6, 120, 70, 21, Gold);
 
         var clip = new AnimationClip("StageStart")
