@@ -22,6 +22,11 @@ public sealed class Camera : Component
     public int cullingMask = -1;
     /// <summary>Clears the canvas with this colour before drawing, when set.</summary>
     public Color? clearColor;
+    /// <summary>
+    /// World units the picture is drawn off the camera's place (a screen shake). Drawing only: projections and
+    /// the camera's own position, which the game reads, do not see it.
+    /// </summary>
+    public Vector2 drawOffset;
 
     protected override void OnEnable() => gameObject.world.cameras.Add(this);
     protected override void OnDisable() => gameObject.world.cameras.Remove(this);

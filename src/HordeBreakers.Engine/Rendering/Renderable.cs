@@ -58,7 +58,7 @@ public sealed class RenderContext
         backend = b;
         camera = cam;
         pixelsPerUnit = cam.PixelsPerUnit(b.CanvasHeight);
-        camPos = cam.transform.position;
+        camPos = cam.transform.position + new Vector3(cam.drawOffset, 0);
         halfW = b.CanvasWidth * 0.5f;
         halfH = b.CanvasHeight * 0.5f;
     }

@@ -23,6 +23,8 @@ public class Enemy : Component
     public Action<Enemy>? ActionKill;
     public UISprite? sprite;
     public SpriteAnimation? spr_animation;
+    /// <summary>The picture's frame drawn again in light for a moment after a hit.</summary>
+    public UISprite? spr_flash;
     public UIProgressBar? slider_hp;
     public List<SceneObject> slices = new();
     public float speed_current = 1f;
@@ -34,6 +36,8 @@ public class Enemy : Component
     public TYPE type;
 
     public static readonly Color HitColor = new(0.35f, 1f, 0.35f);
+
+    float flash_left;
 
     readonly Action shake_done;
 
@@ -67,6 +71,7 @@ public class Enemy : Component
 
     protected override void Update()
     {
+        UpdateFlash();
         if (!is_live)
             return;
         SetAnimationFrame(speed_current);
@@ -169,8 +174,39 @@ public class Enemy : Component
             var at = transform.position + new Vector3(0, SpriteWorldHeight() * 0.5f, 0);
             effects.Play(EffectManager.NAME.GlowBits, at, GridManager.instance?.effect_top, RenderQueueModifier.renderType.front);
         }
+        Flash();
         Shake();
         AddHP(-damage);
+    }
+
+    /// <summary>The struck zombie lights up for a moment.</summary>
+    void Flash()
+    {
+        var feel = GameFeel.Instance;
+        if (spr_flash == null || feel == null)
+            return;
+        flash_left = feel.hit_flash_seconds;
+        spr_flash.enabled = true;
+        UpdateFlash();
+    }
+
+    void UpdateFlash()
+    {
+        if (spr_flash == null || !spr_flash.enabled)
+            return;
+        var feel = GameFeel.Instance;
+        if (!is_live || feel == null || flash_left <= 0f)
+        {
+            spr_flash.enabled = false;
+            return;
+        }
+        // Follows the walk cycle's frame, fading out.
+        spr_flash.sprite = sprite?.sprite;
+        spr_flash.SetDimensions(sprite?.width ?? 0, sprite?.height ?? 0);
+        var c = Color.white;
+        c.a = feel.HitFlashAlpha * flash_left / feel.hit_flash_seconds;
+        spr_flash.color = c;
+        flash_left -= Time.deltaTime;
     }
 
     /// <summary>The flinch: a short shake in green at half speed; a new hit restarts it.</summary>

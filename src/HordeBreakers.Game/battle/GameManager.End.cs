@@ -30,6 +30,8 @@ public partial class GameManager
         GameConfig.hero_is_live = false;
         GameConfig.is_play = false;
         bullet_manager.is_pause = true;
+        if (GameFeel.Instance is { } feel)
+            feel.StartShake(feel.death_shake);
         StartRoutine(FallRoutine());
     }
 

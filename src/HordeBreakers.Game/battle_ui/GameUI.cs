@@ -13,8 +13,8 @@ public class GameUI : Component
 {
     public enum EVENT { UPDATE_ALL = 0 }
 
-    /// <summary>Bullets left at or below this share of the magazine count as low.</summary>
-    public const float LOW_BULLET = 0.2f;
+    /// <summary>Bullets left at or below this share of the magazine count as low: a quarter, time enough to steer for green zombies.</summary>
+    public const float LOW_BULLET = 0.25f;
     /// <summary>A stored best distance must exceed this many metres for the markers to show.</summary>
     public const int BEST_METER_MIN = 19;
 
@@ -66,6 +66,11 @@ public class GameUI : Component
     protected override void Update()
     {
         btn_pause?.SetActive(GameConfig.is_play && !EnemiesPaused());
+        if (lb_bullet != null && GameFeel.Instance is { } feel)
+        {
+            var s = feel.LowAmmoPulse(is_scale_up && GameConfig.is_play);
+            lb_bullet.transform.localScale = new System.Numerics.Vector3(s, s, 1f);
+        }
         if (!GameConfig.is_play)
             return;
         UpdateMeter();
@@ -106,9 +111,12 @@ public class GameUI : Component
 
     void UpdateCoin()
     {
-        // Every shot refreshes the HUD; only a new total starts a count.
+        // Every shot refreshes the HUD; only a new total starts a count, and the counter jumps with it.
         if (n_coin != null && n_coin.value != GameConfig.coin)
+        {
             n_coin.value = GameConfig.coin;
+            GameFeel.Instance?.Punch(n_coin.transform);
+        }
     }
 
     void UpdateBullet()
@@ -129,6 +137,9 @@ public class GameUI : Component
         {
             is_scale_up = true;
             ScaleBullet(1.5f);
+            // Heard as well as seen: the warning is never colour alone.
+            if (GameConfig.is_play)
+                TarnDefines.PlaySFX(TarnDefines.SFX_NAME.LowAmmo);
         }
         else if (!low && is_scale_up)
         {
@@ -174,6 +185,8 @@ public class GameUI : Component
         int kills = GameConfig.total_kill_count;
         if (kills != shown_kills || row.Kills != shown_target)
         {
+            if (shown_kills >= 0 && kills != shown_kills)
+                GameFeel.Instance?.Punch(lb_mission_count.transform);
             shown_kills = kills;
             shown_target = row.Kills;
             Show(lb_mission_count, stackalloc char[TEXT_MAX], CultureInfo.InvariantCulture, $"{kills}/{row.Kills}");

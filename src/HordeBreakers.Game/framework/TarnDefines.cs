@@ -53,6 +53,7 @@ public static partial class TarnDefines
         BestMeter = 33,
         GameItemSelect = 34,
         BuyHero = 35,
+        LowAmmo = 36,
     }
 
     /// <summary>The music that is playing.</summary>

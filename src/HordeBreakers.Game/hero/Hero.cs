@@ -263,9 +263,17 @@ public partial class Hero : Component
         is_booster = false;
         UpdateSpeed(GameConfig.hero_speed_default);
         hit_booster?.gameObject.SetActive(false);
-        Skill_AllKill();
+        FinalKill();
         // Cleared last, so the zombies killed by the dash's end add nothing to the gauge.
         GameConfig.hero_is_fever = false;
+    }
+
+    /// <summary>The booster's last blow: every zombie on the field killed, and the screen shakes with it.</summary>
+    protected void FinalKill()
+    {
+        if (GameFeel.Instance is { } feel)
+            feel.StartShake(feel.booster_kill_shake);
+        Skill_AllKill();
     }
 
     /// <summary>Clears the screen: a flash on the body, then every zombie on the field is killed with its reward.</summary>

@@ -63,6 +63,10 @@ public static class PrefabsBattle
         var picture = Sprite(root, "Sprite", "city_zombie1_001", 0, 0, 0, Feet);
         var walk = picture.gameObject.AddComponent<SpriteAnimation>();
         walk.prefix = "city_zombie1_0";
+        // The hit flash: the same frame drawn again, added in light over the picture.
+        var flash = Sprite(root, "Flash", "city_zombie1_001", 0, 0, 1, Feet);
+        flash.blend = BlendMode.Additive;
+        flash.enabled = false;
 
         var body = Node(root, "Body", 0, 0);
         body.tag = battle.Enemy.TAG_BODY;
@@ -88,6 +92,7 @@ public static class PrefabsBattle
         var enemy = root.AddComponent<Enemy>();
         enemy.sprite = picture;
         enemy.spr_animation = walk;
+        enemy.spr_flash = flash;
         enemy.slider_hp = bar;
         for (int i = 0; i < HP_SLICES; i++)
         {

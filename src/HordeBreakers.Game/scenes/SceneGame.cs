@@ -79,6 +79,8 @@ public static class SceneGame
         gm.POPUP = ui.popup_root;
         gm.MENU = ui.menu_root;
 
+        Node(game, nameof(GameFeel)).AddComponent<GameFeel>().camera = refs.camera;
+
         if (autoplay)
             Node(game, nameof(AutoPlayer)).AddComponent<AutoPlayer>();
 

@@ -14,6 +14,7 @@ public static class Sounds
         "Button", "Popup", "GameStart", "GameFade", "Coin", "Coin2", "Cash", "Bullet_Reload", "EnemyDeath", "FootStep", "InGame_End", "Booster_ON", "Booster_OFF", "Booster_FULL",
         "FastAlert", "MissionSuccess", "MissionFail", "GameResult", "StartPortal", "StageStart", "StageFade", "SelectHero", "RewardItem", "Bullet_malov_critical", "DailyCheck",
         "MissionPaper", "Bullet_aya_sword", "Ultimate_kim", "Ultimate_smith", "Ultimate_kirk", "Ultimate_cheergirl", "Ultimate_malov", "ItemBarrel", "BestMeter", "GameItemSelect", "BuyHero",
+        "LowAmmo",
     };
 
     public static void Make(string assets)
@@ -148,6 +149,16 @@ public static class Sounds
                 for (int i = 0; i < 8; i++) Tone(b, Wave.Square, i * 0.05f, 0.25f, Note(72 + i * 2 + (i > 3 ? 1 : 0)), 0.12f, 10);
                 foreach (var n in new float[] { 84, 88, 91 }) Bell(b, 0.4f, Note(n), 0.5f, 0.2f);
                 Reverb(b, 0.25f);
+                return b;
+            case "LowAmmo":
+                // An empty-chamber double click over a falling two-note warning: the magazine is running out.
+                b = New(0.5f);
+                for (int i = 0; i < 2; i++)
+                {
+                    Mix(b, Noise(0.03f, t => MathF.Exp(-t * 140) * 0.7f, "dry" + i, t => 3200, "band", 2.2f), 1, i * 0.12f);
+                    Tone(b, Wave.Triangle, i * 0.12f + 0.01f, 0.16f, Note(81 - i * 5), 0.3f, 14);
+                }
+                Filter(b.x, Rate, t => 6000, 0.7f, "low");
                 return b;
             case "FastAlert":
                 b = New(0.55f);

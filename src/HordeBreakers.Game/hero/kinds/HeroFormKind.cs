@@ -19,7 +19,7 @@ public abstract class HeroFormKind : HeroKind
     protected IEnumerator FormExit()
     {
         Sound(TarnDefines.SFX_NAME.Booster_OFF);
-        Skill_AllKill();
+        FinalKill();
         yield return wait_form;
         Show(go_hero_ultimate, true);
         anim?.Play(BoosterClips.KIM, -1f);

@@ -50,7 +50,7 @@ public class Hero_cheergirl : HeroFormKind
         Show(go_hero, true);
         Show(go_hero_ultimate, false);
         Sound(TarnDefines.SFX_NAME.Booster_OFF);
-        Skill_AllKill();
+        FinalKill();
         GameConfig.hero_is_fever = false;
     }
 
