@@ -55,6 +55,7 @@ public sealed class GameHost : IDisposable
         var assetsRoot = AssetCatalog.Locate();
         if (assetsRoot == null) log.WriteLine("warning: no assets folder found next to the executable or above it; the game will show nothing");
         catalog = new AssetCatalog(assetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+        foreach (var problem in catalog.problems) log.WriteLine($"warning: {problem}");
 
         int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
         if (options.Headless)

@@ -13,6 +13,8 @@ public sealed class AssetCatalog
     public readonly string root;
     public readonly SortedDictionary<string, string> spriteFiles = new(StringComparer.Ordinal);
     readonly Dictionary<string, (Vector2? pivot, Vector4 border)> meta = new(StringComparer.Ordinal);
+    /// <summary>What could not be read and fell back to defaults, one line each; the host shows them.</summary>
+    public readonly List<string> problems = new();
 
     public AssetCatalog(string root)
     {
@@ -44,7 +46,7 @@ public sealed class AssetCatalog
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             // A broken metadata file leaves centred pivots and plain sprites, and says so once.
-            Console.Error.WriteLine($"warning: {path} is not valid sprite metadata ({e.Message}); using defaults");
+            problems.Add($"{path} is not valid sprite metadata ({e.Message}); using defaults");
         }
     }
 

@@ -102,7 +102,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     // Two copies set aside in the same second must not overwrite each other.
     static string AsideName(string path)
     {
-        var stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var stem = $"{path}.corrupt-{WallClock.UtcNow:yyyyMMddHHmmss}";
         var aside = stem;
         for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = $"{stem}-{n}";

@@ -291,15 +291,24 @@ public partial class PlayFabBase : Component
         var sent = inOrder
             ? orderedCalls.ContinueWith(_ => api.PostAsync<TResult>(operation, request), TaskScheduler.Default).Unwrap()
             : Task.Run(() => api.PostAsync<TResult>(operation, request));
-        var answered = sent.ContinueWith(done =>
-        {
-            var outcome = done.IsCompletedSuccessfully
-                ? done.Result
-                : PlayFabResult<TResult>.Fail(PlayFabError.Local(PlayFabErrorCode.Unknown, "The call failed"));
-            answers.Post(() => Deliver(outcome, request, customData, onAnswer, onError));
-        }, TaskScheduler.Default);
+        var answered = Answer(sent);
         if (inOrder)
             orderedCalls = answered;
+
+        // Off the main thread: the outcome, or a failure when the call threw or was cancelled, is posted back to it.
+        async Task Answer(Task<PlayFabResult<TResult>> call)
+        {
+            PlayFabResult<TResult> outcome;
+            try
+            {
+                outcome = await call.ConfigureAwait(false);
+            }
+            catch (Exception)
+            {
+                outcome = PlayFabResult<TResult>.Fail(PlayFabError.Local(PlayFabErrorCode.Unknown, "The call failed"));
+            }
+            answers.Post(() => Deliver(outcome, request, customData, onAnswer, onError));
+        }
     }
 
     void Deliver<TResult>(PlayFabResult<TResult> outcome, object request, object? customData,

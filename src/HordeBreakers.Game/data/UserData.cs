@@ -383,7 +383,7 @@ public class UserData
         return null;
     }
 
-    static string Now() => DateTime.Now.ToString(DATE_FORMAT, CultureInfo.InvariantCulture);
+    static string Now() => Defines.clock().ToString(DATE_FORMAT, CultureInfo.InvariantCulture);
 
     internal static void ResetForTests()
     {

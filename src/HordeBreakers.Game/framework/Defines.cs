@@ -10,7 +10,7 @@ public static partial class Defines
     public static float gameTime = 1f;
 
     /// <summary>The local wall clock; profile clocks read it. Tests replace it.</summary>
-    public static Func<DateTime> clock = () => DateTime.Now;
+    public static Func<DateTime> clock = () => WallClock.Now;
 
     /// <summary>The epoch of the profile clocks: 1970-01-01 09:00 (local).</summary>
     static readonly DateTime epoch = new(1970, 1, 1, 9, 0, 0);
@@ -125,7 +125,7 @@ public static partial class Defines
     internal static void ResetForTests()
     {
         gameTime = 1f;
-        clock = () => DateTime.Now;
+        clock = () => WallClock.Now;
         TweenManager.ResetDefaults();
     }
 }
