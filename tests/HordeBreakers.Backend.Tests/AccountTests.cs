@@ -1,11 +1,11 @@
 namespace HordeBreakers.Backend.Tests;
 
-public class AccountTests
+public class AccountTests(SharedBackend shared) : IClassFixture<SharedBackend>
 {
     [Fact]
     public async Task Own_account_shows_the_identities_and_another_players_account_does_not()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var me = await backend.LoginAsync("my-custom-id");
         var other = await backend.NamedPlayerAsync("OtherOne");
 
@@ -31,7 +31,7 @@ public class AccountTests
     [InlineData("{\"Email\":\"a@b.c\"}")]
     public async Task Looking_up_an_unknown_account_is_account_not_found(string body)
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var me = await backend.LoginAsync();
         (await backend.PostRawAsync("GetAccountInfo", body, me.Ticket)).AssertError("AccountNotFound", 1001);
     }
@@ -48,8 +48,8 @@ public class AccountTests
     [InlineData("taken", "NameNotAvailable", 1058)]
     public async Task Display_names_are_3_to_25_characters_and_unique(string name, string? error, int code)
     {
-        await using var backend = await TestBackend.StartAsync();
-        await backend.NamedPlayerAsync("Taken");
+        var backend = shared.Backend;
+        await shared.OnceAsync("Taken", b => b.NamedPlayerAsync("Taken"));
         var me = await backend.LoginAsync();
         var response = await backend.PostAsync("UpdateUserTitleDisplayName", new { DisplayName = name }, me.Ticket);
         if (error == null)
@@ -65,7 +65,7 @@ public class AccountTests
     [Fact]
     public async Task A_player_may_keep_or_recase_his_own_name_and_a_released_name_is_free_again()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var me = await backend.NamedPlayerAsync("Keeper");
         await backend.OkAsync("UpdateUserTitleDisplayName", new { DisplayName = "Keeper" }, me.Ticket);
         await backend.OkAsync("UpdateUserTitleDisplayName", new { DisplayName = "KEEPER" }, me.Ticket);
@@ -77,7 +77,7 @@ public class AccountTests
     [Fact]
     public async Task A_linked_custom_id_logs_into_the_same_account()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var device = await backend.PostAsync("LoginWithAndroidDeviceID", new { TitleId = "HORDE", AndroidDeviceId = "device-1", CreateAccount = true });
         var ticket = device.Data.GetProperty("SessionTicket").GetString()!;
         await backend.OkAsync("LinkCustomID", new { CustomId = "portable" }, ticket);
@@ -91,7 +91,7 @@ public class AccountTests
     [Fact]
     public async Task A_custom_id_claimed_by_another_account_moves_only_with_force_link()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var owner = await backend.LoginAsync("claimed");
         var thief = (await backend.PostAsync("LoginWithAndroidDeviceID", new { TitleId = "HORDE", AndroidDeviceId = "d2", CreateAccount = true }))
             .Data.GetProperty("SessionTicket").GetString()!;
@@ -105,7 +105,7 @@ public class AccountTests
     [Fact]
     public async Task The_title_ban_list_shows_as_is_banned()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var banned = await backend.LoginAsync();
         Assert.Equal(0, Admin.AdminCommand.Run(["--db", backend.DbPath, "ban", "add", banned.Id], TextWriter.Null, TextWriter.Null));
         var info = await backend.OkAsync("GetAccountInfo", new { }, banned.Ticket);

@@ -3,12 +3,12 @@ using System.Text.Json;
 
 namespace HordeBreakers.Backend.Tests;
 
-public class CloudScriptAndContentTests
+public class CloudScriptAndContentTests(SharedBackend shared) : IClassFixture<SharedBackend>
 {
     [Fact]
     public async Task An_unknown_function_answers_200_with_cloud_script_not_found_in_the_result()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         var result = await backend.OkAsync("ExecuteCloudScript", new { FunctionName = "eval", FunctionParameter = "System.IO.File.Delete(\"x\")" }, player.Ticket);
         Assert.Equal("eval", result.GetProperty("FunctionName").GetString());
@@ -34,7 +34,7 @@ public class CloudScriptAndContentTests
     [Fact]
     public async Task Send_friend_request_writes_the_request_into_the_other_players_record_once()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var sender = await backend.NamedPlayerAsync("Sender");
         var target = await backend.LoginAsync();
         var args = new { FunctionName = "SendFriendRequest", FunctionParameter = new { PlayFabId = target.Id, Key = "REAL_request_friend" } };
@@ -55,7 +55,7 @@ public class CloudScriptAndContentTests
     [InlineData(null)]
     public async Task Send_friend_request_touches_no_other_record(string? key)
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var sender = await backend.LoginAsync();
         var target = await backend.LoginAsync();
         var result = await backend.OkAsync("ExecuteCloudScript",
@@ -94,7 +94,7 @@ public class CloudScriptAndContentTests
     [Fact]
     public async Task Content_requests_need_a_key_and_a_known_method()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         (await backend.PostAsync("GetContentDownloadUrl", new { }, player.Ticket)).AssertError("InvalidParams", 1000);
         (await backend.PostAsync("GetContentDownloadUrl", new { Key = "a", HttpMethod = "DELETE" }, player.Ticket)).AssertError("InvalidParams", 1000);

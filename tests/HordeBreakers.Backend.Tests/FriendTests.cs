@@ -1,11 +1,11 @@
 namespace HordeBreakers.Backend.Tests;
 
-public class FriendTests
+public class FriendTests(SharedBackend shared) : IClassFixture<SharedBackend>
 {
     [Fact]
     public async Task Friends_are_added_by_id_or_display_name_tagged_and_removed_one_way()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var me = await backend.LoginAsync();
         var byId = await backend.NamedPlayerAsync("ById");
         var byName = await backend.NamedPlayerAsync("ByName");
@@ -45,7 +45,7 @@ public class FriendTests
     [MemberData(nameof(Refusals))]
     public async Task Friend_list_changes_that_make_no_sense_are_refused(string operation, string body, string error, int code)
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var me = await backend.LoginAsync();
         var friend = await backend.LoginAsync();
         var stranger = await backend.LoginAsync();

@@ -7,9 +7,10 @@ using Microsoft.Data.Sqlite;
 
 namespace HordeBreakers.Backend.Tests;
 
-public class HostingTests : IDisposable
+public class HostingTests : IAsyncLifetime
 {
     readonly List<string> directories = [];
+    readonly List<string> databases = [];
 
     string NewDirectory()
     {
@@ -18,8 +19,12 @@ public class HostingTests : IDisposable
         return directory;
     }
 
-    public void Dispose()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
     {
+        foreach (var database in databases)
+            await TestStore.DropAsync(database);
         SqliteConnection.ClearAllPools();
         foreach (var directory in directories)
             try { Directory.Delete(directory, true); } catch (IOException) { }
@@ -29,13 +34,15 @@ public class HostingTests : IDisposable
     public async Task A_database_keeps_players_and_configuration_across_restarts_and_is_seeded_only_when_new()
     {
         var directory = NewDirectory();
+        var database = await TestStore.NewDatabaseAsync(directory);
+        databases.Add(database);
         string playerId;
-        await using (var first = await TestBackend.StartAsync(directory: directory))
+        await using (var first = await TestBackend.StartAsync(directory: directory, database: database))
         {
             playerId = (await first.LoginAsync("returning")).Id;
             Assert.Equal(0, Admin.AdminCommand.Run(["--db", first.DbPath, "title-data", "remove", "Video"], TextWriter.Null, TextWriter.Null));
         }
-        await using var second = await TestBackend.StartAsync(directory: directory);
+        await using var second = await TestBackend.StartAsync(directory: directory, database: database);
         var again = await second.PostAsync("LoginWithCustomID", new { TitleId = "HORDE", CustomId = "returning" });
         Assert.Equal(playerId, again.Data.GetProperty("PlayFabId").GetString());
         var data = await second.OkAsync("GetTitleData", new { }, again.Data.GetProperty("SessionTicket").GetString()!);

@@ -2,8 +2,18 @@ using System.Text.Json;
 
 namespace HordeBreakers.Backend.Tests;
 
-public class LeaderboardTests
+/// <summary>
+/// Tests on the class's shared server keep to boards of their own (a statistic named for the test) or read
+/// only their own player's row; those that need whole boards of the seeded statistics start a server each.
+/// </summary>
+public class LeaderboardTests(SharedBackend shared) : IClassFixture<SharedBackend>
 {
+    /// <summary>A statistic nobody else posts to; created by its first post, with the default Last aggregation.</summary>
+    static string OwnBoard() => "Board" + Guid.NewGuid().ToString("N")[..12];
+
+    static async Task<(string Id, int Value, int Position)> OwnRowAsync(TestBackend backend, string name, Player player) =>
+        Rows(await backend.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = name, MaxResultsCount = 1 }, player.Ticket)).Single();
+
     static object Post(string name, int value) => new { Statistics = new[] { new { StatisticName = name, Value = value } } };
 
     static List<(string Id, int Value, int Position)> Rows(JsonElement data) =>
@@ -18,12 +28,14 @@ public class LeaderboardTests
     [InlineData("NewStatistic", new[] { 9, 3 }, 3)]      // first posted by a client: last value
     public async Task Each_statistic_aggregates_as_the_title_defines_it(string name, int[] posts, int expected)
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
-        foreach (var value in posts)
-            await backend.OkAsync("UpdatePlayerStatistics", Post(name, value), player.Ticket);
-        var board = await backend.OkAsync("GetLeaderboard", new { StatisticName = name, StartPosition = 0 }, player.Ticket);
-        Assert.Equal([(player.Id, expected, 0)], Rows(board));
+        if (name == "NewStatistic")
+            name = OwnBoard();
+        foreach (var post in posts)
+            await backend.OkAsync("UpdatePlayerStatistics", Post(name, post), player.Ticket);
+        var (id, value, _) = await OwnRowAsync(backend, name, player);
+        Assert.Equal((player.Id, expected), (id, value));
     }
 
     [Fact]
@@ -78,24 +90,25 @@ public class LeaderboardTests
     [Fact]
     public async Task Display_names_and_profiles_come_with_the_rows()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.NamedPlayerAsync("Runner");
-        await backend.OkAsync("UpdatePlayerStatistics", Post("TopMeter", 1234), player.Ticket);
-        var entry = (await backend.OkAsync("GetLeaderboard", new { StatisticName = "TopMeter", StartPosition = 0 }, player.Ticket))
+        var board = OwnBoard();
+        await backend.OkAsync("UpdatePlayerStatistics", Post(board, 1234), player.Ticket);
+        var entry = (await backend.OkAsync("GetLeaderboard", new { StatisticName = board, StartPosition = 0 }, player.Ticket))
             .GetProperty("Leaderboard")[0];
         Assert.Equal("Runner", entry.GetProperty("DisplayName").GetString());
         Assert.Equal("Runner", entry.GetProperty("Profile").GetProperty("DisplayName").GetString());
         Assert.Equal(player.Id, entry.GetProperty("Profile").GetProperty("PlayerId").GetString());
     }
 
-    /// <summary>Ten players with scores 100, 90, … 10: player i sits at position i.</summary>
-    static async Task<List<Player>> TenPlayersAsync(TestBackend backend)
+    /// <summary>Ten players with scores 100, 90, … 10 on a board of the test's own: player i sits at position i.</summary>
+    static async Task<List<Player>> TenPlayersAsync(TestBackend backend, string board)
     {
         var players = new List<Player>();
         for (var i = 0; i < 10; i++)
         {
             var player = await backend.LoginAsync();
-            await backend.OkAsync("UpdatePlayerStatistics", Post("TopMeter", 100 - i * 10), player.Ticket);
+            await backend.OkAsync("UpdatePlayerStatistics", Post(board, 100 - i * 10), player.Ticket);
             players.Add(player);
         }
         return players;
@@ -112,9 +125,10 @@ public class LeaderboardTests
     [InlineData(3, 100, 0, 9)] // larger than the board: the whole board
     public async Task Around_player_windows_keep_their_size_at_the_ends(int rank, int size, int first, int last)
     {
-        await using var backend = await TestBackend.StartAsync();
-        var players = await TenPlayersAsync(backend);
-        var data = await backend.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopMeter", MaxResultsCount = size }, players[rank].Ticket);
+        var backend = shared.Backend;
+        var board = OwnBoard();
+        var players = await TenPlayersAsync(backend, board);
+        var data = await backend.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = board, MaxResultsCount = size }, players[rank].Ticket);
 
         var rows = Rows(data);
         var expected = Enumerable.Range(first, last - first + 1).Select(p => (players[p].Id, 100 - p * 10, p)).ToList();
@@ -124,36 +138,38 @@ public class LeaderboardTests
     [Fact]
     public async Task Around_another_player_and_around_a_player_without_a_value()
     {
-        await using var backend = await TestBackend.StartAsync();
-        var players = await TenPlayersAsync(backend);
+        var backend = shared.Backend;
+        var board = OwnBoard();
+        var players = await TenPlayersAsync(backend, board);
         var newcomer = await backend.LoginAsync();
 
         var aroundOther = Rows(await backend.OkAsync("GetLeaderboardAroundPlayer",
-            new { StatisticName = "TopMeter", PlayFabId = players[7].Id, MaxResultsCount = 3 }, newcomer.Ticket));
+            new { StatisticName = board, PlayFabId = players[7].Id, MaxResultsCount = 3 }, newcomer.Ticket));
         Assert.Equal([6, 7, 8], aroundOther.Select(r => r.Position));
 
-        var alone = Rows(await backend.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopMeter", MaxResultsCount = 1 }, newcomer.Ticket));
+        var alone = Rows(await backend.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = board, MaxResultsCount = 1 }, newcomer.Ticket));
         Assert.Equal([(newcomer.Id, 0, 0)], alone);
-        (await backend.PostAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopMeter", PlayFabId = "FFFFFFFFFFFFFFFF" }, newcomer.Ticket))
+        (await backend.PostAsync("GetLeaderboardAroundPlayer", new { StatisticName = board, PlayFabId = "FFFFFFFFFFFFFFFF" }, newcomer.Ticket))
             .AssertError("AccountNotFound", 1001);
     }
 
     [Fact]
     public async Task Positions_stay_right_on_a_board_large_enough_to_count_from_either_end()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
+        var name = OwnBoard();
         var players = new List<Player>();
         for (var i = 0; i < 41; i++)
         {
             var player = await backend.LoginAsync();
-            await backend.OkAsync("UpdatePlayerStatistics", Post("TopKill", i % 7), player.Ticket); // many ties
+            await backend.OkAsync("UpdatePlayerStatistics", Post(name, i % 7), player.Ticket); // many ties
             players.Add(player);
         }
-        var board = Rows(await backend.OkAsync("GetLeaderboard", new { StatisticName = "TopKill", StartPosition = 0, MaxResultsCount = 100 }, players[0].Ticket));
+        var board = Rows(await backend.OkAsync("GetLeaderboard", new { StatisticName = name, StartPosition = 0, MaxResultsCount = 100 }, players[0].Ticket));
         Assert.Equal(Enumerable.Range(0, 41), board.Select(r => r.Position));
         foreach (var index in new[] { 0, 6, 20, 34, 40 })
         {
-            var own = Rows(await backend.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopKill", MaxResultsCount = 1 }, players[index].Ticket));
+            var own = Rows(await backend.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = name, MaxResultsCount = 1 }, players[index].Ticket));
             Assert.Equal(board.Single(r => r.Id == players[index].Id), own.Single());
         }
     }
@@ -194,15 +210,16 @@ public class LeaderboardTests
     [Fact]
     public async Task The_friend_board_lists_the_caller_and_his_friends_with_their_overall_positions()
     {
-        await using var backend = await TestBackend.StartAsync();
-        var players = await TenPlayersAsync(backend);
+        var backend = shared.Backend;
+        var board = OwnBoard();
+        var players = await TenPlayersAsync(backend, board);
         var me = players[6];
         await backend.OkAsync("AddFriend", new { FriendPlayFabId = players[2].Id }, me.Ticket);
         await backend.OkAsync("AddFriend", new { FriendPlayFabId = players[9].Id }, me.Ticket);
 
-        var all = Rows(await backend.OkAsync("GetFriendLeaderboard", new { StatisticName = "TopMeter", StartPosition = 0 }, me.Ticket));
+        var all = Rows(await backend.OkAsync("GetFriendLeaderboard", new { StatisticName = board, StartPosition = 0 }, me.Ticket));
         Assert.Equal([(players[2].Id, 80, 2), (me.Id, 40, 6), (players[9].Id, 10, 9)], all);
-        var page = Rows(await backend.OkAsync("GetFriendLeaderboard", new { StatisticName = "TopMeter", StartPosition = 1, MaxResultsCount = 1 }, me.Ticket));
+        var page = Rows(await backend.OkAsync("GetFriendLeaderboard", new { StatisticName = board, StartPosition = 1, MaxResultsCount = 1 }, me.Ticket));
         Assert.Equal([(me.Id, 40, 6)], page);
     }
 
@@ -228,7 +245,7 @@ public class LeaderboardTests
     [MemberData(nameof(BadReads))]
     public async Task Bad_statistic_requests_are_refused(string operation, string body, string error, int code)
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         (await backend.PostRawAsync(operation, body, player.Ticket)).AssertError(error, code);
     }

@@ -2,7 +2,7 @@ using System.Net;
 
 namespace HordeBreakers.Backend.Tests;
 
-public class LoginTests
+public class LoginTests(SharedBackend shared) : IClassFixture<SharedBackend>
 {
     [Theory]
     [InlineData("LoginWithCustomID", "CustomId")]
@@ -10,7 +10,7 @@ public class LoginTests
     [InlineData("LoginWithIOSDeviceID", "DeviceId")]
     public async Task A_new_identity_creates_an_account_and_the_same_identity_finds_it_again(string operation, string field)
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var id = Guid.NewGuid().ToString("N");
         var first = await backend.PostAsync(operation, new Dictionary<string, object> { ["TitleId"] = "HORDE", [field] = id, ["CreateAccount"] = true });
         var second = await backend.PostAsync(operation, new Dictionary<string, object> { ["TitleId"] = "HORDE", [field] = id });
@@ -27,7 +27,7 @@ public class LoginTests
     [Fact]
     public async Task The_same_string_as_custom_id_and_device_id_is_two_different_accounts()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var custom = await backend.PostAsync("LoginWithCustomID", new { TitleId = "HORDE", CustomId = "same", CreateAccount = true });
         var android = await backend.PostAsync("LoginWithAndroidDeviceID", new { TitleId = "HORDE", AndroidDeviceId = "same", CreateAccount = true });
         Assert.NotEqual(custom.Data.GetProperty("PlayFabId").GetString(), android.Data.GetProperty("PlayFabId").GetString());
@@ -52,7 +52,7 @@ public class LoginTests
     [MemberData(nameof(Refusals))]
     public async Task Bad_logins_are_refused_with_the_documented_error(string body, string error, int code)
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var response = await backend.PostRawAsync("LoginWithCustomID", body);
         response.AssertError(error, code);
         Assert.Equal(HttpStatusCode.BadRequest, response.Status);
@@ -61,7 +61,7 @@ public class LoginTests
     [Fact]
     public async Task Missing_fields_are_named_in_the_error_details()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var response = await backend.PostRawAsync("LoginWithCustomID", """{"TitleId":"HORDE"}""");
         Assert.Equal(1, response.Root.GetProperty("errorDetails").GetProperty("CustomId").GetArrayLength());
     }
@@ -92,7 +92,7 @@ public class LoginTests
     [Fact]
     public async Task Google_login_says_it_is_not_configured()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         (await backend.PostAsync("LoginWithGoogleAccount", new { TitleId = "HORDE", ServerAuthCode = "code", CreateAccount = true }))
             .AssertError("GoogleOAuthNotConfiguredForTitle", 1270);
     }
@@ -100,7 +100,7 @@ public class LoginTests
     [Fact]
     public async Task Info_request_parameters_return_the_asked_parts_with_the_login()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync("info-player");
         await backend.OkAsync("UpdateUserData", new { Data = new Dictionary<string, string> { ["REAL_SAVE"] = "{}" } }, player.Ticket);
         await backend.OkAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopKill", Value = 7 } } }, player.Ticket);

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace HordeBreakers.Backend.Tests;
 
-public class PlayerDataTests
+public class PlayerDataTests(SharedBackend shared) : IClassFixture<SharedBackend>
 {
     static Dictionary<string, string?> Data(params (string Key, string? Value)[] entries) =>
         entries.ToDictionary(e => e.Key, e => e.Value);
@@ -10,7 +10,7 @@ public class PlayerDataTests
     [Fact]
     public async Task A_player_reads_all_his_records_with_their_permission_and_the_version_counts_writes()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         var v1 = await backend.OkAsync("UpdateUserData", new { Data = Data(("REAL_SAVE", "{\"gold\":5}")), Permission = "Public" }, player.Ticket);
         var v2 = await backend.OkAsync("UpdateUserData", new { Data = Data(("notes", "mine")) }, player.Ticket);
@@ -27,7 +27,7 @@ public class PlayerDataTests
     [Fact]
     public async Task Another_player_sees_only_the_public_records()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var owner = await backend.LoginAsync();
         var other = await backend.LoginAsync();
         await backend.OkAsync("UpdateUserData", new { Data = Data(("REAL_SAVE", "public save")), Permission = "Public" }, owner.Ticket);
@@ -44,7 +44,7 @@ public class PlayerDataTests
     [Fact]
     public async Task Null_values_and_keys_to_remove_delete_and_an_empty_value_is_kept()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         await backend.OkAsync("UpdateUserData", new { Data = Data(("a", "1"), ("b", "2"), ("c", "3"), ("REAL_SAVE", "x")) }, player.Ticket);
         await backend.OkAsync("UpdateUserData", new { Data = Data(("a", null), ("REAL_SAVE", "")), KeysToRemove = new[] { "b" } }, player.Ticket);
@@ -57,7 +57,7 @@ public class PlayerDataTests
     [Fact]
     public async Task Keys_are_trimmed_and_if_changed_from_data_version_returns_nothing_when_unchanged()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         await backend.OkAsync("UpdateUserData", new { Data = Data(("  key ", "v")) }, player.Ticket);
         var unchanged = await backend.OkAsync("GetUserData", new { IfChangedFromDataVersion = 1 }, player.Ticket);
@@ -112,7 +112,7 @@ public class PlayerDataTests
     [Fact]
     public async Task Reading_an_unknown_player_is_account_not_found()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         (await backend.PostAsync("GetUserData", new { PlayFabId = "0000000000000000" }, player.Ticket)).AssertError("AccountNotFound", 1001);
     }

@@ -1,11 +1,11 @@
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
+using HordeBreakers.Backend.Storage;
 
 namespace HordeBreakers.Backend.Tests;
 
-public class SessionAndWireTests
+public class SessionAndWireTests(SharedBackend shared) : IClassFixture<SharedBackend>
 {
     public static TheoryData<string?, string, int, HttpStatusCode> TicketCases => new()
     {
@@ -18,7 +18,7 @@ public class SessionAndWireTests
     [MemberData(nameof(TicketCases))]
     public async Task Every_call_but_the_logins_needs_a_valid_ticket(string? ticket, string error, int code, HttpStatusCode status)
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         foreach (var operation in new[] { "GetTime", "GetUserData", "UpdateUserData", "GetLeaderboard", "RedeemCoupon", "ExecuteCloudScript", "LinkCustomID" })
         {
             var response = await backend.PostRawAsync(operation, "{}", ticket);
@@ -49,12 +49,8 @@ public class SessionAndWireTests
         var player = await backend.LoginAsync();
         Assert.Matches("^[0-9A-F]{16}-[0-9A-F]{64}$", player.Ticket);
 
-        await using var connection = new SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
-        await connection.OpenAsync();
-        await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT ticket_hash FROM sessions";
-        var stored = (byte[])(await command.ExecuteScalarAsync())!;
-        Assert.Equal(SHA256.HashData(Encoding.UTF8.GetBytes(player.Ticket)), stored);
+        var stored = backend.Query(c => c.Query(null, "SELECT ticket_hash FROM sessions", r => (byte[])r.GetValue(0)));
+        Assert.Equal([SHA256.HashData(Encoding.UTF8.GetBytes(player.Ticket))], stored);
 
         var secretPart = player.Ticket[17..];
         foreach (var file in Directory.GetFiles(backend.Directory))
@@ -134,7 +130,7 @@ public class SessionAndWireTests
     [Fact]
     public async Task Report_error_as_success_moves_the_status_into_the_body_only()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var response = await backend.PostRawAsync("GetTime", "{}", "bad-ticket",
             adjust: r => r.Headers.Add("X-ReportErrorAsSuccess", "true"));
         Assert.Equal(HttpStatusCode.OK, response.Status);
@@ -145,7 +141,7 @@ public class SessionAndWireTests
     [Fact]
     public async Task An_unknown_operation_is_a_404_envelope()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         var response = await backend.PostRawAsync("GetEverything", "{}", player.Ticket);
         response.AssertError("InvalidAPIEndpoint", 1131);
@@ -155,7 +151,7 @@ public class SessionAndWireTests
     [Fact]
     public async Task An_empty_body_counts_as_an_empty_object_and_get_time_is_utc_now()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         var data = (await backend.PostRawAsync("GetTime", "", player.Ticket)).Data;
         var text = data.GetProperty("Time").GetString()!;

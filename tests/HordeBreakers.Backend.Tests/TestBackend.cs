@@ -2,39 +2,60 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using System.Data.Common;
 using HordeBreakers.Backend.Hosting;
+using HordeBreakers.Backend.Storage;
 
 namespace HordeBreakers.Backend.Tests;
 
-/// <summary>A real server on loopback with its own temporary SQLite file, and a client that speaks the wire format.</summary>
+/// <summary>
+/// A real server on loopback with its own temporary database (see <see cref="TestStore"/>), and a client
+/// that speaks the wire format.
+/// </summary>
 public sealed class TestBackend : IAsyncDisposable
 {
     public EmbeddedBackend Server { get; }
     public HttpClient Http { get; }
     public string Directory { get; }
-    public string DbPath => Path.Combine(Directory, "backend.db");
+    /// <summary>The --db value: the SQLite file, or the PostgreSQL connection string.</summary>
+    public string DbPath { get; }
     public ManualClock Clock { get; }
 
     readonly bool ownsDirectory;
+    readonly bool ownsDatabase;
 
-    TestBackend(EmbeddedBackend server, string directory, ManualClock clock, bool ownsDirectory)
+    TestBackend(EmbeddedBackend server, string directory, string database, ManualClock clock, bool ownsDirectory, bool ownsDatabase)
     {
         this.ownsDirectory = ownsDirectory;
+        this.ownsDatabase = ownsDatabase;
+        DbPath = database;
         Server = server;
         Directory = directory;
         Clock = clock;
         Http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
     }
 
-    public static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null, string? directory = null)
+    /// <param name="database">A database to open again (from <see cref="TestStore.NewDatabaseAsync"/>); a new one when null.</param>
+    public static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null, string? directory = null, string? database = null)
     {
-        var owns = directory == null;
+        var ownsDirectory = directory == null;
         directory ??= NewDirectory();
-        var options = new BackendOptions { DatabasePath = Path.Combine(directory, "backend.db") };
+        var ownsDatabase = database == null;
+        database ??= await TestStore.NewDatabaseAsync(directory);
+        var options = new BackendOptions { DatabasePath = database };
         configure?.Invoke(options);
         var clock = new ManualClock(DateTimeOffset.UtcNow);
-        var server = await EmbeddedBackend.StartAsync(options, default, clock);
-        return new TestBackend(server, directory, clock, owns);
+        try
+        {
+            var server = await EmbeddedBackend.StartAsync(options, default, clock);
+            return new TestBackend(server, directory, database, clock, ownsDirectory, ownsDatabase);
+        }
+        catch
+        {
+            if (ownsDatabase)
+                await TestStore.DropAsync(database);
+            throw;
+        }
     }
 
     public static string NewDirectory()
@@ -79,6 +100,13 @@ public sealed class TestBackend : IAsyncDisposable
         return new Player(response.Data.GetProperty("PlayFabId").GetString()!, response.Data.GetProperty("SessionTicket").GetString()!);
     }
 
+    /// <summary>Reads the server's database directly, as an operator's tool would.</summary>
+    public T Query<T>(Func<DbConnection, T> read)
+    {
+        using var db = Database.FromSetting(DbPath);
+        return db.Read(read);
+    }
+
     public async Task<Player> NamedPlayerAsync(string displayName)
     {
         var player = await LoginAsync();
@@ -90,6 +118,8 @@ public sealed class TestBackend : IAsyncDisposable
     {
         Http.Dispose();
         await Server.DisposeAsync();
+        if (ownsDatabase)
+            await TestStore.DropAsync(DbPath);
         if (!ownsDirectory)
             return;
         try

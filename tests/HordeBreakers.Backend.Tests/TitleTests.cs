@@ -2,12 +2,12 @@ using System.Text.Json;
 
 namespace HordeBreakers.Backend.Tests;
 
-public class TitleTests
+public class TitleTests(SharedBackend shared) : IClassFixture<SharedBackend>
 {
     [Fact]
     public async Task The_default_title_carries_every_key_the_game_reads_in_the_shape_it_parses()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         var data = (await backend.OkAsync("GetTitleData", new { }, player.Ticket)).GetProperty("Data");
         JsonElement Parsed(string key) => JsonDocument.Parse(data.GetProperty(key).GetString()!).RootElement;
@@ -26,7 +26,7 @@ public class TitleTests
     [Fact]
     public async Task Title_data_can_be_asked_for_by_key()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         var data = (await backend.OkAsync("GetTitleData", new { Keys = new[] { "Video", "NoSuchKey", "Video" } }, player.Ticket)).GetProperty("Data");
         Assert.Equal(["Video"], data.EnumerateObject().Select(p => p.Name));
@@ -35,7 +35,7 @@ public class TitleTests
     [Fact]
     public async Task News_comes_newest_first_and_count_limits_it()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         Assert.Equal(0, Admin.AdminCommand.Run(["--db", backend.DbPath, "news", "add", "latest", "{\"Show\":0}", "Fresh", "--timestamp", "2030-05-01T10:00:00Z"],
             TextWriter.Null, TextWriter.Null));
@@ -55,7 +55,7 @@ public class TitleTests
     [Fact]
     public async Task A_coupon_grants_its_items_once_per_player_whatever_the_case_typed()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var first = await backend.LoginAsync();
         var second = await backend.LoginAsync();
 
@@ -81,7 +81,7 @@ public class TitleTests
     [Fact]
     public async Task A_single_use_coupon_is_used_up_by_the_first_player()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         Assert.Equal(0, Admin.AdminCommand.Run(["--db", backend.DbPath, "coupon", "add", "ONCE-ONLY", "coupon300,gift"], TextWriter.Null, TextWriter.Null));
         var first = await backend.LoginAsync();
         var second = await backend.LoginAsync();
@@ -96,7 +96,7 @@ public class TitleTests
     [InlineData("{\"CouponCode\":\"HORDEBREAKERS\",\"CharacterId\":\"C1\"}", "CharacterNotFound", 1135)]
     public async Task Refused_coupons_name_the_reason(string body, string error, int code)
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         (await backend.PostRawAsync("RedeemCoupon", body, player.Ticket)).AssertError(error, code);
     }
@@ -104,7 +104,7 @@ public class TitleTests
     [Fact]
     public async Task Title_events_are_accepted_with_an_id_and_bad_names_refused()
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         var written = await backend.OkAsync("WriteTitleEvent", new { EventName = "player_finished_run", Body = new { meter = 1200, hero = "kim" } }, player.Ticket);
         Assert.Matches("^[0-9a-f]{32}$", written.GetProperty("EventId").GetString());
