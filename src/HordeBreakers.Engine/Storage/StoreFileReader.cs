@@ -19,12 +19,21 @@ static class StoreFileReader
 
     public static Outcome Read(string path)
     {
+        try
+        {
+            return File.Exists(path) ? Parse(File.ReadAllBytes(path)) : new Outcome(null, []);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Outcome(null, []);
+        }
+    }
+
+    public static Outcome Parse(byte[] bytes)
+    {
         var changed = new List<string>();
         try
         {
-            if (!File.Exists(path))
-                return new Outcome(null, changed);
-            var bytes = File.ReadAllBytes(path);
             var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? 3 : 0;
             var text = strict.GetString(bytes, start, bytes.Length - start);
             using var doc = JsonDocument.Parse(text);
@@ -46,8 +55,7 @@ static class StoreFileReader
             return new Outcome(read, changed);
         }
         // Invalid UTF-8 and escaped lone surrogates surface as decoder or invalid-operation errors.
-        catch (Exception e) when (e is JsonException or DecoderFallbackException or InvalidOperationException or ArgumentException
-                                      or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or DecoderFallbackException or InvalidOperationException or ArgumentException)
         {
             return new Outcome(null, changed);
         }

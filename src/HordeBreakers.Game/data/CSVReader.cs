@@ -10,7 +10,6 @@ public static class CSVReader
     public const string LINE_SPLIT_RE = "\r\n|\n\r|\n|\r";
     public static readonly char[] TRIM_CHARS = { '"' };
 
-    static readonly Regex split = new(SPLIT_RE, RegexOptions.CultureInvariant);
     static readonly Regex line_split = new(LINE_SPLIT_RE, RegexOptions.CultureInvariant);
 
     /// <summary>Rows of the table resource <paramref name="file"/>, in file order.</summary>
@@ -56,10 +55,10 @@ public static class CSVReader
         var lines = line_split.Split(text);
         if (lines.Length <= 1)
             return;
-        var header = split.Split(lines[0]);
+        var header = SplitCells(lines[0]);
         for (var i = 1; i < lines.Length; i++)
         {
-            var cells = split.Split(lines[i]);
+            var cells = SplitCells(lines[i]);
             if (cells.Length == 0 || cells[0].Length == 0)
                 continue;
             var row = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -67,6 +66,31 @@ public static class CSVReader
                 row[header[j]] = CleanCell(cells[j]);
             add(cells[0], row);
         }
+    }
+
+    /// <summary>
+    /// Splits a line where <see cref="SPLIT_RE"/> matches, in one pass: a comma splits when an even number of
+    /// quotes follows it on the line. The regular expression itself rescans the rest of the line at every
+    /// comma, which takes quadratic time on a long line.
+    /// </summary>
+    public static string[] SplitCells(string line)
+    {
+        var quotes_after = line.AsSpan().Count('"');
+        var cells = new List<string>();
+        var start = 0;
+        for (var i = 0; i < line.Length; i++)
+        {
+            var c = line[i];
+            if (c == '"')
+                quotes_after--;
+            else if (c == ',' && quotes_after % 2 == 0)
+            {
+                cells.Add(line[start..i]);
+                start = i + 1;
+            }
+        }
+        cells.Add(line[start..]);
+        return cells.ToArray();
     }
 
     /// <summary>Strips the surrounding quotes and every backslash; nothing else is unescaped.</summary>

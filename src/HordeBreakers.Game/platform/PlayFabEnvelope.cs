@@ -22,6 +22,19 @@ public static class PlayFabEnvelope
 {
     public static PlayFabResult<T> Read<T>(int httpStatus, string? reason, string? body) where T : class
     {
+        try
+        {
+            return ReadEnvelope<T>(httpStatus, reason, body);
+        }
+        // an escaped lone surrogate in a member name or text is valid JSON that no .NET string can hold
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            return PlayFabResult<T>.Fail(NotAnEnvelope(httpStatus, reason, "The answer holds text that cannot be read: " + e.Message));
+        }
+    }
+
+    static PlayFabResult<T> ReadEnvelope<T>(int httpStatus, string? reason, string? body) where T : class
+    {
         JsonDocument doc;
         try
         {

@@ -57,6 +57,18 @@ public class PlayFabHttpClientTests
         Assert.False(result.Error.TimedOut);
     }
 
+    [Theory]
+    [InlineData(200, """{"code":200,"status":"OK","da\udfffta":{}}""")]
+    [InlineData(400, """{"code":400,"status":"BadRequest","error":"\ud800","errorCode":1000}""")]
+    [InlineData(400, """{"code":400,"error":"InvalidParams","errorDetails":{"\ud800":["a"]}}""")]
+    [InlineData(200, """{"code":200,"status":"OK","data":{"Data":{"REAL_SAVE":{"Value":"\udc00"}}}}""")]
+    public void An_answer_holding_unreadable_text_is_a_parse_error_not_an_exception(int status, string body)
+    {
+        var result = PlayFabEnvelope.Read<GetUserDataResult>(status, "x", body);
+        Assert.Null(result.Result);
+        Assert.Equal(PlayFabErrorCode.JsonParseError, result.Error!.Error);
+    }
+
     [Fact]
     public async Task Validation_details_and_throttling_wait_are_read()
     {

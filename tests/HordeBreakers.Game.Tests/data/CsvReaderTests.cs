@@ -134,4 +134,26 @@ public class CsvReaderTests : StaticDataTest
         PlatformInfo.platform = PlatformInfo.IPHONE;
         Assert.Equal("video_i", row.GetSKU());
     }
+
+    [Fact]
+    public void The_one_pass_cell_split_agrees_with_the_split_expression()
+    {
+        var regex = new System.Text.RegularExpressions.Regex(CSVReader.SPLIT_RE);
+        var random = new Random(15);
+        const string alphabet = "a,\" \\";
+        for (var n = 0; n < 5000; n++)
+        {
+            var line = new string(Enumerable.Range(0, random.Next(0, 40)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray());
+            Assert.True(regex.Split(line).SequenceEqual(CSVReader.SplitCells(line)), line);
+        }
+    }
+
+    [Fact]
+    public void A_very_long_line_splits_into_its_cells()
+    {
+        var line = string.Join(",", Enumerable.Repeat("\"x\"", 200_000));
+        var cells = CSVReader.SplitCells(line);
+        Assert.Equal(200_000, cells.Length);
+        Assert.All(cells, c => Assert.Equal("\"x\"", c));
+    }
 }
