@@ -8,7 +8,7 @@ public interface IWorldSystem
 
 /// <summary>
 /// Holds every scene object and runs the frame. The order is fixed here, in one place:
-/// poll input → fixed steps due → Update → routines → tweens → LateUpdate → destruction →
+/// poll input → input systems (focus navigation) → fixed steps due → Update → routines → tweens → LateUpdate → destruction →
 /// trigger contacts → render → end-of-frame routines.
 /// </summary>
 public sealed class World
@@ -35,6 +35,7 @@ public sealed class World
     public IWorldSystem? audio;
     public InputSystem input = new();
     readonly List<IWorldSystem> extraLateSystems = new();
+    readonly List<IWorldSystem> inputSystems = new();
 
     internal string currentSceneName = "";
     float fixedAccumulator;
@@ -52,6 +53,10 @@ public sealed class World
 
     /// <summary>Adds a system ticked after LateUpdate, before destruction and contacts (e.g. audio streaming).</summary>
     public void AddLateSystem(IWorldSystem s) => extraLateSystems.Add(s);
+
+    /// <summary>Adds a system ticked right after input is polled, before anything reads it (it may consume keys).</summary>
+    public void AddInputSystem(IWorldSystem s) { if (!inputSystems.Contains(s)) inputSystems.Add(s); }
+    public void RemoveInputSystem(IWorldSystem s) => inputSystems.Remove(s);
 
     internal void AddRoot(SceneObject o) => roots.Add(o);
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
@@ -89,6 +94,7 @@ public sealed class World
         Time.time += Time.deltaTime;
 
         input.Poll();
+        for (int i = 0; i < inputSystems.Count; i++) inputSystems[i].Tick(this);
         ProcessDestroyQueue(); // destroyed between frames
         RunStarts();
         RunFixedSteps();

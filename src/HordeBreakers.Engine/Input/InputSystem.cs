@@ -32,6 +32,10 @@ public sealed class InputSystem
     public bool pointerPressed { get; private set; }
     public bool pointerReleased { get; private set; }
     public float wheel { get; private set; }
+    /// <summary>The pointer moved, was pressed or was released this frame (the mouse is in use).</summary>
+    public bool pointerActive { get; private set; }
+    /// <summary>Which keys and pad buttons steer, pause and go back.</summary>
+    public readonly InputBindings bindings = new();
     public string inputString { get; private set; } = "";
     /// <summary>False while the window has no focus; the game pauses on the change.</summary>
     public bool hasFocus = true;
@@ -49,7 +53,7 @@ public sealed class InputSystem
     {
         Array.Clear(pressed);
         Array.Clear(released);
-        pointerPressed = pointerReleased = false;
+        pointerPressed = pointerReleased = pointerActive = false;
         wheel = 0;
         events.Clear();
         source?.Poll(events);
@@ -76,13 +80,16 @@ public sealed class InputSystem
                 break;
             case InputEventKind.PointerMove:
                 pointerPosition = e.Position;
+                pointerActive = true;
                 break;
             case InputEventKind.PointerDown:
+                pointerActive = true;
                 pointerPosition = e.Position;
                 if (!pointerDown) pointerPressed = true;
                 pointerDown = true;
                 break;
             case InputEventKind.PointerUp:
+                pointerActive = true;
                 pointerPosition = e.Position;
                 if (pointerDown) pointerReleased = true;
                 pointerDown = false;
@@ -99,6 +106,40 @@ public sealed class InputSystem
     public bool GetKey(KeyCode k) => down[(int)k];
     public bool GetKeyDown(KeyCode k) => pressed[(int)k];
     public bool GetKeyUp(KeyCode k) => released[(int)k];
+
+    /// <summary>Any key or pad button bound to the action went down this frame.</summary>
+    public bool GetActionDown(InputAction action)
+    {
+        for (int k = 1; k < pressed.Length; k++)
+            if (pressed[k] && bindings.Matches(action, (KeyCode)k)) return true;
+        return false;
+    }
+
+    /// <summary>Any key or pad button bound to the action is held.</summary>
+    public bool GetAction(InputAction action)
+    {
+        for (int k = 1; k < down.Length; k++)
+            if (down[k] && bindings.Matches(action, (KeyCode)k)) return true;
+        return false;
+    }
+
+    /// <summary>The first key or pad button that went down this frame, or None (for rebinding).</summary>
+    public KeyCode FirstKeyDown()
+    {
+        for (int k = 1; k < pressed.Length; k++)
+            if (pressed[k]) return (KeyCode)k;
+        return KeyCode.None;
+    }
+
+    /// <summary>Takes this frame's press of the key away from everything that reads input later in the frame.</summary>
+    public void Consume(KeyCode k) => pressed[(int)k] = false;
+
+    /// <summary>Takes this frame's presses of every key bound to the action.</summary>
+    public void Consume(InputAction action)
+    {
+        for (int k = 1; k < pressed.Length; k++)
+            if (pressed[k] && bindings.Matches(action, (KeyCode)k)) pressed[k] = false;
+    }
 
     /// <summary>Releases everything (focus lost): no key stays stuck down.</summary>
     public void ReleaseAll()
@@ -118,6 +159,9 @@ public static class Input
     public static bool GetKey(KeyCode k) => Sys.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => Sys.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => Sys.GetKeyUp(k);
+    /// <summary>A key or pad button bound to the action went down this frame (see <see cref="InputBindings"/>).</summary>
+    public static bool GetActionDown(InputAction action) => Sys.GetActionDown(action);
+    public static InputBindings bindings => Sys.bindings;
     /// <summary>Pointer in design-canvas pixels, origin at the top-left.</summary>
     public static Vector2 pointerPosition => Sys.pointerPosition;
     public static bool GetMouseButton(int button) => button == 0 && Sys.pointerDown;

@@ -11,5 +11,7 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     /// <summary>A gamepad's left (d-pad or stick) and right, folded into keys so steering needs no special case.</summary>
     PadLeft, PadRight, PadA, PadB, PadStart,
+    /// <summary>Up and down (d-pad or stick), the other face buttons, the shoulders and the select button.</summary>
+    PadUp, PadDown, PadX, PadY, PadLeftShoulder, PadRightShoulder, PadSelect,
     Count,
 }

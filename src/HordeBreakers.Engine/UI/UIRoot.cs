@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace HordeBreakers.Engine.UI;
 
-/// <summary>Builds the interface root: an object on the UI layer with the interface camera and the event system.</summary>
+/// <summary>Builds the interface root: an object on the UI layer with the interface camera, the event system and the keyboard focus.</summary>
 public static class UIRoot
 {
     /// <summary>
@@ -19,6 +19,7 @@ public static class UIRoot
         cam.depth = cameraDepth;
         var events = root.AddComponent<UIEventSystem>();
         events.eventCamera = cam;
+        root.AddComponent<UIFocusNavigator>();
         return root;
     }
 }

@@ -31,9 +31,9 @@ public class GameController : Component
     {
         if (GameConfig.is_pause)
             return;
-        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A) || Input.GetKeyDown(KeyCode.PadLeft))
+        if (Input.GetActionDown(InputAction.SteerLeft))
             Send(CONTROL.LEFT);
-        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D) || Input.GetKeyDown(KeyCode.PadRight))
+        if (Input.GetActionDown(InputAction.SteerRight))
             Send(CONTROL.RIGHT);
         if (GameConfig.is_play && !GameConfig.bullet_is_reload)
             Send(CONTROL.BULLET);

@@ -383,13 +383,13 @@ public partial class GameManager : Component
             return;
         if (LoadingUI.isActive || TarnDefines.isEffect || NoticePopup.IsActive)
             return;
-        // P is the desktop's pause key: it opens the pause popup when nothing else is open.
-        if (Input.GetKeyDown(KeyCode.P) && OpenPopupList.Count == 0)
+        // The pause key (P or the pad's Start unless rebound) opens the pause popup when nothing else is open.
+        if (Input.GetActionDown(InputAction.Pause) && OpenPopupList.Count == 0)
         {
             CheckPause();
             return;
         }
-        if (!Input.GetKeyDown(KeyCode.Escape))
+        if (!Input.GetActionDown(InputAction.Back))
             return;
         if (OpenPopupList.Count == 0)
             CheckPause();

@@ -7,7 +7,7 @@ namespace HordeBreakers.Game.battle_ui;
 /// The close button (or the back key) ends it early as skipped; once the countdown is over the reward is earned,
 /// a check mark shows briefly and the clip closes by itself as finished. The back key belongs to the clip while it runs.
 /// </summary>
-public class HouseVideoPlayer : Component
+public class HouseVideoPlayer : Component, IFocusScope
 {
     public const string TEMPLATE = "Prefabs/UI/HouseVideo";
     /// <summary>How long the check mark stays before the clip closes by itself.</summary>
@@ -72,7 +72,7 @@ public class HouseVideoPlayer : Component
                 End(VideoAdResult.Finished);
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetActionDown(InputAction.Back))
         {
             Skip();
             return;

@@ -7,7 +7,7 @@ namespace HordeBreakers.Game.framework;
 /// The scene's message box: messages queue up and show one at a time, in the order they were opened.
 /// The first box of a scene becomes <see cref="Instance"/> and the target of <see cref="TarnDefines.Popup(NoticePopup.TYPE, string)"/>.
 /// </summary>
-public partial class NoticePopup : Component, INoticeBox
+public partial class NoticePopup : Component, INoticeBox, IFocusScope
 {
     static NoticePopup? instance;
 
@@ -164,7 +164,7 @@ public partial class NoticePopup : Component, INoticeBox
     {
         if (!is_active || is_closing || PlatformInfo.IsIPhone)
             return;
-        if (!Input.GetKeyDown(KeyCode.Escape) || isLoadingShown())
+        if (!Input.GetActionDown(InputAction.Back) || isLoadingShown())
             return;
         var button = type == TYPE.YesOrNo ? buttonNo : buttonYes ?? buttonOk;
         if (button != null)

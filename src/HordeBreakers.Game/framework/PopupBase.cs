@@ -8,7 +8,7 @@ namespace HordeBreakers.Game.framework;
 /// opens and closes it by its object's name. A popup with <see cref="is_blur"/> puts a backdrop behind itself
 /// each time it is shown and reveals its <see cref="root"/> two frames later.
 /// </summary>
-public class PopupBase : Component
+public class PopupBase : Component, IFocusScope
 {
     /// <summary>Invoked once by the next <see cref="Close"/>, then cleared.</summary>
     public Action<PopupBase>? ActionClose;

@@ -123,7 +123,7 @@ public partial class Tarn_Scene : Component, ISceneChanger
 
     protected override void Update()
     {
-        if (is_owner && Input.GetKeyDown(KeyCode.Escape) && MayAskQuit())
+        if (is_owner && Input.GetActionDown(InputAction.Back) && MayAskQuit())
             ask_quit = true;
     }
 

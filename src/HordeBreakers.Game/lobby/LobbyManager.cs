@@ -200,7 +200,7 @@ public partial class LobbyManager
 
     void CheckQuit()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape))
+        if (!Input.GetActionDown(InputAction.Back))
             return;
         if (Tarn_Scene.Instance is { isLoaded: false } || LoadingUI.isActive || TarnDefines.isEffect || !TarnDefines.IsTouch || NoticePopup.IsActive)
             return;

@@ -64,6 +64,7 @@ public static class BattleUiBuilder
         var panel = menu.AddComponent<UIPanel>();
         panel.depth = 10;
         var menu_game = menu.AddComponent<MenuBase>();
+        menu_game.acceptsFocus = false;
 
         var game_ui = BuildHud(menu);
         var fever_ui = BuildFever(menu);

@@ -70,6 +70,7 @@ public static partial class SceneLobbyBuilder
     {
         var bar = Node(lobby, "TopBar", 0, 590);
         bar.AddComponent<UIPanel>().depth = DEPTH_TOP_BAR;
+        bar.AddComponent<UIFocusGroup>();
         var strip = Add<UIColorRect>(bar, "Strip", 0, 0, 720, 110, 0);
         strip.color = new Color(0.06f, 0.04f, 0.12f, 0.85f);
         var edge = Add<UIColorRect>(bar, "Edge", 0, -55, 720, 4, 0);

@@ -175,6 +175,20 @@ public sealed class UIEventSystem : Component
         if (o != null) Send<IHoverHandler>(o, static (h, v) => h.OnHover(v), true);
     }
 
+    /// <summary>
+    /// Presses and releases the object as a tap on it would (press, release, click; a text input takes the
+    /// focus), for the keyboard and the gamepad. Nothing happens while input is blocked.
+    /// </summary>
+    public void Activate(SceneObject target)
+    {
+        if (blockInput || target.IsDestroyed || !target.activeInHierarchy) return;
+        selectedObject = target;
+        Send<IPressHandler>(target, static (h, v) => h.OnPress(v), true);
+        if (!target.activeInHierarchy) return;
+        Send<IPressHandler>(target, static (h, v) => h.OnPress(v), false);
+        if (target.activeInHierarchy) Send<IClickHandler>(target, static (h, _) => h.OnClick(), false);
+    }
+
     /// <summary>The object that a press at this canvas point would hit, or null.</summary>
     public SceneObject? Raycast(Vector2 canvas)
     {

@@ -1,0 +1,201 @@
+using HordeBreakers.Engine;
+using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.lobby;
+
+namespace HordeBreakers.Game.Tests.sceneflow;
+
+/// <summary>
+/// The lobby without a mouse: every control of the main menu and of every popup is reached by the arrow keys
+/// and by Tab, and Enter on it presses exactly it, once.
+/// </summary>
+public sealed class KeyboardFocusTests : GameFlowTest
+{
+    /// <summary>Counts the clicks an object receives, whatever else handles them.</summary>
+    sealed class ClickCounter : Component, IClickHandler
+    {
+        public int clicks;
+        public void OnClick() => clicks++;
+    }
+
+    /// <summary>
+    /// Counts the clicks a control receives. A listener's own handler runs first, ahead of any counter added
+    /// later, and a close button hides its popup (and so the counter), so the count sits inside the handler.
+    /// </summary>
+    static Func<int> CountClicks(SceneObject control)
+    {
+        int clicks = 0;
+        if (control.GetComponent<UIEventListener>() is { onClick: { } inner } listener)
+        {
+            listener.onClick = go => { clicks++; inner(go); };
+            return () => { var n = clicks; clicks = 0; listener.onClick = inner; return n; };
+        }
+        if (control.GetComponent<UIButton>() is { } button)
+        {
+            Action count = () => clicks++;
+            button.onClick.Insert(0, count);
+            return () => { button.onClick.Remove(count); var n = clicks; clicks = 0; return n; };
+        }
+        var counter = control.GetComponent<ClickCounter>() ?? control.AddComponent<ClickCounter>();
+        counter.clicks = 0;
+        return () => counter.clicks;
+    }
+
+    UIFocusNavigator Navigator => UIFocusNavigator.current ?? throw new InvalidOperationException("no focus navigator");
+
+    void Tap(KeyCode key, int frames = 2)
+    {
+        host.input.InjectKeyTap(key);
+        host.Step(frames);
+    }
+
+    /// <summary>The controls the focus can visit now, as the navigator finds them.</summary>
+    List<SceneObject> Controls()
+    {
+        Navigator.candidates.Collect(host.world, UIEventSystem.current!);
+        return Navigator.candidates.items.Select(i => i.target).ToList();
+    }
+
+    /// <summary>Every control reached from the first focus by arrow presses (a walk over the whole graph).</summary>
+    HashSet<SceneObject> ReachByArrows()
+    {
+        var start = Navigator.focused!;
+        var seen = new HashSet<SceneObject> { start };
+        var queue = new Queue<SceneObject>(seen);
+        while (queue.Count > 0)
+        {
+            var from = queue.Dequeue();
+            foreach (var key in new[] { KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow })
+            {
+                Navigator.FocusOn(from);
+                Tap(key, 1);
+                if (Navigator.focused is { } to && seen.Add(to)) queue.Enqueue(to);
+            }
+        }
+        return seen;
+    }
+
+    List<SceneObject> ReachByTab(int limit)
+    {
+        var order = new List<SceneObject> { Navigator.focused! };
+        for (int i = 0; i < limit; i++)
+        {
+            Tap(KeyCode.Tab, 1);
+            if (Navigator.focused == order[0]) break;
+            order.Add(Navigator.focused!);
+        }
+        return order;
+    }
+
+    void Settle()
+    {
+        RunUntil(() => TarnDefines.IsTouch && !NoticePopup.IsActive, 3);
+        host.Step(3);
+    }
+
+    void CloseEverything(LobbyManager lobby)
+    {
+        // A rewarded video a press started is skipped with the back key, as a player would.
+        for (int i = 0; i < 5 && host.world.FindObjectOfType<HouseVideoPlayer>() is { isDone: false }; i++) { PressBack(); RunFor(0.5f); }
+        for (int i = 0; i < 5 && NoticePopup.IsActive; i++) { PressBack(); host.Step(2); }
+        while (lobby.OpenPopupList.Count > 0)
+        {
+            var top = lobby.OpenPopupList[^1];
+            top.isLock = false;
+            lobby.ClosePopup(top);
+        }
+        if (lobby.currentMenu != LobbyManager.MENU_LIST.Menu_Main) lobby.OpenMenu(LobbyManager.MENU_LIST.Menu_Main);
+        Settle();
+    }
+
+    /// <summary>Each screen the test visits: a way to show it in a fresh lobby.</summary>
+    static IEnumerable<(string name, Action<LobbyManager> show)> Screens(LobbyManager lobby)
+    {
+        yield return ("Menu_Main", _ => { });
+        yield return ("Menu_Mission", l => l.OpenMenu(LobbyManager.MENU_LIST.Menu_Mission));
+        foreach (var popup in lobby.popupList)
+        {
+            if (!Enum.TryParse<LobbyManager.POPUP_LIST>(popup.gameObject.name, out var kind)) continue;
+            // The reward popup needs rewards to show: it is opened the way the game opens it.
+            if (kind == LobbyManager.POPUP_LIST.Popup_Reward)
+                yield return (popup.gameObject.name, l => l.OpenRewardPopup(new List<Reward> { new(Reward.KIND.GOLD, 100) }));
+            else
+                yield return (popup.gameObject.name, l => l.OpenPopup(kind));
+        }
+    }
+
+    [Fact]
+    public void Every_control_of_every_lobby_screen_is_reached_and_pressed_once_by_the_keyboard()
+    {
+        SeedProfile(u => { u.meter_best = 100; u.gold = 0; u.dailybonus = 0; u.remain_daily = 1000; });
+        var lobby = BootToLobby();
+        var screens = Screens(lobby).ToList();
+        Assert.True(screens.Count >= 6, "the lobby registry lists too few popups");
+        var problems = new List<string>();
+        foreach (var (name, show) in screens)
+        {
+            lobby = BackToLobby();
+            CloseEverything(lobby);
+            show(lobby);
+            Settle();
+            var controls = Controls();
+            if (controls.Count == 0) { problems.Add($"{name}: nothing to focus"); continue; }
+            Tap(KeyCode.Tab, 1); // shows the focus
+            Assert.True(Navigator.visible);
+            var tab = ReachByTab(controls.Count + 2);
+            var arrows = ReachByArrows();
+            foreach (var c in controls)
+            {
+                if (!tab.Contains(c)) problems.Add($"{name}: {Path(c)} not reached by Tab");
+                if (!arrows.Contains(c)) problems.Add($"{name}: {Path(c)} not reached by the arrows");
+            }
+            if (tab.Count != tab.Distinct().Count()) problems.Add($"{name}: Tab visits a control twice before coming round");
+
+            // Press each control with Enter in a freshly shown screen: it, and only it, gets one click.
+            foreach (var target in controls.Select(Path).ToList())
+            {
+                lobby = BackToLobby();
+                CloseEverything(lobby);
+                show(lobby);
+                Settle();
+                var now = Controls();
+                var control = now.FirstOrDefault(c => Path(c) == target);
+                if (control == null) { problems.Add($"{name}: {target} gone when shown again"); continue; }
+                var counters = now.ToDictionary(c => c, CountClicks);
+                Tap(KeyCode.Tab, 1);
+                Navigator.FocusOn(control);
+                Tap(KeyCode.Return, 1);
+                var counts = counters.ToDictionary(p => p.Key, p => p.Value());
+                var pressed = counts.Where(p => p.Value > 0).Select(p => $"{Path(p.Key)}×{p.Value}").ToList();
+                if (counts[control] != 1 || pressed.Count != 1)
+                    problems.Add($"{name}: Enter on {target} clicked [{string.Join(", ", pressed)}]");
+                host.Step(2);
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>A press that left the lobby (the start button) is followed back to it, as the player would come back.</summary>
+    LobbyManager BackToLobby()
+    {
+        host.Step(2);
+        if (InLobby() && ScreenFader.instance is { state: ScreenFader.State.Clear, IsFading: false }) return LobbyManager.instance!;
+        RunUntil(() => Tarn_Scene.Instance is { isLoaded: true }, 10);
+        TarnDefines.Go(Tarn_Scene.SceneName.SceneLobby);
+        Assert.True(RunUntil(() => InLobby() && ScreenFader.instance is { state: ScreenFader.State.Clear } && TarnDefines.IsTouch, 30), "the lobby was not reached again");
+        return LobbyManager.instance!;
+    }
+
+    static bool InLobby() =>
+        LobbyManager.instance != null && Tarn_Scene.Instance is { isLoaded: true, currentScene: Tarn_Scene.SceneName.SceneLobby };
+
+    static string Path(SceneObject o)
+    {
+        var parts = new List<string>();
+        for (var p = o; p != null && p.GetComponent<IFocusScope>() == null; p = p.parent) parts.Add(p.name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+}
