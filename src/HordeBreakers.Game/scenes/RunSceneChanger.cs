@@ -1,0 +1,30 @@
+namespace HordeBreakers.Game.scenes;
+
+/// <summary>
+/// Scene changes of a run started on its own: the next frame, the battle starts again; the lobby is loaded when its
+/// scene is registered and is otherwise replaced by a new run.
+/// </summary>
+public class RunSceneChanger : Component, ISceneChanger
+{
+    Tarn_Scene.SceneName pending = Tarn_Scene.SceneName.None;
+
+    public void Go(Tarn_Scene.SceneName sceneName) => pending = sceneName;
+
+    protected override void Update()
+    {
+        if (pending == Tarn_Scene.SceneName.None)
+            return;
+        var next = pending;
+        pending = Tarn_Scene.SceneName.None;
+        if (next != Tarn_Scene.SceneName.SceneGame && Tarn_Scene.LoadSceneNow(next.ToString()))
+            return;
+        var world = World.Current;
+        world?.LoadScene(SceneGame.NAME, _ => SceneGame.Build());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (TarnDefines.scene_changer == this)
+            TarnDefines.scene_changer = null;
+    }
+}
