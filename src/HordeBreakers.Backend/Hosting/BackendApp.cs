@@ -76,7 +76,7 @@ public static class BackendApp
         new AuthenticationBuilder(services)
             .AddScheme<AuthenticationSchemeOptions, SessionTicketAuthentication>(SessionTicketAuthentication.SchemeName, null);
         services.AddAuthorization();
-        services.AddApiRateLimits(options.RateLimits);
+        services.AddApiRateLimits(options.RateLimits, db.IsShared ? new SharedRateWindows(db, time) : null);
         // SDKs may gzip their request bodies (Content-Encoding: GZIP)
         services.AddRequestDecompression();
 

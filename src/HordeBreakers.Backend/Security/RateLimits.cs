@@ -5,22 +5,30 @@ using Microsoft.AspNetCore.RateLimiting;
 
 namespace HordeBreakers.Backend.Security;
 
-/// <summary>Fixed windows: per session ticket for signed-in calls, per client address for logins.</summary>
+/// <summary>
+/// Fixed windows: per session ticket for signed-in calls, per client address for logins. Counted in this
+/// process's memory, or in the database when other processes share it (<see cref="SharedRateWindows"/>).
+/// </summary>
 public static class RateLimits
 {
     public const string Client = "client";
     public const string Login = "login";
 
-    public static IServiceCollection AddApiRateLimits(this IServiceCollection services, RateLimitOptions limits) =>
+    public static IServiceCollection AddApiRateLimits(this IServiceCollection services, RateLimitOptions limits, SharedRateWindows? shared) =>
         services.AddRateLimiter(options =>
         {
+            RateLimitPartition<string> Partition(string key, int permits, TimeSpan window) =>
+                shared == null
+                    ? RateLimitPartition.GetFixedWindowLimiter(key, _ => Window(permits, window))
+                    : RateLimitPartition.Get(key, k => shared.Limiter(k, permits, window));
+
             options.AddPolicy(Client, context =>
             {
                 var key = context.User.FindFirst(SessionTicketAuthentication.TicketClaim)?.Value ?? AddressOf(context);
-                return RateLimitPartition.GetFixedWindowLimiter(key, _ => Window(limits.ClientPermitLimit, limits.ClientWindow));
+                return Partition(Client + ":" + key, limits.ClientPermitLimit, limits.ClientWindow);
             });
             options.AddPolicy(Login, context =>
-                RateLimitPartition.GetFixedWindowLimiter(AddressOf(context), _ => Window(limits.LoginPermitLimit, limits.LoginWindow)));
+                Partition(Login + ":" + AddressOf(context), limits.LoginPermitLimit, limits.LoginWindow));
             options.OnRejected = (rejected, _) =>
             {
                 var retry = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after)

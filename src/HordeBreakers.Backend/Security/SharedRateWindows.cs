@@ -1,0 +1,79 @@
+using System.Threading.RateLimiting;
+using HordeBreakers.Backend.Storage;
+
+namespace HordeBreakers.Backend.Security;
+
+/// <summary>
+/// Fixed-window call counts kept in the database, for a store that several server processes share: each
+/// call adds one to its key's row for the current window in one statement, so every process sees the
+/// same count. The windows start on multiples of their length, the same for every process.
+/// </summary>
+public sealed class SharedRateWindows(Database db, TimeProvider time)
+{
+    static readonly TimeSpan PruneEvery = TimeSpan.FromMinutes(1);
+    long nextPruneMs;
+
+    /// <summary>Counts one call; the count in the current window including this one, and when that window ends.</summary>
+    public (long Calls, DateTimeOffset WindowEnd) Count(string key, TimeSpan window)
+    {
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        var length = Math.Max(1, (long)window.TotalMilliseconds);
+        var start = now - now % length;
+        using var c = db.Open();
+        PruneNowAndThen(c, now, length);
+        var calls = c.Count(null,
+            "INSERT INTO rate_windows(key, window_start_ms, calls) VALUES(@key, @start, 1) " +
+            "ON CONFLICT(key) DO UPDATE SET " +
+            "calls = CASE WHEN rate_windows.window_start_ms = excluded.window_start_ms THEN rate_windows.calls + 1 ELSE 1 END, " +
+            "window_start_ms = excluded.window_start_ms RETURNING calls",
+            ("@key", key), ("@start", start));
+        return (calls, DateTimeOffset.FromUnixTimeMilliseconds(start + length));
+    }
+
+    void PruneNowAndThen(System.Data.Common.DbConnection c, long now, long length)
+    {
+        var due = Interlocked.Read(ref nextPruneMs);
+        if (now < due || Interlocked.CompareExchange(ref nextPruneMs, now + (long)PruneEvery.TotalMilliseconds, due) != due)
+            return;
+        // rows of windows long over: a ticket or address not seen since
+        c.Exec("DELETE FROM rate_windows WHERE window_start_ms < @cutoff", ("@cutoff", now - Math.Max(length, (long)TimeSpan.FromHours(1).TotalMilliseconds)));
+    }
+
+    public RateLimiter Limiter(string key, int permits, TimeSpan window) => new WindowLimiter(this, key, Math.Max(1, permits), window, time);
+
+    /// <summary>One key's limiter: a permit while the shared count is within the limit, else a refusal with the time to wait.</summary>
+    sealed class WindowLimiter(SharedRateWindows windows, string key, int permits, TimeSpan window, TimeProvider time) : RateLimiter
+    {
+        long lastUseTicks = time.GetTimestamp();
+
+        public override TimeSpan? IdleDuration => time.GetElapsedTime(Interlocked.Read(ref lastUseTicks));
+
+        public override RateLimiterStatistics? GetStatistics() => null;
+
+        protected override RateLimitLease AttemptAcquireCore(int permitCount)
+        {
+            Interlocked.Exchange(ref lastUseTicks, time.GetTimestamp());
+            var (calls, end) = windows.Count(key, window);
+            return calls <= permits ? Lease.Granted : new Lease(end - time.GetUtcNow());
+        }
+
+        // nothing queues: a refusal is final for the window, so the wait is answered like the attempt
+        protected override ValueTask<RateLimitLease> AcquireAsyncCore(int permitCount, CancellationToken cancellationToken) =>
+            ValueTask.FromResult(AttemptAcquireCore(permitCount));
+    }
+
+    sealed class Lease(TimeSpan? retryAfter) : RateLimitLease
+    {
+        public static readonly Lease Granted = new(null);
+
+        public override bool IsAcquired => retryAfter == null;
+
+        public override IEnumerable<string> MetadataNames => retryAfter == null ? [] : [MetadataName.RetryAfter.Name];
+
+        public override bool TryGetMetadata(string metadataName, out object? metadata)
+        {
+            metadata = retryAfter;
+            return retryAfter != null && metadataName == MetadataName.RetryAfter.Name;
+        }
+    }
+}

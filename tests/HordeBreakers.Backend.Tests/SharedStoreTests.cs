@@ -1,0 +1,150 @@
+using System.Text.Json;
+using HordeBreakers.Backend.Storage;
+
+namespace HordeBreakers.Backend.Tests;
+
+/// <summary>
+/// Two servers on one PostgreSQL database, each with its own connections, positions and limits, as two
+/// processes behind a load balancer would be: whatever one acknowledges, the other must answer at once.
+/// </summary>
+public sealed class SharedStoreTests : IAsyncLifetime
+{
+    readonly string directory = TestBackend.NewDirectory();
+    string database = "";
+    readonly List<TestBackend> servers = [];
+
+    public async Task InitializeAsync()
+    {
+        if (TestStore.IsPostgres)
+            database = await TestStore.NewDatabaseAsync(directory);
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var server in servers)
+            await server.DisposeAsync();
+        if (database.Length > 0)
+            await TestStore.DropAsync(database);
+        try { Directory.Delete(directory, true); } catch (IOException) { }
+    }
+
+    /// <summary>Starts the servers together, so they also race to bring the schema up.</summary>
+    async Task<(TestBackend A, TestBackend B)> TwoServersAsync(Action<Hosting.BackendOptions>? configure = null)
+    {
+        var started = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ =>
+            TestBackend.StartAsync(o =>
+            {
+                o.RateLimits.LoginPermitLimit = int.MaxValue;
+                configure?.Invoke(o);
+            }, directory, database)));
+        servers.AddRange(started);
+        return (started[0], started[1]);
+    }
+
+    static object Post(string name, int value) => new { Statistics = new[] { new { StatisticName = name, Value = value } } };
+
+    static List<(string Id, int Value, int Position)> Rows(JsonElement data) =>
+        data.GetProperty("Leaderboard").EnumerateArray()
+            .Select(e => (e.GetProperty("PlayFabId").GetString()!, e.GetProperty("StatValue").GetInt32(), e.GetProperty("Position").GetInt32()))
+            .ToList();
+
+    [PostgresFact]
+    public async Task Servers_starting_together_migrate_and_seed_the_database_once()
+    {
+        var (a, b) = await TwoServersAsync();
+        var version = a.Query(c => c.Count(null, "SELECT version FROM schema_version"));
+        Assert.Equal(Migrations.Latest, version);
+        Assert.Equal(1, a.Query(c => c.Count(null, "SELECT COUNT(*) FROM schema_version")));
+        var news = a.Query(c => c.Count(null, "SELECT COUNT(*) FROM news"));
+        Assert.Equal(Seed.TitleSeed.Load(null).News.Count, news);
+        foreach (var server in new[] { a, b })
+            Assert.Equal(200, (await server.PostAsync("GetTime", new { }, (await server.LoginAsync()).Ticket)).Code);
+    }
+
+    [PostgresFact]
+    public async Task A_ticket_from_one_server_is_accepted_by_the_other_and_writes_are_read_there_at_once()
+    {
+        var (a, b) = await TwoServersAsync();
+        var player = await a.LoginAsync("travelling");
+        Assert.Equal(player.Id, (await b.OkAsync("GetAccountInfo", new { }, player.Ticket)).GetProperty("AccountInfo").GetProperty("PlayFabId").GetString());
+
+        await b.OkAsync("UpdateUserData", new { Data = new Dictionary<string, string> { ["REAL_SAVE"] = "{\"gold\":7}" } }, player.Ticket);
+        var save = (await a.OkAsync("GetUserData", new { }, player.Ticket)).GetProperty("Data").GetProperty("REAL_SAVE");
+        Assert.Equal("{\"gold\":7}", save.GetProperty("Value").GetString());
+        await a.OkAsync("UpdateUserTitleDisplayName", new { DisplayName = "Traveller" }, player.Ticket);
+        var other = await b.LoginAsync();
+        (await b.PostAsync("UpdateUserTitleDisplayName", new { DisplayName = "TRAVELLER" }, other.Ticket)).AssertError("NameNotAvailable", 1058);
+    }
+
+    [PostgresFact]
+    public async Task Scores_posted_through_either_server_rank_the_same_on_both_at_once()
+    {
+        var (a, b) = await TwoServersAsync();
+        var players = new List<Player>();
+        for (var i = 0; i < 12; i++)
+            players.Add(await (i % 2 == 0 ? a : b).LoginAsync());
+        // writers on both servers at once, many ties: order is value, then the earlier write
+        await Task.WhenAll(players.Select((p, i) => (i % 2 == 0 ? b : a).OkAsync("UpdatePlayerStatistics", Post("TopKill", i % 4), p.Ticket)));
+        // then moves, each read back on the other server straight away
+        for (var round = 0; round < 6; round++)
+        {
+            var mover = players[round * 5 % players.Count];
+            await a.OkAsync("UpdatePlayerStatistics", Post("TopKill", 10 + round), mover.Ticket);
+            var own = Rows(await b.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopKill", MaxResultsCount = 1 }, mover.Ticket)).Single();
+            Assert.Equal((mover.Id, 10 + round, 0), own);
+        }
+
+        var onA = Rows(await a.OkAsync("GetLeaderboard", new { StatisticName = "TopKill", StartPosition = 0, MaxResultsCount = 100 }, players[0].Ticket));
+        var onB = Rows(await b.OkAsync("GetLeaderboard", new { StatisticName = "TopKill", StartPosition = 0, MaxResultsCount = 100 }, players[1].Ticket));
+        Assert.Equal(onA, onB);
+        Assert.Equal(Enumerable.Range(0, players.Count), onA.Select(r => r.Position));
+        Assert.Equal(onA.Select(r => r.Value).OrderDescending(), onA.Select(r => r.Value));
+        foreach (var player in players)
+        {
+            var server = player == players[3] ? a : b;
+            var own = Rows(await server.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopKill", MaxResultsCount = 3 }, player.Ticket));
+            Assert.Contains(onA.Single(r => r.Id == player.Id), own);
+        }
+    }
+
+    [PostgresFact]
+    public async Task A_coupon_raced_through_both_servers_is_granted_once_per_player_and_never_past_its_uses()
+    {
+        var (a, b) = await TwoServersAsync();
+        Assert.Equal(0, Admin.AdminCommand.Run(["--db", database, "coupon", "add", "RACE-ONE", "gift"], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, Admin.AdminCommand.Run(["--db", database, "coupon", "add", "RACE-ALL", "gift", "--uses", "0"], TextWriter.Null, TextWriter.Null));
+
+        // one player, twenty requests at once: one grant
+        var player = await a.LoginAsync();
+        var same = await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
+            (i % 2 == 0 ? a : b).PostAsync("RedeemCoupon", new { CouponCode = "RACE-ALL" }, player.Ticket)));
+        Assert.Single(same, r => r.Code == 200);
+        Assert.All(same.Where(r => r.Code != 200), r => r.AssertError("CouponAlreadyRedeemed", 1226));
+
+        // ten players at once on a single-use code: one grant
+        var players = await Task.WhenAll(Enumerable.Range(0, 10).Select(i => (i % 2 == 0 ? a : b).LoginAsync()));
+        var many = await Task.WhenAll(players.Select((p, i) =>
+            (i % 2 == 0 ? b : a).PostAsync("RedeemCoupon", new { CouponCode = "RACE-ONE" }, p.Ticket)));
+        Assert.Single(many, r => r.Code == 200);
+
+        Assert.Equal(2, a.Query(c => c.Count(null, "SELECT COUNT(*) FROM player_items")));
+        Assert.Equal(1, a.Query(c => c.Count(null, "SELECT redeemed FROM coupons WHERE code = 'RACE-ONE'")));
+    }
+
+    [PostgresFact]
+    public async Task The_per_ticket_limit_counts_calls_on_every_server()
+    {
+        var (a, b) = await TwoServersAsync(o =>
+        {
+            o.RateLimits.ClientPermitLimit = 6;
+            o.RateLimits.ClientWindow = TimeSpan.FromMinutes(5);
+        });
+        var chatty = await a.LoginAsync();
+        for (var i = 0; i < 6; i++)
+            Assert.Equal(200, (await (i % 2 == 0 ? a : b).PostAsync("GetTime", new { }, chatty.Ticket)).Code);
+        (await a.PostAsync("GetTime", new { }, chatty.Ticket)).AssertError("APIClientRequestRateLimitExceeded", 1199);
+        (await b.PostAsync("GetTime", new { }, chatty.Ticket)).AssertError("APIClientRequestRateLimitExceeded", 1199);
+        var quiet = await b.LoginAsync();
+        Assert.Equal(200, (await a.PostAsync("GetTime", new { }, quiet.Ticket)).Code);
+    }
+}
