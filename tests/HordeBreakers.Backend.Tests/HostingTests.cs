@@ -104,6 +104,69 @@ public class HostingTests : IAsyncLifetime
             Assert.Equal(before, await File.ReadAllBytesAsync(db));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("postgres://")]
+    [InlineData("postgres://user:s3cret@db.example")]          // no database
+    [InlineData("postgresql://user:s3cret@/horde")]            // no host
+    [InlineData("postgres://user:s3cret@db.example/horde?nonsense=1")]
+    [InlineData("postgres:horde")]
+    [InlineData("mysql://user:s3cret@db.example/horde")]
+    [InlineData("Host=;Database=horde;Password=s3cret")]
+    public async Task A_db_value_that_is_neither_a_path_nor_a_postgres_address_is_refused_without_its_password(string setting)
+    {
+        var directory = NewDirectory();
+        var before = Directory.GetFileSystemEntries(directory);
+        var failure = await Assert.ThrowsAsync<InvalidDataException>(() => EmbeddedBackend.StartAsync(new BackendOptions { DatabasePath = setting }));
+        Assert.Contains("--db", failure.Message);
+        Assert.DoesNotContain("s3cret", failure.Message);
+        Assert.False(Directory.Exists("postgres:") || Directory.Exists("postgresql:"));
+        Assert.Equal(before, Directory.GetFileSystemEntries(directory));
+    }
+
+    [Fact]
+    public async Task A_postgres_server_that_does_not_answer_fails_the_start_with_a_message_naming_it()
+    {
+        var port = FreePort(); // nothing listens there
+        var failure = await Assert.ThrowsAsync<InvalidDataException>(() =>
+            EmbeddedBackend.StartAsync(new BackendOptions { DatabasePath = $"postgres://horde:s3cret@127.0.0.1:{port}/horde" }));
+        Assert.Contains($"horde on 127.0.0.1:{port}", failure.Message);
+        Assert.DoesNotContain("s3cret", failure.Message);
+    }
+
+    [PostgresFact]
+    public async Task A_database_lost_while_serving_answers_service_unavailable_and_the_server_recovers()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.LoginAsync();
+        var name = new Npgsql.NpgsqlConnectionStringBuilder(backend.DbPath).Database!;
+        await AdministerAsync($"ALTER DATABASE {name} ALLOW_CONNECTIONS false",
+            $"SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = '{name}'");
+        try
+        {
+            var response = await backend.PostAsync("GetUserData", new { }, player.Ticket);
+            response.AssertError("ServiceUnavailable", 1123);
+            Assert.DoesNotContain("   at ", response.Root.ToString());
+        }
+        finally
+        {
+            await AdministerAsync($"ALTER DATABASE {name} ALLOW_CONNECTIONS true");
+        }
+        Assert.Equal(200, (await backend.PostAsync("GetUserData", new { }, player.Ticket)).Code);
+    }
+
+    static async Task AdministerAsync(params string[] statements)
+    {
+        Assert.True(Storage.PostgresAddress.TryParse(TestStore.PostgresServer!, out var server));
+        await using var connection = new Npgsql.NpgsqlConnection(server + ";Pooling=false");
+        await connection.OpenAsync();
+        foreach (var sql in statements) // test-made names only
+        {
+            await using var command = new Npgsql.NpgsqlCommand(sql, connection);
+            await command.ExecuteNonQueryAsync();
+        }
+    }
+
     [Fact]
     public async Task The_embedded_server_listens_on_loopback_and_stops_cleanly()
     {

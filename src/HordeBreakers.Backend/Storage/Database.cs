@@ -56,3 +56,7 @@ public abstract class Database : IDisposable
             ? new PostgresDatabase(connectionString)
             : new SqliteDatabase(SqliteDatabase.CheckPath(setting));
 }
+
+/// <summary>No connection to the database could be opened.</summary>
+public sealed class DatabaseUnavailableException(string database, Exception inner)
+    : Exception($"The {database} cannot be reached: {inner.Message}", inner);

@@ -33,13 +33,24 @@ public sealed partial class PostgresDatabase : Database
             using var connection = Open();
             return Migrations.Apply(this, connection);
         }
-        catch (NpgsqlException ex)
+        catch (Exception ex) when (ex is NpgsqlException or DatabaseUnavailableException)
         {
-            throw new InvalidDataException($"Cannot use the {Description}: {ex.Message}", ex);
+            throw new InvalidDataException($"Cannot use the {Description}: {(ex.InnerException ?? ex).Message}", ex);
         }
     }
 
-    public override DbConnection Open() => source.OpenConnection();
+    public override DbConnection Open()
+    {
+        try
+        {
+            return source.OpenConnection();
+        }
+        catch (NpgsqlException ex)
+        {
+            // down, refusing, gone or closed to connections: all the same to a caller
+            throw new DatabaseUnavailableException(Description, ex);
+        }
+    }
 
     public override T Read<T>(Func<DbConnection, T> read)
     {
@@ -106,6 +117,7 @@ public sealed partial class PostgresDatabase : Database
 
     public override bool IsUnavailable(Exception ex) => ex switch
     {
+        DatabaseUnavailableException => true,
         PostgresException pg => pg.SqlState.StartsWith("08", StringComparison.Ordinal) // connection exceptions
                                 || pg.SqlState is PostgresErrorCodes.TooManyConnections or PostgresErrorCodes.AdminShutdown
                                     or PostgresErrorCodes.CrashShutdown or PostgresErrorCodes.CannotConnectNow,

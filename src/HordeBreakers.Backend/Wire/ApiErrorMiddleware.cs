@@ -1,7 +1,7 @@
 namespace HordeBreakers.Backend.Wire;
 
 /// <summary>Turns refusals and unexpected faults into the error envelope; never lets a stack trace reach a client.</summary>
-public sealed class ApiErrorMiddleware(RequestDelegate next, ILogger<ApiErrorMiddleware> logger)
+public sealed class ApiErrorMiddleware(RequestDelegate next, ILogger<ApiErrorMiddleware> logger, Storage.Database db)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -16,6 +16,13 @@ public sealed class ApiErrorMiddleware(RequestDelegate next, ILogger<ApiErrorMid
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // the client went away; nobody is left to answer
+        }
+        catch (Exception ex) when (db.IsUnavailable(ex))
+        {
+            // the message names the database by host and name only, never by its password
+            logger.LogError("The {Database} cannot be reached ({Path}): {Reason}", db.Description, context.Request.Path.Value, ex.Message);
+            await Envelopes.WriteErrorAsync(context,
+                Envelopes.Error(ApiError.ServiceUnavailable, "The server's database cannot be reached; try again shortly."));
         }
         catch (Exception ex)
         {
