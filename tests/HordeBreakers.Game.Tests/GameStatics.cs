@@ -51,7 +51,7 @@ public static class GameStatics
         Localization.Reset();
         Hero.speed_now = 0;
         SoundPlay.isPlay = false;
-        SceneGame.autoplay = false;
+        SceneGameBuilder.autoplay = false;
         UIButton.playSound = null;
     }
 }

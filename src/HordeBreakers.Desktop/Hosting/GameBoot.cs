@@ -34,7 +34,7 @@ public static class GameBoot
         };
         if (options.Backend == BackendMode.TitleId && options.BackendTitleId != null)
             services.titleId = options.BackendTitleId;
-        SceneGame.autoplay = options.Autoplay;
+        SceneGameBuilder.autoplay = options.Autoplay;
         LobbyAutoplay.is_on = options.Autoplay;
         SceneManagerBuilder.Start(services);
     }

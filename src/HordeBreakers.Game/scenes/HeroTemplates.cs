@@ -38,7 +38,7 @@ public static partial class HeroTemplates
         UltimateTemplates.Register();
     }
 
-    static SceneObject Node(SceneObject? parent, string name, float x = 0, float y = 0) => PrefabsBattle.Node(parent, name, x, y);
+    static SceneObject Node(SceneObject? parent, string name, float x = 0, float y = 0) => BattleTemplates.Node(parent, name, x, y);
 
     /// <summary>A picture sized to its pixels and pivoted where its sprite says (the feet).</summary>
     static UISprite Picture(SceneObject parent, string name, string sprite, int depth)
@@ -68,7 +68,7 @@ public static partial class HeroTemplates
         var name = Hero.KindName(kind);
         var root = Node(parent, "Hero_" + name);
         root.SetActive(false);
-        PrefabsBattle.Sprite(root, "Shadow", "shadow", 0, 4, DEPTH_SHADOW).color = new Color(1, 1, 1, 0.85f);
+        BattleTemplates.Sprite(root, "Shadow", "shadow", 0, 4, DEPTH_SHADOW).color = new Color(1, 1, 1, 0.85f);
         var picture = Picture(root, BoosterClips.HERO, "Hero_" + name + "_001", DEPTH_PICTURE);
         var run = picture.gameObject.AddComponent<SpriteAnimation>();
         run.prefix = "Hero_" + name + "_0";

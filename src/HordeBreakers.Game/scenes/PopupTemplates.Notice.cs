@@ -1,5 +1,5 @@
 using HordeBreakers.Engine.UI;
-using static HordeBreakers.Game.scenes.BattleUiKit;
+using static HordeBreakers.Game.scenes.WidgetKit;
 
 namespace HordeBreakers.Game.scenes;
 

@@ -19,7 +19,7 @@ public class RunSceneChanger : Component, ISceneChanger
         if (next != Tarn_Scene.SceneName.SceneGame && Tarn_Scene.LoadSceneNow(next.ToString()))
             return;
         var world = World.Current;
-        world?.LoadScene(SceneGame.NAME, _ => SceneGame.Build());
+        world?.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
     }
 
     protected override void OnDestroy()

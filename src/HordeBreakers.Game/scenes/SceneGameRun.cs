@@ -46,9 +46,9 @@ public static class SceneGameRun
         }
         UIButton.playSound = TarnDefines.PlaySFX;
         Boot(world);
-        SceneGame.autoplay = autoplay;
-        SceneGame.Register();
-        world.LoadScene(SceneGame.NAME, _ => SceneGame.Build());
+        SceneGameBuilder.autoplay = autoplay;
+        SceneGameBuilder.Register();
+        world.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
         return null;
     }
 

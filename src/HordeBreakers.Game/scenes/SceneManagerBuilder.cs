@@ -42,11 +42,11 @@ public static class SceneManagerBuilder
     /// <summary>Registers the splash, the boot scene and the content scenes; the boot scene will use these services.</summary>
     public static void Register(BootServices services)
     {
-        Tarn_Scene.RegisterScene(Tarn_Scene.SPLASH_SCENE, SplashBuilder.Build);
+        Tarn_Scene.RegisterScene(Tarn_Scene.SPLASH_SCENE, SceneSplashBuilder.Build);
         Tarn_Scene.RegisterScene(Tarn_Scene.BOOT_SCENE, () => Build(services));
         Tarn_Scene.RegisterScene(nameof(Tarn_Scene.SceneName.SceneTitle), SceneTitleBuilder.Build);
         Tarn_Scene.RegisterScene(nameof(Tarn_Scene.SceneName.SceneLobby), SceneLobbyBuilder.Build);
-        SceneGame.Register();
+        SceneGameBuilder.Register();
     }
 
     /// <summary>Registers every scene and starts with the splash.</summary>
@@ -107,15 +107,15 @@ public static class SceneManagerBuilder
         var panel = panelObject.AddComponent<UIPanel>();
         panel.depth = LOADING_PANEL_DEPTH;
         // Catches every touch while up; invisible, so a short sign-in does not flash the screen.
-        var wall = BattleUiKit.Add<UIColorRect>(panelObject, "Wall", 0, 0, 760, 1320, depth: 0);
+        var wall = WidgetKit.Add<UIColorRect>(panelObject, "Wall", 0, 0, 760, 1320, depth: 0);
         wall.color = new Color(0f, 0f, 0f, 0f);
         wall.raycastTarget = true;
-        var show = BattleUiKit.Node(panelObject, "Show", 0, -420);
-        var dim = BattleUiKit.Add<UIColorRect>(show, "Dim", 0, 420, 760, 1320, depth: 1);
+        var show = WidgetKit.Node(panelObject, "Show", 0, -420);
+        var dim = WidgetKit.Add<UIColorRect>(show, "Dim", 0, 420, 760, 1320, depth: 1);
         dim.color = new Color(0f, 0f, 0.03f, 0.35f);
-        var spinner = BattleUiKit.Sprite(show, "Spinner", "ui_loading", 0, 40, 0, 0, depth: 2);
+        var spinner = WidgetKit.Sprite(show, "Spinner", "ui_loading", 0, 40, 0, 0, depth: 2);
         spinner.gameObject.AddComponent<Spin>().degreesPerSecond = -270f;
-        BattleUiKit.Localized(show, "Text", "UI_Loading", 0, -50, 400, 34, depth: 2);
+        WidgetKit.Localized(show, "Text", "UI_Loading", 0, -50, 400, 34, depth: 2);
         loading.panel = panelObject;
         loading.wall = wall.gameObject;
         loading.show = show;

@@ -49,7 +49,7 @@ public static partial class UltimateTemplates
         _ => Malov(parent),
     };
 
-    static SceneObject Node(SceneObject? parent, string name, float x = 0, float y = 0) => PrefabsBattle.Node(parent, name, x, y);
+    static SceneObject Node(SceneObject? parent, string name, float x = 0, float y = 0) => BattleTemplates.Node(parent, name, x, y);
 
     /// <summary>A picture sized to its pixels, pivoted where its sprite says (the feet of a figure).</summary>
     static UISprite Picture(SceneObject parent, string name, string sprite, float x, float y, int depth, float scale = 1f)
@@ -136,8 +136,8 @@ public static partial class UltimateTemplates
     {
         var root = Node(parent, "ultimate_smith");
         root.SetActive(false);
-        Halo(root, "mist", 0, -SceneGame.HALF_HEIGHT + 40, 900, 360, new Color(0.2f, 0.75f, 0.25f, 0.45f), new Color(0.3f, 1f, 0.35f, 0.55f), DEPTH - 20);
-        Emitter(root, "ground", SmithGround, 0, -SceneGame.HALF_HEIGHT + 10, DEPTH - 19);
+        Halo(root, "mist", 0, -SceneGameBuilder.HALF_HEIGHT + 40, 900, 360, new Color(0.2f, 0.75f, 0.25f, 0.45f), new Color(0.3f, 1f, 0.35f, 0.55f), DEPTH - 20);
+        Emitter(root, "ground", SmithGround, 0, -SceneGameBuilder.HALF_HEIGHT + 10, DEPTH - 19);
         var ultimate = root.AddComponent<UltimateSmith>();
         ultimate.pool_clone = InnerPool(Node(root, "pool_clone"), root.transform, smith_clone, CLONES);
         root.SetActive(true);

@@ -78,7 +78,7 @@ public abstract class BattleTest : IDisposable
     protected GameManager Scene()
     {
         var h = host ?? Host();
-        h.world.LoadScene(SceneGame.NAME, _ => SceneGame.Build());
+        h.world.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
         h.Step();
         return GameManager.instance!;
     }
@@ -87,7 +87,7 @@ public abstract class BattleTest : IDisposable
     protected GameManager StillScene()
     {
         var h = host ?? Host();
-        h.world.LoadScene(SceneGame.NAME, _ => SceneGame.Build());
+        h.world.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
         var gm = GameManager.instance!;
         gm.enabled = false;
         h.Step();

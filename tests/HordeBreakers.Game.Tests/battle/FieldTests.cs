@@ -127,8 +127,8 @@ public class FieldTests : BattleTest
         var h = tiles[0].height;
         var ys = tiles.Select(t => t.transform.position.Y).OrderBy(y => y).ToArray();
         Assert.True(MathF.Abs(ys[1] - ys[0] - h) < 0.01f && MathF.Abs(ys[2] - ys[1] - h) < 0.01f, $"tiles apart at frame {frame}: {string.Join(", ", ys)}");
-        var bottom = f.CameraY - SceneGame.HALF_HEIGHT;
-        var top = f.CameraY + SceneGame.HALF_HEIGHT;
+        var bottom = f.CameraY - SceneGameBuilder.HALF_HEIGHT;
+        var top = f.CameraY + SceneGameBuilder.HALF_HEIGHT;
         // Tiles are centred on their height.
         Assert.True(ys[0] - h / 2 <= bottom && ys[2] + h / 2 >= top, $"a gap in the street at frame {frame}: tiles {ys[0] - h / 2}..{ys[2] + h / 2}, view {bottom}..{top}");
     }

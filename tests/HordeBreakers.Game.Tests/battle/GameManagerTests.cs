@@ -30,9 +30,9 @@ public class GameManagerTests : BattleTest
     public void A_builder_that_leaves_a_manager_unset_fails_when_the_run_starts_naming_it()
     {
         var h = Host();
-        h.world.LoadScene(SceneGame.NAME, _ =>
+        h.world.LoadScene(SceneGameBuilder.NAME, _ =>
         {
-            SceneGame.Build();
+            SceneGameBuilder.Build();
             var gm = GameManager.instance!;
             gm.enemy_manager = null!;
             gm.stage_start_ui = null!;

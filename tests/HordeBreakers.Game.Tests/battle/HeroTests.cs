@@ -61,12 +61,12 @@ public class HeroTests : BattleTest
         var from = hero.transform.position;
         Control(GameController.CONTROL.LEFT);
         Assert.Equal(0, hero.line_pos);
-        Assert.Equal(SceneGame.LANE_X[0], hero.transform.position.X);
+        Assert.Equal(SceneGameBuilder.LANE_X[0], hero.transform.position.X);
         var ghost = hero.after_image!;
         Assert.True(ghost.gameObject.activeSelf);
         Assert.Equal(from.X, ghost.transform.position.X);
         host!.Step(4);
-        Assert.InRange(ghost.transform.position.X, SceneGame.LANE_X[0] - 1, SceneGame.LANE_X[0] + 20);
+        Assert.InRange(ghost.transform.position.X, SceneGameBuilder.LANE_X[0] - 1, SceneGameBuilder.LANE_X[0] + 20);
         Assert.True(host.RunUntil(() => !ghost.gameObject.activeSelf, 1f), "the ghost never went");
     }
 
@@ -82,7 +82,7 @@ public class HeroTests : BattleTest
         Place(hero.line_pos, hero.transform.position.Y + above);
         Assert.Equal(in_range, hero.CheckRange());
         // Reach: from the hero to the spawn line plus a margin of 100.
-        Assert.Equal(SceneGame.SPAWN_SCREEN_Y - SceneGame.HERO_SCREEN_Y + 100f, hero.range, 1);
+        Assert.Equal(SceneGameBuilder.SPAWN_SCREEN_Y - SceneGameBuilder.HERO_SCREEN_Y + 100f, hero.range, 1);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class HeroTests : BattleTest
         Assert.True(zombie.is_live);
 
         var p = zombie.transform.localPosition;
-        p.X = SceneGame.LANE_X[hero.line_pos];
+        p.X = SceneGameBuilder.LANE_X[hero.line_pos];
         zombie.transform.localPosition = p;
         host.Step();
         Assert.Equal(bullets - 1, GameConfig.bullet_count);

@@ -14,7 +14,7 @@ public sealed class HudTests : BattleUiTest
 
     public HudTests()
     {
-        BattleUiBuilder.BuildMenuGame(BattleUiKit.Node(uiRoot, BattleUiBuilder.MENU_ROOT), ui);
+        BattleUiBuilder.BuildMenuGame(WidgetKit.Node(uiRoot, BattleUiBuilder.MENU_ROOT), ui);
         GameConfig.hero_is_live = true;
         GameConfig.bullet_max = GameConfig.bullet_count = 10;
         Step();

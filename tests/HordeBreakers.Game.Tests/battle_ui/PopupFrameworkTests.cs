@@ -16,7 +16,7 @@ public sealed class PopupFrameworkTests : BattleUiTest
 
     public PopupFrameworkTests()
     {
-        popupRoot = BattleUiKit.Node(uiRoot, BattleUiBuilder.POPUP_ROOT);
+        popupRoot = WidgetKit.Node(uiRoot, BattleUiBuilder.POPUP_ROOT);
         popups = PopupTemplates.BuildBattlePopups(popupRoot);
     }
 

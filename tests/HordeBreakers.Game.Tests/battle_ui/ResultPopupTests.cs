@@ -22,7 +22,7 @@ public sealed class ResultPopupTests : BattleUiTest
 
     public ResultPopupTests()
     {
-        popups = PopupTemplates.BuildBattlePopups(BattleUiKit.Node(uiRoot, BattleUiBuilder.POPUP_ROOT));
+        popups = PopupTemplates.BuildBattlePopups(WidgetKit.Node(uiRoot, BattleUiBuilder.POPUP_ROOT));
         GameManager.update_achievement = achievements.Add;
         EventManager.AddListener<PopupBase>(GameManager.EVENT.POPUP_CLOSE, closeRequests.Add);
     }

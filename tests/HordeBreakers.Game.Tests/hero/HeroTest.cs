@@ -66,7 +66,7 @@ public abstract class HeroTest : IDisposable
         // A player who has run before and holds no boosters: no guide, no booster choice.
         user.meter_best = 100;
         LobbyConfig.hero_kind = kind;
-        host!.world.LoadScene(SceneGame.NAME, _ => SceneGame.Build());
+        host!.world.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
         host.Step();
         Assert.NotNull(GameManager.instance!.ultimate_manager);
         Assert.True(host.RunUntil(() => GameConfig.is_play, 20f), "the run never went live");
@@ -104,18 +104,18 @@ public abstract class HeroTest : IDisposable
     {
         Host();
         HeroTemplates.Register();
-        PrefabsBattle.Register();
+        BattleTemplates.Register();
         var game = new SceneObject("Game") { layer = Layers.Battle };
         camera = new SceneObject("Camera_Game", game);
         var cam = camera.AddComponent<Camera>();
-        cam.orthographicSize = SceneGame.HALF_HEIGHT;
+        cam.orthographicSize = SceneGameBuilder.HALF_HEIGHT;
         cam.cullingMask = Layers.Mask(Layers.Battle);
         grid = new SceneObject("GridManager", game).AddComponent<GridManager>();
-        grid.screen_top = Marker("screen_top", 0, SceneGame.HALF_HEIGHT);
+        grid.screen_top = Marker("screen_top", 0, SceneGameBuilder.HALF_HEIGHT);
         grid.screen_center = Marker("screen_center", 0, 0);
-        grid.screen_bottom = Marker("screen_bottom", 0, -SceneGame.HALF_HEIGHT);
-        grid.screen_top_left = Marker("screen_top_left", -SceneGame.HALF_WIDTH, SceneGame.HALF_HEIGHT);
-        grid.screen_bottom_right = Marker("screen_bottom_right", SceneGame.HALF_WIDTH, -SceneGame.HALF_HEIGHT);
+        grid.screen_bottom = Marker("screen_bottom", 0, -SceneGameBuilder.HALF_HEIGHT);
+        grid.screen_top_left = Marker("screen_top_left", -SceneGameBuilder.HALF_WIDTH, SceneGameBuilder.HALF_HEIGHT);
+        grid.screen_bottom_right = Marker("screen_bottom_right", SceneGameBuilder.HALF_WIDTH, -SceneGameBuilder.HALF_HEIGHT);
         ultimates = UltimateTemplates.BuildManager(camera);
         host!.Step();
     }
@@ -130,7 +130,7 @@ public abstract class HeroTest : IDisposable
     /// <summary>A zombie from the battle's template, alive with <paramref name="hp"/> hit points, at a world point.</summary>
     protected Enemy Zombie(Vector3 at, int hp = 1000)
     {
-        var go = Resources.LoadTemplate(PrefabsBattle.ENEMY)!.Instantiate(camera.parent);
+        var go = Resources.LoadTemplate(BattleTemplates.ENEMY)!.Instantiate(camera.parent);
         var enemy = go.GetComponent<Enemy>()!;
         enemy.hp = enemy.hp_max = hp;
         enemy.is_live = true;

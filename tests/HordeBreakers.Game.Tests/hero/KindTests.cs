@@ -230,7 +230,7 @@ public class KindTests : HeroTest
         Assert.True(host!.RunUntil(() => hero.is_booster, 2f));
         var kim = (UltimateKim)LaunchedUltimate()!;
         // Launched at the bottom of the screen, on the camera.
-        Assert.Equal(-SceneGame.HALF_HEIGHT, kim.transform.localPosition.Y, 3);
+        Assert.Equal(-SceneGameBuilder.HALF_HEIGHT, kim.transform.localPosition.Y, 3);
         host.RunSeconds(0.5f);
         Assert.True(kim.pool_bullet!.GetCount(true) > 0, "no paper in the air");
         Assert.True(SoundCount(nameof(TarnDefines.SFX_NAME.Ultimate_kim)) >= 1);

@@ -60,7 +60,7 @@ public class UltimateTests : HeroTest
         var strike = Active<UltimateJohn>()!;
         Assert.Equal(speed, strike._speed, 3);
         var start = strike.transform.localPosition.Y;
-        Assert.Equal(-SceneGame.HALF_HEIGHT, start, 3);
+        Assert.Equal(-SceneGameBuilder.HALF_HEIGHT, start, 3);
         Assert.True(host!.RunUntil(() => !strike.gameObject.activeSelf, life + 0.5f), "the strike never ended");
         // The life runs out within a frame of its end.
         var risen = strike.transform.localPosition.Y - start;
@@ -129,7 +129,7 @@ public class UltimateTests : HeroTest
         Assert.True(clone.activeSelf);
         var start = clone.transform.localPosition;
         // It set off this frame from 200 units below the bottom edge.
-        Assert.InRange(start.Y, -SceneGame.HALF_HEIGHT - UltimateSmith.OVERSHOOT, -SceneGame.HALF_HEIGHT - 100f);
+        Assert.InRange(start.Y, -SceneGameBuilder.HALF_HEIGHT - UltimateSmith.OVERSHOOT, -SceneGameBuilder.HALF_HEIGHT - 100f);
         Assert.InRange(start.X, -UltimateSmith.SPREAD, UltimateSmith.SPREAD);
         Vector3 last = start;
         while (clone.activeSelf)
@@ -138,7 +138,7 @@ public class UltimateTests : HeroTest
             host!.Step();
         }
         Assert.Equal(start.X, last.X, 3);
-        Assert.InRange(last.Y, SceneGame.HALF_HEIGHT + UltimateSmith.OVERSHOOT - 30, SceneGame.HALF_HEIGHT + UltimateSmith.OVERSHOOT);
+        Assert.InRange(last.Y, SceneGameBuilder.HALF_HEIGHT + UltimateSmith.OVERSHOOT - 30, SceneGameBuilder.HALF_HEIGHT + UltimateSmith.OVERSHOOT);
     }
 
     [Fact]
@@ -157,8 +157,8 @@ public class UltimateTests : HeroTest
             foreach (var blade in aya.targets)
             {
                 var p = blade.transform.localPosition;
-                Assert.InRange(p.X, -SceneGame.HALF_WIDTH, SceneGame.HALF_WIDTH);
-                Assert.InRange(p.Y, 0f, SceneGame.HALF_HEIGHT + 300f);
+                Assert.InRange(p.X, -SceneGameBuilder.HALF_WIDTH, SceneGameBuilder.HALF_WIDTH);
+                Assert.InRange(p.Y, 0f, SceneGameBuilder.HALF_HEIGHT + 300f);
                 seen.Add(((int)p.X, (int)p.Y));
             }
         }

@@ -78,7 +78,7 @@ public abstract class LiveGameTest : IAsyncLifetime
             client = wrap?.Invoke(client) ?? client,
             networkReachable = () => true,
         };
-        SceneGame.autoplay = autoplay;
+        SceneGameBuilder.autoplay = autoplay;
         LobbyAutoplay.is_on = autoplay;
         SceneManagerBuilder.Start(services);
         loadingGaveUp = false;

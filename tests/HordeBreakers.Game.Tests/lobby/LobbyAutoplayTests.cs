@@ -12,7 +12,7 @@ public sealed class LobbyAutoplayTests : GameFlowTest
     int PlayRuns(int wanted)
     {
         LobbyAutoplay.is_on = true;
-        SceneGame.autoplay = true;
+        SceneGameBuilder.autoplay = true;
         BootToLobby();
         var runs = 0;
         var in_game = false;

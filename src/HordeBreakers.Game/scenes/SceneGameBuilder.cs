@@ -8,7 +8,7 @@ namespace HordeBreakers.Game.scenes;
 /// best-distance line under the battle camera, the managers and their pools, the hero's owner, the effects, and
 /// the interface (HUD, popups, message box, touch areas) under the interface camera, all wired to the game manager.
 /// </summary>
-public static class SceneGame
+public static class SceneGameBuilder
 {
     public const string NAME = nameof(Tarn_Scene.SceneName.SceneGame);
 
@@ -37,8 +37,8 @@ public static class SceneGame
 
     public static void RegisterTemplates()
     {
-        TemplatesEffects.Register();
-        PrefabsBattle.Register();
+        EffectTemplates.Register();
+        BattleTemplates.Register();
         HeroTemplates.Register();
     }
 
@@ -55,7 +55,7 @@ public static class SceneGame
         var ui = BattleUiBuilder.Build(ui_root);
         ui.menu_game.gameObject.SetActive(false);
         BuildController(ui_root);
-        var bloods = Pool(Node(ui_root, "GreenBloods"), PrefabsBattle.GREEN_BLOOD, BLOODS);
+        var bloods = Pool(Node(ui_root, "GreenBloods"), BattleTemplates.GREEN_BLOOD, BLOODS);
         bloods.gameObject.AddComponent<UIPanel>().depth = 30;
         EnsureFader(game);
 
@@ -100,7 +100,7 @@ public static class SceneGame
         public ItemManager item_manager = null!;
     }
 
-    static SceneObject Node(SceneObject parent, string name, float x = 0, float y = 0) => PrefabsBattle.Node(parent, name, x, y);
+    static SceneObject Node(SceneObject parent, string name, float x = 0, float y = 0) => BattleTemplates.Node(parent, name, x, y);
 
     static FieldRefs BuildField(SceneObject game)
     {
@@ -143,11 +143,11 @@ public static class SceneGame
         BuildBestMeter(field, fm);
         r.field_manager = fm;
 
-        var corpses = Pool(Node(field, "Corpses"), PrefabsBattle.ENEMY_DEATH, CORPSES);
-        var enemies = Pool(Node(field, "Enemies"), PrefabsBattle.ENEMY, ENEMIES);
-        var bullets = Pool(Node(field, "Bullets"), PrefabsBattle.BULLET, BULLETS);
-        var items = Pool(Node(field, "Items"), PrefabsBattle.ITEM, ITEMS);
-        var bonuses = Pool(Node(field, "Bonuses"), PrefabsBattle.BONUS, BONUSES);
+        var corpses = Pool(Node(field, "Corpses"), BattleTemplates.ENEMY_DEATH, CORPSES);
+        var enemies = Pool(Node(field, "Enemies"), BattleTemplates.ENEMY, ENEMIES);
+        var bullets = Pool(Node(field, "Bullets"), BattleTemplates.BULLET, BULLETS);
+        var items = Pool(Node(field, "Items"), BattleTemplates.ITEM, ITEMS);
+        var bonuses = Pool(Node(field, "Bonuses"), BattleTemplates.BONUS, BONUSES);
 
         var em = Node(game, nameof(EnemyManager)).AddComponent<EnemyManager>();
         em.enemy_pool = enemies;
@@ -199,8 +199,8 @@ public static class SceneGame
 
     static void BuildBestMeter(SceneObject field, FieldManager fm)
     {
-        var line = PrefabsBattle.Sprite(field, "go_best_meter", "best_meter_line", 0, 0, DEPTH_BEST_LINE);
-        PrefabsBattle.Sprite(line.gameObject, "Flag", "best_meter_flag", -300, 40, DEPTH_BEST_LINE + 1);
+        var line = BattleTemplates.Sprite(field, "go_best_meter", "best_meter_line", 0, 0, DEPTH_BEST_LINE);
+        BattleTemplates.Sprite(line.gameObject, "Flag", "best_meter_flag", -300, 40, DEPTH_BEST_LINE + 1);
         var label = Node(line.gameObject, "lb_best_meter", -170, 36).AddComponent<UILabel>();
         label.fontSize = 40;
         label.SetDimensions(200, 50);
@@ -220,7 +220,7 @@ public static class SceneGame
     {
         var o = Node(owner, "AfterImage");
         o.SetActive(false);
-        var picture = PrefabsBattle.Sprite(o, "Sprite", "Hero_cheergirl_001", 0, 0, DEPTH_AFTER_IMAGE, PrefabsBattle.Feet);
+        var picture = BattleTemplates.Sprite(o, "Sprite", "Hero_cheergirl_001", 0, 0, DEPTH_AFTER_IMAGE, BattleTemplates.Feet);
         picture.color = new Color(0.7f, 0.9f, 1f, 0.6f);
         var clip = new AnimationClip("AfterImage")
             .Alpha("Sprite", (0f, 0.6f), (0.2f, 0f))
@@ -258,7 +258,7 @@ public static class SceneGame
 
     static SceneObject Hint(SceneObject parent, string name, string sprite, float x)
     {
-        var hint = PrefabsBattle.Sprite(parent, name, sprite, x, -400, 1);
+        var hint = BattleTemplates.Sprite(parent, name, sprite, x, -400, 1);
         hint.color = new Color(1, 1, 1, 0.75f);
         return hint.gameObject;
     }

@@ -4,14 +4,14 @@ using HordeBreakers.Engine.UI;
 namespace HordeBreakers.Game.scenes;
 
 /// <summary>The splash scene: the game's logo fading in on a dark screen.</summary>
-public static class SplashBuilder
+public static class SceneSplashBuilder
 {
     public static SceneObject Build()
     {
         var ui = UIRoot.Create("SceneSplash");
         ui.GetComponent<Camera>()!.clearColor = new Color(0.07f, 0.06f, 0.11f);
         ui.AddComponent<SceneSplash>();
-        var logo = BattleUiKit.Add<UITexture>(ui, "Logo", 0, 40, 0, 0, depth: 1);
+        var logo = WidgetKit.Add<UITexture>(ui, "Logo", 0, 40, 0, 0, depth: 1);
         logo.texturePath = "Images/Title/logo";
         logo.MakePixelPerfect();
         var fade = logo.gameObject.AddComponent<TweenAlpha>();

@@ -4,7 +4,7 @@ namespace HordeBreakers.Game.scenes;
 /// The particle effect templates "Effect/{name}": an effect object with its emitter child playing the effect's
 /// definition from the effects file. The copies start idle; the effect manager plays them.
 /// </summary>
-public static class TemplatesEffects
+public static class EffectTemplates
 {
     public const string PATH = "Effect";
 

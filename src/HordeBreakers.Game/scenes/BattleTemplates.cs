@@ -7,7 +7,7 @@ namespace HordeBreakers.Game.scenes;
 /// The pooled objects of the battle as an editor would have made them: zombie, corpse, green trail, bonus label,
 /// pickup and bullet. Sizes are field units (one canvas pixel at the battle camera's zoom).
 /// </summary>
-public static class PrefabsBattle
+public static class BattleTemplates
 {
     public const string ENEMY = "Prefabs/Battle/Enemy";
     public const string ENEMY_DEATH = "Prefabs/Battle/EnemyDeath";
@@ -111,9 +111,9 @@ public static class PrefabsBattle
     {
         var root = Node(parent, "EnemyDeath");
         root.SetActive(false);
-        var blood = Sprite(root, "Blood", "blood_pool", 0, 0, SceneGame.DEPTH_CORPSES - 2);
+        var blood = Sprite(root, "Blood", "blood_pool", 0, 0, SceneGameBuilder.DEPTH_CORPSES - 2);
         blood.color = new Color(1, 1, 1, 0.9f);
-        var corpse = Sprite(root, "Corpse", "city_zombie1_die", 0, 20, SceneGame.DEPTH_CORPSES);
+        var corpse = Sprite(root, "Corpse", "city_zombie1_die", 0, 20, SceneGameBuilder.DEPTH_CORPSES);
         var clip = new AnimationClip("EnemyDeath")
             .Scale("Corpse", (0f, 1.25f), (0.12f, 0.92f), (0.22f, 1f))
             .Alpha("Corpse", (0f, 1f), (8f, 1f), (9f, 0f))
@@ -157,7 +157,7 @@ public static class PrefabsBattle
         root.SetActive(false);
         var look = Node(root, "Look");
         look.AddComponent<Widget>().SetDimensions(120, 80);
-        var picture = Sprite(look, "Picture", "bonus_x3", 0, 0, SceneGame.DEPTH_ITEMS + 101);
+        var picture = Sprite(look, "Picture", "bonus_x3", 0, 0, SceneGameBuilder.DEPTH_ITEMS + 101);
         var label = Node(look, "Text").AddComponent<UILabel>();
         label.fontSize = 56;
         label.color = new Color(1f, 0.9f, 0.3f);
@@ -165,7 +165,7 @@ public static class PrefabsBattle
         label.effectColor = new Color(0.1f, 0.05f, 0.1f);
         label.effectDistance = new Vector2(3, 3);
         label.SetDimensions(200, 80);
-        label.depth = SceneGame.DEPTH_ITEMS + 102;
+        label.depth = SceneGameBuilder.DEPTH_ITEMS + 102;
         var clip = new AnimationClip("Bonus")
             .Track("Look", ClipProperty.PositionY, (0f, 90f), (0.9f, 200f))
             .Scale("Look", (0f, 0.3f), (0.15f, 1.25f), (0.3f, 1f))
@@ -187,10 +187,10 @@ public static class PrefabsBattle
         root.SetActive(false);
         var look = Node(root, "Look");
         look.AddComponent<Widget>().SetDimensions(100, 100);
-        var bullet = Sprite(look, "go_bullet", "item_bullet_cheergirl", 0, 0, SceneGame.DEPTH_ITEMS);
-        var coin = Sprite(look, "go_coin", "item_coin", 0, 0, SceneGame.DEPTH_ITEMS);
-        var coins = Sprite(look, "go_coins", "item_coins", 0, 0, SceneGame.DEPTH_ITEMS);
-        var ultimate = Sprite(look, "go_ultimate", "item_ultimate", 0, 0, SceneGame.DEPTH_ITEMS);
+        var bullet = Sprite(look, "go_bullet", "item_bullet_cheergirl", 0, 0, SceneGameBuilder.DEPTH_ITEMS);
+        var coin = Sprite(look, "go_coin", "item_coin", 0, 0, SceneGameBuilder.DEPTH_ITEMS);
+        var coins = Sprite(look, "go_coins", "item_coins", 0, 0, SceneGameBuilder.DEPTH_ITEMS);
+        var ultimate = Sprite(look, "go_ultimate", "item_ultimate", 0, 0, SceneGameBuilder.DEPTH_ITEMS);
         var clip = new AnimationClip("GameItem")
             .Track("Look", ClipProperty.PositionY, (0f, 60f), (0.25f, 150f), (0.45f, 130f), (0.85f, 420f))
             .Track("Look", ClipProperty.PositionX, (0f, 0f), (0.45f, 0f), (0.85f, 40f))
@@ -226,11 +226,11 @@ public static class PrefabsBattle
         trail.startColor = new Color(1f, 0.95f, 0.8f, 0.7f);
         trail.endColor = new Color(1f, 0.9f, 0.6f, 0f);
         trail.blend = BlendMode.Additive;
-        trail.depth = SceneGame.DEPTH_BULLETS - 1;
+        trail.depth = SceneGameBuilder.DEPTH_BULLETS - 1;
         var bullet = root.AddComponent<Bullet>();
         var looks = new SceneObject?[hero_names.Length];
         for (int i = 0; i < hero_names.Length; i++)
-            looks[i] = Sprite(root, hero_names[i], "bullet_" + hero_names[i], 0, 0, SceneGame.DEPTH_BULLETS).gameObject;
+            looks[i] = Sprite(root, hero_names[i], "bullet_" + hero_names[i], 0, 0, SceneGameBuilder.DEPTH_BULLETS).gameObject;
         bullet.cheergirl = looks[0];
         bullet.smith = looks[1];
         bullet.john = looks[2];
@@ -238,8 +238,8 @@ public static class PrefabsBattle
         bullet.kirk = looks[4];
         bullet.aya = looks[5];
         bullet.malov = looks[6];
-        bullet.look_triple = Sprite(root, "triple", "bullet_triple", 0, 0, SceneGame.DEPTH_BULLETS).gameObject;
-        bullet.look_critical = Sprite(root, "critical", "bullet_critical", 0, 0, SceneGame.DEPTH_BULLETS).gameObject;
+        bullet.look_triple = Sprite(root, "triple", "bullet_triple", 0, 0, SceneGameBuilder.DEPTH_BULLETS).gameObject;
+        bullet.look_critical = Sprite(root, "critical", "bullet_critical", 0, 0, SceneGameBuilder.DEPTH_BULLETS).gameObject;
         var hit = Node(root, "Hit");
         hit.tag = battle.Bullet.TAG;
         var circle = hit.AddComponent<CircleCollider2D>();

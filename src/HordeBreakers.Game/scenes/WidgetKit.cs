@@ -7,7 +7,7 @@ namespace HordeBreakers.Game.scenes;
 /// Small layout helpers for the interface builders: widgets placed in their parent's units (y up, origin at the
 /// parent's centre), the skin's sprites, outlined labels and sprite buttons.
 /// </summary>
-public static class BattleUiKit
+public static class WidgetKit
 {
     public static readonly Color Ink = new(0.13f, 0.12f, 0.2f);
     public static readonly Color Cream = new(1f, 0.97f, 0.88f);
