@@ -70,6 +70,7 @@ public static class BackendApp
         services.AddSingleton<ServerContext>();
         services.AddSingleton(CloudScriptRegistry.Default());
         services.AddSingleton<ContentSigner>();
+        services.AddSingleton<LeaderboardPageCache>();
         // the core services only: the full set brings data protection, which writes key files to the user's profile
         services.AddAuthenticationCore(o => o.DefaultScheme = SessionTicketAuthentication.SchemeName);
         services.AddSingleton(UrlEncoder.Default);
@@ -97,6 +98,7 @@ public static class BackendApp
         app.MapCloudScript();
         app.MapContent();
         app.MapEvents();
+        app.MapLeaderboardPage();
         app.MapUnknownOperations();
         return app;
     }
