@@ -9,7 +9,6 @@ public static partial class SceneLobbyBuilder
     /// <summary>Popups whose content is still to come: a titled window with a close button holds their place.</summary>
     static readonly (LobbyManager.POPUP_LIST popup, string title, int depth)[] frames =
     {
-        (LobbyManager.POPUP_LIST.Popup_Ranking, "UI_Ranking", DEPTH_POPUP),
         (LobbyManager.POPUP_LIST.Popup_RareShop, "UI_Rare_Title", DEPTH_POPUP),
         (LobbyManager.POPUP_LIST.Popup_SpecialShop, "UI_Special_Title", DEPTH_POPUP),
         (LobbyManager.POPUP_LIST.Popup_CPI, "Base_FreeShop", DEPTH_POPUP),
@@ -23,6 +22,7 @@ public static partial class SceneLobbyBuilder
         BuildDailyBonus(popups);
         BuildShop(popups);
         BuildSettings(popups);
+        BuildRanking(popups);
         foreach (var (popup, title, depth) in frames)
             BuildFrame(popups, popup, title, depth);
     }

@@ -152,9 +152,30 @@ public sealed class UISlider : UIProgressBar, IPressHandler, IDragHandler
     public void OnDragEnd() { }
 }
 
-/// <summary>A scroll indicator: the foreground covers <see cref="barSize"/> of the bar, placed by the value.</summary>
-public sealed class UIScrollBar : UIProgressBar
+/// <summary>
+/// A scroll indicator: the foreground covers <see cref="barSize"/> of the bar, placed by the value. A press or a
+/// drag on the bar puts the thumb's middle under the pointer and tells the change listeners.
+/// </summary>
+public sealed class UIScrollBar : UIProgressBar, IPressHandler, IDragHandler
 {
+    public void OnPress(bool pressed)
+    {
+        if (pressed) FollowPointer();
+    }
+
+    public void OnDragStart() { }
+
+    public void OnDrag(Vector2 delta) => FollowPointer();
+
+    public void OnDragEnd() { }
+
+    void FollowPointer()
+    {
+        if (UIEventSystem.current is not { } es) return;
+        var free = 1f - _barSize;
+        value = free <= 0f ? 0f : Math.Clamp((ValueAt(es.pointerWorld) - _barSize * 0.5f) / free, 0f, 1f);
+    }
+
     float _barSize = 1f;
 
     /// <summary>Visible share of the content, 0..1.</summary>

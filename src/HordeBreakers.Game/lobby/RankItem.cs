@@ -1,0 +1,75 @@
+using System.Globalization;
+using HordeBreakers.Engine.UI;
+
+namespace HordeBreakers.Game.lobby;
+
+/// <summary>One row of a board: position (a medal for the first three), name, score and the board's symbol.</summary>
+public class RankItem : Component
+{
+    public enum KIND { KILL = 0, METER = 1, RICH = 2 }
+
+    public UISprite? icon_rank;
+    public UILabel? lb_rank, lb_nickname, lb_score;
+    public SceneObject? go_1st;
+    /// <summary>Marks the player's own row.</summary>
+    public SceneObject? blue_line;
+    public UISprite? icon_mark;
+    public KIND kind;
+    public PlayerLeaderboardEntry? entry;
+
+    static readonly string[] medals = { "ImageZombiecub", "ImageSecond", "ImageThird" };
+    static readonly string[] marks = { "ImageKillZombie", "ImageMeter", "ImageRichgold" };
+
+    // Numbers shown in rows, formatted once each: a scrolling list refills rows without making new strings.
+    static readonly Dictionary<int, string> rank_texts = new(), score_texts = new();
+    const int TEXT_CACHE_MAX = 4096;
+
+    /// <summary>From <see cref="entry"/>: its 0-based position as the rank, and whether it is the player.</summary>
+    public void UpdateUI()
+    {
+        if (entry == null)
+            return;
+        var me = PlayFabBase.Instance?.PlayFabId ?? "";
+        UpdateUI(entry.Position + 1, entry.DisplayName ?? "", entry.StatValue, me.Length > 0 && entry.PlayFabId == me);
+    }
+
+    public void UpdateUI(int rank, string nick, int score, bool is_me)
+    {
+        var has_medal = rank is >= 1 and <= 3;
+        if (lb_rank != null)
+            lb_rank.text = rank <= 0 ? "-" : Cached(rank_texts, rank, "{0}");
+        if (lb_nickname != null)
+            lb_nickname.text = string.IsNullOrEmpty(nick) ? PlayFabCenter.NO_NAME : nick;
+        blue_line?.SetActive(is_me);
+        if (icon_rank != null)
+        {
+            // A row without a rank ("-") shows its label, not a medal.
+            icon_rank.gameObject.SetActive(has_medal);
+            lb_rank?.gameObject.SetActive(!has_medal);
+            go_1st?.SetActive(rank == 1);
+            if (has_medal)
+            {
+                icon_rank.spriteName = medals[rank - 1];
+                icon_rank.MakePixelPerfect();
+            }
+        }
+        if (icon_mark != null && (uint)kind < (uint)marks.Length)
+        {
+            icon_mark.spriteName = marks[(int)kind];
+            icon_mark.MakePixelPerfect();
+        }
+        if (lb_score != null)
+            lb_score.text = Cached(score_texts, score, "{0:#,##0}");
+    }
+
+    static string Cached(Dictionary<int, string> cache, int value, string format)
+    {
+        if (cache.TryGetValue(value, out var text))
+            return text;
+        if (cache.Count >= TEXT_CACHE_MAX)
+            cache.Clear();
+        text = string.Format(CultureInfo.InvariantCulture, format, value);
+        cache[value] = text;
+        return text;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Collections;
+using HordeBreakers.Engine.UI;
+
+namespace HordeBreakers.Game.lobby;
+
+/// <summary>
+/// One tab of the rankings: the world top 100 of one statistic in a recycling list, and the player's own row.
+/// A tab refreshes only while it is shown; a hidden tab picks up its board when it is shown.
+/// </summary>
+public class RankingList : Component
+{
+    public const int TOP_COUNT = 100;
+
+    public string leaderboard_name = "";
+    public RankItem.KIND kind;
+    public UIScrollView? sv;
+    public RankItem? myRankUI;
+    public readonly CUIListView m_ListView = new();
+    public LeaderBoardEntryData? world_data, my_data;
+
+    static readonly string[] achievements = { "achievement_world_leading_killer", "achievement_world_leading_travel", "achievement_worlds_richest" };
+
+    bool is_subscribed;
+
+    protected override void Awake() => Subscribe();
+
+    /// <summary>The board answers are heard from the first time the tab exists, shown or not.</summary>
+    public void Subscribe()
+    {
+        if (is_subscribed)
+            return;
+        is_subscribed = true;
+        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoard, GetLeaderBoard);
+        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoardAround, GetLeaderBoardAround);
+        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.UpdateDisplayNameSuccess, UpdateRanking);
+    }
+
+    bool IsShown => !IsDestroyed && gameObject.activeInHierarchy;
+
+    /// <summary>Asks the backend for the top 100 and the player's own entry, behind the loading overlay.</summary>
+    public void UpdateRanking()
+    {
+        if (string.IsNullOrEmpty(leaderboard_name))
+            return;
+        var playfab = PlayFabBase.Instance;
+        if (playfab is not { IsLogin: true })
+            return;
+        EventManager.Broadcast(LoadingUI.EVENT.SHOW);
+        playfab.RequestGetLeaderboard(leaderboard_name, 0, TOP_COUNT);
+        playfab.RequestGetLeaderboardAroundPlayer(leaderboard_name, 1);
+    }
+
+    public void Open()
+    {
+        UpdateWorldRank();
+        UpdateMyRank();
+    }
+
+    void GetLeaderBoard()
+    {
+        if (!IsShown)
+            return;
+        EventManager.Broadcast(LoadingUI.EVENT.HIDE);
+        UpdateWorldRank();
+    }
+
+    void GetLeaderBoardAround()
+    {
+        if (!IsShown)
+            return;
+        EventManager.Broadcast(LoadingUI.EVENT.HIDE);
+        UpdateMyRank();
+    }
+
+    /// <summary>Shows the cached top board when it holds something not yet shown.</summary>
+    public void UpdateWorldRank()
+    {
+        world_data = PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.GLOBAL);
+        if (world_data is not { isUpdate: true })
+            return;
+        world_data.isUpdate = false;
+        SettingScroll();
+    }
+
+    void SettingScroll()
+    {
+        if (IsShown)
+            StartRoutine(SettingScrollRoutine());
+    }
+
+    IEnumerator SettingScrollRoutine()
+    {
+        yield return null;
+        yield return new WaitForEndOfFrame();
+        if (!IsShown)
+            yield break;
+        m_ListView.OnGetItemCount = GetListCount;
+        m_ListView.OnUpdateItem = OnUpdateItem;
+        m_ListView.Init();
+        sv?.ResetPosition();
+        m_ListView.UpdateScrollBars();
+    }
+
+    public int GetListCount() => world_data?.list.Count ?? 0;
+
+    public virtual void OnUpdateItem(int index, object row)
+    {
+        if (world_data is not { } data || index < 0 || index >= data.list.Count || row is not SceneObject go)
+            return;
+        var item = go.GetComponent<RankItem>();
+        if (item == null)
+            return;
+        item.entry = data.list[index];
+        item.kind = kind;
+        item.UpdateUI();
+    }
+
+    public void UpdateMyRank()
+    {
+        my_data = PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.GLOBAL_AROUND);
+        if (my_data == null)
+            return;
+        if (my_data.list.Count == 0 || my_data.list[0].StatValue == 0)
+        {
+            InitMyRank();
+            return;
+        }
+        if (myRankUI == null)
+            return;
+        var entry = my_data.list[0];
+        myRankUI.kind = kind;
+        myRankUI.entry = entry;
+        if (entry.Position == 0 && (uint)kind < (uint)achievements.Length)
+            GameManager.update_achievement?.Invoke(achievements[(int)kind]);
+        myRankUI.UpdateUI();
+    }
+
+    /// <summary>The own row before there is a rank: "-", the profile's name, no score.</summary>
+    public virtual void InitMyRank()
+    {
+        if (myRankUI == null)
+            return;
+        myRankUI.kind = kind;
+        myRankUI.entry = null;
+        myRankUI.UpdateUI(0, UserData.Instance.display_name, 0, true);
+    }
+}
+
+/// <summary>The most-kills tab.</summary>
+public class RankingTopKill : RankingList { }
+
+/// <summary>The longest-run tab.</summary>
+public class RankingMeter : RankingList { }
+
+/// <summary>The richest-player tab.</summary>
+public class RankingRich : RankingList { }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using HordeBreakers.Engine.UI;
+using static HordeBreakers.Game.scenes.BattleUiKit;
+
+namespace HordeBreakers.Game.scenes;
+
+public static partial class SceneLobbyBuilder
+{
+    public const string RANK_ITEM_TEMPLATE = "Prefabs/Lobby/RankItem";
+    const int RANK_TAB_GROUP = 31;
+    const float RANK_LIST_W = 600, RANK_LIST_H = 620, RANK_ROW_W = 584, RANK_ROW_H = 92, RANK_GAP = 8;
+
+    /// <summary>The rankings: three tabs over one well, each tab a clipped list and the player's own row under it.</summary>
+    static void BuildRanking(SceneObject popups)
+    {
+        var popup = Shell<PopupRanking>(popups, LobbyManager.POPUP_LIST.Popup_Ranking, DEPTH_POPUP, out var root);
+        Frame(root, 680, 1120, "UI_Ranking", out var close);
+        popup.btn_close = close.gameObject;
+
+        popup.tg_top_kill = RankTab(root, "tg_top_kill", "UI_Ranking_Kill", -210);
+        popup.tg_top_meter = RankTab(root, "tg_top_meter", "UI_Ranking_Meter", 0);
+        popup.tg_top_rich = RankTab(root, "tg_top_rich", "UI_Ranking_Rich", 210);
+        Sprite(root, "Well", "ui_panel_inset", 0, 40, RANK_LIST_W + 24, RANK_LIST_H + 24, 1);
+
+        popup.tab_top_kill = RankTabContent<RankingTopKill>(root, "tab_top_kill", "TopKill", RankItem.KIND.KILL);
+        popup.tab_top_meter = RankTabContent<RankingMeter>(root, "tab_top_meter", "TopMeter", RankItem.KIND.METER);
+        popup.tab_top_rich = RankTabContent<RankingRich>(root, "tab_top_rich", "TopRich", RankItem.KIND.RICH);
+    }
+
+    static UIToggle RankTab(SceneObject root, string name, string key, float x)
+    {
+        var off = Sprite(root, name, "ui_tab_off", x, 420, 200, 80, 2);
+        off.raycastTarget = true;
+        var on = Sprite(off.gameObject, "On", "ui_tab_on", 0, 0, 200, 80, 3);
+        Localized(off.gameObject, "Label", key, 0, 4, 176, 28, 4);
+        var toggle = off.gameObject.AddComponent<UIToggle>();
+        toggle.group = RANK_TAB_GROUP;
+        toggle.activeSprite = on;
+        return toggle;
+    }
+
+    /// <summary>One tab: its list (clipped, scrolled, with a bar at its side) and the player's own row below.</summary>
+    static T RankTabContent<T>(SceneObject root, string name, string statistic, RankItem.KIND kind) where T : RankingList, new()
+    {
+        var tabObject = Node(root, name);
+        tabObject.SetActive(false);
+        var tab = tabObject.AddComponent<T>();
+        tab.leaderboard_name = statistic;
+        tab.kind = kind;
+
+        var list = Node(tabObject, "sv", -8, 40);
+        var panel = list.AddComponent<UIPanel>();
+        panel.depth = DEPTH_POPUP + 1;
+        panel.clipping = UIPanel.Clipping.HardClip;
+        panel.SetRect(0, 0, RANK_LIST_W, RANK_LIST_H);
+        var scroll = list.AddComponent<UIScrollView>();
+        scroll.movement = UIScrollView.Movement.Vertical;
+        scroll.scrollWheelFactor = RANK_ROW_H + RANK_GAP;
+        tab.sv = scroll;
+
+        var track = Sprite(tabObject, "Scrollbar", "ui_scroll_track", RANK_LIST_W * 0.5f + 2, 40, 18, RANK_LIST_H - 10, 3);
+        track.raycastTarget = true;
+        var thumb = Sprite(track.gameObject, "Thumb", "ui_scroll_thumb", 0, 0, 18, RANK_LIST_H - 10, 4);
+        var bar = track.gameObject.AddComponent<UIScrollBar>();
+        bar.backgroundWidget = track;
+        bar.foregroundWidget = thumb;
+        bar.fillDirection = UIProgressBar.FillDirection.TopToBottom;
+
+        var view = tab.m_ListView;
+        view.m_scItemList = list;
+        view.m_pfItem = new Template(RANK_ITEM_TEMPLATE, parent => BuildRankRow(parent!, "RankItem", 0, 0, 2).gameObject);
+        view.m_ItemPadding = new Vector2(0, RANK_GAP);
+        view.m_Scrollbar = bar;
+
+        Localized(tabObject, "MyRank", "UI_MyRank", -220, -318, 200, 26, 5, Gold);
+        tab.myRankUI = BuildRankRow(tabObject, "myRankUI", 0, -392, 5);
+        return tab;
+    }
+
+    /// <summary>A board row: medal or number, name, the board's symbol and the score; highlights for first place and the player.</summary>
+    static RankItem BuildRankRow(SceneObject parent, string name, float x, float y, int depth)
+    {
+        var row = Add<Widget>(parent, name, x, y, RANK_ROW_W, RANK_ROW_H, depth);
+        row.raycastTarget = true; // drags on a row scroll the list
+        var go = row.gameObject;
+        var item = go.AddComponent<RankItem>();
+        Sprite(go, "Back", "ui_list_row", 0, 0, RANK_ROW_W, RANK_ROW_H, depth);
+        var first = Sprite(go, "go_1st", "ui_list_row_first", 0, 0, RANK_ROW_W, RANK_ROW_H, depth + 1);
+        item.go_1st = first.gameObject;
+        var mine = Sprite(go, "blue_line", "ui_list_row_mine", 0, 0, RANK_ROW_W, RANK_ROW_H, depth + 1);
+        item.blue_line = mine.gameObject;
+
+        var medal = Node(go, "Medal", -240, 0);
+        medal.transform.localScale = new Vector3(0.62f, 0.62f, 1f);
+        item.icon_rank = Sprite(medal, "icon_rank", "ImageZombiecub", 0, 0, 0, 0, depth + 2);
+        item.lb_rank = Label(go, "lb_rank", "", -240, 0, 80, 36, depth + 2);
+        item.lb_nickname = DarkLabel(Label(go, "lb_nickname", "", -25, 0, 300, 32, depth + 2, align: UILabel.Alignment.Left));
+        item.lb_nickname.supportEncoding = false; // names come from other players: shown as typed
+        var mark = Node(go, "Mark", 100, 0);
+        mark.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+        item.icon_mark = Sprite(mark, "icon_mark", "ImageKillZombie", 0, 0, 0, 0, depth + 2);
+        item.lb_score = Label(go, "lb_score", "", 195, 0, 130, 32, depth + 2, Gold, align: UILabel.Alignment.Right);
+        first.gameObject.SetActive(false);
+        mine.gameObject.SetActive(false);
+        return item;
+    }
+}
