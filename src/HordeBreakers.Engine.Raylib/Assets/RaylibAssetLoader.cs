@@ -20,7 +20,7 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
     readonly Dictionary<string, Font> fonts = new(StringComparer.Ordinal);
     readonly List<Texture2D> ownedTextures = new();
     RaylibFontHandle? fontHandle;
-    bool fontIsOwned;
+    GlyphAtlas? glyphAtlas;
     readonly int[] codepoints;
     public string? fontFile { get; private set; }
 
@@ -80,7 +80,7 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
     {
         if (fonts.TryGetValue(name, out var f)) return f;
         fontHandle ??= LoadFace();
-        f = new Font(name, fontHandle.font.BaseSize, fontHandle);
+        f = new Font(name, fontHandle.font.BaseSize, fontHandle) { glyphs = glyphAtlas };
         fonts[name] = f;
         return f;
     }
@@ -90,14 +90,10 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
         fontFile = FontFiles.Locate(catalog.root);
         if (fontFile != null)
         {
-            var font = RL.LoadFontEx(fontFile, FontBaseSize, codepoints, codepoints.Length);
-            // A file raylib cannot parse comes back as its built-in ASCII font; tell the two apart by glyph count.
-            if (RL.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != RL.GetFontDefault().Texture.Id)
-            {
-                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                fontIsOwned = true;
-                return new RaylibFontHandle(font);
-            }
+            // Only the shipped texts' characters now; names from the server add theirs when shown.
+            glyphAtlas = GlyphAtlas.Load(fontFile, FontBaseSize, codepoints);
+            if (glyphAtlas != null)
+                return glyphAtlas.handle;
             problems.Add($"{fontFile}: not a usable font; falling back to the built-in ASCII font");
         }
         else problems.Add("no .ttf/.otf font under assets/Fonts; falling back to the built-in ASCII font");
@@ -112,7 +108,8 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
         foreach (var t in ownedTextures) RL.UnloadTexture(t);
         ownedTextures.Clear();
         textures.Clear();
-        if (fontHandle != null && fontIsOwned) RL.UnloadFont(fontHandle.font);
+        glyphAtlas?.Dispose();
+        glyphAtlas = null;
         fontHandle = null;
         fonts.Clear();
     }

@@ -50,11 +50,27 @@ public sealed class Font
     public readonly string name;
     public readonly int baseSize;
     public object? native;
+    /// <summary>Adds glyphs the atlas lacks when a text needs them; null for a fixed set.</summary>
+    public IGlyphSource? glyphs;
 
     public Font(string name, int baseSize, object? native = null)
     {
         this.name = name; this.baseSize = baseSize; this.native = native;
     }
+}
+
+/// <summary>
+/// A glyph atlas that grows on demand: texts note the characters they need, and one rebuild adds every noted
+/// character before anything is drawn with them. Characters the face does not cover get a placeholder box.
+/// </summary>
+public interface IGlyphSource
+{
+    /// <summary>Notes the characters of the text that the atlas lacks; true while any noted character waits.</summary>
+    bool Require(ReadOnlySpan<char> text);
+    /// <summary>Adds the noted characters now (one rebuild); nothing when none wait.</summary>
+    void Flush();
+    /// <summary>Grows with every rebuild: text measured before it must be measured again.</summary>
+    int generation { get; }
 }
 
 public enum BlendMode { Alpha, Additive }

@@ -43,6 +43,7 @@ public sealed class UILabel : Widget
     bool _supportEncoding = true;
 
     bool layoutDirty = true, parseDirty = true, resizing;
+    int layoutGlyphGeneration;
     string visibleText = "";
     float finalSize;
     Vector2 printed;
@@ -221,11 +222,17 @@ public sealed class UILabel : Widget
         if (layoutDirty) EnsureProcessed(null);
     }
 
-    void EnsureProcessed(IRenderBackend? backend)
+    void EnsureProcessed(IRenderBackend? backend, bool drawing = false)
     {
-        if (!layoutDirty && !parseDirty) return;
+        // Glyphs added since the last layout change the measures of what was missing.
+        if (!layoutDirty && !parseDirty && (_font?.glyphs is not { } g || g.generation == layoutGlyphGeneration)) return;
         backend ??= gameObject != null ? UIUtil.Backend(gameObject.world) : null;
         if (parseDirty) Parse();
+        var glyphs = font?.glyphs;
+        // Laid out while the frame is drawn, the missing glyphs are added at once; otherwise the first label
+        // drawn adds every glyph noted this frame in one go.
+        if (glyphs != null && glyphs.Require(visibleText) && drawing) glyphs.Flush();
+        layoutGlyphGeneration = glyphs?.generation ?? 0;
         Layout(backend);
     }
 
@@ -471,7 +478,8 @@ public sealed class UILabel : Widget
 
     public override void Draw(RenderContext ctx)
     {
-        EnsureProcessed(ctx.backend);
+        font?.glyphs?.Flush();
+        EnsureProcessed(ctx.backend, drawing: true);
         var f = font;
         if (f == null || runs.Count == 0) return;
         var tint = DrawColor(ctx);
