@@ -33,14 +33,28 @@ public class PopupRanking : PopupBase
 
     RankingList?[] Tabs() => new RankingList?[] { tab_top_kill, tab_top_meter, tab_top_rich };
 
+    // The loading overlay is up for the boards asked for on opening.
+    bool is_waiting;
+
     public override void OpenPopup()
     {
-        // The boards come from the backend; without a sign-in no answer would ever come.
-        if (PlayFabBase.Instance is not { IsLogin: true })
-            TarnDefines.Popup(NoticePopup.TYPE.Confirm, TarnDefines.CSV.Base_Internet_Check);
         tab_top_kill?.InitMyRank();
         foreach (var tab in Tabs())
             tab?.UpdateRanking();
+        is_waiting = PlayFabBase.Instance is { IsLogin: true };
+    }
+
+    /// <summary>
+    /// A board request that fails sends no answer, which would leave the overlay up until it times out:
+    /// once the backend has no call left out, the overlay comes down whatever the outcome.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!is_waiting || PlayFabBase.Instance is { PendingCalls: > 0 })
+            return;
+        is_waiting = false;
+        if (LoadingUI.isActive)
+            EventManager.Broadcast(LoadingUI.EVENT.HIDE);
     }
 
     void ClickToggle()

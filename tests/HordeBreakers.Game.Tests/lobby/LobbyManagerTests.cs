@@ -126,12 +126,12 @@ public sealed class LobbyManagerTests : GameFlowTest
     {
         var lobby = BootToLobby();
         Open(POPUP.Popup_Option);
-        Open(POPUP.Popup_Ranking);
+        Open(POPUP.Popup_HeroShop);
         host.Step();
         var option = Popup<PopupBase>(POPUP.Popup_Option);
-        var ranking = Popup<PopupBase>(POPUP.Popup_Ranking);
+        var heroShop = Popup<PopupBase>(POPUP.Popup_HeroShop);
         Assert.False(option.isActive);
-        Assert.Equal(new[] { option, ranking }, lobby.OpenPopupList);
+        Assert.Equal(new[] { option, heroShop }, lobby.OpenPopupList);
 
         PressBack();
         Assert.Equal(new[] { option }, lobby.OpenPopupList);
