@@ -48,9 +48,23 @@ public class PopupRanking : PopupBase
     /// A board request that fails sends no answer, which would leave the overlay up until it times out:
     /// once the backend has no call left out, the overlay comes down whatever the outcome.
     /// </summary>
-    protected override void Update()
+    /// <summary>Closed while the boards load: the overlay goes with the popup.</summary>
+    protected override void OnDisable()
     {
-        if (!is_waiting || PlayFabBase.Instance is { PendingCalls: > 0 })
+        base.OnDisable();
+        StopWaiting();
+    }
+
+    protected override void LateUpdate()
+    {
+        // After every Update, so the frame that delivered the last answer also takes the overlay down.
+        if (PlayFabBase.Instance is not { PendingCalls: > 0 })
+            StopWaiting();
+    }
+
+    void StopWaiting()
+    {
+        if (!is_waiting)
             return;
         is_waiting = false;
         if (LoadingUI.isActive)

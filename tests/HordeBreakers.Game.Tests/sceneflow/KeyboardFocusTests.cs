@@ -1,5 +1,6 @@
 using HordeBreakers.Engine;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.backend;
 using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
@@ -91,7 +92,8 @@ public sealed class KeyboardFocusTests : GameFlowTest
 
     void Settle()
     {
-        RunUntil(() => TarnDefines.IsTouch && !NoticePopup.IsActive, 3);
+        // A screen that loads from the backend (the rankings) is ready once its answers are in.
+        RunUntil(() => TarnDefines.IsTouch && !NoticePopup.IsActive && PlayFabBase.Instance is not { PendingCalls: > 0 }, 3);
         host.Step(3);
     }
 
