@@ -43,7 +43,12 @@ public class LeaderboardTests(SharedBackend shared) : IClassFixture<SharedBacken
     {
         var seed = Path.Combine(TestBackend.NewDirectory(), "seed.json");
         await File.WriteAllTextAsync(seed, """{"statistics":{"Coins":"Sum","Fastest":"Min"}}""");
-        await using var backend = await TestBackend.StartAsync(o => o.SeedPath = seed);
+        // the bound of posted values is a setting per statistic; here Coins takes the whole 32-bit range
+        await using var backend = await TestBackend.StartAsync(o =>
+        {
+            o.SeedPath = seed;
+            o.Limits.Statistics["Coins"] = new HordeBreakers.Backend.Hosting.StatisticBounds { Max = int.MaxValue };
+        });
         var player = await backend.LoginAsync();
         foreach (var value in new[] { 5, 7 })
             await backend.OkAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "Coins", Value = value }, new { StatisticName = "Fastest", Value = 20 - value } } }, player.Ticket);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using HordeBreakers.Backend.Contracts;
+using HordeBreakers.Backend.Endpoints;
 using HordeBreakers.Backend.Storage;
 
 namespace HordeBreakers.Backend.CloudScript;
@@ -56,6 +57,7 @@ public sealed class GetPlayerRanksFunction : ICloudScriptFunction
 public sealed class SendFriendRequestFunction : ICloudScriptFunction
 {
     public const string KeySuffix = "_request_friend";
+    static readonly string[] Keys = ["ALPHA" + KeySuffix, "BETA" + KeySuffix, "REAL" + KeySuffix];
     const int MaxRequests = 100;
 
     public string Name => "SendFriendRequest";
@@ -66,8 +68,9 @@ public sealed class SendFriendRequestFunction : ICloudScriptFunction
         var key = context.StringArgument("Key");
         if (string.IsNullOrEmpty(targetId) || targetId == context.Caller.PlayFabId)
             throw new CloudScriptException("PlayFabId must name another player.");
-        if (key == null || !key.EndsWith(KeySuffix, StringComparison.Ordinal) || key.Length > 64)
-            throw new CloudScriptException($"Key must end in '{KeySuffix}'.");
+        // one record per game environment: a caller cannot spread requests over keys of his own choosing
+        if (key == null || !Keys.Contains(key))
+            throw new CloudScriptException($"Key must be one of {string.Join(", ", Keys)}.");
 
         var server = context.Server;
         var now = server.Now;
@@ -84,7 +87,8 @@ public sealed class SendFriendRequestFunction : ICloudScriptFunction
             if (list.FriendList.Count > MaxRequests)
                 list.FriendList.RemoveRange(0, list.FriendList.Count - MaxRequests);
             var text = JsonSerializer.Serialize(list);
-            UserDataStore.Apply(c, tx, targetId, new Dictionary<string, string> { [key] = text }, existing?.IsPublic ?? false, [], now);
+            PlayerDataWrites.Apply(c, tx, targetId, new Dictionary<string, string> { [key] = text }, existing?.IsPublic ?? false, [], now,
+                server.Options.Limits);
             return true;
         });
         context.Log(added ? "request added" : "request already pending");
@@ -100,7 +104,7 @@ public sealed class SendFriendRequestFunction : ICloudScriptFunction
         {
             return JsonSerializer.Deserialize<RequestList>(text) ?? new RequestList();
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return new RequestList();
         }

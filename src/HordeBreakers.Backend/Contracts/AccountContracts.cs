@@ -1,3 +1,4 @@
+using HordeBreakers.Backend.Security;
 using HordeBreakers.Backend.Wire;
 
 namespace HordeBreakers.Backend.Contracts;
@@ -22,9 +23,17 @@ public sealed record UpdateUserTitleDisplayNameRequest : IValidatable
     public void Validate(FieldErrors errors)
     {
         errors.Required(nameof(DisplayName), DisplayName);
-        errors.Length(nameof(DisplayName), DisplayName, MinLength, MaxLength);
-        if (DisplayName is { Length: > 0 } name && string.IsNullOrWhiteSpace(name))
+        if (DisplayName is not { Length: > 0 } name)
+            return;
+        if (string.IsNullOrWhiteSpace(name))
+        {
             errors.Add(nameof(DisplayName), "The field DisplayName must not be blank.");
+            return;
+        }
+        if (DisplayNames.Normalize(name, out var problem) is { } normal)
+            errors.Length(nameof(DisplayName), normal, MinLength, MaxLength);
+        else
+            errors.Add(nameof(DisplayName), problem!);
     }
 }
 

@@ -41,7 +41,8 @@ public static class AccountEndpoints
 
     static async Task<IResult> UpdateUserTitleDisplayName(Body<UpdateUserTitleDisplayNameRequest> body, Caller caller, ServerContext server)
     {
-        var name = body.Value.DisplayName!;
+        // the filter has checked that the name normalises
+        var name = DisplayNames.Normalize(body.Value.DisplayName!, out _)!;
         await server.Db.WriteAsync((c, tx) =>
             PlayerStore.SetDisplayName(c, tx, caller.PlayFabId, name)
                 ? 0

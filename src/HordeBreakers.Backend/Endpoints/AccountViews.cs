@@ -28,11 +28,7 @@ public static class AccountViews
     }
 
     /// <summary>The ban list lives in title data, where the game reads it too; a malformed list bans nobody.</summary>
-    public static bool IsBanned(DbConnection c, DbTransaction? tx, string playerId)
-    {
-        var text = TitleStore.TitleDataValue(c, tx, BanListKey);
-        return text != null && BanList.Parse(text) is { } ids && ids.Contains(playerId);
-    }
+    public static bool IsBanned(DbConnection c, DbTransaction? tx, string playerId) => BanList.Read(c, tx).Contains(playerId);
 
     public static Dictionary<string, UserDataRecord> Records(IEnumerable<UserDataRow> rows) =>
         rows.ToDictionary(r => r.Key,
@@ -83,6 +79,10 @@ public static class AccountViews
 /// <summary>The title-data ban list: {"playFabIds":[...]}.</summary>
 public static class BanList
 {
+    /// <summary>The banned ids; none when the list is missing or malformed.</summary>
+    public static HashSet<string> Read(DbConnection c, DbTransaction? tx) =>
+        TitleStore.TitleDataValue(c, tx, AccountViews.BanListKey) is { } text && Parse(text) is { } ids ? ids : [];
+
     public static HashSet<string>? Parse(string text)
     {
         try
@@ -93,7 +93,7 @@ public static class BanList
                 return [];
             return ids.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.String).Select(e => e.GetString()!).ToHashSet(StringComparer.Ordinal);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }

@@ -16,6 +16,13 @@ public static class ClientGroup
 
     /// <summary>Operations this server does not offer answer like the real service would, not with an empty 404.</summary>
     public static void MapUnknownOperations(this IEndpointRouteBuilder app) =>
-        app.MapPost(Prefix + "/{operation}", (string operation) =>
-            Task.FromException<IResult>(new ApiException(ApiError.InvalidAPIEndpoint, $"The API method '{operation}' does not exist.")));
+        app.MapPost(Prefix + "/{operation}", (string operation, HttpContext context, AddressThrottle throttle) =>
+        {
+            var address = AddressThrottle.AddressOf(context);
+            if (throttle.RetryAfter(address) is int wait)
+                return Task.FromException<IResult>(new ApiException(ApiError.APIClientRequestRateLimitExceeded,
+                    "Too many calls of unknown operations from this address; wait before trying again.", retryAfterSeconds: wait));
+            throttle.Failed(address);
+            return Task.FromException<IResult>(new ApiException(ApiError.InvalidAPIEndpoint, $"The API method '{operation}' does not exist."));
+        });
 }

@@ -53,6 +53,8 @@ public static class LoginEndpoints
             }
             else
                 throw new ApiException(ApiError.AccountNotFound, "User not found");
+            if (AccountViews.IsBanned(c, tx, player.Id))
+                throw new ApiException(ApiError.AccountBanned, "The account making this request is currently banned.");
 
             var previousLogin = player.LastLogin;
             PlayerStore.RecordLogin(c, tx, player.Id, now);

@@ -1,4 +1,3 @@
-using System.Text;
 using HordeBreakers.Backend.Contracts;
 using HordeBreakers.Backend.Hosting;
 using HordeBreakers.Backend.Security;
@@ -32,38 +31,20 @@ public static class PlayerDataEndpoints
                 upserts[key] = value;
         }
         var explicitRemovals = (request.KeysToRemove ?? []).Select(k => k.Trim()).ToList();
-        if (upserts.Count + removals.Count > limits.MaxUserDataKeysPerUpdate || explicitRemovals.Count > limits.MaxUserDataKeysPerUpdate)
-            throw new ApiException(ApiError.TooManyKeys,
-                $"At most {limits.MaxUserDataKeysPerUpdate} keys may be written or removed in one call.");
+        PlayerDataWrites.CheckKeyCount(upserts.Count + removals.Count, limits);
+        PlayerDataWrites.CheckKeyCount(explicitRemovals.Count, limits);
         foreach (var key in explicitRemovals)
         {
             if (upserts.ContainsKey(key))
                 throw new ApiException(ApiError.DeleteKeyConflict, $"The key '{key}' is both written and removed.");
             removals.Add(key);
         }
-        foreach (var key in upserts.Keys.Concat(removals))
-        {
-            if (key.Length > limits.MaxUserDataKeyLength)
-                throw new ApiException(ApiError.KeyLengthExceeded, $"Keys are limited to {limits.MaxUserDataKeyLength} characters.");
-        }
-        foreach (var (key, value) in upserts)
-        {
-            if (Encoding.UTF8.GetByteCount(value) > limits.MaxUserDataValueBytes)
-                throw new ApiException(ApiError.DataLengthExceeded,
-                    $"The value of '{key}' is larger than {limits.MaxUserDataValueBytes} bytes.");
-        }
+        PlayerDataWrites.CheckShape(upserts, removals, limits);
 
         var isPublic = request.Permission == UserDataPermission.Public;
         var now = server.Now;
         var version = await server.Db.WriteAsync((c, tx) =>
-        {
-            var (dataVersion, total) = UserDataStore.Apply(c, tx, caller.PlayFabId, upserts, isPublic, removals, now);
-            // thrown inside the transaction, so nothing of this call is kept
-            if (total > limits.MaxUserDataBytesPerPlayer)
-                throw new ApiException(ApiError.TotalDataSizeExceeded,
-                    $"The player's data would exceed {limits.MaxUserDataBytesPerPlayer} bytes.");
-            return dataVersion;
-        });
+            PlayerDataWrites.ApplyChecked(c, tx, caller.PlayFabId, upserts, isPublic, removals, now, limits));
         return Envelopes.Ok(new UpdateUserDataResult(version));
     }
 

@@ -28,10 +28,22 @@ public static class StatisticEndpoints
         if (duplicate != null)
             throw new ApiException(ApiError.DuplicateStatisticName, $"The statistic '{duplicate.Key}' is listed more than once.");
 
+        var limits = server.Options.Limits;
+        foreach (var update in updates)
+        {
+            var bounds = limits.BoundsOf(update.StatisticName!);
+            if (update.Value < bounds.Min || update.Value > bounds.Max)
+                throw ApiException.InvalidParam(nameof(update.Value),
+                    $"'{update.StatisticName}' takes values from {bounds.Min} to {bounds.Max}.");
+        }
+
         var now = server.Now;
-        var maxDefinitions = server.Options.Limits.MaxStatisticDefinitions;
+        var maxDefinitions = limits.MaxStatisticDefinitions;
         await server.Db.WriteAsync((c, tx) =>
         {
+            // a banned player's session may outlive the ban; his scores stay off the boards
+            if (AccountViews.IsBanned(c, tx, caller.PlayFabId))
+                throw new ApiException(ApiError.AccountBanned, "The account making this request is currently banned.");
             var changes = new List<RankChange>();
             foreach (var update in updates)
             {
@@ -82,8 +94,10 @@ public static class StatisticEndpoints
             var definition = BoardDefinition(c, request);
             if (definition == null)
                 return new GetLeaderboardResult([], 0);
-            var rows = StatisticStore.Top(c, definition.Name, request.StartPosition!.Value, request.ResultsCount);
-            return Board(server, definition, rows);
+            var hidden = BannedOnBoard.Of(c, server, definition);
+            var start = hidden.AbsoluteStart(request.StartPosition!.Value);
+            var rows = StatisticStore.Top(c, definition.Name, start, request.ResultsCount + hidden.Count);
+            return Board(server, definition, hidden.Without(rows, request.ResultsCount));
         });
         return Envelopes.Ok(result);
     }
@@ -96,14 +110,16 @@ public static class StatisticEndpoints
         {
             var player = PlayerStore.Find(c, null, targetId) ?? throw new ApiException(ApiError.AccountNotFound, "User not found");
             var definition = BoardDefinition(c, request);
-            var value = definition == null ? null : StatisticStore.Value(c, null, definition.Name, targetId);
+            var hidden = definition == null ? null : BannedOnBoard.Of(c, server, definition);
+            var value = definition == null || hidden!.Contains(targetId) ? null : StatisticStore.Value(c, null, definition.Name, targetId);
             if (definition == null || value == null)
             {
                 // a player without a value is centred alone, at position 0 with value 0, as the service reports it
                 var alone = new PlayerLeaderboardEntry(player.Id, player.DisplayName, 0, 0, server.Profile(player.Id, player.DisplayName));
                 return new GetLeaderboardResult([alone], definition?.Version ?? 0);
             }
-            return Board(server, definition, StatisticStore.Around(c, server.Ranks, definition, value, request.ResultsCount));
+            var around = StatisticStore.Around(c, server.Ranks, definition, value, request.ResultsCount);
+            return Board(server, definition, hidden!.Without(around, request.ResultsCount));
         });
         return Envelopes.Ok(result);
     }
@@ -117,7 +133,8 @@ public static class StatisticEndpoints
             if (definition == null)
                 return new GetLeaderboardResult([], 0);
             var ids = FriendStore.List(c, null, caller.PlayFabId).Select(f => f.FriendId).Append(caller.PlayFabId).ToList();
-            var rows = StatisticStore.Ranked(c, server.Ranks, definition, ids)
+            var hidden = BannedOnBoard.Of(c, server, definition);
+            var rows = hidden.Without(StatisticStore.Ranked(c, server.Ranks, definition, ids), int.MaxValue)
                 .Skip(request.StartPosition!.Value)
                 .Take(request.ResultsCount)
                 .ToList();

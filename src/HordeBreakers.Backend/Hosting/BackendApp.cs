@@ -68,6 +68,7 @@ public static class BackendApp
         // anchors in memory are right only while this process is the one writer
         services.AddSingleton<IBoardPositions>(db is SqliteDatabase file ? new RankIndex(file, options.RankAnchorSpacing) : new CountedPositions(time));
         services.AddSingleton<ServerContext>();
+        services.AddSingleton<AddressThrottle>();
         services.AddSingleton(CloudScriptRegistry.Default());
         services.AddSingleton<ContentSigner>();
         services.AddSingleton<LeaderboardPageCache>();

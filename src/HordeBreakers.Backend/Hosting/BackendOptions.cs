@@ -31,6 +31,23 @@ public sealed class LimitOptions
     /// <summary>Clients create statistics by posting them; this bounds how many a title can end up with.</summary>
     public int MaxStatisticDefinitions { get; set; } = 100;
     public int MaxIdentifierLength { get; set; } = 100;
+    /// <summary>A title event's body, as stored.</summary>
+    public int MaxTitleEventBodyBytes { get; set; } = 16 * 1024;
+    public int MaxTitleEventsPerPlayerPerDay { get; set; } = 1_000;
+    /// <summary>Events kept in all; past it the oldest go first.</summary>
+    public int MaxTitleEventsTotal { get; set; } = 1_000_000;
+    /// <summary>Posted statistic values outside these bounds are refused; the game itself posts 1 to 2,000,000,000.</summary>
+    public StatisticBounds StatisticValues { get; set; } = new();
+    /// <summary>Bounds of single statistics, by name, where they differ from <see cref="StatisticValues"/>.</summary>
+    public Dictionary<string, StatisticBounds> Statistics { get; set; } = new(StringComparer.Ordinal);
+
+    public StatisticBounds BoundsOf(string statistic) => Statistics.GetValueOrDefault(statistic) ?? StatisticValues;
+}
+
+public sealed class StatisticBounds
+{
+    public int Min { get; set; }
+    public int Max { get; set; } = 2_000_000_000;
 }
 
 public sealed class RateLimitOptions
@@ -41,4 +58,7 @@ public sealed class RateLimitOptions
     /// <summary>Logins per client address per window.</summary>
     public int LoginPermitLimit { get; set; } = 60;
     public TimeSpan LoginWindow { get; set; } = TimeSpan.FromMinutes(1);
+    /// <summary>Refused tickets and unknown operations per client address per window; past it the address waits, before any lookup.</summary>
+    public int FailurePermitLimit { get; set; } = 60;
+    public TimeSpan FailureWindow { get; set; } = TimeSpan.FromMinutes(1);
 }

@@ -13,7 +13,8 @@ public sealed class SessionTicketAuthentication(
     IOptionsMonitor<AuthenticationSchemeOptions> options,
     ILoggerFactory logger,
     UrlEncoder encoder,
-    ServerContext server)
+    ServerContext server,
+    AddressThrottle throttle)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
 {
     public const string SchemeName = "SessionTicket";
@@ -21,18 +22,26 @@ public sealed class SessionTicketAuthentication(
     public const string PlayFabIdClaim = "playfab_id";
     public const string TicketClaim = "ticket_hash";
     static readonly object FailureKey = new();
+    static readonly object RetryKey = new();
 
     protected override Task<AuthenticateResult> HandleAuthenticateAsync()
     {
         var ticket = Request.Headers[Header].ToString();
         if (string.IsNullOrEmpty(ticket))
             return Task.FromResult(AuthenticateResult.NoResult());
+        var address = AddressThrottle.AddressOf(Context);
+        if (throttle.RetryAfter(address) is int wait)
+        {
+            Context.Items[RetryKey] = wait;
+            return Task.FromResult(Refuse(ApiError.APIClientRequestRateLimitExceeded));
+        }
         var hash = SessionTickets.Hash(ticket);
         var session = server.Db.Read(c => SessionStore.Find(c, hash));
-        if (session == null)
-            return Task.FromResult(Refuse(ApiError.InvalidSessionTicket));
-        if (session.Expires <= server.Now)
-            return Task.FromResult(Refuse(ApiError.ExpiredAuthToken));
+        if (session == null || session.Expires <= server.Now)
+        {
+            throttle.Failed(address);
+            return Task.FromResult(Refuse(session == null ? ApiError.InvalidSessionTicket : ApiError.ExpiredAuthToken));
+        }
         var identity = new ClaimsIdentity(
         [
             new Claim(PlayFabIdClaim, session.PlayerId),
@@ -54,9 +63,10 @@ public sealed class SessionTicketAuthentication(
         {
             ApiError.InvalidSessionTicket => "The session ticket is not valid.",
             ApiError.ExpiredAuthToken => "The session ticket has expired; log in again.",
+            ApiError.APIClientRequestRateLimitExceeded => "Too many refused tickets from this address; wait before trying again.",
             _ => "This API method does not allow anonymous callers.",
         };
-        return Envelopes.WriteErrorAsync(Context, Envelopes.Error(error, message));
+        return Envelopes.WriteErrorAsync(Context, Envelopes.Error(error, message, retryAfterSeconds: Context.Items[RetryKey] as int?));
     }
 }
 

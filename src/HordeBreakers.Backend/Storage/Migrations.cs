@@ -139,6 +139,10 @@ public static class Migrations
             );
             CREATE SEQUENCE statistic_writes;
             """),
+        // 3: title events are counted per player to bound them.
+        new("""
+            CREATE INDEX title_events_by_player ON title_events(player_id, received_ms);
+            """),
     ];
 
     public static int Latest => Steps.Length;

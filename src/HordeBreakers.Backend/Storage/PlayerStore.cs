@@ -67,7 +67,8 @@ public static class PlayerStore
         return true;
     }
 
-    public static string DisplayNameKey(string displayName) => displayName.ToUpperInvariant();
+    /// <summary>Names that would look alike share a key, so the unique key keeps a name from imitating another.</summary>
+    public static string DisplayNameKey(string displayName) => Security.DisplayNames.Key(displayName);
 
     public static List<PlayerRow> List(DbConnection c, int limit) =>
         c.Query(null, $"SELECT {Columns} FROM players ORDER BY created_ms LIMIT @limit", Map, ("@limit", limit));

@@ -94,4 +94,15 @@ public static class TitleStore
             "INSERT INTO title_events(event_id, player_id, name, body, timestamp_ms, received_ms) VALUES(@eid, @id, @name, @body, @ts, @now)",
             ("@eid", eventId), ("@id", playerId), ("@name", name), ("@body", body), ("@ts", Sql.ToUnixMs(timestamp)),
             ("@now", Sql.ToUnixMs(received)));
+
+    public static long EventsOfPlayerSince(DbConnection c, DbTransaction tx, string playerId, DateTime since) =>
+        c.Count(tx, "SELECT COUNT(*) FROM title_events WHERE player_id = @id AND received_ms >= @since",
+            ("@id", playerId), ("@since", Sql.ToUnixMs(since)));
+
+    public static long EventCount(DbConnection c, DbTransaction tx) => c.Count(tx, "SELECT COUNT(*) FROM title_events");
+
+    /// <summary>Removes the <paramref name="count"/> events received first.</summary>
+    public static void RemoveOldestEvents(DbConnection c, DbTransaction tx, long count) =>
+        c.Exec(tx, "DELETE FROM title_events WHERE event_id IN (SELECT event_id FROM title_events ORDER BY received_ms, event_id LIMIT @n)",
+            ("@n", count));
 }

@@ -47,7 +47,8 @@ public sealed class Body<T> : IBody where T : class
             {
                 read = await request.Body.ReadAsync(memory, ct);
             }
-            catch (InvalidDataException)
+            // a garbage deflate body fails with InvalidDataException, a garbage Brotli one with InvalidOperationException
+            catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException && e is not BadHttpRequestException)
             {
                 throw new ApiException(ApiError.InvalidRequest, "The request body could not be decompressed.");
             }
@@ -73,6 +74,7 @@ public sealed class Body<T> : IBody where T : class
     {
         if (bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty)
             bytes = "{}"u8.ToArray();
+        RequestText.Check(bytes);
         try
         {
             return JsonSerializer.Deserialize<T>(bytes, ApiJson.Options)

@@ -48,5 +48,5 @@ public static class Envelopes
     }
 
     public static Task WriteErrorAsync(HttpContext context, ApiException ex) =>
-        WriteErrorAsync(context, Error(ex.Error, ex.Message, ex.Details));
+        WriteErrorAsync(context, Error(ex.Error, ex.Message, ex.Details, ex.RetryAfterSeconds));
 }
