@@ -53,7 +53,7 @@ public class KeyTrackerTests
         var world = new World(makeCurrent: false) { input = { source = source } };
         try
         {
-            World.Current = world;
+            World.current = world;
             world.Frame(1 / 60f);
             Assert.True(world.input.GetKeyDown(KeyCode.P));
             Assert.True(world.input.GetKeyUp(KeyCode.P));

@@ -87,7 +87,7 @@ public sealed class LauncherTests : IDisposable
         public readonly List<(float time, float unscaled, bool paused, bool cardShown)> frames = new();
         protected override void LateUpdate()
         {
-            var root = World.Current!.FindRoot("UI Root")!;
+            var root = World.current!.FindRoot("UI Root")!;
             frames.Add((Time.time, Time.unscaledTime, root.GetComponent<PauseOverlay>()!.isPaused, root.Find("Pause")!.activeSelf));
         }
     }

@@ -101,7 +101,7 @@ public sealed class BattleBench : IBenchCommand
 
     static Driver Start(World world)
     {
-        World.Current = world;
+        World.current = world;
         var error = SceneGameRun.StartRun(world, new MemoryKeyValueStore(), nameof(Hero.KIND.cheergirl));
         if (error != null)
             throw new InvalidOperationException(error);

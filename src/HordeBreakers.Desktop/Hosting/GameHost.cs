@@ -84,7 +84,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Builds the first scene and runs frames until the end; returns the process exit code.</summary>
     public int Run(Action<GameHost> boot)
     {
-        World.Current = world;
+        World.current = world;
         boot(this);
         while (!ShouldStop()) RunFrame(final: false);
         if (platform != null && shots.NeedsFinalFrame(clock)) RunFrame(final: true);
@@ -108,7 +108,7 @@ public sealed class GameHost : IDisposable
     {
         if (platform != null) RequestDueShots(final);
         script?.Feed(clock, world.input);
-        World.Current = world;
+        World.current = world;
         if (headless != null)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -133,7 +133,7 @@ public sealed class PauseOverlay : Component
         }
         Time.timeScale = 0f;
         AudioManager.Current?.PauseMusic();
-        if (World.Current?.renderer is SceneRenderer renderer)
+        if (World.current?.renderer is SceneRenderer renderer)
         {
             // Captured after this frame's cameras, before the card is shown, so the card is not in its own backdrop.
             hook = backend =>

@@ -69,7 +69,7 @@ public static class ShowcaseScene
     /// <summary>Builds the scene into the world; <paramref name="language"/> "Korean" puts the Korean texts first.</summary>
     public static SceneObject Build(World world, string? language = null)
     {
-        World.Current = world;
+        World.current = world;
         bool korean = language == "Korean";
         var root = UIRoot.Create();
         root.GetComponent<Camera>()!.clearColor = new Color(0.08f, 0.08f, 0.1f);

@@ -50,7 +50,7 @@ public sealed class AudioManager : IWorldSystem
     public AudioManager(IAudioBackend? backend = null) => this.backend = backend ?? new NullAudioBackend();
 
     /// <summary>The current world's audio manager, or null when the host composed none.</summary>
-    public static AudioManager? Current => World.Current?.audio as AudioManager;
+    public static AudioManager? Current => World.current?.audio as AudioManager;
 
     // Volumes ------------------------------------------------------------------------------
 

@@ -31,7 +31,7 @@ public sealed class SceneObject
     public SceneObject(string name = "GameObject", SceneObject? parent = null, World? world = null)
     {
         this.name = name;
-        this.world = world ?? parent?.world ?? World.Current
+        this.world = world ?? parent?.world ?? World.current
             ?? throw new InvalidOperationException("no world: create a World (or a host) before scene objects");
         transform = new Transform(this);
         if (parent != null)

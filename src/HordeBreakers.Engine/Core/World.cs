@@ -13,9 +13,8 @@ public interface IWorldSystem
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic] static World? current;
     /// <summary>The world new scene objects join. Set by the host that owns the world.</summary>
-    public static World? Current { get => current; set => current = value; }
+    [ThreadStatic] public static World? current;
 
     readonly List<SceneObject> roots = new();
     readonly List<Component> live = new();          // every active component, for Update and friends
@@ -42,13 +41,12 @@ public sealed class World
     /// <summary>Fixed steps run at most this many times a frame, so a slow frame cannot snowball.</summary>
     public int maxFixedStepsPerFrame = 5;
 
-    public IReadOnlyList<SceneObject> Roots => roots;
-    public string CurrentSceneName => currentSceneName;
-    public int LiveComponentCount => live.Count;
+    public IReadOnlyList<SceneObject> rootObjects => roots;
+    public int liveComponentCount => live.Count;
 
     public World(bool makeCurrent = true)
     {
-        if (makeCurrent) Current = this;
+        if (makeCurrent) current = this;
     }
 
     /// <summary>Adds a system ticked after LateUpdate, before destruction and contacts (e.g. audio streaming).</summary>
@@ -260,6 +258,6 @@ public sealed class World
         foreach (var r in roots.ToArray()) r.DestroyImmediate();
         ProcessDestroyQueue();
         CompactLive();
-        if (Current == this) Current = null;
+        if (current == this) current = null;
     }
 }

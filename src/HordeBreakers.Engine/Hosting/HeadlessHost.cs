@@ -33,7 +33,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            World.Current = world;
+            World.current = world;
             world.Frame(frameTime);
             clock += frameTime;
         }

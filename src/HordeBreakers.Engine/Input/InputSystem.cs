@@ -153,7 +153,7 @@ public sealed class InputSystem
 /// <summary>Shortcuts to the current world's input, in the words the game code uses.</summary>
 public static class Input
 {
-    static InputSystem Sys => World.Current?.input ?? Empty;
+    static InputSystem Sys => World.current?.input ?? Empty;
     static readonly InputSystem Empty = new();
 
     public static bool GetKey(KeyCode k) => Sys.GetKey(k);

@@ -60,7 +60,7 @@ public sealed class Camera : Component
     /// <summary>The first active camera that draws the given layer.</summary>
     public static Camera? ForLayer(int layer)
     {
-        var w = World.Current;
+        var w = World.current;
         if (w == null) return null;
         foreach (var cam in w.cameras)
             if ((cam.cullingMask & (1 << layer)) != 0) return cam;

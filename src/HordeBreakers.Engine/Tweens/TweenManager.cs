@@ -36,7 +36,7 @@ public sealed class TweenManager : IWorldSystem
     }
 
     /// <summary>The current world's manager, or null when there is no world.</summary>
-    public static TweenManager? Current => World.Current is { } w ? For(w) : null;
+    public static TweenManager? Current => World.current is { } w ? For(w) : null;
 
     public int ActiveCount
     {

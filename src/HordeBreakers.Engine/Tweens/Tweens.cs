@@ -134,7 +134,7 @@ public static class Tweens
 
     static TweenManager? ManagerFor(object? target)
     {
-        var world = OwnerOf(target)?.world ?? World.Current;
+        var world = OwnerOf(target)?.world ?? World.current;
         return world == null ? null : TweenManager.For(world);
     }
 

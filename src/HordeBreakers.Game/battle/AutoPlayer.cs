@@ -124,12 +124,12 @@ public class AutoPlayer : Component
         if (button == null || !button.activeInHierarchy || cam == null)
             return;
         var canvas = cam.WorldToCanvas(button.transform.position);
-        World.Current?.input.InjectClick(canvas);
+        World.current?.input.InjectClick(canvas);
         popup_taps++;
         popup_wait = Math.Max(popup_wait, 0.5f);
     }
 
-    static void PressKey(KeyCode key) => World.Current?.input.InjectKeyTap(key);
+    static void PressKey(KeyCode key) => World.current?.input.InjectKeyTap(key);
 
     // Steering -----------------------------------------------------------------------------
 

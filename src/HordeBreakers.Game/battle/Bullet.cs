@@ -90,7 +90,7 @@ public class Bullet : Component
             return;
         // Leaves once it is past the top: the frame that carried it there still gets its contact test.
         var gm = GameManager.instance;
-        if (gm != null && gm.GetGameCameraWorldToScreenPoint(transform.position).Y > UIUtil.CanvasSize(World.Current).height)
+        if (gm != null && gm.GetGameCameraWorldToScreenPoint(transform.position).Y > UIUtil.CanvasSize(World.current).height)
         {
             OnRemove();
             return;

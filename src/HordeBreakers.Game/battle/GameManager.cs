@@ -71,7 +71,7 @@ public partial class GameManager : Component
             pause.ActionOut = on_force_result;
         }
         EventManager.AddListener(EVENT.POPUP_PAUSE, CheckPause);
-        had_focus = (World.Current?.input.hasFocus ?? true);
+        had_focus = (World.current?.input.hasFocus ?? true);
     }
 
     protected override void OnDestroy()
@@ -400,7 +400,7 @@ public partial class GameManager : Component
     /// <summary>The window losing or regaining focus pauses a live run, like a phone going to the background.</summary>
     void CheckFocus()
     {
-        var focus = (World.Current?.input.hasFocus ?? true);
+        var focus = (World.current?.input.hasFocus ?? true);
         if (focus == had_focus)
             return;
         had_focus = focus;
@@ -468,14 +468,14 @@ public partial class GameManager : Component
     /// <summary>A world point as the battle camera shows it on the screen (pixels, y up from the bottom edge).</summary>
     public Vector3 GetGameCameraWorldToScreenPoint(Vector3 pos)
     {
-        var (_, h) = Engine.UI.UIUtil.CanvasSize(World.Current);
+        var (_, h) = Engine.UI.UIUtil.CanvasSize(World.current);
         var c = camera_game.WorldToCanvas(pos);
         return new Vector3(c.X, h - c.Y, pos.Z);
     }
 
     public Vector3 GetGameCameraScreenToWorldPoint(Vector3 pos)
     {
-        var (_, h) = Engine.UI.UIUtil.CanvasSize(World.Current);
+        var (_, h) = Engine.UI.UIUtil.CanvasSize(World.current);
         var w = camera_game.CanvasToWorld(new Vector2(pos.X, h - pos.Y));
         return new Vector3(w.X, w.Y, pos.Z);
     }

@@ -100,7 +100,7 @@ public static partial class Defines
     /// <summary>The camera tagged "MainCamera", else the first active one.</summary>
     public static Camera? MainCamera()
     {
-        var world = World.Current;
+        var world = World.current;
         if (world == null || world.cameras.Count == 0)
             return null;
         foreach (var cam in world.cameras)

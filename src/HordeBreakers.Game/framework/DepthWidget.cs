@@ -53,7 +53,7 @@ public class DepthWidget : Component
             return;
         var canvas = cam.WorldToCanvas(transform.position);
         // Screen y runs up from the bottom edge.
-        var screen_y = UIUtil.CanvasSize(World.Current).height - canvas.Y;
+        var screen_y = UIUtil.CanvasSize(World.current).height - canvas.Y;
         depth = -(int)(canvas.X + screen_y * 10f);
         Apply();
     }

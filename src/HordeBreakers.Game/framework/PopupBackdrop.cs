@@ -82,7 +82,7 @@ public sealed class PopupCapture
     /// <summary>Captures into <paramref name="target"/> at the end of this frame's drawing.</summary>
     public static void Request(UITexture target, Wall? wall)
     {
-        if (World.Current?.renderer is not SceneRenderer renderer)
+        if (World.current?.renderer is not SceneRenderer renderer)
         {
             Fallback(wall);
             return;

@@ -20,7 +20,7 @@ public partial class Tarn_Scene
     public static bool LoadSceneNow(string sceneName)
     {
         var template = Resources.LoadTemplate(ScenePath(sceneName));
-        var world = World.Current;
+        var world = World.current;
         if (template == null || world == null)
             return false;
         world.LoadScene(sceneName, _ => template.Instantiate());

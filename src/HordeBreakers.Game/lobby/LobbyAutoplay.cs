@@ -90,9 +90,9 @@ public class LobbyAutoplay : Component
     public static void Press(SceneObject button)
     {
         var cam = Camera.ForLayer(button.layer);
-        if (cam == null || World.Current == null)
+        if (cam == null || World.current == null)
             return;
-        World.Current.input.InjectClick(cam.WorldToCanvas(button.transform.position));
+        World.current.input.InjectClick(cam.WorldToCanvas(button.transform.position));
     }
 
     internal static void ResetForTests() => is_on = false;

@@ -18,7 +18,7 @@ public class RunSceneChanger : Component, ISceneChanger
         pending = Tarn_Scene.SceneName.None;
         if (next != Tarn_Scene.SceneName.SceneGame && Tarn_Scene.LoadSceneNow(next.ToString()))
             return;
-        var world = World.Current;
+        var world = World.current;
         world?.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
     }
 

@@ -19,7 +19,7 @@ public static class SceneGameRun
     /// </summary>
     public static string? StartRun(World world, IKeyValueStore store, string heroName, bool autoplay = false, string? language = null)
     {
-        World.Current = world;
+        World.current = world;
         if (!Enum.TryParse<Hero.KIND>(heroName, ignoreCase: false, out var kind) || !Enum.IsDefined(kind))
             return string.Format("--start-run: no hero named '{0}' (one of {1})", heroName, string.Join(", ", Enum.GetNames<Hero.KIND>()));
         Prefs.store = store;

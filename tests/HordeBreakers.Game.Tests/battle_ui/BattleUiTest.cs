@@ -33,7 +33,7 @@ public abstract class BattleUiTest : IDisposable
     {
         ResetAll();
         host = new HeadlessHost(AssetCatalog.Locate());
-        World.Current = host.world;
+        World.current = host.world;
         Prefs.store = store;
         if (withUiRoot)
             _uiRoot = UIRoot.Create();

@@ -67,7 +67,7 @@ public abstract class LiveGameTest : IAsyncLifetime
         EndGame();
         ResetStatics();
         host = new HeadlessHost(RepoPaths.Assets);
-        World.Current = host.world;
+        World.current = host.world;
         store = new FileKeyValueStore(PrefsPath);
         var settings = new PlayFabSettings();
         settings.UseBaseUrl(address ?? server.ContinueWith(t => t.IsCompletedSuccessfully ? (string?)t.Result.BaseUrl : null, TaskScheduler.Default));
@@ -90,7 +90,7 @@ public abstract class LiveGameTest : IAsyncLifetime
     {
         if (host == null)
             return;
-        World.Current = host.world;
+        World.current = host.world;
         host.Dispose();
         host = null;
         client?.Dispose();

@@ -51,7 +51,7 @@ public sealed class SceneFlowTests : GameFlowTest
             return LobbyReady();
         }, 30), "the lobby was not reached");
         Assert.True(title_seen, "the title was skipped");
-        Assert.Single(host.world.Roots, r => r.name == Tarn_Scene.BOOT_SCENE);
+        Assert.Single(host.world.rootObjects, r => r.name == Tarn_Scene.BOOT_SCENE);
     }
 
     [Fact]
