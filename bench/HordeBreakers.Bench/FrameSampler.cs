@@ -11,7 +11,7 @@ public sealed record FrameSamples(double[] ms, long[] bytes)
     /// <summary>Runs the warm-up, then times each frame and counts what it allocated on this thread.</summary>
     public static FrameSamples Measure(int warmup, int frames, Action frame)
     {
-        for (int i = 0; i < warmup; i++) frame();
+        WarmUp(warmup, frame);
         var ms = new double[frames];
         var bytes = new long[frames];
         GC.Collect();
@@ -27,6 +27,30 @@ public sealed record FrameSamples(double[] ms, long[] bytes)
         }
         return new FrameSamples(ms, bytes);
     }
+
+    /// <summary>
+    /// At least <paramref name="frames"/> frames, then on until the JIT has compiled nothing for a second. Until the
+    /// runtime has moved the hot code to its last tier, the profiling tier in between allocates now and then on the
+    /// game's thread; a game that has run for a few seconds no longer does.
+    /// </summary>
+    public static void WarmUp(int frames, Action frame)
+    {
+        for (int i = 0; i < frames; i++) frame();
+        long quietSince = Stopwatch.GetTimestamp(), started = quietSince;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (Stopwatch.GetElapsedTime(quietSince) < QuietJit && Stopwatch.GetElapsedTime(started) < WarmUpLimit)
+        {
+            frame();
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quietSince = Stopwatch.GetTimestamp();
+            }
+        }
+    }
+
+    static readonly TimeSpan QuietJit = TimeSpan.FromSeconds(1), WarmUpLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>"median … p99 … max … allocated …" on one line.</summary>
     public string Summary()

@@ -291,8 +291,8 @@ sealed class RecordingRenderBackend : IRenderBackend
     public int CanvasHeight => 1280;
     public void BeginFrame(Color clear) => positions.Clear();
     public void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, BlendMode blend) => positions.Add(position);
-    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color tint) { }
-    public Vector2 MeasureText(Font font, string text, float size, float spacing) => Vector2.Zero;
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color tint) { }
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing) => Vector2.Zero;
     public void FillRect(RectF rect, Color color) { }
     public void SetClip(RectF? rect) { }
     public Texture? CaptureBlurred(int downsample) => null;

@@ -25,6 +25,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     // Exists only on a screenshot frame.
     RenderTexture2D canvas;
     readonly List<string> pendingCaptures = new();
+    readonly Utf8Text utf8Text = new();
     bool inFrame, presented, clipOn, blendSet, toCanvas;
     // Canvas pixels to the pixels of the framebuffer being drawn: the window's letterbox, or one to one.
     Letterbox placement;
@@ -104,17 +105,19 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.DrawTexturePro(h.texture, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotation, tint.ToRaylib());
     }
 
-    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color tint)
+    public unsafe void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color tint)
     {
-        if (!inFrame || font.native is not RaylibFontHandle f || string.IsNullOrEmpty(text)) return;
+        if (!inFrame || font.native is not RaylibFontHandle f || text.IsEmpty) return;
         SetBlend(BlendMode.Alpha);
-        RL.DrawTextEx(f.font, text, position, size, spacing, tint.ToRaylib());
+        fixed (byte* utf8 = utf8Text.Encode(text))
+            RL.DrawTextEx(f.font, (sbyte*)utf8, position, size, spacing, tint.ToRaylib());
     }
 
-    public Vector2 MeasureText(Font font, string text, float size, float spacing)
+    public unsafe Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing)
     {
-        if (font.native is not RaylibFontHandle f || string.IsNullOrEmpty(text)) return new Vector2(0, size);
-        return RL.MeasureTextEx(f.font, text, size, spacing);
+        if (font.native is not RaylibFontHandle f || text.IsEmpty) return new Vector2(0, size);
+        fixed (byte* utf8 = utf8Text.Encode(text))
+            return RL.MeasureTextEx(f.font, (sbyte*)utf8, size, spacing);
     }
 
     public void FillRect(RectF rect, Color color)

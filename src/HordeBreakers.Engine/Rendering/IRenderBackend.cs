@@ -14,8 +14,9 @@ public interface IRenderBackend
     void BeginFrame(Color clear);
     /// <summary>Draws a region of a texture: <paramref name="position"/> is where the origin lands, rotation in degrees clockwise.</summary>
     void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, BlendMode blend);
-    void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color tint);
-    Vector2 MeasureText(Font font, string text, float size, float spacing);
+    /// <summary>Text arrives as characters so labels can keep it in buffers they rebuild in place.</summary>
+    void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color tint);
+    Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing);
     void FillRect(RectF rect, Color color);
     /// <summary>Limits drawing to a rectangle until the next call; null removes the limit.</summary>
     void SetClip(RectF? rect);
@@ -31,6 +32,7 @@ public sealed class NullRenderBackend : IRenderBackend
     public int CanvasHeight { get; init; } = 1280;
     public int Frames, TextureDraws, TextDraws, Fills;
     public readonly List<string> LastFrameTexts = new();
+    readonly HashSet<string> seenTexts = new();
     bool recordTexts;
 
     /// <summary>Keeps the texts of the last frame (allocates; for tests only).</summary>
@@ -45,14 +47,24 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, BlendMode blend) => TextureDraws++;
 
-    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color tint)
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color tint)
     {
         TextDraws++;
-        if (recordTexts) LastFrameTexts.Add(text);
+        if (recordTexts) LastFrameTexts.Add(Intern(seenTexts, text));
+    }
+
+    /// <summary>The one string kept for these characters: a text drawn every frame is turned into a string once.</summary>
+    static string Intern(HashSet<string> strings, ReadOnlySpan<char> text)
+    {
+        var lookup = strings.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(text, out var known)) return known;
+        var s = new string(text);
+        strings.Add(s);
+        return s;
     }
 
     /// <summary>A fixed-advance estimate, close enough for layout in tests.</summary>
-    public Vector2 MeasureText(Font font, string text, float size, float spacing)
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing)
     {
         float width = 0;
         foreach (var ch in text) width += (ch > 0x1100 ? 1.0f : 0.55f) * size + spacing;

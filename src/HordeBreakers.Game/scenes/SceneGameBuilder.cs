@@ -23,7 +23,7 @@ public static class SceneGameBuilder
     public const int DEPTH_BULLETS = 10000, DEPTH_ITEMS = 20000, DEPTH_EFFECT_TOP = 50000;
 
     /// <summary>Objects made in advance by the pools.</summary>
-    public const int ENEMIES = 24, CORPSES = 16, BONUSES = 6, ITEMS = 12, BULLETS = 48, BLOODS = 8;
+    public const int ENEMIES = 24, CORPSES = 48, BONUSES = 6, ITEMS = 12, BULLETS = 48, BLOODS = 8;
 
     /// <summary>A bot plays the run through the controls (the command line's --autoplay).</summary>
     public static bool autoplay;

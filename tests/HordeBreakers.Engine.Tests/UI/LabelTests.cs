@@ -1,4 +1,3 @@
-using System.Text;
 using HordeBreakers.Engine.UI;
 
 namespace HordeBreakers.Engine.Tests.UI;
@@ -18,14 +17,14 @@ public sealed class LabelMarkupTests
     [InlineData(" [FF00ff]mixed case[-]", " |-|", "mixed case|FF00FF|")]
     public void Markup_splits_text_into_styled_spans(string source, params string[] expected)
     {
-        var visible = new StringBuilder();
+        var visible = new CharBuffer();
         var spans = new List<MarkupSpan>();
         LabelMarkup.Parse(source, visible, spans, new List<Color>());
 
         var got = new List<string>();
         foreach (var s in spans)
         {
-            var text = visible.ToString(s.start, s.length);
+            var text = new string(visible.AsSpan(s.start, s.length));
             var colour = s.hasColor ? $"{s.color.R8:X2}{s.color.G8:X2}{s.color.B8:X2}" : "-";
             got.Add($"{text}|{colour}|{(s.strike ? "s" : "")}{(s.underline ? "u" : "")}");
         }
@@ -35,7 +34,7 @@ public sealed class LabelMarkupTests
     [Fact]
     public void Colour_alpha_from_an_eight_digit_tag_is_kept()
     {
-        var visible = new StringBuilder();
+        var visible = new CharBuffer();
         var spans = new List<MarkupSpan>();
         LabelMarkup.Parse("[ff000080]x", visible, spans, new List<Color>());
         Assert.Equal(0x80, spans[0].color.A8);
@@ -122,7 +121,7 @@ public sealed class LabelTests : IDisposable
         Assert.Equal(22f, ui.backend.texts[1].pos.Y - ui.backend.texts[0].pos.Y);
 
         label.text = "abcdefghij"; // one word longer than the width breaks inside the word
-        Assert.Equal(new[] { "abcdefg", "hij" }, label.Runs.Select(r => r.text));
+        Assert.Equal(new[] { "abcdefg", "hij" }, label.Runs.Select(r => new string(label.TextOf(r))));
     }
 
     [Fact]

@@ -63,4 +63,47 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.True(ui.backend.textures.Count >= 9);
         Assert.Equal(1, label.LayoutCount);
     }
+
+    // A count that changes every frame, set from a stack buffer, with markup, wrapping and shrinking in play:
+    // the label rebuilds its text and runs in place.
+    [Fact]
+    public void Labels_whose_numbers_change_every_frame_allocate_nothing()
+    {
+        var plain = ui.Add<UILabel>("distance", w: 200, h: 40);
+        plain.overflowMethod = UILabel.Overflow.ShrinkContent;
+        var marked = ui.Add<UILabel>("coins", y: -100, w: 160, h: 80);
+        marked.fontSize = 16;
+        marked.overflowMethod = UILabel.Overflow.ClampContent;
+        int n = 0;
+        void Frame()
+        {
+            n += 7919;
+            Span<char> buffer = stackalloc char[64];
+            plain.SetText(buffer[..Format(buffer, "", n, "M")]);
+            marked.SetText(buffer[..Format(buffer, "[ffcc00]Gold[-] ", n, " [s]old[/s] x")]);
+            ui.Step();
+        }
+        for (int i = 0; i < 30; i++) Frame();
+        int layouts = plain.LayoutCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(layouts + 120, plain.LayoutCount);
+        Assert.Equal($"{n}M", plain.text);
+        // What was drawn is the last number, in both labels.
+        var digits = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains(ui.backend.texts, t => t.text == digits + "M");
+        Assert.Contains(ui.backend.texts, t => t.text.Trim() == digits);
+        Assert.True(marked.Runs.Count >= 3);
+    }
+
+    static int Format(Span<char> into, string front, int value, string back)
+    {
+        front.CopyTo(into);
+        value.TryFormat(into[front.Length..], out int digits, provider: System.Globalization.CultureInfo.InvariantCulture);
+        back.CopyTo(into[(front.Length + digits)..]);
+        return front.Length + digits + back.Length;
+    }
 }

@@ -6,13 +6,19 @@ namespace HordeBreakers.Engine.Tests.UI;
 /// <summary>Records what the renderer asks for, and counts text measuring.</summary>
 sealed class RecordingBackend : IRenderBackend
 {
-    public readonly record struct TextDraw(string text, Vector2 pos, float size, Color tint);
+    /// <summary>One text draw; its characters stay in the frame's buffer until the next frame begins.</summary>
+    public readonly record struct TextDraw(CharBuffer frameText, int start, int length, Vector2 pos, float size, Color tint)
+    {
+        public string text => new(frameText.AsSpan(start, length));
+    }
     public readonly record struct TexDraw(Texture tex, RectF src, Vector2 pos, Vector2 size, float rotation, Color tint);
 
     public readonly List<TextDraw> texts = new();
     public readonly List<TexDraw> textures = new();
     public readonly List<(RectF rect, Color color)> fills = new();
     public int measures;
+    // Texts are kept as characters so recording a number that changes every frame allocates nothing.
+    readonly CharBuffer frameText = new(1024);
 
     public int CanvasWidth => 720;
     public int CanvasHeight => 1280;
@@ -20,6 +26,7 @@ sealed class RecordingBackend : IRenderBackend
     public void BeginFrame(Color clear)
     {
         texts.Clear();
+        frameText.Clear();
         textures.Clear();
         fills.Clear();
     }
@@ -27,11 +34,14 @@ sealed class RecordingBackend : IRenderBackend
     public void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, BlendMode blend) =>
         textures.Add(new TexDraw(texture, source, position, size, rotation, tint));
 
-    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color tint) =>
-        texts.Add(new TextDraw(text, position, size, tint));
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color tint)
+    {
+        texts.Add(new TextDraw(frameText, frameText.Length, text.Length, position, size, tint));
+        frameText.Append(text);
+    }
 
     /// <summary>Every character advances half the size: easy widths to reason about.</summary>
-    public Vector2 MeasureText(Font font, string text, float size, float spacing)
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing)
     {
         measures++;
         return new Vector2(text.Length * size * 0.5f + Math.Max(0, text.Length - 1) * spacing, size);

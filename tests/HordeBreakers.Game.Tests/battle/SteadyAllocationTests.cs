@@ -35,8 +35,24 @@ public class SteadyAllocationTests : BattleTest
         }
     }
 
+    /// <summary>
+    /// Runs frames until the JIT has compiled nothing for a good while: until the runtime has moved the hot code to
+    /// its last tier, its profiling tier allocates now and then on this thread, which is not the game's doing.
+    /// </summary>
+    static void SettleJit(Action frame)
+    {
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (int quiet = 0, i = 0; quiet < 600 && i < 30_000; i++)
+        {
+            frame();
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now == compiled ? quiet + 1 : 0;
+            compiled = now;
+        }
+    }
+
     [Fact]
-    public void A_busy_battle_allocates_nothing_in_a_frame_whose_labels_keep_their_text()
+    public void A_busy_battle_allocates_nothing_per_frame_even_when_its_labels_change()
     {
         host = new HeadlessHost(RepoPaths.Assets, seed: 1);
         Assert.Null(SceneGameRun.StartRun(host.world, store, nameof(Hero.KIND.cheergirl)));
@@ -45,6 +61,7 @@ public class SteadyAllocationTests : BattleTest
         for (int i = 0; i < 60 * 10 && !GameConfig.is_play; i++) host.Step();
         Assert.True(GameConfig.is_play);
         for (int i = 0; i < 1200; i++) { Stress(ref shot); host.Step(); }
+        SettleJit(() => { Stress(ref shot); host.Step(); });
 
         var labels = new List<UILabel>();
         host.world.CollectActive(labels);
@@ -61,10 +78,10 @@ public class SteadyAllocationTests : BattleTest
             bool changed = false;
             for (int i = 0; i < labels.Count; i++) changed |= labels[i].LayoutCount != layouts[i];
             if (changed) changed_frames++;
-            else if (bytes != 0) offenders.Add($"frame {frame}: {bytes} B");
+            if (bytes != 0) offenders.Add($"frame {frame}: {bytes} B{(changed ? ", a label changed" : "")}");
         }
 
-        // The stress is real: hits, kills and effects all running, and most frames change no label.
+        // The stress is real: hits, kills and effects all running, and labels changing in some frames.
         var em = GameManager.Instance!.enemy_manager!;
         Assert.True(em.enemy_list.Count >= 6, $"{em.enemy_list.Count} zombies");
         Assert.True(GameManager.Instance.bullet_manager!.LiveCount >= 20);

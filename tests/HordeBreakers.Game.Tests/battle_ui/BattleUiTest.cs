@@ -133,8 +133,8 @@ sealed class CapturingBackend : IRenderBackend
     public int CanvasHeight => 1280;
     public void BeginFrame(Color clear) { }
     public void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, BlendMode blend) { }
-    public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color tint) { }
-    public Vector2 MeasureText(Font font, string text, float size, float spacing) => new(text.Length * size * 0.5f, size);
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color tint) { }
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing) => new(text.Length * size * 0.5f, size);
     public void FillRect(RectF rect, Color color) { }
     public void SetClip(RectF? rect) { }
 

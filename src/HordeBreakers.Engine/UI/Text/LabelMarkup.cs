@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace HordeBreakers.Engine.UI;
 
 /// <summary>A stretch of visible text with one style.</summary>
@@ -22,7 +20,7 @@ public static class LabelMarkup
     enum Tag { None, Color, Pop, StrikeOn, StrikeOff, UnderlineOn, UnderlineOff, Ignored }
 
     /// <summary>Appends the visible text to <paramref name="visible"/> and its styled spans (covering all of it, in order) to <paramref name="spans"/>.</summary>
-    public static void Parse(string source, StringBuilder visible, List<MarkupSpan> spans, List<Color> colorStack)
+    public static void Parse(ReadOnlySpan<char> source, CharBuffer visible, List<MarkupSpan> spans, List<Color> colorStack)
     {
         colorStack.Clear();
         bool strike = false, underline = false;
@@ -57,12 +55,12 @@ public static class LabelMarkup
     /// <summary>Removes the markup, keeping the visible text.</summary>
     public static string Strip(string source)
     {
-        var sb = new StringBuilder(source.Length);
-        Parse(source, sb, new List<MarkupSpan>(), new List<Color>());
-        return sb.ToString();
+        var visible = new CharBuffer(source.Length);
+        Parse(source, visible, new List<MarkupSpan>(), new List<Color>());
+        return visible.ToString();
     }
 
-    static void Close(StringBuilder visible, List<MarkupSpan> spans, ref int spanStart, List<Color> colors, bool strike, bool underline)
+    static void Close(CharBuffer visible, List<MarkupSpan> spans, ref int spanStart, List<Color> colors, bool strike, bool underline)
     {
         int len = visible.Length - spanStart;
         if (len <= 0) return;
@@ -85,7 +83,7 @@ public static class LabelMarkup
         spanStart = visible.Length;
     }
 
-    static Tag ReadTag(string s, int open, out int length, out Color color)
+    static Tag ReadTag(ReadOnlySpan<char> s, int open, out int length, out Color color)
     {
         color = default;
         length = 0;
@@ -94,7 +92,7 @@ public static class LabelMarkup
         for (int j = open + 1; j < s.Length && j <= open + 9; j++)
             if (s[j] == ']') { close = j; break; }
         if (close < 0) return Tag.None;
-        var body = s.AsSpan(open + 1, close - open - 1);
+        var body = s.Slice(open + 1, close - open - 1);
         length = close - open + 1;
         switch (body)
         {

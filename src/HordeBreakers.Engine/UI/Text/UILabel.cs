@@ -1,12 +1,12 @@
 using System.Numerics;
-using System.Text;
 
 namespace HordeBreakers.Engine.UI;
 
 /// <summary>One piece of laid-out text: a single style on a single line, placed in the label's local space.</summary>
 public struct TextRun
 {
-    public string text;
+    /// <summary>Where the run's characters lie in the label's visible text (<see cref="UILabel.TextOf"/>).</summary>
+    public int start, length;
     /// <summary>Top-left of the run in local units (y up).</summary>
     public float x, y;
     public float width;
@@ -18,7 +18,9 @@ public struct TextRun
 
 /// <summary>
 /// A text widget. The text is parsed and measured only when it (or a layout setting) changes; drawing replays
-/// the cached runs, one backend text call per run, so a steady label allocates nothing.
+/// the cached runs, one backend text call per run, so a steady label allocates nothing. The text and its laid-out
+/// runs live in character buffers that are rebuilt in place, so a label whose number changes every frame
+/// allocates nothing either.
 /// </summary>
 public sealed class UILabel : Widget
 {
@@ -29,7 +31,9 @@ public sealed class UILabel : Widget
 
     public const string DefaultFontName = "Default";
 
-    string _text = "";
+    // The text as set; its string form is made only when someone reads it.
+    readonly CharBuffer source = new();
+    string? sourceString = "";
     string _fontName = DefaultFontName;
     Font? _font;
     IAssetLoader? fontLoadedWith;
@@ -44,13 +48,13 @@ public sealed class UILabel : Widget
 
     bool layoutDirty = true, parseDirty = true, resizing;
     int layoutGlyphGeneration;
-    string visibleText = "";
+    readonly CharBuffer visible = new();
+    string? visibleString = "";
     float finalSize;
     Vector2 printed;
 
     readonly List<MarkupSpan> spans = new();
     readonly List<Color> colorStack = new();
-    readonly StringBuilder builder = new();
     readonly List<TextRun> runs = new();
     readonly List<(int start, int end)> lines = new();
     readonly List<float> lineWidths = new();
@@ -62,25 +66,31 @@ public sealed class UILabel : Widget
 
     public string text
     {
-        get => _text;
+        get => sourceString ??= source.ToString();
         set
         {
             value ??= "";
-            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
-            _text = value;
+            if (value.AsSpan().SequenceEqual(source.AsSpan())) return;
+            source.Set(value);
+            sourceString = value;
             parseDirty = layoutDirty = true;
         }
     }
 
     /// <summary>
-    /// Sets the text from characters built elsewhere (a number formatted into a stack buffer): a string is made only
-    /// when they differ from the text shown, so a label refreshed every frame allocates only when it changes.
+    /// Sets the text from characters built elsewhere (a number formatted into a stack buffer). They are copied into
+    /// the label's own buffer and no string is made, so a label refreshed every frame allocates nothing.
     /// </summary>
     public void SetText(ReadOnlySpan<char> value)
     {
-        if (value.SequenceEqual(_text)) return;
-        text = new string(value);
+        if (value.SequenceEqual(source.AsSpan())) return;
+        source.Set(value);
+        sourceString = null;
+        parseDirty = layoutDirty = true;
     }
+
+    /// <summary>The characters of one laid-out run.</summary>
+    public ReadOnlySpan<char> TextOf(in TextRun run) => visible.AsSpan(run.start, run.length);
 
     /// <summary>Colour, strike and underline tags are interpreted; off shows the text as written.</summary>
     public bool supportEncoding
@@ -172,7 +182,7 @@ public sealed class UILabel : Widget
     }
 
     /// <summary>The visible text without markup.</summary>
-    public string processedText { get { EnsureProcessed(null); return visibleText; } }
+    public string processedText { get { EnsureProcessed(null); return visibleString ??= visible.ToString(); } }
 
     /// <summary>Size of the laid-out text block in local units.</summary>
     public Vector2 printedSize { get { EnsureProcessed(null); return printed; } }
@@ -231,7 +241,7 @@ public sealed class UILabel : Widget
         var glyphs = font?.glyphs;
         // Laid out while the frame is drawn, the missing glyphs are added at once; otherwise the first label
         // drawn adds every glyph noted this frame in one go.
-        if (glyphs != null && glyphs.Require(visibleText) && drawing) glyphs.Flush();
+        if (glyphs != null && glyphs.Require(visible.AsSpan()) && drawing) glyphs.Flush();
         layoutGlyphGeneration = glyphs?.generation ?? 0;
         Layout(backend);
     }
@@ -240,19 +250,17 @@ public sealed class UILabel : Widget
     {
         parseDirty = false;
         spans.Clear();
-        builder.Clear();
-        // Without a bracket there is no tag: the text is its own visible text, and no copy is made.
-        if (_supportEncoding && _text.Contains('['))
-        {
-            LabelMarkup.Parse(_text, builder, spans, colorStack);
-            visibleText = builder.ToString();
-        }
+        visible.Clear();
+        var text = source.AsSpan();
+        if (_supportEncoding && text.Contains('['))
+            LabelMarkup.Parse(text, visible, spans, colorStack);
         else
         {
-            visibleText = _text;
-            if (_text.Length > 0) spans.Add(new MarkupSpan { start = 0, length = _text.Length });
+            visible.Set(text);
+            if (text.Length > 0) spans.Add(new MarkupSpan { start = 0, length = text.Length });
         }
-        builder.Clear();
+        // Without markup the visible text is the text itself: share its string when there is one.
+        visibleString = visible.Length == text.Length ? sourceString : null;
     }
 
     // Layout -----------------------------------------------------------------------------------
@@ -268,7 +276,7 @@ public sealed class UILabel : Widget
             this.backend = backend; this.font = font; this.spacing = spacing;
         }
 
-        public float Width(string s, float size)
+        public float Width(ReadOnlySpan<char> s, float size)
         {
             if (s.Length == 0) return 0;
             if (backend != null && font != null) return backend.MeasureText(font, s, size, spacing).X;
@@ -353,11 +361,12 @@ public sealed class UILabel : Widget
     {
         lines.Clear();
         lineWidths.Clear();
-        var s = visibleText;
+        var s = visible.AsSpan();
         int pos = 0;
         while (pos <= s.Length)
         {
-            int nl = s.IndexOf('\n', pos);
+            int nl = s[pos..].IndexOf('\n');
+            if (nl >= 0) nl += pos;
             int paraEnd = nl < 0 ? s.Length : nl;
             if (paraEnd == pos) AddLine(m, size, pos, pos);
             else WrapParagraph(m, size, pos, paraEnd, maxWidth, clampWidth);
@@ -374,7 +383,7 @@ public sealed class UILabel : Widget
 
     void WrapParagraph(Measurer m, float size, int start, int end, float maxWidth, bool clampWidth)
     {
-        var s = visibleText;
+        var s = visible.AsSpan();
         if (float.IsPositiveInfinity(maxWidth) && !clampWidth)
         {
             AddLine(m, size, start, end);
@@ -409,14 +418,14 @@ public sealed class UILabel : Widget
 
     int TrimEnd(int start, int end)
     {
-        while (end > start && visibleText[end - 1] == ' ') end--;
+        while (end > start && visible[end - 1] == ' ') end--;
         return end;
     }
 
     void AddLine(Measurer m, float size, int start, int end)
     {
         lines.Add((start, end));
-        lineWidths.Add(end > start ? m.Width(visibleText[start..end], size) : 0f);
+        lineWidths.Add(end > start ? m.Width(visible.AsSpan(start, end - start), size) : 0f);
     }
 
     Alignment HorizontalAlign()
@@ -462,11 +471,10 @@ public sealed class UILabel : Widget
                 int rs = Math.Max(ls, sp.start), re = Math.Min(le, sp.start + sp.length);
                 if (sp.start >= le) break;
                 if (re <= rs) continue;
-                var piece = visibleText[rs..re];
-                var w = m.Width(piece, size);
+                var w = m.Width(visible.AsSpan(rs, re - rs), size);
                 runs.Add(new TextRun
                 {
-                    text = piece, x = x, y = y, width = w, line = li,
+                    start = rs, length = re - rs, x = x, y = y, width = w, line = li,
                     hasColor = sp.hasColor, color = sp.color, strike = sp.strike, underline = sp.underline,
                 });
                 x += w + _spacingX;
@@ -525,7 +533,7 @@ public sealed class UILabel : Widget
             }
             var p = LocalToCanvas(r.x, r.y);
             var pos = new Vector2(MathF.Round(p.X + dx), MathF.Round(p.Y + dy));
-            ctx.backend.DrawText(f, r.text, pos, size, spacing, c);
+            ctx.backend.DrawText(f, visible.AsSpan(r.start, r.length), pos, size, spacing, c);
             if (r.strike || r.underline)
             {
                 float w = r.width * CanvasScaleX;
