@@ -3,179 +3,113 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
-using HordeBreakers.Backend.Hosting;
-using HordeBreakers.Backend.Seed;
-using HordeBreakers.Backend.Storage;
-using Microsoft.Data.Sqlite;
 
 namespace HordeBreakers.Bench.Backend;
 
 /// <summary>
-/// Leaderboard and statistics latency of the real server over loopback HTTP, on a database
-/// seeded with many players, and throughput with many concurrent clients.
+/// Leaderboard and statistics latency of the real server over loopback HTTP, on a database seeded with many
+/// players, and throughput with many concurrent clients; on SQLite in this process, or on PostgreSQL with
+/// one or more server processes sharing the database. Each figure is printed beside its budget.
 /// </summary>
 public sealed class BackendBench : IBenchCommand
 {
     public string Name => "backend";
-    public string Summary => "server latency (median, p99) and requests/s on a seeded SQLite leaderboard";
+    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… --processes N)";
 
-    static readonly string[] Boards = ["TopKill", "TopMeter", "TopRich"];
+    static string[] Boards => BenchDatabase.Boards;
 
     public int Run(string[] args)
     {
+        var db = StringOption(args, "--db");
+        var processes = IntOption(args, "--processes", 1);
+        if (db == null && processes > 1)
+        {
+            Console.Error.WriteLine("--processes above 1 needs --db postgres://…: an SQLite file is served by one process.");
+            return 2;
+        }
         var players = IntOption(args, "--players", 100_000);
         var samples = IntOption(args, "--samples", 2_000);
         var clients = IntOption(args, "--clients", 64);
         var seconds = IntOption(args, "--seconds", 5);
-        return RunAsync(players, samples, clients, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
+        return RunAsync(db, processes, players, samples, clients, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
     }
 
-    static async Task<int> RunAsync(int players, int samples, int clients, TimeSpan duration)
+    /// <summary>The budgets: p99 of each call, and requests per second with 64 clients.</summary>
+    static (double P99Ms, double Rate) Budget(BenchDatabase db) => db is PostgresBenchDatabase ? (10, 5_000) : (5, 5_000);
+
+    static async Task<int> RunAsync(string? setting, int processes, int players, int samples, int clients, TimeSpan duration)
     {
-        var directory = Path.Combine(Path.GetTempPath(), "hb-backend-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(directory);
-        var dbPath = Path.Combine(directory, "bench.db");
-        try
+        using var db = BenchDatabase.Create(setting);
+        var clock = Stopwatch.StartNew();
+        db.Seed(players);
+        Console.WriteLine($"{db.Kind}: seeded {players:N0} players x {Boards.Length} statistics in {clock.Elapsed.TotalSeconds:F2} s");
+
+        await using var servers = await BenchServers.StartAsync(db.Setting, processes);
+        Console.WriteLine($"{servers.Urls.Count} server process{(servers.Urls.Count == 1 ? "" : "es")}: {string.Join(", ", servers.Urls)}");
+        var https = servers.Urls.Select(url => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 })
         {
-            var clock = Stopwatch.StartNew();
-            Seed(dbPath, players);
-            Console.WriteLine($"seeded {players:N0} players x {Boards.Length} statistics in {clock.Elapsed.TotalSeconds:F2} s");
+            BaseAddress = new Uri(url),
+        }).ToArray();
+        // call i goes to server i mod N, as a round-robin balancer would send it
+        HttpClient Http(int i) => https[i % https.Length];
 
-            var options = new BackendOptions { DatabasePath = dbPath };
-            options.RateLimits.ClientPermitLimit = int.MaxValue;
-            options.RateLimits.LoginPermitLimit = int.MaxValue;
-            await using var server = await EmbeddedBackend.StartAsync(options);
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 })
+        var sessions = new List<(string Id, string Ticket)>();
+        for (var i = 0; i < clients; i++)
+            sessions.Add(await LoginAsync(Http(i), $"bench-{i}"));
+
+        var random = new Random(7);
+        var operations = new (string Name, Func<int, Task> Call)[]
+        {
+            ("GetLeaderboard top 100", i => CallAsync(Http(i), "GetLeaderboard", sessions[i % clients].Ticket,
+                $$"""{"StatisticName":"{{Boards[i % 3]}}","StartPosition":0,"MaxResultsCount":100}""")),
+            ("GetLeaderboardAroundPlayer 10", i => CallAsync(Http(i), "GetLeaderboardAroundPlayer", sessions[i % clients].Ticket,
+                $$"""{"StatisticName":"{{Boards[i % 3]}}","PlayFabId":"{{BenchDatabase.SeededId(Shared(random, players))}}","MaxResultsCount":10}""")),
+            ("GetLeaderboardAroundPlayer 1", i => CallAsync(Http(i), "GetLeaderboardAroundPlayer", sessions[i % clients].Ticket,
+                $$"""{"StatisticName":"{{Boards[i % 3]}}","PlayFabId":"{{BenchDatabase.SeededId(Shared(random, players))}}","MaxResultsCount":1}""")),
+            ("UpdatePlayerStatistics", i => CallAsync(Http(i), "UpdatePlayerStatistics", sessions[i % clients].Ticket,
+                $$"""{"Statistics":[{"StatisticName":"{{Boards[i % 3]}}","Value":{{Shared(random, 2_000_000)}}}]}""")),
+        };
+
+        foreach (var (_, call) in operations)
+        {
+            for (var i = 0; i < 200; i++)
+                await call(i);
+        }
+
+        var (p99Budget, rateBudget) = Budget(db);
+        Console.WriteLine();
+        Console.WriteLine($"latency, one client, {samples:N0} calls each:");
+        Console.WriteLine($"  {"operation",-32} {"median ms",10} {"p99 ms",10} {"budget",10}");
+        foreach (var (name, call) in operations)
+        {
+            var times = new double[samples];
+            for (var i = 0; i < samples; i++)
             {
-                BaseAddress = new Uri(server.BaseUrl),
-            };
-
-            var sessions = new List<(string Id, string Ticket)>();
-            for (var i = 0; i < clients; i++)
-                sessions.Add(await LoginAsync(http, $"bench-{i}"));
-
-            var random = new Random(7);
-            var operations = new (string Name, Func<int, Task> Call)[]
-            {
-                ("GetLeaderboard top 100", i => CallAsync(http, "GetLeaderboard", sessions[i % clients].Ticket,
-                    $$"""{"StatisticName":"{{Boards[i % 3]}}","StartPosition":0,"MaxResultsCount":100}""")),
-                ("GetLeaderboardAroundPlayer 10", i => CallAsync(http, "GetLeaderboardAroundPlayer", sessions[i % clients].Ticket,
-                    $$"""{"StatisticName":"{{Boards[i % 3]}}","PlayFabId":"{{SeededId(Shared(random, players))}}","MaxResultsCount":10}""")),
-                ("GetLeaderboardAroundPlayer 1", i => CallAsync(http, "GetLeaderboardAroundPlayer", sessions[i % clients].Ticket,
-                    $$"""{"StatisticName":"{{Boards[i % 3]}}","PlayFabId":"{{SeededId(Shared(random, players))}}","MaxResultsCount":1}""")),
-                ("UpdatePlayerStatistics", i => CallAsync(http, "UpdatePlayerStatistics", sessions[i % clients].Ticket,
-                    $$"""{"Statistics":[{"StatisticName":"{{Boards[i % 3]}}","Value":{{Shared(random, 2_000_000)}}}]}""")),
-            };
-
-            foreach (var (_, call) in operations)
-            {
-                for (var i = 0; i < 200; i++)
-                    await call(i);
+                var start = Stopwatch.GetTimestamp();
+                await call(i);
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
-
-            Console.WriteLine();
-            Console.WriteLine($"latency, one client, {samples:N0} calls each:");
-            Console.WriteLine($"  {"operation",-32} {"median ms",10} {"p99 ms",10}");
-            foreach (var (name, call) in operations)
-            {
-                var times = new double[samples];
-                for (var i = 0; i < samples; i++)
-                {
-                    var start = Stopwatch.GetTimestamp();
-                    await call(i);
-                    times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                }
-                Array.Sort(times);
-                Console.WriteLine($"  {name,-32} {Percentile(times, 0.50),10:F3} {Percentile(times, 0.99),10:F3}");
-            }
-
-            Console.WriteLine();
-            Console.WriteLine($"throughput, {clients} concurrent clients, {duration.TotalSeconds:F0} s each:");
-            Console.WriteLine($"  {"operation",-32} {"requests/s",12} {"p99 ms",10}");
-            foreach (var (name, call) in operations)
-            {
-                var (rate, p99) = await ThroughputAsync(call, clients, duration);
-                Console.WriteLine($"  {name,-32} {rate,12:N0} {p99,10:F2}");
-            }
-            return 0;
+            Array.Sort(times);
+            var p99 = Percentile(times, 0.99);
+            Console.WriteLine($"  {name,-32} {Percentile(times, 0.50),10:F3} {p99,10:F3} {Verdict(p99 <= p99Budget, $"< {p99Budget} ms"),10}");
         }
-        finally
+
+        Console.WriteLine();
+        Console.WriteLine($"throughput, {clients} concurrent clients, {duration.TotalSeconds:F0} s each:");
+        Console.WriteLine($"  {"operation",-32} {"requests/s",12} {"p99 ms",10} {"budget",22}");
+        var mixed = ("mixed (the four in turn)", (Func<int, Task>)(i => operations[i / clients % operations.Length].Call(i)));
+        foreach (var (name, call) in operations.Append(mixed))
         {
-            SqliteConnection.ClearAllPools();
-            try { Directory.Delete(directory, recursive: true); } catch (IOException) { }
+            var (rate, p99) = await ThroughputAsync(call, clients, duration);
+            var met = rate >= rateBudget && p99 <= p99Budget;
+            Console.WriteLine($"  {name,-32} {rate,12:N0} {p99,10:F2} {Verdict(met, $">= {rateBudget:N0}/s, < {p99Budget} ms"),22}");
         }
+        foreach (var http in https)
+            http.Dispose();
+        return 0;
     }
 
-    /// <summary>Bulk players in one transaction with prepared statements; the server's own schema comes from its migrations.</summary>
-    static void Seed(string dbPath, int players)
-    {
-        using (var db = new SqliteDatabase(dbPath))
-        {
-            db.Initialize();
-            TitleSeed.Load(null).Apply(db, DateTime.UtcNow);
-        }
-        using var connection = new SqliteConnection($"Data Source={dbPath};Pooling=False");
-        connection.Open();
-        using var transaction = connection.BeginTransaction();
-        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-
-        using var player = Prepare(connection, transaction,
-            "INSERT INTO players(id, created_ms, last_login_ms, display_name, display_name_key, origination) VALUES($id, $now, $now, $name, $key, 'CustomId')",
-            "$id", "$now", "$name", "$key");
-        using var identity = Prepare(connection, transaction,
-            "INSERT INTO identities(kind, external_id, player_id, created_ms) VALUES('CustomId', $ext, $id, $now)",
-            "$ext", "$id", "$now");
-        using var statistic = Prepare(connection, transaction,
-            "INSERT INTO player_statistics(stat_name, player_id, value, tiebreak, updated_ms) VALUES($stat, $id, $value, $tb, $now)",
-            "$stat", "$id", "$value", "$tb", "$now");
-
-        var random = new Random(42);
-        long sequence = 0;
-        for (var i = 0; i < players; i++)
-        {
-            var id = SeededId(i);
-            var name = "Player" + i.ToString(CultureInfo.InvariantCulture);
-            Execute(player, id, now, name, name.ToUpperInvariant());
-            Execute(identity, $"bench-{i}", id, now);
-            // a few thousand distinct values so ties are common, as with real kill counts
-            Execute(statistic, "TopKill", id, random.Next(0, 5_000), -++sequence, now);
-            Execute(statistic, "TopMeter", id, random.Next(0, 200_000), -++sequence, now);
-            Execute(statistic, "TopRich", id, random.Next(0, 2_000_000), -++sequence, now);
-        }
-        using (var counts = connection.CreateCommand())
-        {
-            counts.Transaction = transaction;
-            counts.CommandText =
-                "UPDATE statistic_definitions SET player_count = (SELECT COUNT(*) FROM player_statistics s WHERE s.stat_name = statistic_definitions.name);" +
-                "INSERT INTO counters(name, value) VALUES('statistic_writes', $seq) ON CONFLICT(name) DO UPDATE SET value = excluded.value;";
-            counts.Parameters.AddWithValue("$seq", sequence);
-            counts.ExecuteNonQuery();
-        }
-        transaction.Commit();
-        using var analyze = connection.CreateCommand();
-        analyze.CommandText = "ANALYZE;";
-        analyze.ExecuteNonQuery();
-    }
-
-    static SqliteCommand Prepare(SqliteConnection connection, SqliteTransaction transaction, string sql, params string[] names)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        foreach (var name in names)
-            command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        command.Prepare();
-        return command;
-    }
-
-    static void Execute(SqliteCommand command, params object[] values)
-    {
-        for (var i = 0; i < values.Length; i++)
-            command.Parameters[i].Value = values[i];
-        command.ExecuteNonQuery();
-    }
-
-    static string SeededId(int index) => index.ToString("X16", CultureInfo.InvariantCulture);
+    static string Verdict(bool met, string budget) => (met ? "ok " : "MISS ") + budget;
 
     static int Shared(Random random, int bound)
     {
@@ -233,6 +167,12 @@ public sealed class BackendBench : IBenchCommand
 
     static double Percentile(double[] sorted, double p) =>
         sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+
+    static string? StringOption(string[] args, string name)
+    {
+        var index = Array.IndexOf(args, name);
+        return index >= 0 && index + 1 < args.Length ? args[index + 1] : null;
+    }
 
     static int IntOption(string[] args, string name, int fallback)
     {
