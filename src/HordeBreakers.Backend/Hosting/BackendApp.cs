@@ -55,6 +55,13 @@ public static class BackendApp
     static WebApplication Compose(WebApplicationBuilder builder, BackendOptions options, TimeProvider time)
     {
         var db = Database.FromSetting(options.DatabasePath);
+        if (db.IsShared)
+        {
+            // statements wait on the network on the request's thread: without spare threads the pool grows
+            // only slowly under a burst, and requests queue behind ones that are merely waiting
+            ThreadPool.GetMinThreads(out var workers, out var io);
+            ThreadPool.SetMinThreads(Math.Max(workers, 256), io);
+        }
         if (db.Initialize())
             TitleSeed.Load(options.SeedPath).Apply(db, time.GetUtcNow().UtcDateTime);
 
