@@ -132,6 +132,19 @@ public sealed class SharedStoreTests : IAsyncLifetime
     }
 
     [PostgresFact]
+    public async Task A_content_address_handed_out_by_one_server_downloads_from_the_other_with_a_shared_key()
+    {
+        var key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        var (a, b) = await TwoServersAsync(o => o.ContentKey = key);
+        var file = Path.Combine(directory, "notes.txt");
+        await File.WriteAllTextAsync(file, "shared");
+        Assert.Equal(0, Admin.AdminCommand.Run(["--db", database, "content", "put", "notes.txt", file, "--type", "text/plain"], TextWriter.Null, TextWriter.Null));
+        var player = await a.LoginAsync();
+        var url = new Uri((await a.OkAsync("GetContentDownloadUrl", new { Key = "notes.txt" }, player.Ticket)).GetProperty("URL").GetString()!);
+        Assert.Equal("shared", await b.Http.GetStringAsync(url.PathAndQuery));
+    }
+
+    [PostgresFact]
     public async Task The_per_ticket_limit_counts_calls_on_every_server()
     {
         var (a, b) = await TwoServersAsync(o =>

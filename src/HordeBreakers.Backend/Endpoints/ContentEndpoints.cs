@@ -43,10 +43,24 @@ public static class ContentEndpoints
     }
 }
 
-/// <summary>Signs content addresses with a key that lives only in this process: a restart voids old addresses, nothing is stored.</summary>
-public sealed class ContentSigner
+/// <summary>
+/// Signs content addresses. Without the ContentKey setting the key lives only in this process (a restart
+/// voids old addresses, nothing is stored); processes sharing a database are given one key, so any of them
+/// serves an address another handed out.
+/// </summary>
+public sealed class ContentSigner(BackendOptions options)
 {
-    readonly byte[] key = RandomNumberGenerator.GetBytes(32);
+    readonly byte[] key = options.ContentKey is { Length: > 0 } configured
+        ? Key(configured)
+        : RandomNumberGenerator.GetBytes(32);
+
+    static byte[] Key(string base64)
+    {
+        var bytes = new byte[base64.Length];
+        return Convert.TryFromBase64String(base64, bytes, out var length) && length >= 16
+            ? bytes[..length]
+            : throw new InvalidDataException("Backend:ContentKey must be at least 16 bytes in base64.");
+    }
 
     public string Sign(string contentKey, long expires) =>
         Convert.ToHexString(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(

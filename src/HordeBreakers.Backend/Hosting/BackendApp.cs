@@ -90,6 +90,10 @@ public static class BackendApp
         services.AddRequestDecompression();
 
         var app = builder.Build();
+        // a bad key fails the start, not the first download
+        app.Services.GetRequiredService<ContentSigner>();
+        if (db.IsShared && string.IsNullOrEmpty(options.ContentKey))
+            app.Logger.LogWarning("Backend:ContentKey is not set: content addresses signed here are refused by other server processes");
         app.UseMiddleware<ApiErrorMiddleware>();
         app.UseRequestDecompression();
         app.UseAuthentication();

@@ -17,6 +17,8 @@ public sealed class BackendOptions
     public bool AllowUnverifiedGameCenter { get; set; }
     /// <summary>Board rows between two in-memory rank anchors: smaller is faster to count, larger uses less memory.</summary>
     public int RankAnchorSpacing { get; set; } = 256;
+    /// <summary>Base64 key that signs content addresses; the same for every process on one database. Random per process when unset.</summary>
+    public string? ContentKey { get; set; }
     public LimitOptions Limits { get; set; } = new();
     public RateLimitOptions RateLimits { get; set; } = new();
 }
