@@ -3,6 +3,7 @@ using HordeBreakers.Game.backend;
 using HordeBreakers.Game.battle;
 using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.data;
+using HordeBreakers.Game.desktop;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.hero;
 using HordeBreakers.Game.lobby;
@@ -48,6 +49,7 @@ public static class GameStatics
         PopupHeroShop.ResetForTests();
         LobbyAutoplay.ResetForTests();
         PopupShop.ResetForTests();
+        DesktopPreferences.ResetForTests();
         Localization.Reset();
         Hero.speed_now = 0;
         SoundPlay.isPlay = false;

@@ -126,23 +126,38 @@ public sealed class RaylibInputSource : IInputSource
         if (wheel != 0 && inside) into.Add(new InputEvent(InputEventKind.Wheel, Position: new Vector2(0, wheel)));
     }
 
+    // Game key, window button; the d-pad and the left stick are read apart.
+    static readonly (KeyCode key, GamepadButton button)[] PadButtons =
+    {
+        (KeyCode.PadA, GamepadButton.RightFaceDown), (KeyCode.PadB, GamepadButton.RightFaceRight),
+        (KeyCode.PadX, GamepadButton.RightFaceLeft), (KeyCode.PadY, GamepadButton.RightFaceUp),
+        (KeyCode.PadLeftShoulder, GamepadButton.LeftTrigger1), (KeyCode.PadRightShoulder, GamepadButton.RightTrigger1),
+        (KeyCode.PadSelect, GamepadButton.MiddleLeft), (KeyCode.PadStart, GamepadButton.MiddleRight),
+    };
+    readonly bool[] padHeld = new bool[PadButtons.Length];
+
+    /// <summary>Every connected pad counts (the window library's mappings name the buttons); a button is down while any pad holds it.</summary>
     void PollGamepads(List<InputEvent> into)
     {
-        bool left = false, right = false, a = false, b = false, start = false;
+        bool left = false, right = false, up = false, down = false;
+        Array.Clear(padHeld);
         for (int i = 0; i < MaxGamepads; i++)
         {
             if (!RL.IsGamepadAvailable(i)) continue;
             var x = RL.GetGamepadAxisMovement(i, GamepadAxis.LeftX);
+            var y = RL.GetGamepadAxisMovement(i, GamepadAxis.LeftY);
             left |= RL.IsGamepadButtonDown(i, GamepadButton.LeftFaceLeft) || x < -StickDeadZone;
             right |= RL.IsGamepadButtonDown(i, GamepadButton.LeftFaceRight) || x > StickDeadZone;
-            a |= RL.IsGamepadButtonDown(i, GamepadButton.RightFaceDown);
-            b |= RL.IsGamepadButtonDown(i, GamepadButton.RightFaceRight);
-            start |= RL.IsGamepadButtonDown(i, GamepadButton.MiddleRight);
+            up |= RL.IsGamepadButtonDown(i, GamepadButton.LeftFaceUp) || y < -StickDeadZone;
+            down |= RL.IsGamepadButtonDown(i, GamepadButton.LeftFaceDown) || y > StickDeadZone;
+            for (int b = 0; b < PadButtons.Length; b++)
+                padHeld[b] |= RL.IsGamepadButtonDown(i, PadButtons[b].button);
         }
         pad.Held(KeyCode.PadLeft, left, into);
         pad.Held(KeyCode.PadRight, right, into);
-        pad.Held(KeyCode.PadA, a, into);
-        pad.Held(KeyCode.PadB, b, into);
-        pad.Held(KeyCode.PadStart, start, into);
+        pad.Held(KeyCode.PadUp, up, into);
+        pad.Held(KeyCode.PadDown, down, into);
+        for (int b = 0; b < PadButtons.Length; b++)
+            pad.Held(PadButtons[b].key, padHeld[b], into);
     }
 }

@@ -34,6 +34,7 @@ public sealed class AudioManager : IWorldSystem
 
     IAudioBackend backend;
     readonly Dictionary<string, float> volumes = new(StringComparer.Ordinal) { [BGM] = 1f, [SFX] = 1f };
+    readonly Dictionary<string, float> levels = new(StringComparer.Ordinal);
     readonly Dictionary<string, AudioItem?> sounds = new(StringComparer.Ordinal);
     readonly Dictionary<string, AudioItem?> tracks = new(StringComparer.Ordinal);
 
@@ -55,6 +56,20 @@ public sealed class AudioManager : IWorldSystem
     // Volumes ------------------------------------------------------------------------------
 
     public float GetVolume(string category) => volumes.TryGetValue(category, out var v) ? v : 1f;
+
+    /// <summary>
+    /// The player's own level for a category (0..1, the volume sliders), multiplied into whatever the game sets
+    /// with <see cref="SetVolume"/>, so the game's mutes and its lowering of the music under popups keep working.
+    /// </summary>
+    public float GetLevel(string category) => levels.TryGetValue(category, out var v) ? v : 1f;
+
+    public void SetLevel(string category, float level)
+    {
+        levels[category] = Math.Clamp(float.IsNaN(level) ? 1f : level, 0f, 1f);
+        if (music != null && music.category == category) ApplyMusicVolume();
+    }
+
+    float Effective(string category) => GetVolume(category) * GetLevel(category);
 
     /// <summary>Sets a category's volume (0..1); the playing music follows at once.</summary>
     public void SetVolume(string category, float volume)
@@ -80,7 +95,7 @@ public sealed class AudioManager : IWorldSystem
 
     public void PlaySound(AudioItem item, float pitch = 1f, float volumeScale = 1f)
     {
-        var volume = Math.Clamp(GetVolume(item.category) * item.volume * volumeScale, 0f, 1f);
+        var volume = Math.Clamp(Effective(item.category) * item.volume * volumeScale, 0f, 1f);
         if (volume <= 0f) return;
         var p = item.pitch * pitch;
         try { backend.PlaySound(item.handle, volume, p > 0f ? p : 1f); }
@@ -167,7 +182,7 @@ public sealed class AudioManager : IWorldSystem
     }
 
     /// <summary>Volume the music channel is set to now (category × item × fade).</summary>
-    public float MusicVolume() => music == null ? 0f : Math.Clamp(GetVolume(music.category) * music.volume * fade, 0f, 1f);
+    public float MusicVolume() => music == null ? 0f : Math.Clamp(Effective(music.category) * music.volume * fade, 0f, 1f);
 
     void StopMusicNow()
     {

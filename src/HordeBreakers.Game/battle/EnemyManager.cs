@@ -174,6 +174,8 @@ public class EnemyManager : Component
             MakeEnemyBlood(enemy);
         OnRemove(enemy);
         GameConfig.AddStageKill();
+        if ((uint)enemy.kind < (uint)GameConfig.kill_by_kind.Length)
+            GameConfig.kill_by_kind[(int)enemy.kind]++;
         EventManager.Broadcast(GameUI.EVENT.UPDATE_ALL);
     }
 

@@ -51,6 +51,9 @@ public static class GameConfig
     public static int meter;
     public static int stage_enemy_count;
     public static int total_kill_count;
+    /// <summary>This run's kills by <see cref="Enemy.KIND"/> and boosters taken, for the statistics screen.</summary>
+    public static readonly int[] kill_by_kind = new int[PlayStatistics.EnemyKinds.Length];
+    public static int boosters_used;
     /// <summary>Kills per stage: entry i counts stage i + 1.</summary>
     public static List<int> stage_kill = new();
     /// <summary>Camera height when the run went live: the zero of the distance.</summary>
@@ -87,6 +90,8 @@ public static class GameConfig
         meter = 0;
         stage_enemy_count = 0;
         total_kill_count = 0;
+        Array.Clear(kill_by_kind);
+        boosters_used = 0;
         stage_kill.Clear();
         field_start_y = 0;
         map_kind = MAP_KIND.city;
@@ -210,6 +215,8 @@ public static class GameConfig
         bullet_speed = bullet_reload_speed = 0;
         bullet_is_reload = false;
         coin = meter = stage_enemy_count = total_kill_count = field_start_y = 0;
+        Array.Clear(kill_by_kind);
+        boosters_used = 0;
         stage_kill = new();
         map_kind = MAP_KIND.city;
         map_seed = new();

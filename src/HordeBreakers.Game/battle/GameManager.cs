@@ -404,7 +404,8 @@ public partial class GameManager : Component
         if (focus == had_focus)
             return;
         had_focus = focus;
-        if (!GameConfig.is_pause)
+        // A desktop setting, on by default; the pause popup never closes by itself when the focus returns.
+        if (!GameConfig.is_pause && (DesktopPreferences.instance?.settings.pause_on_focus_loss ?? true))
             CheckPause();
     }
 

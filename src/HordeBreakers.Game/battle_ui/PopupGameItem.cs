@@ -82,6 +82,7 @@ public class PopupGameItem : PopupBase
         GameConfig.hero_item_shield = tg_shield?.value ?? false;
         GameConfig.hero_item_ultimate_x2 = tg_ultimate_x2?.value ?? false;
         GameConfig.hero_item_double_shot = tg_double_shot?.value ?? false;
+        GameConfig.boosters_used = (GameConfig.hero_item_shield ? 1 : 0) + (GameConfig.hero_item_ultimate_x2 ? 1 : 0) + (GameConfig.hero_item_double_shot ? 1 : 0);
     }
 
     void OnCancel(GameController.CONTROL control) => ForceClose();

@@ -45,6 +45,8 @@ public class SaveData
     public List<string> use_coupon = new();
     public List<string> cpi_list = new();
     public List<string> purchase_list = new();
+    /// <summary>The desktop's statistics: an extra member after the record's own ones.</summary>
+    public PlayStatistics statistics = new();
 
     /// <summary>Copies every field from the profile; the lists are shared, not copied.</summary>
     public void CopyFrom(UserData data)
@@ -89,6 +91,7 @@ public class SaveData
         use_coupon = data.use_coupon;
         cpi_list = data.cpi_list;
         purchase_list = data.purchase_list;
+        statistics = data.statistics;
     }
 
     /// <summary>Copies every field into the profile; afterwards the profile holds this record's lists.</summary>
@@ -134,6 +137,7 @@ public class SaveData
         data.use_coupon = use_coupon;
         data.cpi_list = cpi_list;
         data.purchase_list = purchase_list;
+        data.statistics = statistics;
     }
 
     public string ToJson() => SaveRecordJson.Write(this);

@@ -67,6 +67,9 @@ public static class SaveRecordJson
             WriteStrings(w, "use_coupon", d.use_coupon);
             WriteStrings(w, "cpi_list", d.cpi_list);
             WriteStrings(w, "purchase_list", d.purchase_list);
+            // The desktop's own member, after the record's: a profile without runs writes the record exactly as specified.
+            if (!d.statistics.IsEmpty)
+                d.statistics.Write(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
@@ -194,6 +197,7 @@ public static class SaveRecordJson
                 case "use_coupon": d.use_coupon = List(v, p.Name, Text); break;
                 case "cpi_list": d.cpi_list = List(v, p.Name, Text); break;
                 case "purchase_list": d.purchase_list = List(v, p.Name, Text); break;
+                case PlayStatistics.MEMBER: d.statistics = PlayStatistics.Read(v); break;
             }
         }
     }

@@ -46,6 +46,8 @@ public class UserData
     public List<string> use_coupon = new();
     public List<string> cpi_list = new();
     public List<string> purchase_list = new();
+    /// <summary>Lifetime counters of the statistics screen, saved after the record's own members.</summary>
+    public PlayStatistics statistics = new();
     public bool isInit;
 
     public const string CLIENT_SAVE = "ClientSave";
@@ -353,6 +355,7 @@ public class UserData
         use_coupon = new();
         cpi_list = new();
         purchase_list = new();
+        statistics = new();
     }
 
     /// <summary>A profile without heroes starts with cheergirl.</summary>

@@ -20,6 +20,10 @@ public partial class LobbyManager : Component
         Popup_SpecialShop = 10,
         Popup_Reward = 12,
         Popup_CPI = 13,
+        /// <summary>The desktop page, reached from the options.</summary>
+        Popup_Desktop = 100,
+        /// <summary>The lifetime statistics, reached from the desktop page and the main menu.</summary>
+        Popup_Statistics = 101,
     }
 
     public enum EVENT

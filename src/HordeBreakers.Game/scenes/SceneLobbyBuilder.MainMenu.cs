@@ -36,6 +36,8 @@ public static partial class SceneLobbyBuilder
         menu.btn_ranking = RoundButton(left, "btn_ranking", "ui_icon_rank", "UI_Ranking", 0, 0, 20).gameObject;
         menu.btn_achievement = RoundButton(left, "btn_achievement", "ui_icon_achievement", "UI_Achievement", 0, -150, 20).gameObject;
         menu.btn_shop = RoundButton(left, "btn_shop", "ui_icon_shop", "UI_Shop", 0, -300, 20).gameObject;
+        RoundButton(left, "btn_statistics", "ui_icon_info", "Stats_Title", 0, -450, 20)
+            .gameObject.AddComponent<OpenPopupButton>().popup = LobbyManager.POPUP_LIST.Popup_Statistics;
 
         var right = Node(go, "Right", 285, 340);
         menu.btn_rareshop = OfferButton(right, "btn_rareshop", "ui_icon_gift", "UI_Rare_Title", 0, 0);

@@ -23,6 +23,7 @@ public static partial class SceneLobbyBuilder
         BuildShop(popups);
         BuildSettings(popups);
         BuildRanking(popups);
+        BuildDesktopPages(popups);
         foreach (var (popup, title, depth) in frames)
             BuildFrame(popups, popup, title, depth);
     }

@@ -26,6 +26,8 @@ public sealed class BootServices
     public Action? quit;
     /// <summary>"English" or "Korean" to choose the language, as the language screen would.</summary>
     public string? language;
+    /// <summary>The window's own settings (mode, V-sync, frame cap); none when headless.</summary>
+    public IDesktopWindow? window;
     /// <summary>The first content scene after the boot scene.</summary>
     public Tarn_Scene.SceneName startScene = Tarn_Scene.SceneName.SceneTitle;
 }
@@ -80,6 +82,9 @@ public static class SceneManagerBuilder
         var scene = root.AddComponent<Tarn_Scene>();
         scene.dummy_camera = LoadingCamera(root);
         root.AddComponent<GlobalOption>();
+        var desktop = root.AddComponent<DesktopPreferences>();
+        desktop.store = services.store;
+        desktop.window = services.window;
         new SceneObject("Fader", root).AddComponent<ScreenFader>();
         BuildLoadingScreen(root);
         BuildBackend(services);

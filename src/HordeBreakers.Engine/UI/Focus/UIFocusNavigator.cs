@@ -51,10 +51,29 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
         ring?.Hide();
     }
 
+    Action<KeyCode>? capture;
+
+    /// <summary>True while the next key or pad button is being taken for a binding.</summary>
+    public bool capturing => capture != null;
+
+    /// <summary>
+    /// Hands the next key or pad button that goes down to <paramref name="taken"/> instead of the game (for
+    /// rebinding); a click cancels it, and <paramref name="taken"/> then gets <see cref="KeyCode.None"/>.
+    /// </summary>
+    public void CaptureNextKey(Action<KeyCode> taken) => capture = taken;
+
+    public void CancelCapture()
+    {
+        var c = capture;
+        capture = null;
+        c?.Invoke(KeyCode.None);
+    }
+
     public void Tick(World world)
     {
         if (suspended || IsDestroyed || !isActive || events == null || !events.isActive) return;
         var input = world.input;
+        if (capture != null && Capture(input)) return;
         if (input.pointerActive) visible = false;
         if (EditingText(input)) return;
         var command = Read(input);
@@ -67,6 +86,19 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
             input.Consume(KeyCode.PadA);
         }
         else ConsumeMoves(input);
+    }
+
+    bool Capture(InputSystem input)
+    {
+        if (input.pointerPressed) { CancelCapture(); return false; }
+        var key = input.FirstKeyDown();
+        if (key == KeyCode.None) return true;
+        // The key is the binding's, not the game's: nothing else sees it this frame.
+        input.Consume(key);
+        var c = capture;
+        capture = null;
+        c!(key);
+        return true;
     }
 
     /// <summary>Runs one command as its key would; false when there is nothing to focus.</summary>

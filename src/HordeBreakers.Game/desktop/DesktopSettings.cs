@@ -1,0 +1,80 @@
+using HordeBreakers.Engine.Storage;
+
+namespace HordeBreakers.Game.desktop;
+
+public enum WindowMode { Windowed, Borderless, Exclusive }
+
+/// <summary>
+/// The desktop's own settings, beside the game's sound switches in the key-value store: the volume levels, the
+/// key and pad bindings, reduced motion, the interface scale, the pause on focus loss and the window. A missing or
+/// broken value reads as its default (and an out-of-range one as the nearest allowed), never as an error.
+/// </summary>
+public sealed class DesktopSettings
+{
+    public const string PREFIX = "Desktop.";
+    public const int MIN_SCALE = 100, MAX_SCALE = 150;
+    /// <summary>The frame caps offered; 0 is no cap beyond the display's own pace.</summary>
+    public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144 };
+
+    public int music_volume = 100, effects_volume = 100;
+    public bool reduced_motion;
+    public int interface_scale = MIN_SCALE;
+    public bool pause_on_focus_loss = true;
+    public WindowMode window_mode = WindowMode.Windowed;
+    /// <summary>The windowed size and position; a size of 0 lets the window choose (fit to the screen).</summary>
+    public int window_x, window_y, window_width, window_height;
+    public bool has_window_position;
+    public bool vsync = true;
+    public int frame_cap = 60;
+    public string key_bindings = "", pad_bindings = "";
+
+    public static DesktopSettings Load(IKeyValueStore store)
+    {
+        var s = new DesktopSettings();
+        s.music_volume = Clamp(store, "MusicVolume", 100, 0, 100);
+        s.effects_volume = Clamp(store, "EffectsVolume", 100, 0, 100);
+        s.reduced_motion = Flag(store, "ReducedMotion", false);
+        s.interface_scale = Clamp(store, "InterfaceScale", MIN_SCALE, MIN_SCALE, MAX_SCALE);
+        s.pause_on_focus_loss = Flag(store, "PauseOnFocusLoss", true);
+        s.window_mode = Enum.TryParse<WindowMode>(store.GetString(PREFIX + "WindowMode"), out var m) && Enum.IsDefined(m) ? m : WindowMode.Windowed;
+        s.window_width = Clamp(store, "WindowWidth", 0, 0, 16384);
+        s.window_height = Clamp(store, "WindowHeight", 0, 0, 16384);
+        if (s.window_width < 90 || s.window_height < 160) s.window_width = s.window_height = 0;
+        s.has_window_position = store.HasKey(PREFIX + "WindowX") && store.HasKey(PREFIX + "WindowY");
+        s.window_x = Clamp(store, "WindowX", 0, -16384, 16384);
+        s.window_y = Clamp(store, "WindowY", 0, -16384, 16384);
+        s.vsync = Flag(store, "VSync", true);
+        var cap = store.GetInt(PREFIX + "FrameCap", 60);
+        s.frame_cap = Array.IndexOf(FrameCaps, cap) >= 0 ? cap : 60;
+        s.key_bindings = store.GetString(PREFIX + "KeyBindings");
+        s.pad_bindings = store.GetString(PREFIX + "PadBindings");
+        return s;
+    }
+
+    public void Save(IKeyValueStore store)
+    {
+        store.SetInt(PREFIX + "MusicVolume", music_volume);
+        store.SetInt(PREFIX + "EffectsVolume", effects_volume);
+        store.SetInt(PREFIX + "ReducedMotion", reduced_motion ? 1 : 0);
+        store.SetInt(PREFIX + "InterfaceScale", interface_scale);
+        store.SetInt(PREFIX + "PauseOnFocusLoss", pause_on_focus_loss ? 1 : 0);
+        store.SetString(PREFIX + "WindowMode", window_mode.ToString());
+        store.SetInt(PREFIX + "WindowWidth", window_width);
+        store.SetInt(PREFIX + "WindowHeight", window_height);
+        if (has_window_position)
+        {
+            store.SetInt(PREFIX + "WindowX", window_x);
+            store.SetInt(PREFIX + "WindowY", window_y);
+        }
+        store.SetInt(PREFIX + "VSync", vsync ? 1 : 0);
+        store.SetInt(PREFIX + "FrameCap", frame_cap);
+        store.SetString(PREFIX + "KeyBindings", key_bindings);
+        store.SetString(PREFIX + "PadBindings", pad_bindings);
+    }
+
+    static int Clamp(IKeyValueStore store, string key, int fallback, int min, int max) =>
+        Math.Clamp(store.GetInt(PREFIX + key, fallback), min, max);
+
+    static bool Flag(IKeyValueStore store, string key, bool fallback) =>
+        store.HasKey(PREFIX + key) ? store.GetInt(PREFIX + key, fallback ? 1 : 0) != 0 : fallback;
+}
