@@ -1,6 +1,6 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
-using static HordeBreakers.Game.scenes.BattleUiKit;
+using static HordeBreakers.Game.scenes.WidgetKit;
 
 namespace HordeBreakers.Game.scenes;
 
