@@ -19,14 +19,14 @@ public class DesktopPreferences : Component
 
     InputBindings? bindings;
 
-    public InputBindings Bindings => bindings ??= World.Current?.input.bindings ?? new InputBindings();
+    public InputBindings Bindings => bindings ??= World.current?.input.bindings ?? new InputBindings();
 
     protected override void Awake()
     {
         instance = this;
         if (store != null)
             settings = DesktopSettings.Load(store);
-        bindings = World.Current?.input.bindings ?? new InputBindings();
+        bindings = World.current?.input.bindings ?? new InputBindings();
         bindings.Load(BindingDevice.Keyboard, settings.key_bindings);
         bindings.Load(BindingDevice.Gamepad, settings.pad_bindings);
         bindings.Changed += SaveBindings;
