@@ -115,6 +115,20 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_backup_is_kept_aside_before_a_save_replaces_it()
+    {
+        SavedWith("first", 1);
+        SavedWith("second", 1);
+        File.WriteAllBytes(file + ".bak", [0, 0, 0, 0]);
+
+        var store = new FileKeyValueStore(file);
+        Assert.Null(store.LoadProblem);
+        Assert.Equal("second", store.GetString("REAL_SAVE"));
+        store.Save();
+        Assert.Equal(new byte[4], File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir, "prefs.json.bak.corrupt-*"))));
+    }
+
+    [Fact]
     public void A_folder_in_the_files_place_is_moved_aside_and_saves_work()
     {
         Directory.CreateDirectory(file);

@@ -29,6 +29,15 @@ static class Mutator
         return Gen.Frequency((9, mutated), (1, random));
     }
 
+    /// <summary>The same edits drawn from a plain random source, for callers outside a CsCheck sample.</summary>
+    public static byte[] Mutate(byte[] seed, Random random)
+    {
+        var edits = new (int, int, int, byte)[random.Next(1, 9)];
+        for (var i = 0; i < edits.Length; i++)
+            edits[i] = (random.Next(6), random.Next(), random.Next(), (byte)random.Next(256));
+        return Apply(seed, edits);
+    }
+
     static byte[] Apply(byte[] seed, (int kind, int a, int b, byte value)[] edits)
     {
         var data = new List<byte>(seed);

@@ -44,6 +44,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         if (main.Readable)
         {
             Adopt(main.Values!);
+            // the next save replaces the backup: an unreadable one is kept aside first, quietly, as the profile is fine
+            if (File.Exists(BackupPath) && !StoreFileReader.Read(BackupPath).Readable)
+                SetAside(BackupPath);
             if (main.Changed.Count > 0)
                 LoadProblem = $"{FilePath} held values that are not text or 32-bit whole numbers ({string.Join(", ", main.Changed)}; "
                               + $"the file is kept as {SetAside(FilePath)}); the rest was read.";
