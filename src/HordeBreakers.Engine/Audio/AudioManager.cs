@@ -224,6 +224,7 @@ public sealed class AudioManager : IWorldSystem
             catch (Exception e) when (Recoverable(e)) { Fail(e); return null; }
             if (handle != null) return new AudioItem(name, category, file, handle);
         }
+        Resources.NoteMissing("sound", name);
         return null;
     }
 

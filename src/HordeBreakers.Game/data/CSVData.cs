@@ -94,6 +94,7 @@ public static class CSVData
         foreach (var row in HeroList)
             if (row.Level == level && row.Hero == name)
                 return row;
+        Resources.NoteMissing("table row", $"Hero {name} level {level}");
         return null;
     }
 
@@ -111,7 +112,10 @@ public static class CSVData
             if (last == null || row.Index > last.Index)
                 last = row;
         }
-        return last != null && stage_no > last.Index ? last : null;
+        if (last != null && stage_no > last.Index)
+            return last;
+        Resources.NoteMissing("table row", "Stage " + stage_no);
+        return null;
     }
 
     public static MissionTable? GetMissionTable(int index)
@@ -119,6 +123,7 @@ public static class CSVData
         foreach (var row in MissionList)
             if (row.Index == index)
                 return row;
+        Resources.NoteMissing("table row", "Mission " + index);
         return null;
     }
 
@@ -127,6 +132,7 @@ public static class CSVData
         foreach (var row in DailyBonusList)
             if (row.Index == index)
                 return row;
+        Resources.NoteMissing("table row", "DailyBonus " + index);
         return null;
     }
 

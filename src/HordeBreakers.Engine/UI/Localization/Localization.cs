@@ -37,7 +37,10 @@ public static class Localization
     public static string Get(string key)
     {
         if (key == null) return "";
-        return currentTable != null && currentTable.TryGetValue(key, out var text) ? text : key;
+        if (currentTable != null && currentTable.TryGetValue(key, out var text))
+            return text;
+        Resources.NoteMissing("text key", key);
+        return key;
     }
 
     /// <summary>Whether the key has a text in the current language.</summary>

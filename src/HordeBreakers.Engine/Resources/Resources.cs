@@ -1,0 +1,75 @@
+namespace HordeBreakers.Engine;
+
+/// <summary>
+/// The resource registry: templates registered by path, and assets loaded by name through the host's loader.
+/// A missing resource gives null, never an exception.
+/// </summary>
+public static class Resources
+{
+    static readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, IReadOnlyList<Sprite>> prefixes = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    public static IAssetLoader? loader;
+    /// <summary>
+    /// When set, every name asked for that resolves to nothing is added here ("sprite Foo", "template Effect/Bar",
+    /// "sound Baz", "text key Qux" ...), so a test can fail on a misspelt name. Null in play: nothing is recorded.
+    /// </summary>
+    public static ICollection<string>? missing;
+
+    /// <summary>Records a name that resolved to nothing, when recording is on.</summary>
+    public static void NoteMissing(string kind, string name) => missing?.Add(kind + " " + name);
+
+    static T? Noted<T>(T? found, string kind, string name) where T : class
+    {
+        if (found == null)
+            NoteMissing(kind, name);
+        return found;
+    }
+
+    public static void RegisterTemplate(string path, Func<SceneObject?, SceneObject> build) =>
+        templates[path] = new Template(path, build);
+
+    public static Template? LoadTemplate(string path) => Noted(templates.TryGetValue(path, out var t) ? t : null, "template", path);
+
+    public static Sprite? LoadSprite(string name)
+    {
+        if (sprites.TryGetValue(name, out var s)) return Noted(s, "sprite", name);
+        s = Noted(loader?.LoadSprite(name), "sprite", name);
+        sprites[name] = s;
+        return s;
+    }
+
+    public static IReadOnlyList<Sprite> LoadSpritesWithPrefix(string prefix)
+    {
+        if (prefixes.TryGetValue(prefix, out var list)) return list;
+        list = loader?.LoadSpritesWithPrefix(prefix) ?? Array.Empty<Sprite>();
+        if (list.Count == 0)
+            NoteMissing("sprites with prefix", prefix);
+        prefixes[prefix] = list;
+        return list;
+    }
+
+    public static Texture? LoadTexture(string path)
+    {
+        if (textures.TryGetValue(path, out var t)) return Noted(t, "texture", path);
+        t = Noted(loader?.LoadTexture(path), "texture", path);
+        textures[path] = t;
+        return t;
+    }
+
+    public static string? LoadText(string path) => Noted(loader?.LoadText(path), "text", path);
+    public static Font? LoadFont(string name) => Noted(loader?.LoadFont(name), "font", name);
+    public static string? ResolveFile(string relativePath) => loader?.ResolveFile(relativePath);
+
+    /// <summary>Forgets templates and cached assets (between tests, or when the loader changes).</summary>
+    public static void Reset()
+    {
+        templates.Clear();
+        sprites.Clear();
+        prefixes.Clear();
+        textures.Clear();
+        loader = null;
+        missing = null;
+    }
+}
