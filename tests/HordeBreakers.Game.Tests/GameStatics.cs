@@ -26,6 +26,7 @@ public static class GameStatics
         CSVData.ResetForTests();
         ServerData.ResetForTests();
         LobbyConfig.ResetForTests();
+        StartSkip.ResetForTests();
         GameConfig.ResetForTests();
         GameManager.ResetForTests();
         GridManager.ResetForTests();

@@ -22,6 +22,7 @@ public static partial class CommandLineParser
           --lang English|Korean     language of the game's texts
           --start-run HERO          start a run with this hero (cheergirl smith john kim kirk aya malov)
           --showcase                the engine showcase instead of the game
+          --report-start            print a line when the first frame is shown and when the lobby takes input
           --help                    this text
         """;
 
@@ -72,6 +73,7 @@ public static partial class CommandLineParser
                 case "--lang": o.Language = ParseChoice(name, Value(), Languages); break;
                 case "--start-run": o.StartRunHero = ParseChoice(name, Value(), Enum.GetNames<Hero.KIND>()); break;
                 case "--showcase": NoValue(); o.Showcase = true; break;
+                case "--report-start": NoValue(); o.ReportStart = true; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
             }

@@ -26,5 +26,7 @@ public sealed class GameOptions
     public string? StartRunHero;
     /// <summary>The engine showcase instead of the game.</summary>
     public bool Showcase;
+    /// <summary>Start-up milestones on standard output, for the start benchmark to time.</summary>
+    public bool ReportStart;
     public bool Help;
 }

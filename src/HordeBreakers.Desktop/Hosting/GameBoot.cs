@@ -65,7 +65,10 @@ public static class GameBoot
         return start.ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully)
+            {
+                _ = BackendWarmUp.RunAsync(t.Result.BaseUrl, PlayFabBase.TITLE_ID);
                 return (string?)t.Result.BaseUrl;
+            }
             Console.Error.WriteLine($"warning: the embedded backend did not start, playing as a guest: {t.Exception?.GetBaseException().Message}");
             return null;
         }, TaskScheduler.Default);

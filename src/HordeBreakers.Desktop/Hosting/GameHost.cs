@@ -26,6 +26,7 @@ public sealed class GameHost : IDisposable
     readonly ScriptPlayer? script;
     readonly TextWriter log, output;
     readonly ShotSchedule shots;
+    readonly StartReport? startReport;
     volatile bool quitRequested;
     int failedCaptures;
 
@@ -41,6 +42,7 @@ public sealed class GameHost : IDisposable
         this.output = output;
         this.log = log;
         shots = new ShotSchedule(options.Screenshots);
+        if (options.ReportStart) startReport = new StartReport(output);
         script = options.ScriptFile != null ? new ScriptPlayer(InputScript.Load(options.ScriptFile)) : null;
 
         dataDir = DataFolder.Resolve(options.DataDir);
@@ -124,6 +126,7 @@ public sealed class GameHost : IDisposable
             platform.AfterFrame();
             ReportCaptures();
         }
+        startReport?.AfterFrame();
         frames++;
     }
 

@@ -1,7 +1,7 @@
 namespace HordeBreakers.Game.framework;
 
 /// <summary>
-/// The first scene: the logo for <see cref="duration"/> seconds, cut short by a click or a key, then the boot scene.
+/// The first scene: the logo for <see cref="duration"/> seconds, cut short by a click or a key (which cuts the title's waits too, see <see cref="StartSkip"/>), then the boot scene.
 /// </summary>
 public class SceneSplash : Component
 {
@@ -17,18 +17,8 @@ public class SceneSplash : Component
         if (finished)
             return;
         elapsed += Time.unscaledDeltaTime;
-        if (elapsed >= duration || (elapsed >= skip_after && Skipped()))
+        if (elapsed >= duration || (elapsed >= skip_after && StartSkip.Poll()))
             FinishSplash();
-    }
-
-    static bool Skipped()
-    {
-        if (Input.GetMouseButtonDown(0))
-            return true;
-        for (var k = KeyCode.None + 1; k < KeyCode.Count; k++)
-            if (Input.GetKeyDown(k))
-                return true;
-        return false;
     }
 
     /// <summary>Loads the boot scene "SceneManager".</summary>

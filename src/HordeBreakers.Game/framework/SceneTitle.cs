@@ -77,10 +77,30 @@ public class SceneTitle : SceneBase
 
     IEnumerator Opening()
     {
-        yield return new WaitForSeconds(1f);
+        yield return SkippableWait(1f);
         TarnDefines.PlaySFX("Bullet_smith");
-        yield return new WaitForSeconds(0.5f);
+        yield return SkippableWait(0.5f);
         LoginPlatform();
+    }
+
+    /// <summary>A wait in scaled time that a key or click ends at once.</summary>
+    static IEnumerator SkippableWait(float seconds)
+    {
+        for (float t = 0; t < seconds && !StartSkip.Poll(); t += Time.deltaTime)
+            yield return null;
+    }
+
+    bool fade_cut;
+
+    protected override void Update()
+    {
+        base.Update();
+        // A key or click while the title fades out ends the fade.
+        if (is_started && !fade_cut && ScreenFader.instance is { state: ScreenFader.State.Covering } fader && StartSkip.Poll())
+        {
+            fade_cut = true;
+            fader.Cover(0f);
+        }
     }
 
     /// <summary>A broken table: the player is told, and the game goes no further.</summary>
@@ -191,7 +211,7 @@ public class SceneTitle : SceneBase
         if (is_started)
             return;
         is_started = true;
-        ScreenFader.instance?.Cover(Color.black, 1f);
+        ScreenFader.instance?.Cover(Color.black, StartSkip.Seconds(1f));
         TarnDefines.FadeFinish(FadeFinish);
     }
 

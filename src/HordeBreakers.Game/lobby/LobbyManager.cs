@@ -74,7 +74,8 @@ public partial class LobbyManager
     IEnumerator Entry()
     {
         yield return null;
-        ScreenFader.instance?.Reveal(1f);
+        ScreenFader.instance?.Reveal(StartSkip.Seconds(1f));
+        StartSkip.Done();
         TarnDefines.FadeFinish(FadeFinish);
     }
 

@@ -38,6 +38,24 @@ public sealed class SceneFlowTests : GameFlowTest
         Assert.NotNull(Tarn_Scene.Instance);
     }
 
+    // The designed waits from the splash to an interactive lobby add up to 4.7 s: the 1.2 s splash, the title's
+    // 1 s and 0.5 s, its 1 s fade out and the lobby's 1 s reveal.
+    [Theory]
+    [InlineData(false, 4.7f, 5.5f)]
+    [InlineData(true, 0.3f, 1.0f)]
+    public void A_key_at_the_splash_cuts_the_title_waits_and_fades_through_to_the_lobby(bool press, float least, float most)
+    {
+        Tarn_Scene.LoadSceneNow(Tarn_Scene.SPLASH_SCENE);
+        RunFor(0.3f);
+        if (press) host.world.input.InjectKeyTap(KeyCode.Space);
+        int frames = 0;
+        Assert.True(RunUntil(() => { frames++; return LobbyReady(); }, 10), "the lobby was not reached");
+        float seconds = 0.3f + frames * host.frameTime;
+        Assert.InRange(seconds, least, most);
+        // Once in the lobby the skip is spent: the next scene change fades as designed.
+        Assert.False(StartSkip.requested);
+    }
+
     [Theory]
     [InlineData(nameof(Tarn_Scene.SceneName.SceneLobby))]
     [InlineData(nameof(Tarn_Scene.SceneName.SceneTitle))]
