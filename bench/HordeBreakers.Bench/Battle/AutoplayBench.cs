@@ -21,7 +21,11 @@ public sealed class AutoplayBench : IBenchCommand
     public string Summary =>
         "bot runs for the balance notes [--runs N] [--hero KIND] [--level 0..5 | --levels B,R,S,K] [--seconds S] [--booster shield|ultimate_x2|double_shot] [--career [--heroes N]]";
 
-    record struct Outcome(int stage, double seconds, int meter, int kills, int fevers, int gold, bool dry, string caught_by, int spent, int gained);
+    record struct Outcome(int stage, double seconds, int meter, int kills, int fevers, int gold, bool dry, string caught_by, int spent, int gained,
+        List<StageClear> clears);
+
+    /// <summary>One finished stage as its result popup shows it: the share of its zombies killed, and whether a booster ran in it.</summary>
+    record struct StageClear(float share, bool perfect, bool booster);
 
     public int Run(string[] args)
     {
@@ -119,9 +123,21 @@ public sealed class AutoplayBench : IBenchCommand
         bool dry = false;
         string caught_by = "";
         int spent = 0, gained = 0, last = GameConfig.bullet_count;
+        var clears = new List<StageClear>();
+        bool fever_in_stage = false, result_shown = false;
         bool Ended() => GameManager.Instance?.GetPopup(GameManager.POPUP_LIST.Popup_GameResult) is { isActive: true };
         bool Fallen()
         {
+            // Each stage's clear share at the moment its result opens, with whether a booster ran in the stage.
+            fever_in_stage |= GameConfig.hero_is_fever;
+            var stage_result = GameManager.Instance?.GetPopup(GameManager.POPUP_LIST.Popup_StageResult) is { isActive: true };
+            if (stage_result && !result_shown)
+            {
+                int kills = GameConfig.StageKill(), spawned = Math.Max(1, GameConfig.stage_enemy_count);
+                clears.Add(new StageClear(kills / (float)spawned, kills >= spawned, fever_in_stage));
+                fever_in_stage = false;
+            }
+            result_shown = stage_result;
             // The magazine's flow, frame by frame: shots spent and bullets picked up.
             var now = GameConfig.bullet_count;
             if (now < last) spent += last - now;
@@ -140,7 +156,7 @@ public sealed class AutoplayBench : IBenchCommand
         var seconds = host.clock - start;
         host.Step(5);
         var r = new Outcome(GameConfig.stage_no, seconds, GameConfig.meter, GameConfig.total_kill_count,
-            GameConfig.hero_fever_count, GameConfig.coin, dry, caught_by, spent, gained);
+            GameConfig.hero_fever_count, GameConfig.coin, dry, caught_by, spent, gained, clears);
         if (!ended)
             Console.Error.WriteLine($"autoplay: seed {seed} still alive after {limit} s");
         return r;
@@ -199,6 +215,14 @@ public sealed class AutoplayBench : IBenchCommand
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  falls with an empty magazine {rs.Count(r => r.dry)} of {rs.Count}; caught by {string.Join(", ", caught)}; " +
             $"bullets picked up per shot {rs.Sum(r => r.gained) / (double)Math.Max(1, rs.Sum(r => r.spent)):0.00}, kills per shot {rs.Sum(r => r.kills) / (double)Math.Max(1, rs.Sum(r => r.spent)):0.00}"));
+        var all = rs.SelectMany(r => r.clears).ToList();
+        string Clears(bool booster)
+        {
+            var c = all.Where(s => s.booster == booster).ToList();
+            return c.Count == 0 ? "none" : string.Create(CultureInfo.InvariantCulture,
+                $"{c.Count}, cleared {c.Average(s => s.share) * 100:0} % on average, perfect {c.Count(s => s.perfect)} ({c.Count(s => s.perfect) * 100.0 / c.Count:0} %)");
+        }
+        Console.WriteLine($"  stages with a booster {Clears(true)}; without {Clears(false)}");
     }
 
     // Careers ------------------------------------------------------------------------------
