@@ -66,6 +66,8 @@ public class EnemyTests : BattleTest
     public void A_hit_slows_to_half_speed_truncated_for_the_shake_then_walks_on(float speed, float slowed)
     {
         var gm = Live();
+        // The hero holds fire, so only the test's own hits land.
+        GameConfig.bullet_count = 0;
         var e = Make(gm, 5, speed, Enemy.KIND.dog);
         e.OnDamage(1);
         Assert.Equal(slowed, e.speed_current);
