@@ -1,4 +1,5 @@
 using HordeBreakers.Engine.Raylib;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Desktop;
 
@@ -99,7 +100,9 @@ public sealed class Launcher
     static void StartRunBoot(GameHost host)
     {
         host.world.audio ??= new AudioManager(host.audio);
-        var error = Game.scenes.SceneGameRun.StartRun(host.world, host.store, host.options.StartRunHero!, host.options.Autoplay, host.options.Language);
+        var services = DesktopServices.Compose(host, backend: null);
+        var error = Game.scenes.SceneGameRun.StartRun(host.world, host.store, host.options.StartRunHero!, host.options.Autoplay,
+            host.options.Language, services, host.IsHeadless ? null : host.renderer);
         if (error != null)
             throw new UsageException(error);
     }

@@ -8,6 +8,7 @@ using HordeBreakers.Game.framework;
 using HordeBreakers.Game.hero;
 using HordeBreakers.Game.lobby;
 using HordeBreakers.Game.scenes;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.Tests;
 
@@ -40,17 +41,20 @@ public static class GameStatics
         Tarn_Scene.ResetForTests();
         NoticePopup.ResetForTests();
         LoadingUI.ResetForTests();
-        RewardedVideo.ResetForTests();
         PlayFabBase.ResetForTests();
         PlayFabCenter.ResetForTests();
-        SceneTitle.ResetForTests();
-        SceneBase.ResetForTests();
         LobbyManager.ResetForTests();
-        LobbyMenu_Main.ResetForTests();
-        PopupHeroShop.ResetForTests();
         LobbyAutoplay.ResetForTests();
-        PopupShop.ResetForTests();
         DesktopPreferences.ResetForTests();
+        Tarn_Common.ResetForTests();
+        Tarn_VideoAds.ResetForTests();
+        TarnAOS_Mediation.ResetForTests();
+        Tarn_Platform.ResetForTests();
+        Tarn_Camera.ResetForTests();
+        TarnAOS_Permissions.ResetForTests();
+        ClipBoard.ResetForTests();
+        Tarn_Analytics.ResetForTests();
+        Tarn_CPI.ResetForTests();
         Localization.Reset();
         Hero.speed_now = 0;
         SoundPlay.isPlay = false;

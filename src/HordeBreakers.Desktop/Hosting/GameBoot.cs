@@ -4,6 +4,7 @@ using HordeBreakers.Game.framework;
 using HordeBreakers.Game.lobby;
 using HordeBreakers.Game.platform;
 using HordeBreakers.Game.scenes;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Desktop;
 
@@ -23,14 +24,9 @@ public static class GameBoot
         var options = host.options;
         var services = new BootServices
         {
-            store = host.store,
-            client = BackendClient(host),
-            networkReachable = () => true,
-            clientVersion = ClientVersion,
-            notifications = new DesktopNotifications(),
-            browser = new DesktopBrowser(),
-            quit = host.Quit,
+            services = DesktopServices.Compose(host, BackendClient(host)),
             language = options.Language,
+            renderer = host.IsHeadless ? null : host.renderer,
         };
         if (options.Backend == BackendMode.TitleId && options.BackendTitleId != null)
             services.titleId = options.BackendTitleId;

@@ -12,7 +12,7 @@ namespace HordeBreakers.Engine.Raylib;
 /// Consecutive draws from one texture are batched by raylib, which is why sprites live in atlas pages.
 /// Needs an open window.
 /// </summary>
-public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDisposable
 {
     public int CanvasWidth { get; }
     public int CanvasHeight { get; }
@@ -27,6 +27,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly List<string> pendingCaptures = new();
     readonly Utf8Text utf8Text = new();
     bool inFrame, presented, clipOn, blendSet, toCanvas;
+    // An off-screen pass, and whether it interrupted a frame (which then goes on where it was).
+    RenderTexture2D offscreen;
+    bool offscreenOn, framePaused;
+    Letterbox framePlacement;
     // Canvas pixels to the pixels of the framebuffer being drawn: the window's letterbox, or one to one.
     Letterbox placement;
     BlendMode blend;
@@ -178,6 +182,63 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         blendSet = false;
         SetBlend(blend);
         return picture;
+    }
+
+    public bool BeginOffscreen(Color clear)
+    {
+        if (offscreenOn) return false;
+        framePaused = inFrame;
+        framePlacement = placement;
+        if (inFrame)
+        {
+            RL.EndScissorMode();
+            RL.EndBlendMode();
+            if (toCanvas) RL.EndTextureMode();
+            else RL.EndMode2D();
+        }
+        offscreen = BackdropBlur.MakeTarget(CanvasWidth, CanvasHeight);
+        placement = Letterbox.Identity(CanvasWidth, CanvasHeight);
+        RL.BeginTextureMode(offscreen);
+        clipOn = false;
+        ApplyClip();
+        blendSet = false;
+        SetBlend(BlendMode.Alpha);
+        var c = clear;
+        c.a = 1f;
+        RL.ClearBackground(c.ToRaylib());
+        inFrame = offscreenOn = true;
+        return true;
+    }
+
+    public byte[]? EndOffscreen(int width, int height)
+    {
+        if (!offscreenOn) return null;
+        RL.EndScissorMode();
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        offscreenOn = false;
+        clipOn = false;
+        var img = RL.LoadImageFromTexture(offscreen.Texture);
+        RL.UnloadRenderTexture(offscreen);
+        offscreen = default;
+        RL.ImageFlipVertical(ref img); // render targets read back bottom-up
+        RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+        if (img.Width != width || img.Height != height) RL.ImageResize(ref img, width, height);
+        var pixels = new byte[width * height * 3];
+        unsafe { new ReadOnlySpan<byte>(img.Data, pixels.Length).CopyTo(pixels); }
+        RL.UnloadImage(img);
+        placement = framePlacement;
+        inFrame = framePaused;
+        if (framePaused)
+        {
+            if (toCanvas) RL.BeginTextureMode(canvas);
+            else BeginCanvasTransform();
+            ApplyClip();
+            blendSet = false;
+            SetBlend(blend);
+        }
+        framePaused = false;
+        return pixels;
     }
 
     public void EndFrame()

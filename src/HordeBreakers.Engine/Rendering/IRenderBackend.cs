@@ -25,6 +25,16 @@ public interface IRenderBackend
     void EndFrame();
 }
 
+/// <summary>A backend that can draw a frame into an off-screen target and read it back.</summary>
+public interface IOffscreenBackend
+{
+    /// <summary>Sends the following draws to an off-screen canvas until <see cref="EndOffscreen"/>; false when it cannot.</summary>
+    bool BeginOffscreen(Color clear);
+
+    /// <summary>Ends the off-screen pass and returns its picture scaled to the size, as 24-bit RGB rows from the top.</summary>
+    byte[]? EndOffscreen(int width, int height);
+}
+
 /// <summary>Draws nothing; counts what it was asked to draw so tests can look.</summary>
 public sealed class NullRenderBackend : IRenderBackend
 {

@@ -52,6 +52,25 @@ public sealed class SceneRenderer : IWorldSystem
     public void Tick(World world)
     {
         backend.BeginFrame(clearColor);
+        DrawCameras(world);
+        afterCameras?.Invoke(backend);
+        backend.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws every active camera once more into an off-screen picture of <paramref name="width"/> × <paramref name="height"/>
+    /// (24-bit RGB, rows top to bottom); null for an empty size or a backend that cannot draw off screen.
+    /// </summary>
+    public byte[]? RenderOffscreen(World world, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || backend is not IOffscreenBackend offscreen || !offscreen.BeginOffscreen(clearColor))
+            return null;
+        DrawCameras(world);
+        return offscreen.EndOffscreen(width, height);
+    }
+
+    void DrawCameras(World world)
+    {
         world.CollectActive(all);
         cams.Clear();
         cams.AddRange(world.cameras);
@@ -86,8 +105,6 @@ public sealed class SceneRenderer : IWorldSystem
             if (clipPanel != null) backend.SetClip(null);
         }
         LastDrawCount = drawn;
-        afterCameras?.Invoke(backend);
-        backend.EndFrame();
     }
 
     static float PanelAlpha(RenderPanel? p)

@@ -5,13 +5,6 @@ namespace HordeBreakers.Game.battle;
 // The end of a run: the hero's fall, the shield's revival, the continue offer, giving up, and the way out.
 public partial class GameManager
 {
-    /// <summary>The device's short vibration; nothing without a device service.</summary>
-    public static Action? vibrate;
-    /// <summary>Whether a rewarded video can be shown now (the continue offer needs one).</summary>
-    public static Func<bool> is_avail_video = RewardedVideo.IsAVailVideo;
-    /// <summary>Reports a platform achievement by its name; nothing without the platform service.</summary>
-    public static Action<string>? update_achievement;
-
     public const string ACHIEVEMENT_ZOMBIE_HUNTER = "achievement_zombie_hunter";
 
     Action<PopupBase> action_result = null!;
@@ -24,7 +17,7 @@ public partial class GameManager
     /// <summary>The hero was caught: he falls, and the fall routine decides between revival, continue and result.</summary>
     public void GameOver()
     {
-        vibrate?.Invoke();
+        Tarn_Common.Vibrate();
         TarnDefines.PauseMusic();
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.InGame_End);
         GameConfig.hero_is_live = false;
@@ -63,7 +56,7 @@ public partial class GameManager
     {
         if (GameConfig.is_continue || LobbyConfig.is_premium_free)
             return false;
-        return is_avail_video();
+        return Tarn_Common.IsAVailVideo();
     }
 
     /// <summary>The run resumes: the field is cleared, the hero runs again with half a magazine added.</summary>
@@ -85,7 +78,7 @@ public partial class GameManager
     /// <summary>Giving up from the pause popup: the run ends at once and the hero walks back down.</summary>
     public void OnForceResult()
     {
-        vibrate?.Invoke();
+        Tarn_Common.Vibrate();
         TarnDefines.PauseMusic();
         GameConfig.hero_is_live = false;
         GameConfig.is_play = false;
@@ -113,7 +106,7 @@ public partial class GameManager
         yield return null;
         DriftCamera();
         if (GameConfig.total_kill_count > 0)
-            update_achievement?.Invoke(ACHIEVEMENT_ZOMBIE_HUNTER);
+            Tarn_Platform.instance?.UpdateAchievements(ACHIEVEMENT_ZOMBIE_HUNTER);
         yield return new WaitForSeconds(1f);
         OpenPopup(POPUP_LIST.Popup_GameResult);
         var popup = GetPopup(POPUP_LIST.Popup_GameResult);

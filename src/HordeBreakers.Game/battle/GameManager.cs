@@ -82,7 +82,7 @@ public partial class GameManager : Component
 
     void AskQuit() => TarnDefines.AddNotification();
 
-    void CancelQuit() => TarnDefines.notification_scheduler?.CancelAll();
+    void CancelQuit() => Tarn_Common.CancelAllLocalNotifications();
 
     protected override void Start()
     {
@@ -485,8 +485,5 @@ public partial class GameManager : Component
     {
         instance = null;
         lastMenu = MENU_LIST.Menu_Game;
-        vibrate = null;
-        is_avail_video = RewardedVideo.IsAVailVideo;
-        update_achievement = null;
     }
 }

@@ -48,7 +48,7 @@ public class PopupContinue : PopupBase
     {
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
         on_video ??= ResultVideo;
-        RewardedVideo.PlayVideo(on_video);
+        Tarn_Common.PlayVideo(on_video);
     }
 
     public void ResultVideo(bool is_success) => is_continue = is_success;

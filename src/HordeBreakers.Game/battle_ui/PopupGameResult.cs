@@ -90,7 +90,7 @@ public class PopupGameResult : PopupBase
         {
             foreach (var (mission, kind) in masters)
                 if (user.mission >= mission)
-                    GameManager.update_achievement?.Invoke(kind);
+                    Tarn_Platform.instance?.UpdateAchievements(kind);
         }
         user.gold = Saturating.Add(user.gold, GameConfig.coin);
         if (user.kill_best < GameConfig.total_kill_count)

@@ -47,7 +47,7 @@ public class PopupStageResult : PopupBase
         if (lb_kill != null)
             lb_kill.text = BattleTexts.Format(BattleTexts.STAGE_KILLS, kills, spawned);
         if (kills >= spawned && !LobbyConfig.is_premium_free && stage >= 1 && stage <= PERFECT_STAGE_LAST)
-            GameManager.update_achievement?.Invoke(string.Format(CultureInfo.InvariantCulture, PERFECT_STAGE, stage));
+            Tarn_Platform.instance?.UpdateAchievements(string.Format(CultureInfo.InvariantCulture, PERFECT_STAGE, stage));
         if (lb_bonus != null)
             lb_bonus.text = "";
         shown_tier = -1;

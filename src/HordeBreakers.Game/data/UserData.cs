@@ -69,9 +69,6 @@ public class UserData
     public static ICloudSave? cloud_save;
     public static IScoreUpload? score_upload;
 
-    /// <summary>Shows a full-screen advertisement; filled in by the ad service.</summary>
-    public static Action? ActionShowInterstitial;
-
     /// <summary>
     /// Localisation key of a message the lobby or title shows once (through the message box) when the
     /// stored record could not be read; null when there is nothing to say.
@@ -298,7 +295,7 @@ public class UserData
         {
             interstitial_time = 0;
             Save(CLIENT_SAVE, true);
-            ActionShowInterstitial?.Invoke();
+            EventManager.Broadcast(Tarn_Admob.EVENT.ShowInterstisialsBanner);
         }
     }
 
@@ -386,14 +383,13 @@ public class UserData
         return null;
     }
 
-    static string Now() => Defines.clock().ToString(DATE_FORMAT, CultureInfo.InvariantCulture);
+    static string Now() => Defines.clock.Now.ToString(DATE_FORMAT, CultureInfo.InvariantCulture);
 
     internal static void ResetForTests()
     {
         instance = null;
         cloud_save = null;
         score_upload = null;
-        ActionShowInterstitial = null;
         restore_notice = null;
         store_problem_told = false;
     }

@@ -9,8 +9,8 @@ public static partial class Defines
     /// <summary>The game's time factor: 0 while the battle is held (pause, booster choice), 1 otherwise.</summary>
     public static float gameTime = 1f;
 
-    /// <summary>The local wall clock; profile clocks read it. Tests replace it.</summary>
-    public static Func<DateTime> clock = () => WallClock.Now;
+    /// <summary>The local wall clock; profile clocks read it. The composition root sets it; tests give a fixed one.</summary>
+    public static IClock clock = SystemClock.Instance;
 
     /// <summary>The epoch of the profile clocks: 1970-01-01 09:00 (local).</summary>
     static readonly DateTime epoch = new(1970, 1, 1, 9, 0, 0);
@@ -60,7 +60,7 @@ public static partial class Defines
     }
 
     /// <summary>The local clock as seconds since 1970-01-01 09:00 local time.</summary>
-    public static double GetTimeNow() => (clock() - epoch).TotalSeconds;
+    public static double GetTimeNow() => (clock.Now - epoch).TotalSeconds;
 
     /// <summary>1970-01-01 09:00 plus <paramref name="addtime"/> seconds.</summary>
     public static DateTime GetTimeNow(double addtime) => epoch.AddSeconds(addtime);
@@ -125,7 +125,7 @@ public static partial class Defines
     internal static void ResetForTests()
     {
         gameTime = 1f;
-        clock = () => WallClock.Now;
+        clock = SystemClock.Instance;
         TweenManager.ResetDefaults();
     }
 }

@@ -24,7 +24,7 @@ public class GlobalOption : Component
     public Language selectLanguage;
 
     /// <summary>The tables of the localisation folder, merged in this order (scene data).</summary>
-    public List<string> localization_tables = new() { "Localization" };
+    public List<string> localization_tables = new() { "Localization", "Services" };
 
     protected override void Awake()
     {

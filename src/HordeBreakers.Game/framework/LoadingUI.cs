@@ -20,12 +20,8 @@ public class LoadingUI : Component
     public float loading_time_out = 10f;
     public float loading_time;
 
-    static readonly Func<bool> is_shown = () => isActive;
-
     protected override void Awake()
     {
-        // The message box leaves the back key alone while the loading screen is up.
-        NoticePopup.isLoadingShown = is_shown;
         SetShown(false, false);
     }
 

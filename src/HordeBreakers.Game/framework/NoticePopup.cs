@@ -11,8 +11,6 @@ public partial class NoticePopup : Component, INoticeBox, IFocusScope
 {
     static NoticePopup? instance;
 
-    /// <summary>Whether the loading screen is up; the back key leaves the box alone while it is. The scene flow sets it.</summary>
-    public static Func<bool> isLoadingShown = () => false;
 
     public List<NoticeInfo> queueList = new();
     public NoticeInfo? noticeInfo;
@@ -164,7 +162,7 @@ public partial class NoticePopup : Component, INoticeBox, IFocusScope
     {
         if (!is_active || is_closing || PlatformInfo.IsIPhone)
             return;
-        if (!Input.GetActionDown(InputAction.Back) || isLoadingShown())
+        if (!Input.GetActionDown(InputAction.Back) || LoadingUI.isActive)
             return;
         var button = type == TYPE.YesOrNo ? buttonNo : buttonYes ?? buttonOk;
         if (button != null)
@@ -174,6 +172,5 @@ public partial class NoticePopup : Component, INoticeBox, IFocusScope
     internal static void ResetForTests()
     {
         instance = null;
-        isLoadingShown = () => false;
     }
 }

@@ -10,12 +10,9 @@ public class SceneBase : Component
     /// <summary>The scene's top object, shown when the scene is announced as loaded (scene data).</summary>
     public SceneObject? root;
 
-    /// <summary>The analytics client's screen-view report; nothing without one.</summary>
-    public static Action<string>? screen_view;
-
     protected override void Awake()
     {
-        screen_view?.Invoke("Screen : " + gameObject.name);
+        Tarn_Analytics.ScreenView("Screen : " + gameObject.name);
         EventManager.AddListener(Tarn_Scene.EVENT.SceneLoaded, OnSceneLoaded);
     }
 
@@ -27,6 +24,4 @@ public class SceneBase : Component
     }
 
     void OnSceneLoaded() => root?.SetActive(true);
-
-    internal static void ResetForTests() => screen_view = null;
 }

@@ -15,9 +15,6 @@ public class SceneTitle : SceneBase
     /// <summary>Shows why the title cannot go on (a broken table), when the scene has one (scene data).</summary>
     public UILabel? lb_status;
 
-    /// <summary>The platform game service's sign-in; it answers whether it succeeded. Phones only.</summary>
-    public static Action<Action<bool>>? platform_login;
-
     /// <summary>The message of a table that could not be loaded; the title stops at it.</summary>
     public string? table_error;
 
@@ -136,8 +133,11 @@ public class SceneTitle : SceneBase
         var backend = PlayFabBase.Instance;
         if (backend != null && backend.server != PlayFabBase.SERVER.ALPHA && PlatformInfo.IsMobile)
         {
-            if (platform_login != null)
-                platform_login(ActionPlatformLogin);
+            if (Tarn_Platform.instance is { } platform)
+            {
+                platform.ActionLogin = ActionPlatformLogin;
+                platform.Login();
+            }
             else
                 ActionPlatformLogin(false);
             return;
@@ -221,7 +221,5 @@ public class SceneTitle : SceneBase
         TarnDefines.Go(Tarn_Scene.SceneName.SceneLobby);
     }
 
-    public void GoStore(object? obj) => Tarn_Scene.OpenMarket();
-
-    internal static new void ResetForTests() => platform_login = null;
+    public void GoStore(object? obj) => Tarn_Common.OpenMarket();
 }

@@ -59,12 +59,11 @@ public static partial class TarnDefines
     public static void AddNotification()
     {
         var user = UserData.Instance;
-        var scheduler = notification_scheduler;
-        if (!user.is_notification || scheduler == null)
+        if (!user.is_notification)
             return;
         var title = GetLocalization(CSV.Title_GameName);
         if (user.remain_daily > DAILY_REMINDER_MIN_SECONDS)
-            scheduler.Schedule((int)NotificationKind.Lobby_Notification_Daily, title,
+            Tarn_Common.ScheduleLocalNotification((int)NotificationKind.Lobby_Notification_Daily, title,
                 GetLocalization(CSV.Lobby_Notification_Daily), user.remain_daily);
         if (!isActiveCoupon)
             return;
@@ -72,7 +71,7 @@ public static partial class TarnDefines
         {
             if (user.use_coupon.Contains(code))
                 continue;
-            scheduler.Schedule((int)NotificationKind.Lobby_Notification_Coupon, title,
+            Tarn_Common.ScheduleLocalNotification((int)NotificationKind.Lobby_Notification_Coupon, title,
                 GetLocalization(CSV.Lobby_Notification_Coupon).Replace("{0}", code), COUPON_REMINDER_SECONDS);
             return;
         }

@@ -90,8 +90,6 @@ public static partial class TarnDefines
     public static ISceneChanger? scene_changer;
     /// <summary>The current scene's message box, while one exists.</summary>
     public static INoticeBox? notice_box;
-    public static INotificationScheduler? notification_scheduler;
-    public static IBrowser? browser;
 
     // Scene -------------------------------------------------------------------------------
 
@@ -119,7 +117,7 @@ public static partial class TarnDefines
     public static bool ShowGameNotice(string newsId, bool isDaily)
     {
         var key = isDaily
-            ? string.Format("{0}_{1}", Defines.clock().ToString("MM/dd/yyyy", System.Globalization.CultureInfo.InvariantCulture), newsId)
+            ? string.Format("{0}_{1}", Defines.clock.Now.ToString("MM/dd/yyyy", System.Globalization.CultureInfo.InvariantCulture), newsId)
             : newsId;
         var store = Prefs.store;
         if (store == null)
@@ -139,7 +137,7 @@ public static partial class TarnDefines
         // The address comes from the server: only plain web pages go to the system's opener.
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return;
-        browser?.OpenURL(uri.AbsoluteUri);
+        Tarn_Common.instance?.browser?.OpenURL(uri.AbsoluteUri);
     }
 
     internal static void ResetForTests()
@@ -154,8 +152,6 @@ public static partial class TarnDefines
         IsTouch = true;
         scene_changer = null;
         notice_box = null;
-        notification_scheduler = null;
-        browser = null;
         promotion_coupons = DEFAULT_PROMOTION_COUPONS;
     }
 }

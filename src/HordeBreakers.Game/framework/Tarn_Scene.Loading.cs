@@ -57,11 +57,8 @@ public partial class Tarn_Scene
     /// <summary>The app's version number, compared with the server's minimum version and shown in test builds.</summary>
     public static float client_version = 1f;
 
-    /// <summary>The app's store page (a setting).</summary>
-    public static string store_url = "https://hordebreakers.example.org/download";
-
-    /// <summary>Ends the process after the current frame; set by the host.</summary>
-    public static Action? quit_application;
+    /// <summary>Ends the process after the current frame (scene data: the host's quit).</summary>
+    public Action? quit_application;
 
     /// <summary>Raised once when the application is about to end, whoever ends it.</summary>
     public static event Action? ApplicationQuit;
@@ -72,7 +69,7 @@ public partial class Tarn_Scene
     public static void Quit()
     {
         AnnounceQuit();
-        quit_application?.Invoke();
+        Instance?.quit_application?.Invoke();
     }
 
     /// <summary>Tells the listeners that the application ends; the host calls it when the window closes too. Once only.</summary>
@@ -84,19 +81,11 @@ public partial class Tarn_Scene
         ApplicationQuit?.Invoke();
     }
 
-    /// <summary>Opens the app's store page in the browser.</summary>
-    public static void OpenMarket()
-    {
-        if (Uri.TryCreate(store_url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
-            TarnDefines.browser?.OpenURL(uri.AbsoluteUri);
-    }
-
     internal static void ResetForTests()
     {
         instance = null;
         startScene = SceneName.SceneTitle;
         client_version = 1f;
-        quit_application = null;
         ApplicationQuit = null;
         quit_announced = false;
     }

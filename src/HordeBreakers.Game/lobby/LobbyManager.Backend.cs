@@ -36,9 +36,10 @@ public partial class LobbyManager
     public void ChangeDefaultDisplayName()
     {
         var backend = PlayFabBase.Instance;
-        if (backend is not { IsLogin: true } || is_platform_login?.Invoke() != true || backend.display_name.Length > 0)
+        var platform = Tarn_Platform.instance;
+        if (backend is not { IsLogin: true } || platform == null || !platform.IsPlatformLogin() || backend.display_name.Length > 0)
             return;
-        if (platform_player_name?.Invoke() is { Length: > 0 } name)
+        if (platform.service?.PlayerName is { Length: > 0 } name)
             backend.RequestUpdateUserTitleDisplayName(name);
     }
 

@@ -24,11 +24,6 @@ public partial class LobbyManager
     public SceneObject? POPUP, MENU;
     public MENU_LIST currentMenu = MENU_LIST.NONE;
 
-    /// <summary>The game service's signed-in player's name, offered as the default display name; null on the desktop.</summary>
-    public static Func<string?>? platform_player_name;
-    /// <summary>Whether the platform's game service is signed in; false on the desktop.</summary>
-    public static Func<bool>? is_platform_login;
-
     static readonly POPUP_LIST[] overlapping =
     {
         POPUP_LIST.Popup_ChangeName, POPUP_LIST.Popup_Shop, POPUP_LIST.Popup_Coupon, POPUP_LIST.Popup_Language, POPUP_LIST.Popup_Reward,
@@ -195,7 +190,7 @@ public partial class LobbyManager
 
     public void GoTitle(object? obj) => TarnDefines.Go(Tarn_Scene.SceneName.SceneTitle);
 
-    public void GoReview(object? obj) => Tarn_Scene.OpenMarket();
+    public void GoReview(object? obj) => Tarn_Common.OpenMarket();
 
     // Back key ------------------------------------------------------------------------------
 
@@ -219,7 +214,7 @@ public partial class LobbyManager
 
     void AskQuit() => TarnDefines.AddNotification();
 
-    void CancelQuit() => TarnDefines.notification_scheduler?.CancelAll();
+    void CancelQuit() => Tarn_Common.CancelAllLocalNotifications();
 
     void OnApplicationQuit()
     {
@@ -232,7 +227,5 @@ public partial class LobbyManager
     {
         instance = null;
         lastMenu = MENU_LIST.Menu_Main;
-        platform_player_name = null;
-        is_platform_login = null;
     }
 }

@@ -20,9 +20,6 @@ public class LobbyMenu_Main : MenuBase
     /// <summary>The attention pulses; exactly one runs while the menu is shown.</summary>
     public UITweener? tw_start, tw_hero;
 
-    /// <summary>The platform's achievements screen; nothing without one.</summary>
-    public static Action? ShowAchievementsUI;
-
     // The heroes the pulse considers: the first four kinds.
     static readonly HeroKind[] pulse_heroes = { HeroKind.cheergirl, HeroKind.smith, HeroKind.john, HeroKind.kim };
 
@@ -115,7 +112,7 @@ public class LobbyMenu_Main : MenuBase
         }
         else if (button == btn_achievement)
         {
-            ShowAchievementsUI?.Invoke();
+            Tarn_Platform.instance?.ShowAchievementsUI();
             UserData.Instance.ShowInterstitial(300);
         }
         else if (button == btn_ranking)
@@ -180,6 +177,4 @@ public class LobbyMenu_Main : MenuBase
         EventManager.Broadcast(CoinUI.EVENT.UPDATE);
         EventManager.Broadcast(LobbyManager.EVENT.POPUP_REWARD, new List<Reward> { new(Reward.KIND.GOLD, row.ItemCount) });
     }
-
-    internal static void ResetForTests() => ShowAchievementsUI = null;
 }

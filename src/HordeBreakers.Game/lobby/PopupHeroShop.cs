@@ -227,14 +227,11 @@ public class PopupHeroShop : PopupBase
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.BuyHero);
         user.gold -= row.Cost;
         EventManager.Broadcast(CoinUI.EVENT.UPDATE);
-        ReportAchievement?.Invoke("achievement_new_hero");
+        Tarn_Platform.instance?.UpdateAchievements(Tarn_Platform.ACHIEVEMENT_KIND.achievement_new_hero);
         user.hero_list.Add(new HERO_DATA { kind = select_kind });
         SelectHero();
         UpdateUI();
     }
-
-    /// <summary>The platform achievement report; nothing without a game service.</summary>
-    public static Action<string>? ReportAchievement;
 
     public void ActionLevelUP(AbilityKind kind)
     {
@@ -273,6 +270,4 @@ public class PopupHeroShop : PopupBase
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
         ClosePopup();
     }
-
-    internal static void ResetForTests() => ReportAchievement = null;
 }

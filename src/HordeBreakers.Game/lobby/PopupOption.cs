@@ -113,7 +113,7 @@ public class PopupOption : PopupBase
         {
             user.is_notification = on;
             if (!on)
-                TarnDefines.notification_scheduler?.CancelAll();
+                Tarn_Common.CancelAllLocalNotifications();
         }
         user.Save(UserData.CLIENT_SAVE, true);
     }
@@ -131,11 +131,11 @@ public class PopupOption : PopupBase
         if (button == btn_reset)
             GoReset();
         else if (button == btn_contact)
-            TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+            WithSound(TarnDefines.SFX_NAME.Button, Tarn_Common.SendMail);
         else if (button == btn_facebook)
             WithSound(TarnDefines.SFX_NAME.Button, () => TarnDefines.GoNoticeURL(TarnDefines.official_url));
         else if (button == btn_share)
-            TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+            WithSound(TarnDefines.SFX_NAME.Button, SharePicture);
         else if (button == btn_copy)
             CopyGameId();
         else if (button == btn_name_change)
@@ -147,7 +147,7 @@ public class PopupOption : PopupBase
         else if (button == btn_coupon)
             Open(LobbyManager.POPUP_LIST.Popup_Coupon);
         else if (button == btn_review)
-            WithSound(TarnDefines.SFX_NAME.Button, Tarn_Scene.OpenMarket);
+            WithSound(TarnDefines.SFX_NAME.Button, Tarn_Common.OpenMarket);
     }
 
     static void WithSound(TarnDefines.SFX_NAME sound, Action action)
@@ -175,7 +175,15 @@ public class PopupOption : PopupBase
     // Mail, sharing and the clipboard reach the device through the game's services, which this build does not
     // have yet: until then the contact and share buttons only click, and the copy button does nothing, since
     // saying "copied" without a clipboard would be untrue.
-    public void CopyGameId() { }
+    static void SharePicture() =>
+        Tarn_Common.SharePhoto(Picture.FromFile(Resources.ResolveFile(SHARE_PICTURE + ".png"), 320, 180), TarnDefines.ShareText());
+
+    /// <summary>Copies the player's backend id to the clipboard and says so.</summary>
+    public void CopyGameId()
+    {
+        ClipBoard.ExportString(string.Format("Horde Breakers GameID : {0}", PlayFabBase.Instance?.PlayFabId ?? ""));
+        TarnDefines.Popup(NoticePopup.TYPE.Confirm, TarnDefines.CSV.Lobby_Clipboard_Copy);
+    }
 
     /// <summary>Without a network nothing happens; with the platform signed in, the backend signs in again.</summary>
     public void OnLogin()

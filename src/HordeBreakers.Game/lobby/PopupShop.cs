@@ -27,9 +27,6 @@ public class PopupShop : PopupBase
     /// <summary>A watched video waits to be credited; it waits while the shop is hidden.</summary>
     public bool is_video_reward;
 
-    /// <summary>Whether a list of promoted games has entries to offer; none until the promotion lists are loaded.</summary>
-    public static Func<bool, bool>? has_promotions;
-
     protected override void Awake()
     {
         base.Awake();
@@ -125,7 +122,7 @@ public class PopupShop : PopupBase
         ChangeToggle();
     }
 
-    /// <summary>The promoted games are offered only on Android, signed in, and while their list has entries.</summary>
+    /// <summary>The promoted games are offered while signed in and while their list has entries to show.</summary>
     public void SetBottomButton()
     {
         btn_freegold_cpi?.SetActive(ShowsPromotion(toc: false));
@@ -133,12 +130,12 @@ public class PopupShop : PopupBase
     }
 
     static bool ShowsPromotion(bool toc) =>
-        PlatformInfo.platform == PlatformInfo.ANDROID && PlayFabBase.Instance is { IsLogin: true } && has_promotions?.Invoke(toc) == true;
+        PlayFabBase.Instance is { IsLogin: true } && Tarn_CPI.instance is { } cpi && cpi.GetActiveList(toc ? Tarn_CPI.KIND.TOC : Tarn_CPI.KIND.CPI).Count > 0;
 
     public void ClickPromotion(SceneObject button)
     {
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
-        EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, LobbyManager.POPUP_LIST.Popup_CPI);
+        EventManager.Broadcast(LobbyManager.EVENT.POPUP_CPI, button == btn_freegold_toc ? Tarn_CPI.KIND.TOC : Tarn_CPI.KIND.CPI);
     }
 
     public void GoGoldStore(object? obj)
@@ -178,12 +175,12 @@ public class PopupShop : PopupBase
     {
         if (!EnumCell.TryParse<ShopCashTable.ID_KIND>(row.ID, out var id) || id != ShopCashTable.ID_KIND.GOLD_V1)
             return;
-        if (!RewardedVideo.IsAVailVideo())
+        if (!Tarn_Common.IsAVailVideo())
         {
             TarnDefines.Popup(NoticePopup.TYPE.Confirm, TarnDefines.CSV.Lobby_Shop_NoVideo);
             return;
         }
-        RewardedVideo.PlayVideo(PlayVideoComplete);
+        Tarn_Common.PlayVideo(PlayVideoComplete);
     }
 
     public void PlayVideoComplete(bool ok) => is_video_reward = ok;
@@ -206,6 +203,4 @@ public class PopupShop : PopupBase
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
         ClosePopup();
     }
-
-    internal static void ResetForTests() => has_promotions = null;
 }

@@ -131,7 +131,7 @@ public class RankingList : Component
         myRankUI.kind = kind;
         myRankUI.entry = entry;
         if (entry.Position == 0 && (uint)kind < (uint)achievements.Length)
-            GameManager.update_achievement?.Invoke(achievements[(int)kind]);
+            Tarn_Platform.instance?.UpdateAchievements(achievements[(int)kind]);
         myRankUI.UpdateUI();
     }
 

@@ -1,5 +1,6 @@
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.scenes;
 
@@ -17,7 +18,8 @@ public static class SceneGameRun
     /// Prepares and loads a run with <paramref name="heroName"/>. Returns null when the run is loaded, otherwise a
     /// message saying why it cannot start (an unknown hero, a hero the profile does not own, a broken table).
     /// </summary>
-    public static string? StartRun(World world, IKeyValueStore store, string heroName, bool autoplay = false, string? language = null)
+    public static string? StartRun(World world, IKeyValueStore store, string heroName, bool autoplay = false, string? language = null,
+        GameServices? services = null, SceneRenderer? renderer = null)
     {
         World.current = world;
         if (!Enum.TryParse<Hero.KIND>(heroName, ignoreCase: false, out var kind) || !Enum.IsDefined(kind))
@@ -45,7 +47,7 @@ public static class SceneGameRun
             Prefs.Flush();
         }
         UIButton.playSound = TarnDefines.PlaySFX;
-        Boot(world);
+        Boot(world, services, renderer);
         SceneGameBuilder.autoplay = autoplay;
         SceneGameBuilder.Register();
         world.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
@@ -60,8 +62,8 @@ public static class SceneGameRun
         return names.Count == 0 ? "none" : string.Join(", ", names);
     }
 
-    /// <summary>The long-lived objects a boot scene would hold: language, fader and the scene changer.</summary>
-    static void Boot(World world)
+    /// <summary>The long-lived objects a boot scene would hold: language, fader, the services and the scene changer.</summary>
+    static void Boot(World world, GameServices? services, SceneRenderer? renderer)
     {
         if (world.FindRoot(BOOT_ROOT) != null)
             return;
@@ -70,6 +72,9 @@ public static class SceneGameRun
         root.AddComponent<GlobalOption>();
         if (ScreenFader.instance == null)
             new SceneObject("Fader", root).AddComponent<ScreenFader>().Set(true);
+        // A benchmark runs without services: no videos, no achievements.
+        if (services != null)
+            ServicesBuilder.Build(services, root, renderer);
         var changer = root.AddComponent<RunSceneChanger>();
         TarnDefines.scene_changer = changer;
         root.SetActive(true);

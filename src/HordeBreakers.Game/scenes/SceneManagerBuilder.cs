@@ -1,35 +1,25 @@
 using System.Numerics;
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.scenes;
 
-/// <summary>What the host hands the boot scene: the device's store, the backend and the platform services.</summary>
+/// <summary>What the host hands the boot scene: its services and the start-up choices of the command line.</summary>
 public sealed class BootServices
 {
-    public IKeyValueStore store = new MemoryKeyValueStore();
+    public required GameServices services;
     public PlayFabBase.SERVER server = PlayFabBase.SERVER.REAL;
     /// <summary>The backend title every environment signs in to.</summary>
     public string titleId = PlayFabBase.TITLE_ID;
-    /// <summary>The backend's Client API; none means a permanent guest.</summary>
-    public IPlayFabClient? client;
-    /// <summary>The device id; when null the backend wrapper keeps its own random "UniqueID" entry.</summary>
-    public Func<string>? deviceId;
-    /// <summary>The platform game service's signed-in player; null on the desktop.</summary>
-    public Func<string?>? gameServicePlayerId;
-    /// <summary>The device's network check; null counts the network as reachable.</summary>
-    public Func<bool>? networkReachable;
-    public float clientVersion = 1f;
-    public INotificationScheduler? notifications;
-    public IBrowser? browser;
-    /// <summary>Ends the process.</summary>
-    public Action? quit;
     /// <summary>"English" or "Korean" to choose the language, as the language screen would.</summary>
     public string? language;
     /// <summary>The window's own settings (mode, V-sync, frame cap); none when headless.</summary>
     public IDesktopWindow? window;
     /// <summary>The first content scene after the boot scene.</summary>
     public Tarn_Scene.SceneName startScene = Tarn_Scene.SceneName.SceneTitle;
+    /// <summary>The host's renderer, for screenshots; none when the host draws nothing.</summary>
+    public SceneRenderer? renderer;
 }
 
 /// <summary>
@@ -60,19 +50,13 @@ public static class SceneManagerBuilder
 
     public static SceneObject Build(BootServices services)
     {
-        Prefs.store = services.store;
+        Prefs.store = services.services.store;
         Prefs.server = services.server;
-        Tarn_Scene.client_version = services.clientVersion;
         Tarn_Scene.startScene = services.startScene;
-        Tarn_Scene.quit_application = services.quit;
-        TarnDefines.notification_scheduler = services.notifications;
-        // A fresh start clears the reminders of an earlier one.
-        services.notifications?.CancelAll();
-        TarnDefines.browser = services.browser;
         UIButton.playSound = TarnDefines.PlaySFX;
         if (services.language is { Length: > 0 } language)
         {
-            services.store.SetString(GlobalOption.LOCALE_KEY, language);
+            services.services.store.SetString(GlobalOption.LOCALE_KEY, language);
             Prefs.Flush();
         }
 
@@ -80,6 +64,7 @@ public static class SceneManagerBuilder
         var root = new SceneObject(Tarn_Scene.BOOT_SCENE) { persistent = true, layer = Layers.UI };
         root.SetActive(false);
         var scene = root.AddComponent<Tarn_Scene>();
+        scene.quit_application = services.services.quit;
         scene.dummy_camera = LoadingCamera(root);
         root.AddComponent<GlobalOption>();
         var desktop = root.AddComponent<DesktopPreferences>();
@@ -87,7 +72,8 @@ public static class SceneManagerBuilder
         desktop.window = services.window;
         new SceneObject("Fader", root).AddComponent<ScreenFader>();
         BuildLoadingScreen(root);
-        BuildBackend(services);
+        var uniqueId = ServicesBuilder.Build(services.services, root, services.renderer).GetComponentInChildren<UniqueID>(includeInactive: true)!;
+        BuildBackend(services, uniqueId);
         root.SetActive(true);
         return root;
     }
@@ -126,7 +112,7 @@ public static class SceneManagerBuilder
         loading.show = show;
     }
 
-    static void BuildBackend(BootServices services)
+    static void BuildBackend(BootServices services, UniqueID uniqueId)
     {
         var o = new SceneObject(nameof(PlayFabManager)) { persistent = true };
         o.SetActive(false);
@@ -138,13 +124,14 @@ public static class SceneManagerBuilder
             new(PlayFabBase.SERVER.BETA, services.titleId),
             new(PlayFabBase.SERVER.REAL, services.titleId),
         };
-        manager.deviceIdSource = services.deviceId;
-        manager.gameServicePlayerId = services.gameServicePlayerId;
+        var platform = services.services;
+        manager.deviceIdSource = uniqueId.GetDeviceID;
+        manager.gameServicePlayerId = () => platform.gameService.PlayerId;
         manager.clientVersionSource = () => Tarn_Scene.client_version.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        manager.client = services.client;
+        manager.client = platform.backend;
         o.SetActive(true);
         if (manager.ProfileLink != null)
-            manager.ProfileLink.networkReachable = services.networkReachable;
+            manager.ProfileLink.networkReachable = () => platform.device.IsNetworkReachable;
     }
 }
 

@@ -40,15 +40,7 @@ public abstract class BackendTest : IDisposable
         ResetAll();
     }
 
-    static void ResetAll()
-    {
-        EventManager.ResetForTests();
-        PlayFabBase.ResetForTests();
-        PlayFabCenter.ResetForTests();
-        UserData.ResetForTests();
-        Prefs.ResetForTests();
-        PlatformInfo.ResetForTests();
-    }
+    static void ResetAll() => GameStatics.ResetAll();
 
     /// <summary>A wrapper whose scene data is set before it wakes, as the boot scene does.</summary>
     protected PlayFabManager CreateManager(IPlayFabClient? client, PlayFabBase.SERVER server = PlayFabBase.SERVER.REAL,

@@ -30,13 +30,15 @@ public abstract class BattleTest : IDisposable
 {
     protected HeadlessHost? host;
     protected readonly MemoryKeyValueStore store = new();
+    protected readonly TestServices services;
     private protected RecordingAudioBackend? sounds;
 
     protected BattleTest()
     {
         ResetAll();
+        services = new TestServices(store);
         // No rewarded video unless a test offers one, so a fall leads where the test expects.
-        GameManager.is_avail_video = () => false;
+        services.houseVideo.available = false;
     }
 
     public virtual void Dispose()
@@ -61,6 +63,7 @@ public abstract class BattleTest : IDisposable
         host.world.audio = new AudioManager(sounds);
         Prefs.store = store;
         CSVData.Load(Resources.LoadText);
+        services.Install();
         return host;
     }
 

@@ -1,3 +1,4 @@
+using HordeBreakers.Game.services;
 using HordeBreakers.Engine;
 using HordeBreakers.Game.battle;
 using HordeBreakers.Game.battle_ui;
@@ -63,7 +64,7 @@ public class RunEndTests : BattleTest
         Assert.Equal(0, UserData.Instance.item_shield);
         Assert.True(GameConfig.hero_item_shield, "the owned shield was not switched on");
         Assert.NotNull(gm.shield_effect);
-        GameManager.is_avail_video = () => true;
+        services.houseVideo.available = true;
         gm.enemy_manager!.is_pause = true;
         ClearField(gm);
 
@@ -123,7 +124,7 @@ public class RunEndTests : BattleTest
         Assert.Equal(Hero.KIND.aya, GameConfig.hero_kind);
         Assert.Equal(5, GameConfig.hero_bullet_level);
         Assert.True(GameConfig.hero_item_shield && GameConfig.hero_item_double_shot && GameConfig.hero_item_ultimate_x2);
-        GameManager.is_avail_video = () => true;
+        services.houseVideo.available = true;
         var gold = UserData.Instance.gold;
 
         Fall(gm);
@@ -170,8 +171,6 @@ public class RunEndTests : BattleTest
     public void Giving_up_from_the_pause_popup_ends_the_run_and_reports_the_hunter_only_after_kills(bool kill, int reported)
     {
         var gm = Live();
-        var achievements = new List<string>();
-        GameManager.update_achievement = achievements.Add;
         if (kill)
             gm.enemy_manager!.AllKill();
         GameConfig.total_kill_count = kill ? GameConfig.total_kill_count : 0;
@@ -187,6 +186,6 @@ public class RunEndTests : BattleTest
         Assert.True(Hero.speed_now < 0);
         var result = gm.GetPopup(POPUP_LIST.Popup_GameResult)!;
         Assert.True(host!.RunUntil(() => result.isActive, 3f));
-        Assert.Equal(reported, achievements.Count(a => a == ACHIEVEMENT_ZOMBIE_HUNTER));
+        Assert.Equal(reported, services.games.UnlockedKinds.Count(a => a == ACHIEVEMENT_ZOMBIE_HUNTER));
     }
 }

@@ -1,3 +1,4 @@
+using HordeBreakers.Game.services;
 using HordeBreakers.Engine;
 using HordeBreakers.Game.battle;
 using HordeBreakers.Game.battle_ui;
@@ -7,24 +8,6 @@ using HordeBreakers.Game.platform;
 using HordeBreakers.Game.scenes;
 
 namespace HordeBreakers.Game.Tests.battle_ui;
-
-/// <summary>A video network that answers as told, at once.</summary>
-sealed class FakeVideoNetwork : IVideoAdNetwork
-{
-    public bool ready = true;
-    public VideoAdResult result = VideoAdResult.Finished;
-    public int shown;
-    public bool IsSupported => true;
-    public bool IsInitialized => true;
-    public bool IsReady => ready;
-    public void Initialize(string gameId) { }
-
-    public void Show(Action<VideoAdResult> onResult)
-    {
-        shown++;
-        onResult(result);
-    }
-}
 
 /// <summary>The battle popups in the real battle scene, driven by clicks and keys as a player would.</summary>
 public sealed class BattleSceneTests : BattleUiTest
@@ -184,7 +167,7 @@ public sealed class BattleSceneTests : BattleUiTest
     public void A_failed_video_leaves_the_offer_open_and_cancelling_leads_to_the_results()
     {
         var video = new FakeVideoNetwork { result = VideoAdResult.Skipped };
-        RewardedVideo.network = video;
+        services.video = video;
         PlayUntilLive();
         GameConfig.bullet_max = 25;
         Manager.GameOver();
@@ -207,7 +190,7 @@ public sealed class BattleSceneTests : BattleUiTest
     [Fact]
     public void A_watched_video_continues_the_run_with_half_a_magazine()
     {
-        RewardedVideo.network = new FakeVideoNetwork();
+        services.video = new FakeVideoNetwork();
         PlayUntilLive();
         (GameConfig.bullet_max, GameConfig.bullet_count) = (25, 3);
         Manager.GameOver();

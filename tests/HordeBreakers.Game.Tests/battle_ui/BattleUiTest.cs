@@ -27,6 +27,7 @@ public abstract class BattleUiTest : IDisposable
     protected readonly HeadlessHost host;
     SceneObject? _uiRoot;
     protected readonly MemoryKeyValueStore store = new();
+    protected readonly TestServices services;
 
     /// <param name="withUiRoot">Off for tests that load a whole scene with its own interface root.</param>
     protected BattleUiTest(bool withUiRoot = true)
@@ -35,6 +36,8 @@ public abstract class BattleUiTest : IDisposable
         host = new HeadlessHost(AssetCatalog.Locate());
         World.current = host.world;
         Prefs.store = store;
+        services = new TestServices(store);
+        services.Install();
         if (withUiRoot)
             _uiRoot = UIRoot.Create();
     }
@@ -48,25 +51,7 @@ public abstract class BattleUiTest : IDisposable
         ResetAll();
     }
 
-    static void ResetAll()
-    {
-        EventManager.ResetForTests();
-        TarnDefines.ResetForTests();
-        Defines.ResetForTests();
-        Localization.Reset();
-        UserData.ResetForTests();
-        Prefs.ResetForTests();
-        PlatformInfo.ResetForTests();
-        CSVData.ResetForTests();
-        ServerData.ResetForTests();
-        GameConfig.ResetForTests();
-        GameManager.ResetForTests();
-        LobbyConfig.ResetForTests();
-        LoadingUI.ResetForTests();
-        NoticePopup.ResetForTests();
-        RewardedVideo.ResetForTests();
-        GameManager.update_achievement = null;
-    }
+    static void ResetAll() => GameStatics.ResetAll();
 
     protected void Step(int frames = 1) => host.Step(frames);
 

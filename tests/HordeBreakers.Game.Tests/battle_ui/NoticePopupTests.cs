@@ -85,7 +85,7 @@ public sealed class NoticePopupTests : BattleUiTest
     {
         if (iphone)
             PlatformInfo.platform = PlatformInfo.IPHONE;
-        NoticePopup.isLoadingShown = () => loading;
+        LoadingUI.isActive = loading;
         var heard = new List<string>();
         var info = TarnDefines.Popup(type, "Quit?")!;
         info.YesFunction = _ => heard.Add("yes");

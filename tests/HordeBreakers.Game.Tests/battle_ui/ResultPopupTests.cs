@@ -17,13 +17,12 @@ sealed class RecordingScores : IScoreUpload
 public sealed class ResultPopupTests : BattleUiTest
 {
     readonly List<PopupBase> popups;
-    readonly List<string> achievements = new();
+    List<string> achievements => services.games.UnlockedKinds;
     readonly List<PopupBase> closeRequests = new();
 
     public ResultPopupTests()
     {
         popups = PopupTemplates.BuildBattlePopups(WidgetKit.Node(uiRoot, BattleUiBuilder.POPUP_ROOT));
-        GameManager.update_achievement = achievements.Add;
         EventManager.AddListener<PopupBase>(GameManager.EVENT.POPUP_CLOSE, closeRequests.Add);
     }
 

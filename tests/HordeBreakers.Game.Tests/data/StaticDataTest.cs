@@ -17,14 +17,7 @@ public abstract class StaticDataTest : IDisposable
 
     public void Dispose() => ResetAll();
 
-    static void ResetAll()
-    {
-        CSVData.ResetForTests();
-        UserData.ResetForTests();
-        ServerData.ResetForTests();
-        Prefs.ResetForTests();
-        PlatformInfo.ResetForTests();
-    }
+    static void ResetAll() => GameStatics.ResetAll();
 }
 
 static class RepoPaths

@@ -1,3 +1,5 @@
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.services;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using HordeBreakers.Engine.Storage;
@@ -213,7 +215,7 @@ public class UserDataTests : StaticDataTest
     {
         UserData.cloud_save = backend;
         var count = 0;
-        UserData.ActionShowInterstitial = () => count++;
+        EventManager.AddListener(Tarn_Admob.EVENT.ShowInterstisialsBanner, () => { count++; });
         var user = UserData.Instance;
         user.is_interstitial = enabled;
         user.interstitial_time = timer;

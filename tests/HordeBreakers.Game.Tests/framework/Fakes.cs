@@ -17,20 +17,6 @@ sealed class FakeNoticeBox : INoticeBox
     }
 }
 
-sealed class FakeBrowser : IBrowser
-{
-    public readonly List<string> opened = new();
-    public void OpenURL(string url) => opened.Add(url);
-}
-
-sealed class FakeNotifications : INotificationScheduler
-{
-    public readonly List<(int id, string title, string message, double seconds)> scheduled = new();
-    public int cancelled;
-    public void Schedule(int id, string title, string message, double seconds) => scheduled.Add((id, title, message, seconds));
-    public void CancelAll() => cancelled++;
-}
-
 /// <summary>A sound device that records every play: the file, the volume and the pitch.</summary>
 sealed class RecordingAudioBackend : IAudioBackend
 {

@@ -1,3 +1,4 @@
+using HordeBreakers.Engine;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
@@ -19,15 +20,14 @@ public abstract class FrameworkTest : IDisposable
 
     public virtual void Dispose() => ResetAll();
 
-    static void ResetAll()
+    static void ResetAll() => GameStatics.ResetAll();
+
+    /// <summary>The boot scene's service objects with fakes, in a world of their own when the test has none.</summary>
+    protected static TestServices InstallServices()
     {
-        EventManager.ResetForTests();
-        TarnDefines.ResetForTests();
-        Defines.ResetForTests();
-        GlobalOption.ResetForTests();
-        Localization.Reset();
-        UserData.ResetForTests();
-        Prefs.ResetForTests();
-        PlatformInfo.ResetForTests();
+        World.current ??= new World();
+        var services = new TestServices();
+        services.Install();
+        return services;
     }
 }

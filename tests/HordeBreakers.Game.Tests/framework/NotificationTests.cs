@@ -6,11 +6,12 @@ namespace HordeBreakers.Game.Tests.framework;
 
 public class NotificationTests : FrameworkTest
 {
-    readonly FakeNotifications scheduler = new();
+    readonly FakeNotifications scheduler;
 
     public NotificationTests()
     {
-        TarnDefines.notification_scheduler = scheduler;
+        scheduler = InstallServices().notifications;
+        scheduler.cancelled = 0;
         Localization.Load(new()
         {
             ["English"] = new()

@@ -11,15 +11,15 @@ public class TitleNewsTests : FrameworkTest
 {
     readonly MemoryKeyValueStore store = new();
     readonly FakeNoticeBox box = new();
-    readonly FakeBrowser browser = new();
-    DateTime today = new(2026, 3, 14, 20, 0, 0);
+    readonly FakeBrowser browser;
+    readonly ManualClock today = new(new DateTime(2026, 3, 14, 20, 0, 0));
 
     public TitleNewsTests()
     {
         Prefs.store = store;
         TarnDefines.notice_box = box;
-        TarnDefines.browser = browser;
-        Defines.clock = () => today;
+        browser = InstallServices().browser;
+        Defines.clock = today;
         PlatformInfo.platform = "LinuxPlayer";
         PlatformInfo.system_language = "English";
     }
@@ -36,7 +36,7 @@ public class TitleNewsTests : FrameworkTest
         TarnDefines.ShowTitleNews(once);
         TarnDefines.ShowTitleNews(daily);
         TarnDefines.ShowTitleNews(once);
-        today = today.AddHours(5); // past midnight
+        today.Now = today.Now.AddHours(5); // past midnight
         TarnDefines.ShowTitleNews(daily);
         TarnDefines.ShowTitleNews(once);
 

@@ -23,9 +23,16 @@ public abstract class HeroTest : IDisposable
 {
     protected HeadlessHost? host;
     protected readonly MemoryKeyValueStore store = new();
+    protected readonly TestServices services;
     private protected RecordingAudioBackend? sounds;
 
-    protected HeroTest() => ResetAll();
+    protected HeroTest()
+    {
+        ResetAll();
+        services = new TestServices(store);
+        // No rewarded video unless a test offers one.
+        services.houseVideo.available = false;
+    }
 
     public virtual void Dispose()
     {
@@ -37,9 +44,6 @@ public abstract class HeroTest : IDisposable
     static void ResetAll()
     {
         GameStatics.ResetAll();
-        GameManager.vibrate = null;
-        GameManager.is_avail_video = () => false;
-        GameManager.update_achievement = null;
         Time.Reset();
     }
 
@@ -51,6 +55,7 @@ public abstract class HeroTest : IDisposable
         host.world.audio = new AudioManager(sounds);
         Prefs.store = store;
         CSVData.Load(Resources.LoadText);
+        services.Install();
         return host;
     }
 

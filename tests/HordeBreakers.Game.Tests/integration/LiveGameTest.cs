@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using HordeBreakers.Game.services;
 using HordeBreakers.Engine;
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Engine.UI;
@@ -34,6 +35,8 @@ public abstract class LiveGameTest : IAsyncLifetime
 
     protected HeadlessHost? host;
     protected FileKeyValueStore? store;
+    /// <summary>The services of the running game.</summary>
+    protected TestServices? fakes;
     PlayFabHttpClient? client;
     /// <summary>The loading screen gave up waiting (its time-out) since the last boot.</summary>
     protected bool loadingGaveUp;
@@ -72,12 +75,8 @@ public abstract class LiveGameTest : IAsyncLifetime
         var settings = new PlayFabSettings();
         settings.UseBaseUrl(address ?? server.ContinueWith(t => t.IsCompletedSuccessfully ? (string?)t.Result.BaseUrl : null, TaskScheduler.Default));
         client = new PlayFabHttpClient(settings);
-        var services = new BootServices
-        {
-            store = store,
-            client = wrap?.Invoke(client) ?? client,
-            networkReachable = () => true,
-        };
+        fakes = new TestServices(store);
+        var services = new BootServices { services = fakes.Compose(wrap?.Invoke(client) ?? client) };
         SceneGameBuilder.autoplay = autoplay;
         LobbyAutoplay.is_on = autoplay;
         SceneManagerBuilder.Start(services);

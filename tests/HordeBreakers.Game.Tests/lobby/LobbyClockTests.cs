@@ -1,3 +1,4 @@
+using HordeBreakers.Game.services;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.lobby;

@@ -1,3 +1,4 @@
+using HordeBreakers.Game.services;
 using HordeBreakers.Engine;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.backend;
@@ -175,12 +176,9 @@ public sealed class LobbyManagerTests : GameFlowTest
     [InlineData(true)]
     public void The_quit_question_schedules_reminders_and_quitting_saves_the_quit_time(bool quit)
     {
-        var reminders = new FakeNotifications();
-        var quits = 0;
-        services.notifications = reminders;
-        services.quit = () => quits++;
+        var reminders = fakes.notifications;
         SeedProfile(u => u.remain_daily = 5000);
-        Defines.clock = () => new DateTime(2030, 5, 1, 12, 0, 0);
+        fakes.clock.Now = new DateTime(2030, 5, 1, 12, 0, 0);
         BootToLobby();
         // A fresh start clears the reminders of an earlier one.
         Assert.Equal(1, reminders.cancelled);
@@ -189,7 +187,7 @@ public sealed class LobbyManagerTests : GameFlowTest
         Assert.Equal(TarnDefines.GetLocalization(TarnDefines.CSV.Base_Quit), NoticeText());
         Assert.Contains(reminders.scheduled, r => r.id == (int)TarnDefines.NotificationKind.Lobby_Notification_Daily);
         AnswerNotice(quit);
-        Assert.Equal(quit ? 1 : 0, quits);
+        Assert.Equal(quit ? 1 : 0, fakes.quits);
         Assert.Equal(quit ? 1 : 2, reminders.cancelled);
         var saved = SaveData.TryParse(store.GetString(TarnDefines.SaveKey), out var record, out _) ? record.quit_time : -1;
         Assert.Equal(quit ? Defines.GetTimeNow() : 0, saved, 3);

@@ -79,7 +79,7 @@ public sealed class MainMenuTests : GameFlowTest
     [InlineData(true, false, null)]
     public void Rankings_ask_for_consent_first_and_need_the_network(bool privacy, bool network, POPUP? opened)
     {
-        services.networkReachable = () => network;
+        fakes.device.reachable = network;
         SeedProfile(u => u.is_privacy = privacy);
         var lobby = BootToLobby();
         Click(Main.btn_ranking);

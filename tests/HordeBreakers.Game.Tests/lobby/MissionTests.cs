@@ -1,3 +1,4 @@
+using HordeBreakers.Game.services;
 using HordeBreakers.Engine;
 using HordeBreakers.Game.battle;
 using HordeBreakers.Game.battle_ui;

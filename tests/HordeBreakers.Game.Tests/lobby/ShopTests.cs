@@ -1,3 +1,5 @@
+using HordeBreakers.Game.services;
+using HordeBreakers.Game.backend;
 using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
@@ -9,19 +11,6 @@ namespace HordeBreakers.Game.Tests.lobby;
 
 public sealed class ShopTests : GameFlowTest
 {
-    public ShopTests()
-    {
-        RewardedVideo.ResetForTests();
-        PopupShop.ResetForTests();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        RewardedVideo.ResetForTests();
-        PopupShop.ResetForTests();
-    }
-
     PopupShop Shop => Popup<PopupShop>(POPUP.Popup_Shop);
     LobbyMenu_Main Main => Menu<LobbyMenu_Main>(LobbyManager.MENU_LIST.Menu_Main);
 
@@ -267,7 +256,7 @@ public sealed class ShopTests : GameFlowTest
     [Fact]
     public void Without_a_video_to_show_the_player_is_told_and_nothing_changes()
     {
-        RewardedVideo.network = new HouseVideoNetwork { available = false };
+        fakes.houseVideo.available = false;
         Boot(u => u.gold = 40);
         var shop = OpenFromMainMenu();
         Click(shop.tg_gold!.gameObject);
@@ -280,14 +269,24 @@ public sealed class ShopTests : GameFlowTest
         Assert.True(FreeGold(shop).btn_video!.activeInHierarchy);
     }
 
-    [Fact]
-    public void The_promoted_games_are_not_offered_on_the_desktop()
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("""{"list":[{"app_name":"Mines","icon_url":"http://icons/mines.png","package_id":"gnome-mines","locale":["Global"],"reward":300}]}""", true)]
+    [InlineData("""{"list":[{"app_name":"Mines","icon_url":"http://icons/none.png","package_id":"gnome-mines","locale":["Global"],"reward":300}]}""", false)]
+    public void A_promotion_button_shows_while_its_list_has_entries(string? cpi, bool shown)
     {
-        PopupShop.has_promotions = _ => true;
+        fakes.http.images.Add("http://icons/mines.png");
         Boot();
+        if (cpi != null)
+        {
+            PlayFabCenter.titleDataList = new() { [Tarn_CPI.key] = cpi };
+            Tarn_CPI.instance!.ResponseTitleData();
+            host.Step();
+        }
         var shop = OpenFromMainMenu();
         Click(shop.tg_gold!.gameObject);
-        Assert.False(shop.btn_freegold_cpi!.activeSelf);
+        Assert.Equal(shown, shop.btn_freegold_cpi!.activeSelf);
+        // The partner list was not allowed, so it has nothing.
         Assert.False(shop.btn_freegold_toc!.activeSelf);
     }
 }

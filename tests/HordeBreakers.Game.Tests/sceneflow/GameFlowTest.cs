@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using HordeBreakers.Game.services;
 using HordeBreakers.Engine;
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Engine.UI;
@@ -25,17 +26,19 @@ public abstract class GameFlowTest : IDisposable
     protected readonly HeadlessHost host;
     protected readonly MemoryKeyValueStore store = new();
     private protected readonly FakePlayFabClient backend = new();
-    protected readonly BootServices services;
+    protected readonly TestServices fakes;
+    protected readonly BootServices boot;
     protected readonly List<string> notices = new();
 
     protected GameFlowTest()
     {
         ResetAll();
         host = new HeadlessHost(RepoPaths.Assets);
-        services = new BootServices { store = store, client = backend, server = PlayFabBase.SERVER.REAL };
+        fakes = new TestServices(store);
+        boot = new BootServices { services = fakes.Compose(backend), server = PlayFabBase.SERVER.REAL };
         // A new player: no cloud copy yet.
         backend.Answer("GetUserData", FakePlayFabClient.Ok(new { Data = new Dictionary<string, object>(), DataVersion = 0 }));
-        SceneManagerBuilder.Register(services);
+        SceneManagerBuilder.Register(boot);
     }
 
     public virtual void Dispose()

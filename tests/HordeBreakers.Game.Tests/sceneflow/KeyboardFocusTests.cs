@@ -1,3 +1,4 @@
+using HordeBreakers.Game.services;
 using HordeBreakers.Engine;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.backend;

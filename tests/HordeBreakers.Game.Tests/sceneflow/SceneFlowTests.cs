@@ -1,3 +1,4 @@
+using HordeBreakers.Game.services;
 using HordeBreakers.Engine;
 using HordeBreakers.Game.backend;
 using HordeBreakers.Game.data;
@@ -181,7 +182,7 @@ public sealed class SceneFlowTests : GameFlowTest
         assets.Replace("CSV/Table/Zombie Table - Mission.csv", "Index,Kills\n1,20\n");
         Resources.Reset();
         Resources.loader = new HeadlessAssetLoader(new AssetCatalog(assets.root));
-        SceneManagerBuilder.Register(services);
+        SceneManagerBuilder.Register(boot);
 
         Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
         Assert.True(RunUntil(() => NoticeText() != null, 3), "no message was shown");

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using HordeBreakers.Game.services;
 using HordeBreakers.Engine;
 using HordeBreakers.Game.backend;
 using HordeBreakers.Game.data;
@@ -65,7 +66,7 @@ public sealed class TitleTests : GameFlowTest
     public void A_sign_in_answer_after_ten_seconds_finds_the_title_gone_the_guest_way()
     {
         var held = new HeldPlayFabClient(backend, "LoginWithCustomID");
-        services.client = held;
+        boot.services.backend = held;
         SeedProfile(u => u.gold = 42);
         CloudHolds(Record(99, 9999));
         Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
@@ -102,15 +103,11 @@ public sealed class TitleTests : GameFlowTest
     public void The_platform_game_service_is_asked_only_on_phones_outside_alpha(string platform, PlayFabBase.SERVER server, int asked)
     {
         PlatformInfo.platform = platform;
-        services.server = server;
-        var calls = 0;
-        SceneTitle.platform_login = answer =>
-        {
-            calls++;
-            answer(false);
-        };
+        boot.server = server;
+        fakes.games.connected = false;
+        fakes.games.connectAnswer = false;
         BootToLobby();
-        Assert.Equal(asked, calls);
+        Assert.Equal(asked, fakes.games.connects);
         // Whatever the platform service said, the backend was signed in to.
         Assert.True(PlayFabBase.Instance!.IsLogin);
     }
@@ -119,7 +116,7 @@ public sealed class TitleTests : GameFlowTest
     public void An_outdated_app_stays_at_the_update_prompt()
     {
         ServerData.version = 3;
-        services.clientVersion = 2;
+        boot.services.settings.client_version = 2;
         Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
         Assert.True(RunUntil(() => NoticeText() != null, 5));
         Assert.Equal(TarnDefines.GetLocalization(TarnDefines.CSV.Lobby_TitleNews_Update), NoticeText());

@@ -1,4 +1,7 @@
-namespace HordeBreakers.Game.battle_ui;
+using HordeBreakers.Engine;
+using HordeBreakers.Game.platform;
+
+namespace HordeBreakers.Game.services;
 
 /// <summary>
 /// The game's own rewarded videos: a clip of a few seconds drawn over the interface, with a countdown and a close
@@ -6,8 +9,10 @@ namespace HordeBreakers.Game.battle_ui;
 /// </summary>
 public sealed class HouseVideoNetwork : IVideoAdNetwork
 {
-    /// <summary>Whether the network has a video to give.</summary>
+    /// <summary>Whether the network has a video to give (a setting, as a real network runs dry).</summary>
     public bool available = true;
+    /// <summary>Length of a clip in seconds (a setting).</summary>
+    public float clip_seconds = 5f;
     HouseVideoPlayer? showing;
 
     public bool IsSupported => true;
@@ -33,6 +38,7 @@ public sealed class HouseVideoNetwork : IVideoAdNetwork
             onResult(VideoAdResult.Failed);
             return;
         }
+        showing.duration = clip_seconds;
         showing.Play(result =>
         {
             showing = null;

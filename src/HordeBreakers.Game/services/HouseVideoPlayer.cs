@@ -1,6 +1,9 @@
+using HordeBreakers.Engine;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.platform;
 
-namespace HordeBreakers.Game.battle_ui;
+namespace HordeBreakers.Game.services;
 
 /// <summary>
 /// One showing of a house video: a short trailer of the game running on unscaled time with a countdown and a bar.
