@@ -56,6 +56,7 @@ public static class GameStatics
         Tarn_Analytics.ResetForTests();
         Tarn_CPI.ResetForTests();
         Localization.Reset();
+        GameFeel.instance = null;
         Hero.speed_now = 0;
         SoundPlay.isPlay = false;
         SceneGameBuilder.autoplay = false;

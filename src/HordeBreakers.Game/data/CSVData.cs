@@ -94,7 +94,8 @@ public static class CSVData
         foreach (var row in HeroList)
             if (row.Level == level && row.Hero == name)
                 return row;
-        Resources.NoteMissing("table row", $"Hero {name} level {level}");
+        if (Resources.missing != null)
+            Resources.NoteMissing("table row", $"Hero {name} level {level}");
         return null;
     }
 
@@ -114,7 +115,7 @@ public static class CSVData
         }
         if (last != null && stage_no > last.Index)
             return last;
-        Resources.NoteMissing("table row", "Stage " + stage_no);
+        NoRow("Stage", stage_no);
         return null;
     }
 
@@ -123,7 +124,7 @@ public static class CSVData
         foreach (var row in MissionList)
             if (row.Index == index)
                 return row;
-        Resources.NoteMissing("table row", "Mission " + index);
+        NoRow("Mission", index);
         return null;
     }
 
@@ -132,8 +133,15 @@ public static class CSVData
         foreach (var row in DailyBonusList)
             if (row.Index == index)
                 return row;
-        Resources.NoteMissing("table row", "DailyBonus " + index);
+        NoRow("DailyBonus", index);
         return null;
+    }
+
+    /// <summary>A row asked for that the table lacks, for the lint that records what resolves to nothing.</summary>
+    static void NoRow(string table, int index)
+    {
+        if (Resources.missing != null)
+            Resources.NoteMissing("table row", table + " " + index);
     }
 
     public static int ObjectToInt(object? cell)
