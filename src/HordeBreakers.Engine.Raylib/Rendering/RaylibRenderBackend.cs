@@ -22,6 +22,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
     public readonly List<(string path, string? error)> captureResults = new();
 
     readonly BackdropBlur? blur;
+    readonly ThemedBackdrop? backdrop;
     // Exists only on a screenshot frame.
     RenderTexture2D canvas;
     readonly List<string> pendingCaptures = new();
@@ -42,6 +43,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
         blur = BackdropBlur.TryCreate(canvasWidth, canvasHeight);
+        backdrop = ThemedBackdrop.TryCreate(canvasWidth, canvasHeight);
         letterbox = FitWindow();
     }
 
@@ -85,11 +87,16 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
         RL.ClearBackground(c.ToRaylib()); // inside the scissor: the canvas area only
     }
 
-    /// <summary>Fills the window around the canvas. Runs before the canvas is drawn, with no scissor set.</summary>
+    /// <summary>
+    /// Fills the window around the canvas with the scene's own picture, blurred and dimmed (black until the first
+    /// copy of it exists). Runs before the canvas is drawn, with no scissor set.
+    /// </summary>
     void DrawBars()
     {
-        if (letterbox.HasBars(RL.GetScreenWidth(), RL.GetScreenHeight()))
-            RL.ClearBackground(Raylib_cs.Color.Black);
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (!letterbox.HasBars(w, h)) return;
+        if (backdrop is { ready: true }) backdrop.Draw(letterbox.CanvasArea, w, h);
+        else RL.ClearBackground(Raylib_cs.Color.Black);
     }
 
     void BeginCanvasTransform() =>
@@ -257,6 +264,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
         else
         {
             RL.EndMode2D();
+            // The bars show the scene itself: copied from the finished canvas now and then.
+            if (letterbox.HasBars(RL.GetScreenWidth(), RL.GetScreenHeight()))
+                backdrop?.RefreshIfDue(letterbox.CanvasArea, RL.GetScreenHeight());
             RL.EndDrawing();
         }
         presented = true;
@@ -324,6 +334,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
     {
         if (inFrame) EndFrame();
         blur?.Dispose();
+        backdrop?.Dispose();
         ReleaseCanvas();
     }
 }
