@@ -14,10 +14,10 @@ public sealed class RaylibPlatform : IDisposable
     /// <summary>The window icon, a texture path under assets.</summary>
     public const string IconPath = "Images/icon";
 
-    public RaylibPlatform(string title, AssetCatalog catalog, int windowWidth = 0, int windowHeight = 0, bool fullscreen = false,
+    public RaylibPlatform(string title, AssetCatalog catalog, RaylibWindow.Placement placement = default,
         IEnumerable<string>? extraTexts = null, bool withAudio = true)
     {
-        window = new RaylibWindow(title, windowWidth, windowHeight, fullscreen);
+        window = new RaylibWindow(title, placement);
         try
         {
             window.SetIcon(catalog.TextureFile(IconPath));

@@ -64,7 +64,7 @@ public sealed class FrameBench : IBenchCommand
     {
         Time.Reset();
         GameRandom.Seed(1);
-        using var platform = new RaylibPlatform("frame benchmark", new AssetCatalog(assets), 720, 1280, withAudio: false);
+        using var platform = new RaylibPlatform("frame benchmark", new AssetCatalog(assets), new RaylibWindow.Placement(720, 1280), withAudio: false);
         Raylib_cs.Raylib.SetTargetFPS(0); // measure the frame, not the pacing
         var pages = platform.assets.atlas.pages;
         Console.WriteLine($"frame: {platform.assets.atlas.sprites.Count} sprites in {pages.Count} atlas page(s): " +

@@ -27,12 +27,23 @@ public static class GameBoot
             services = DesktopServices.Compose(host, BackendClient(host)),
             language = options.Language,
             renderer = host.IsHeadless ? null : host.renderer,
+            window = host.platform != null ? new DesktopWindow(host.platform.window) : null,
         };
+        host.Ending += RememberWindow;
         if (options.Backend == BackendMode.TitleId && options.BackendTitleId != null)
             services.titleId = options.BackendTitleId;
         SceneGameBuilder.autoplay = options.Autoplay;
         LobbyAutoplay.is_on = options.Autoplay;
         SceneManagerBuilder.Start(services);
+    }
+
+    /// <summary>The window's size, position and mode go into the settings as the game ends, for the next start.</summary>
+    static void RememberWindow(GameHost host)
+    {
+        if (host.platform?.window is not { IsOpen: true } window || Game.desktop.DesktopPreferences.instance is not { } prefs)
+            return;
+        var (x, y, w, h) = window.windowedBounds;
+        prefs.RememberWindow((Game.desktop.WindowMode)window.mode, x, y, w, h);
     }
 
     static IPlayFabClient? BackendClient(GameHost host)

@@ -1,5 +1,6 @@
 using HordeBreakers.Engine.Raylib;
 using HordeBreakers.Engine.Storage;
+using HordeBreakers.Game.desktop;
 
 namespace HordeBreakers.Desktop;
 
@@ -71,7 +72,7 @@ public sealed class GameHost : IDisposable
         {
             Time.Reset();
             GameRandom.Seed(seed);
-            platform = new RaylibPlatform(WindowTitle, catalog, options.WindowWidth, options.WindowHeight, options.Fullscreen, extraTexts);
+            platform = new RaylibPlatform(WindowTitle, catalog, Placement(options, DesktopSettings.Load(store)), extraTexts);
             foreach (var p in platform.assets.problems) log.WriteLine($"warning: {p}");
             Resources.loader = platform.assets;
             world = new World();
@@ -79,6 +80,27 @@ public sealed class GameHost : IDisposable
             audio = platform.audio;
         }
     }
+
+    /// <summary>
+    /// The window as the player left it last time (size, position, mode, V-sync, frame cap); --window and
+    /// --fullscreen on the command line win over what was remembered.
+    /// </summary>
+    public static RaylibWindow.Placement Placement(GameOptions options, DesktopSettings remembered)
+    {
+        bool sized = options.WindowWidth > 0 && options.WindowHeight > 0;
+        var mode = options.Fullscreen ? RaylibWindow.Mode.Borderless
+            : sized ? RaylibWindow.Mode.Windowed
+            : (RaylibWindow.Mode)remembered.window_mode;
+        return new RaylibWindow.Placement(
+            sized ? options.WindowWidth : remembered.window_width,
+            sized ? options.WindowHeight : remembered.window_height,
+            sized || !remembered.has_window_position ? null : remembered.window_x,
+            sized || !remembered.has_window_position ? null : remembered.window_y,
+            mode, remembered.vsync, remembered.frame_cap);
+    }
+
+    /// <summary>Raised once after the last frame, while the window is still open (the boot remembers the window here).</summary>
+    public event Action<GameHost>? Ending;
 
     /// <summary>Ends the loop after the current frame (the game's quit, Ctrl+C). Safe from any thread.</summary>
     public void Quit() => quitRequested = true;
@@ -90,6 +112,7 @@ public sealed class GameHost : IDisposable
         boot(this);
         while (!ShouldStop()) RunFrame(final: false);
         if (platform != null && shots.NeedsFinalFrame(clock)) RunFrame(final: true);
+        Ending?.Invoke(this);
         foreach (var missed in shots.Missed())
         {
             failedCaptures++;

@@ -32,12 +32,16 @@ public sealed class FocusCandidates
             if (!seen.Add(o) || (cam.cullingMask & (1 << o.layer)) == 0) continue;
             var scope = ScopeOf(o);
             if (scope == null || !TryRect(o, out var center, out var size)) continue;
+            // A whole panel that listens for taps (a hidden tap counter) is no control to step onto.
+            if (size.X * size.Y > cw * ch * MaxShareOfCanvas) continue;
             if (!Reachable(events, o, cam.WorldToCanvas(new Vector3(center, 0), cw, ch))) continue;
             var w = o.GetComponent<Widget>();
             items.Add(new FocusTarget(o, scope, center, size, UIUtil.FindPanel(o)?.depth ?? 0, w?.depth ?? o.GetComponent<UIHitArea>()?.EffectiveDepth ?? 0));
         }
         scratch.Clear();
     }
+
+    const float MaxShareOfCanvas = 0.4f;
 
     public int IndexOf(SceneObject? o)
     {

@@ -23,7 +23,11 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
     public SceneObject? focused { get; private set; }
     public readonly FocusCandidates candidates = new();
 
-    readonly Dictionary<SceneObject, SceneObject> remembered = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<SceneObject, (SceneObject target, long stamp)> remembered = new(ReferenceEqualityComparer.Instance);
+    // The scopes that had controls on screen when the focus last stood somewhere: a scope not among them has just appeared.
+    readonly HashSet<SceneObject> lastScopes = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<SceneObject> pool = new(ReferenceEqualityComparer.Instance);
+    long stamp;
     readonly List<SceneObject> forget = new();
     readonly List<int> order = new();
     UIEventSystem? events;
@@ -139,7 +143,7 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
     public void FocusOn(SceneObject target)
     {
         focused = target;
-        if (FocusCandidates.ScopeOf(target) is { } scope) remembered[scope] = target;
+        if (FocusCandidates.ScopeOf(target) is { } scope) remembered[scope] = (target, ++stamp);
     }
 
     bool EditingText(InputSystem input)
@@ -201,19 +205,45 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
         _ => Vector2.UnitX,
     };
 
-    /// <summary>The top-most scope's remembered control, else its first in reading order.</summary>
+    /// <summary>
+    /// Where the focus goes when it has nowhere to stand: into a scope that has just appeared (a popup or menu
+    /// that opened) if there is one, there to its remembered control (the latest remembered wins), else to the
+    /// top-most scope's first control in reading order.
+    /// </summary>
     int Restore()
     {
         var items = candidates.items;
-        int top = 0;
-        for (int i = 1; i < items.Count; i++)
-            if (items[i].panelDepth > items[top].panelDepth || (items[i].panelDepth == items[top].panelDepth && items[i].depth > items[top].depth)) top = i;
+        pool.Clear();
+        foreach (var item in items)
+            if (!lastScopes.Contains(item.scope)) pool.Add(item.scope);
+        if (pool.Count == 0)
+            foreach (var item in items) pool.Add(item.scope);
+        int best = -1;
+        long bestStamp = -1;
+        for (int i = 0; i < items.Count; i++)
+            if (pool.Contains(items[i].scope) && remembered.TryGetValue(items[i].scope, out var r) && r.target == items[i].target && r.stamp > bestStamp)
+            {
+                best = i;
+                bestStamp = r.stamp;
+            }
+        if (best >= 0) return best;
+        int top = -1;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!pool.Contains(items[i].scope)) continue;
+            if (top < 0 || items[i].panelDepth > items[top].panelDepth || (items[i].panelDepth == items[top].panelDepth && items[i].depth > items[top].depth)) top = i;
+        }
         var scope = items[top].scope;
-        if (remembered.TryGetValue(scope, out var last) && candidates.IndexOf(last) is var r and >= 0) return r;
         BuildReadingOrder();
         foreach (var i in order)
             if (items[i].scope == scope) return i;
         return order[0];
+    }
+
+    void NoteScopes()
+    {
+        lastScopes.Clear();
+        foreach (var item in candidates.items) lastScopes.Add(item.scope);
     }
 
     int Step(int at, int by)
@@ -257,6 +287,8 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
             var along = Vector2.Dot(v, dir);
             if (along <= 1f) continue;
             var side = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            // Within about sixty degrees of the key's direction: nothing far off to the side is "to the right".
+            if (side > along * 1.8f) continue;
             // Overlapping on the cross axis: the row or column straight ahead.
             var overlap = dir.X != 0
                 ? MathF.Abs(v.Y) < (items[i].size.Y + items[at].size.Y) * 0.5f
@@ -271,7 +303,8 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
     {
         var item = candidates.items[index];
         focused = item.target;
-        remembered[item.scope] = item.target;
+        remembered[item.scope] = (item.target, ++stamp);
+        NoteScopes();
         ScrollIntoView(item.target);
     }
 
@@ -324,7 +357,9 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
     {
         if (events!.blockInput) return true; // a popup is opening: keep the focus until it settles
         candidates.Collect(gameObject.world, events);
-        return candidates.IndexOf(focused) >= 0;
+        if (candidates.IndexOf(focused) < 0) return false;
+        NoteScopes();
+        return true;
     }
 
     void ForgetClosedScopes()
