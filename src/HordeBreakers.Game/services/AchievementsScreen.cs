@@ -16,7 +16,7 @@ public sealed class AchievementRow
 /// The desktop's achievements screen over the current scene: all eighteen with their icon, name, description and
 /// unlock date, locked ones dimmed. The close button or the back key closes it.
 /// </summary>
-public sealed class AchievementsScreen : Component
+public sealed class AchievementsScreen : Component, IFocusScope
 {
     public const string TEMPLATE = "Prefabs/UI/Achievements";
     static readonly Color LockedTint = new(0.45f, 0.45f, 0.5f, 1f);
@@ -76,7 +76,7 @@ public sealed class AchievementsScreen : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetActionDown(InputAction.Back))
             Close();
     }
 

@@ -8,7 +8,7 @@ namespace HordeBreakers.Game.services;
 /// One showing of the house interstitial: a full-screen card whose close button appears after
 /// <see cref="close_delay"/> seconds of real time. The back key belongs to the card while it is up.
 /// </summary>
-public sealed class HouseInterstitial : Component
+public sealed class HouseInterstitial : Component, IFocusScope
 {
     public float close_delay = 2f;
     public float time;
@@ -50,7 +50,7 @@ public sealed class HouseInterstitial : Component
             btn_close.SetActive(true);
             lb_count?.gameObject.SetActive(false);
         }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetActionDown(InputAction.Back))
             Close();
     }
 

@@ -102,6 +102,7 @@ public sealed class KeyboardFocusTests : GameFlowTest
     {
         // A rewarded video a press started is skipped with the back key, as a player would.
         for (int i = 0; i < 5 && host.world.FindObjectOfType<HouseVideoPlayer>() is { isDone: false }; i++) { PressBack(); RunFor(0.5f); }
+        if (host.world.FindObjectOfType<AchievementsScreen>() is { IsDestroyed: false } achievements) { achievements.Close(); host.Step(2); }
         for (int i = 0; i < 5 && NoticePopup.IsActive; i++) { PressBack(); host.Step(2); }
         while (lobby.OpenPopupList.Count > 0)
         {
@@ -118,6 +119,8 @@ public sealed class KeyboardFocusTests : GameFlowTest
     {
         yield return ("Menu_Main", _ => { });
         yield return ("Menu_Mission", l => l.OpenMenu(LobbyManager.MENU_LIST.Menu_Mission));
+        // The achievements screen is the services' own, opened by the main menu's button.
+        yield return ("AchievementsScreen", l => UIEventSystem.current!.Activate(((LobbyMenu_Main)l.GetMenu(LobbyManager.MENU_LIST.Menu_Main)!).btn_achievement!));
         foreach (var popup in lobby.popupList)
         {
             if (!Enum.TryParse<LobbyManager.POPUP_LIST>(popup.gameObject.name, out var kind)) continue;
