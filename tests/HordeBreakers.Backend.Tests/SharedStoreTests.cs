@@ -107,6 +107,66 @@ public sealed class SharedStoreTests : IAsyncLifetime
         }
     }
 
+    [RedisFact]
+    public async Task Positions_from_redis_match_the_database_on_both_servers_and_survive_a_lost_set()
+    {
+        var (a, b) = await TwoServersAsync();
+        using var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(TestStore.Redis!);
+        var keys = redis.GetDatabase();
+        string prefix;
+        using (var store = Database.FromSetting(database))
+            prefix = RedisPositions.PrefixFor(store);
+        var players = new List<Player>();
+        for (var i = 0; i < 30; i++)
+        {
+            var player = await (i % 2 == 0 ? a : b).LoginAsync();
+            await (i % 2 == 0 ? b : a).OkAsync("UpdatePlayerStatistics", Post("TopMeter", i % 6 * 10), player.Ticket);
+            players.Add(player);
+        }
+
+        async Task AgreeWithTheDatabaseAsync()
+        {
+            // the truth, counted by the database: board order is value, then the earlier write
+            var truth = a.Query(c => c.Query(null,
+                "SELECT player_id FROM player_statistics WHERE stat_name = 'TopMeter' ORDER BY value DESC, tiebreak DESC", r => r.GetString(0)));
+            foreach (var (player, index) in players.Select((p, i) => (p, i)))
+            {
+                var server = index % 2 == 0 ? a : b;
+                var own = Rows(await server.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopMeter", MaxResultsCount = 1 }, player.Ticket)).Single();
+                Assert.Equal(truth.IndexOf(player.Id), own.Position);
+            }
+        }
+
+        async Task WaitUntilLoadedAsync()
+        {
+            await a.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopMeter", MaxResultsCount = 1 }, players[0].Ticket);
+            for (var wait = 0; wait < 100 && !redis.GetServers()[0].Keys(pattern: prefix + "loaded:TopMeter").Any(); wait++)
+                await Task.Delay(50);
+            Assert.NotEmpty(redis.GetServers()[0].Keys(pattern: prefix + "loaded:TopMeter"));
+        }
+
+        // one member per player: a move that left its old place behind would show here
+        long SetSize() => keys.SortedSetLength(redis.GetServers()[0].Keys(pattern: prefix + "board:TopMeter").Single());
+
+        await WaitUntilLoadedAsync();
+        await AgreeWithTheDatabaseAsync();
+        Assert.Equal(players.Count, SetSize());
+        for (var round = 0; round < 10; round++)
+        {
+            var mover = players[round * 7 % players.Count];
+            await (round % 2 == 0 ? a : b).OkAsync("UpdatePlayerStatistics", Post("TopMeter", round * 6 % 50), mover.Ticket);
+        }
+        await AgreeWithTheDatabaseAsync();
+        Assert.Equal(players.Count, SetSize());
+
+        // the sets gone (a Redis restart): the database counts until they are loaded again
+        foreach (var key in redis.GetServers()[0].Keys(pattern: prefix + "*TopMeter*"))
+            await keys.KeyDeleteAsync(key);
+        await AgreeWithTheDatabaseAsync();
+        await WaitUntilLoadedAsync();
+        await AgreeWithTheDatabaseAsync();
+    }
+
     [PostgresFact]
     public async Task A_coupon_raced_through_both_servers_is_granted_once_per_player_and_never_past_its_uses()
     {

@@ -42,7 +42,7 @@ public sealed class TestBackend : IAsyncDisposable
         directory ??= NewDirectory();
         var ownsDatabase = database == null;
         database ??= await TestStore.NewDatabaseAsync(directory);
-        var options = new BackendOptions { DatabasePath = database };
+        var options = new BackendOptions { DatabasePath = database, Redis = TestStore.Redis };
         configure?.Invoke(options);
         var clock = new ManualClock(DateTimeOffset.UtcNow);
         try

@@ -15,6 +15,9 @@ public static class TestStore
 
     public static bool IsPostgres => PostgresServer != null;
 
+    /// <summary>With PostgreSQL, HB_TEST_REDIS (host:port) has positions come from Redis sorted sets.</summary>
+    public static string? Redis => IsPostgres && Environment.GetEnvironmentVariable("HB_TEST_REDIS") is { Length: > 0 } r ? r : null;
+
     /// <summary>The --db value of a new, empty database; a file in <paramref name="directory"/> on SQLite.</summary>
     public static async Task<string> NewDatabaseAsync(string directory, string fileName = "backend.db")
     {
@@ -49,6 +52,16 @@ public static class TestStore
         var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(ConnectionString(server)) { Pooling = false }.ConnectionString);
         await connection.OpenAsync();
         return connection;
+    }
+}
+
+/// <summary>A test of positions kept in Redis; skipped, and shown as skipped, without PostgreSQL and Redis.</summary>
+public sealed class RedisFactAttribute : FactAttribute
+{
+    public RedisFactAttribute()
+    {
+        if (TestStore.Redis == null)
+            Skip = $"needs PostgreSQL and Redis: set {TestStore.Variable} and HB_TEST_REDIS";
     }
 }
 

@@ -14,7 +14,7 @@ namespace HordeBreakers.Bench.Backend;
 public sealed class BackendBench : IBenchCommand
 {
     public string Name => "backend";
-    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… --processes N)";
+    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… [--processes N] [--redis HOST:PORT])";
 
     static string[] Boards => BenchDatabase.Boards;
 
@@ -22,6 +22,7 @@ public sealed class BackendBench : IBenchCommand
     {
         var db = StringOption(args, "--db");
         var processes = IntOption(args, "--processes", 1);
+        var redis = StringOption(args, "--redis");
         if (db == null && processes > 1)
         {
             Console.Error.WriteLine("--processes above 1 needs --db postgres://…: an SQLite file is served by one process.");
@@ -31,21 +32,22 @@ public sealed class BackendBench : IBenchCommand
         var samples = IntOption(args, "--samples", 2_000);
         var clients = IntOption(args, "--clients", 64);
         var seconds = IntOption(args, "--seconds", 5);
-        return RunAsync(db, processes, players, samples, clients, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
+        return RunAsync(db, redis, processes, players, samples, clients, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
     }
 
     /// <summary>The budgets: p99 of each call, and requests per second with 64 clients.</summary>
     static (double P99Ms, double Rate) Budget(BenchDatabase db) => db is PostgresBenchDatabase ? (10, 5_000) : (5, 5_000);
 
-    static async Task<int> RunAsync(string? setting, int processes, int players, int samples, int clients, TimeSpan duration)
+    static async Task<int> RunAsync(string? setting, string? redis, int processes, int players, int samples, int clients, TimeSpan duration)
     {
         using var db = BenchDatabase.Create(setting);
         var clock = Stopwatch.StartNew();
         db.Seed(players);
         Console.WriteLine($"{db.Kind}: seeded {players:N0} players x {Boards.Length} statistics in {clock.Elapsed.TotalSeconds:F2} s");
 
-        await using var servers = await BenchServers.StartAsync(db.Setting, processes);
-        Console.WriteLine($"{servers.Urls.Count} server process{(servers.Urls.Count == 1 ? "" : "es")}: {string.Join(", ", servers.Urls)}");
+        await using var servers = await BenchServers.StartAsync(db.Setting, redis, processes);
+        Console.WriteLine($"{servers.Urls.Count} server process{(servers.Urls.Count == 1 ? "" : "es")}: {string.Join(", ", servers.Urls)}" +
+                          (redis == null ? "" : $", positions in Redis at {redis}"));
         var https = servers.Urls.Select(url => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 })
         {
             BaseAddress = new Uri(url),
@@ -74,6 +76,13 @@ public sealed class BackendBench : IBenchCommand
         {
             for (var i = 0; i < 200; i++)
                 await call(i);
+        }
+        if (redis != null)
+        {
+            // the first around-player calls have the servers load the boards into Redis; counted until then
+            clock.Restart();
+            await Task.Delay(TimeSpan.FromSeconds(Math.Max(2, players / 100_000)));
+            Console.WriteLine($"waited {clock.Elapsed.TotalSeconds:F0} s for the boards to load into Redis");
         }
 
         var (p99Budget, rateBudget) = Budget(db);

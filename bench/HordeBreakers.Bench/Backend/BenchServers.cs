@@ -20,11 +20,11 @@ public sealed class BenchServers : IAsyncDisposable
 
     BenchServers(EmbeddedBackend? embedded) => this.embedded = embedded;
 
-    public static async Task<BenchServers> StartAsync(string database, int count)
+    public static async Task<BenchServers> StartAsync(string database, string? redis, int count)
     {
         if (count == 1)
         {
-            var options = new BackendOptions { DatabasePath = database };
+            var options = new BackendOptions { DatabasePath = database, Redis = redis };
             options.RateLimits.ClientPermitLimit = int.MaxValue;
             options.RateLimits.LoginPermitLimit = int.MaxValue;
             var server = await EmbeddedBackend.StartAsync(options);
@@ -36,7 +36,7 @@ public sealed class BenchServers : IAsyncDisposable
         try
         {
             for (var i = 0; i < count; i++)
-                servers.Spawn(database);
+                servers.Spawn(database, redis);
             foreach (var url in servers.Urls)
                 await WaitUntilAnsweringAsync(url);
             return servers;
@@ -48,7 +48,7 @@ public sealed class BenchServers : IAsyncDisposable
         }
     }
 
-    void Spawn(string database)
+    void Spawn(string database, string? redis)
     {
         var url = $"http://127.0.0.1:{FreePort()}";
         // the password goes by the environment, not the command line, where anyone on the machine can read it
@@ -65,6 +65,11 @@ public sealed class BenchServers : IAsyncDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (redis != null)
+        {
+            start.ArgumentList.Add("--redis");
+            start.ArgumentList.Add(redis);
+        }
         if (!string.IsNullOrEmpty(password))
             start.Environment["PGPASSWORD"] = password;
         var process = Process.Start(start) ?? throw new InvalidOperationException("the server process did not start");

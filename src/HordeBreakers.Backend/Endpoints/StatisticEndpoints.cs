@@ -60,6 +60,7 @@ public static class StatisticEndpoints
                     throw version < definition.Version
                         ? new ApiException(ApiError.StatisticVersionClosedForWrites, $"Version {version} of '{name}' is closed for writes.")
                         : new ApiException(ApiError.StatisticVersionInvalid, $"'{name}' has no version {version}.");
+                server.Ranks.BeforeWrite(c, tx, name);
                 var current = StatisticStore.Value(c, tx, name, caller.PlayFabId);
                 var value = Aggregate(definition, current?.Value, update.Value!.Value);
                 if (StatisticStore.Write(server.Db, c, tx, name, caller.PlayFabId, current, value, now) is { } change)

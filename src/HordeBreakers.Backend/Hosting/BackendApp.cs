@@ -20,6 +20,7 @@ public static class BackendApp
         ["--db"] = $"{BackendOptions.Section}:{nameof(BackendOptions.DatabasePath)}",
         ["--title-id"] = $"{BackendOptions.Section}:{nameof(BackendOptions.TitleId)}",
         ["--seed"] = $"{BackendOptions.Section}:{nameof(BackendOptions.SeedPath)}",
+        ["--redis"] = $"{BackendOptions.Section}:{nameof(BackendOptions.Redis)}",
     };
 
     /// <summary>Standalone: settings from appsettings, environment and the command line (--urls, --db, --title-id, --seed).</summary>
@@ -72,8 +73,8 @@ public static class BackendApp
         services.AddSingleton(options);
         services.AddSingleton(time);
         services.AddSingleton<Database>(db);
-        // anchors in memory are right only while this process is the one writer
-        services.AddSingleton<IBoardPositions>(db is SqliteDatabase file ? new RankIndex(file, options.RankAnchorSpacing) : new CountedPositions(time));
+        var positions = Positions(db, options, time);
+        services.AddSingleton(_ => positions); // made by a factory, so the container disposes it
         services.AddSingleton<ServerContext>();
         services.AddSingleton<AddressThrottle>();
         services.AddSingleton(CloudScriptRegistry.Default());
@@ -113,6 +114,22 @@ public static class BackendApp
         app.MapLeaderboardPage();
         app.MapUnknownOperations();
         return app;
+    }
+
+    /// <summary>
+    /// Anchors in memory are right only while this process is the one writer; a shared store counts in the
+    /// database, or asks Redis when one is given.
+    /// </summary>
+    static IBoardPositions Positions(Database db, BackendOptions options, TimeProvider time)
+    {
+        if (db is SqliteDatabase file)
+            return string.IsNullOrEmpty(options.Redis)
+                ? new RankIndex(file, options.RankAnchorSpacing)
+                : throw new InvalidDataException("--redis serves a PostgreSQL --db; an SQLite file keeps its positions in the server.");
+        if (string.IsNullOrEmpty(options.Redis))
+            return new CountedPositions(time);
+        var logger = LoggerFactory.Create(l => l.AddSimpleConsole()).CreateLogger<RedisPositions>();
+        return RedisPositions.Connect(options.Redis, db, time, logger);
     }
 
     sealed class EmbeddedLifetime : IHostLifetime

@@ -17,6 +17,11 @@ public sealed class BackendOptions
     public bool AllowUnverifiedGameCenter { get; set; }
     /// <summary>Board rows between two in-memory rank anchors: smaller is faster to count, larger uses less memory.</summary>
     public int RankAnchorSpacing { get; set; } = 256;
+    /// <summary>
+    /// Redis (host:port, or redis://host:port) holding board positions for a PostgreSQL store whose boards are
+    /// too large to count on every call; unset, the database counts.
+    /// </summary>
+    public string? Redis { get; set; }
     /// <summary>Base64 key that signs content addresses; the same for every process on one database. Random per process when unset.</summary>
     public string? ContentKey { get; set; }
     public LimitOptions Limits { get; set; } = new();

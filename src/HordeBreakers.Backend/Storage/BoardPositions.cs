@@ -9,8 +9,13 @@ public interface IBoardPositions
     /// <summary>The 0-based position of a key, counted in the connection's view of the board.</summary>
     int PositionOf(DbConnection c, string statName, BoardKey key);
 
-    /// <summary>Committed moves, for positions kept in memory; called right after the commit.</summary>
+    /// <summary>Committed moves, for positions kept outside the database; called right after the commit.</summary>
     void Apply(IEnumerable<RankChange> changes);
+
+    /// <summary>Called in a write transaction before it moves a row of the board.</summary>
+    void BeforeWrite(DbConnection c, DbTransaction tx, string statName)
+    {
+    }
 }
 
 /// <summary>

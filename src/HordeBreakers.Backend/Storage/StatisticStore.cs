@@ -103,9 +103,9 @@ public static class StatisticStore
             .Select(k => (BoardKey?)k).FirstOrDefault();
 
     /// <summary>Every key of a board in board order, read as it streams.</summary>
-    public static IEnumerable<BoardKey> BoardKeys(DbConnection c, string statName)
+    public static IEnumerable<BoardKey> BoardKeys(DbConnection c, string statName, DbTransaction? tx = null)
     {
-        using var command = c.Command(null,
+        using var command = c.Command(tx,
             "SELECT value, tiebreak FROM player_statistics WHERE stat_name = @name ORDER BY value DESC, tiebreak DESC",
             ("@name", statName));
         using var reader = command.ExecuteReader();

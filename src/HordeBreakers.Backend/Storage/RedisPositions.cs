@@ -1,0 +1,172 @@
+using System.Collections.Concurrent;
+using System.Data.Common;
+using System.Security.Cryptography;
+using System.Text;
+using StackExchange.Redis;
+
+namespace HordeBreakers.Backend.Storage;
+
+/// <summary>
+/// Positions from one Redis sorted set per board, for boards too large for the database to count on every
+/// call: a rank costs a logarithmic lookup whatever the size. The database stays the truth. Score is the
+/// value and the member the row's tiebreak (unique per write), spelled so that members sort like tiebreaks,
+/// so the set's descending order is the board order. Every process applies its committed moves to the set;
+/// the set is loaded from the database when a process starts and whenever it is missing, while writers of
+/// that board wait on a database lock, so no move is lost between the load and the first update. A key
+/// not (yet) in the set is counted by the database instead, which is slower but right.
+/// </summary>
+public sealed class RedisPositions : IBoardPositions, IDisposable
+{
+    const int LoadBatch = 10_000;
+    readonly ConnectionMultiplexer redis;
+    readonly Database db;
+    readonly string prefix;
+    readonly CountedPositions counted;
+    readonly ILogger logger;
+    readonly ConcurrentDictionary<string, Task> loads = new(StringComparer.Ordinal);
+
+    RedisPositions(ConnectionMultiplexer redis, Database db, string prefix, TimeProvider time, ILogger logger)
+    {
+        this.redis = redis;
+        this.db = db;
+        this.prefix = prefix;
+        this.logger = logger;
+        counted = new CountedPositions(time);
+    }
+
+    /// <summary>Connects and forgets what the sets say, so they are loaded afresh from the database.</summary>
+    public static RedisPositions Connect(string address, Database db, TimeProvider time, ILogger logger)
+    {
+        var prefix = PrefixFor(db);
+        ConnectionMultiplexer redis;
+        try
+        {
+            var options = ConfigurationOptions.Parse(address.StartsWith("redis://", StringComparison.OrdinalIgnoreCase) ? address[8..].TrimEnd('/') : address);
+            options.AbortOnConnectFail = true;
+            redis = ConnectionMultiplexer.Connect(options);
+        }
+        catch (Exception ex) when (ex is RedisException or ArgumentException)
+        {
+            throw new InvalidDataException($"Cannot use Redis at '{address.Split('@')[^1]}' for ranks: {ex.Message}", ex);
+        }
+        var positions = new RedisPositions(redis, db, prefix, time, logger);
+        // a process that died between a commit and its update may have left a set one move behind
+        var loaded = redis.GetServers().SelectMany(s => s.Keys(pattern: positions.prefix + "loaded:*")).ToArray();
+        if (loaded.Length > 0)
+            redis.GetDatabase().KeyDelete(loaded);
+        return positions;
+    }
+
+    /// <summary>One namespace per database, so databases sharing a Redis keep their boards apart.</summary>
+    public static string PrefixFor(Database db) =>
+        "hb:" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(db.Description)))[..12] + ":";
+
+    IDatabase Redis => redis.GetDatabase();
+    string SetKey(string statName) => prefix + "board:" + statName;
+    string LoadedKey(string statName) => prefix + "loaded:" + statName;
+
+    /// <summary>Order-preserving text of a tiebreak: members of equal score sort as bytes.</summary>
+    static RedisValue Member(BoardKey key) => ((ulong)key.Tiebreak ^ 0x8000_0000_0000_0000UL).ToString("D20");
+
+    static long LockKey(string statName) => BitConverter.ToInt64(SHA256.HashData(Encoding.UTF8.GetBytes("board:" + statName)), 0);
+
+    public void BeforeWrite(DbConnection c, DbTransaction tx, string statName) =>
+        // shared among writers; a load takes it alone, so moves wait for the load to finish
+        c.Exec(tx, "SELECT pg_advisory_xact_lock_shared(@key)", ("@key", LockKey(statName)));
+
+    public int PositionOf(DbConnection c, string statName, BoardKey key)
+    {
+        try
+        {
+            if (Redis.KeyExists(LoadedKey(statName)))
+            {
+                if (Redis.SortedSetRank(SetKey(statName), Member(key), Order.Descending) is long rank)
+                    return (int)rank;
+            }
+            else if (!loads.TryGetValue(statName, out var load) || load.IsCompleted)
+                loads[statName] = Task.Run(() => Load(statName)); // two at once only queue on the lock
+        }
+        catch (RedisException ex)
+        {
+            logger.LogWarning("Redis did not answer a rank ({Reason}); counting in the database", ex.Message);
+        }
+        return counted.PositionOf(c, statName, key);
+    }
+
+    public void Apply(IEnumerable<RankChange> changes)
+    {
+        var batch = Redis.CreateTransaction(); // MULTI: a reader never sees a player twice or not at all
+        var any = false;
+        foreach (var change in changes)
+        {
+            if (change.Old is BoardKey old)
+                _ = batch.SortedSetRemoveAsync(SetKey(change.StatName), Member(old));
+            if (change.New is BoardKey moved)
+                _ = batch.SortedSetAddAsync(SetKey(change.StatName), Member(moved), moved.Value);
+            any = true;
+        }
+        if (!any)
+            return;
+        try
+        {
+            batch.Execute();
+        }
+        catch (RedisException ex)
+        {
+            // the set may now be behind: have it loaded again, and count in the database meanwhile
+            logger.LogError("A board move did not reach Redis ({Reason}); the set will be loaded again", ex.Message);
+            TryForget(changes.Select(c => c.StatName));
+        }
+    }
+
+    void TryForget(IEnumerable<string> statNames)
+    {
+        try
+        {
+            Redis.KeyDelete(statNames.Distinct().Select(n => (RedisKey)LoadedKey(n)).ToArray());
+        }
+        catch (RedisException)
+        {
+            // still away; Connect forgets every set when a process starts
+        }
+    }
+
+    /// <summary>Fills the board's set from the database while its writers wait, then marks it loaded.</summary>
+    void Load(string statName)
+    {
+        try
+        {
+            using var c = db.Open();
+            // read committed: the rows are read after the lock is held, so they include every move before it
+            using var tx = c.BeginTransaction();
+            c.Exec(tx, "SELECT pg_advisory_xact_lock(@key)", ("@key", LockKey(statName)));
+            if (Redis.KeyExists(LoadedKey(statName)))
+                return; // another process loaded it while this one waited
+            var staging = prefix + "loading:" + statName + ":" + Guid.NewGuid().ToString("N");
+            var batch = new List<SortedSetEntry>(LoadBatch);
+            foreach (var key in StatisticStore.BoardKeys(c, statName, tx))
+            {
+                batch.Add(new SortedSetEntry(Member(key), key.Value));
+                if (batch.Count == LoadBatch)
+                {
+                    Redis.SortedSetAdd(staging, batch.ToArray());
+                    batch.Clear();
+                }
+            }
+            if (batch.Count > 0)
+                Redis.SortedSetAdd(staging, batch.ToArray());
+            if (Redis.KeyExists(staging))
+                Redis.KeyRename(staging, SetKey(statName));
+            else
+                Redis.KeyDelete(SetKey(statName));
+            Redis.StringSet(LoadedKey(statName), "1");
+            tx.Commit();
+        }
+        catch (Exception ex) when (ex is RedisException or DbException)
+        {
+            logger.LogError("Loading board {Board} into Redis failed ({Reason}); counting in the database", statName, ex.Message);
+        }
+    }
+
+    public void Dispose() => redis.Dispose();
+}
