@@ -30,10 +30,18 @@ public class AutoplayTests : BattleTest
         Assert.Equal(meter, user.meter_best);
         Assert.True(SaveData.TryParse(store.GetString(TarnDefines.SaveKey), out var saved, out _));
         Assert.Equal(coins, saved.gold);
+        // The statistics are in the same saved record: a game killed now finds the run counted on its next start.
+        foreach (var stats in new[] { user.statistics, saved.statistics })
+        {
+            Assert.Equal((1, (long)meter, (long)coins, (long)kills), (stats.runs, stats.distance, stats.coins, stats.TotalKills()));
+            Assert.Equal(new[] { meter }, stats.recent);
+            Assert.Equal(meter, stats.best_meter[(int)HordeBreakers.Game.hero.Hero.KIND.cheergirl]);
+        }
 
         // The bot closes the result; the fade leaves for a new run, which books nothing by itself.
         Assert.True(host.RunUntil(() => GameConfig.is_play && GameConfig.stage_no == 1, 30f), "no new run began");
         Assert.Equal(coins, UserData.Instance.gold);
+        Assert.Equal(1, UserData.Instance.statistics.runs);
     }
 
     [Theory]

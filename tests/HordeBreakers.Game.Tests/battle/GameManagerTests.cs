@@ -157,10 +157,11 @@ public class GameManagerTests : BattleTest
         host!.input.hasFocus = false;
         host.Step();
         Assert.True(pause.isActive);
-        // Coming back finds the game paused already: nothing more happens.
+        // Coming back finds the game paused already: nothing more happens, however long the player waits.
         host.input.hasFocus = true;
-        host.Step();
+        host.RunSeconds(3f);
         Assert.True(pause.isActive);
+        Assert.True(GameConfig.is_pause);
         Assert.Equal(1, gm.pause_count);
         gm.ClosePopup(pause);
         Assert.False(GameConfig.is_pause);
@@ -170,6 +171,21 @@ public class GameManagerTests : BattleTest
         host.input.hasFocus = false;
         host.Step();
         Assert.False(pause.isActive);
+    }
+
+    [Fact]
+    public void With_the_desktop_switch_off_losing_the_window_leaves_the_run_going()
+    {
+        Host();
+        Profile();
+        var prefs = new SceneObject("Desktop") { persistent = true }.AddComponent<HordeBreakers.Game.desktop.DesktopPreferences>();
+        prefs.settings.pause_on_focus_loss = false;
+        var gm = Scene();
+        Assert.True(RunUntilLive());
+        host!.input.hasFocus = false;
+        host.Step(10);
+        Assert.False(gm.GetPopup(POPUP_LIST.Popup_Pause)!.isActive);
+        Assert.False(GameConfig.is_pause);
     }
 
     [Fact]
