@@ -65,7 +65,8 @@ public abstract class LiveGameTest : IAsyncLifetime
     /// the test's server once it has started, or <paramref name="address"/> (null: a server that failed to start);
     /// <paramref name="wrap"/> may put something between the game and its client.
     /// </summary>
-    protected void Boot(bool autoplay = false, Task<string?>? address = null, Func<IPlayFabClient, IPlayFabClient>? wrap = null)
+    protected void Boot(bool autoplay = false, Task<string?>? address = null, Func<IPlayFabClient, IPlayFabClient>? wrap = null,
+        TimeSpan? callTimeout = null)
     {
         EndGame();
         ResetStatics();
@@ -73,6 +74,8 @@ public abstract class LiveGameTest : IAsyncLifetime
         World.current = host.world;
         store = new FileKeyValueStore(PrefsPath);
         var settings = new PlayFabSettings();
+        if (callTimeout is { } timeout)
+            settings.timeout = timeout;
         settings.UseBaseUrl(address ?? server.ContinueWith(t => t.IsCompletedSuccessfully ? (string?)t.Result.BaseUrl : null, TaskScheduler.Default));
         client = new PlayFabHttpClient(settings);
         fakes = new TestServices(store);
@@ -118,6 +121,9 @@ public abstract class LiveGameTest : IAsyncLifetime
 
     // Running ---------------------------------------------------------------------------------
 
+    /// <summary>The longest real time one frame's step took since the test began: a frame that waited on the network shows here.</summary>
+    protected TimeSpan LongestFrame { get; private set; }
+
     static bool CallsOutstanding => PlayFabBase.Instance is { PendingCalls: > 0 };
 
     /// <summary>
@@ -137,6 +143,8 @@ public abstract class LiveGameTest : IAsyncLifetime
                 return true;
             frame.Restart();
             host.Step();
+            if (frame.Elapsed > LongestFrame)
+                LongestFrame = frame.Elapsed;
             if (CallsOutstanding)
             {
                 var rest = TimeSpan.FromSeconds(host.frameTime) - frame.Elapsed;
