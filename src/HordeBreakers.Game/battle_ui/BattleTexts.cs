@@ -12,6 +12,7 @@ public static class BattleTexts
     public readonly record struct Text(string key, string english);
 
     public static readonly Text BEST = new("UI_Battle_Best", "BEST");
+    public static readonly Text NEW_BEST = new("UI_Battle_NewBest", "NEW BEST");
     public static readonly Text FEVER = new("UI_Battle_Fever", "FEVER");
     public static readonly Text STAGE = new("UI_Battle_Stage", "STAGE");
     public static readonly Text MISSION = new("UI_Battle_Mission", "Mission #{0}");
@@ -23,7 +24,7 @@ public static class BattleTexts
     public static readonly Text RESULT_STAGE = new("UI_Battle_ResultStage", "Stage {0}");
 
     public static readonly Text[] All =
-        { BEST, FEVER, STAGE, MISSION, STAGE_CLEAR, STAGE_KILLS, BONUS_100, BONUS_50, BONUS_20, RESULT_STAGE };
+        { BEST, NEW_BEST, FEVER, STAGE, MISSION, STAGE_CLEAR, STAGE_KILLS, BONUS_100, BONUS_50, BONUS_20, RESULT_STAGE };
 
     /// <summary>A fixed caption: its English form, followed across languages when the table has the key.</summary>
     public static void Localize(UILabel label, Text text)

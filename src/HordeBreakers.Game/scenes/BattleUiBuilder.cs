@@ -101,6 +101,7 @@ public static class BattleUiBuilder
 
         var new_best = Sprite(hud, "go_new_best_meter", "ui_new_best", -232, 526, 0, 0, 2);
         new_best.transform.localScale = new Vector3(0.8f, 0.8f, 1);
+        BattleTexts.Localize(Label(new_best.gameObject, "Caption", "", 0, 2, 124, 28, 3, Color.white), BattleTexts.NEW_BEST);
         var pulse = new_best.gameObject.AddComponent<TweenScale>();
         pulse.from = new Vector3(0.75f, 0.75f, 1);
         pulse.to = new Vector3(0.88f, 0.88f, 1);

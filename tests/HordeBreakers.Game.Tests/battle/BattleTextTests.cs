@@ -36,8 +36,12 @@ public class BattleTextTests : BattleTest
         var gm = Scene();
         Assert.True(RunUntilLive());
         var shown = new List<string>();
+        // The new-best mark as it shows once a stored best is beaten.
+        gm.game_ui!.go_new_best_meter!.SetActive(true);
         host!.Step(5);
+        gm.game_ui.go_new_best_meter.SetActive(true);
         Collect(shown);
+        Assert.Contains("신기록", shown);
 
         // A stage with every zombie killed, so the result shows the top bonus tier.
         GameConfig.stage_kill.Clear();

@@ -164,9 +164,8 @@ public static class Skin
         sink.Add("ui_new_best", Raster.Draw(150, 70, c =>
         {
             Icons.Glyph(c, RRect(6, 10, 138, 50, 25), Col.Hex("#ff7a5a"), Col.Hex("#d8201a"), 3.5f);
-            Paint.Title(c, "NEW BEST", 25, 75, 44, Col.Hex("#ffffff"), Col.Hex("#fff0a0"), 3);
         }));
-        sink.Note("ui_new_best", "HUD mark once the best distance is beaten");
+        sink.Note("ui_new_best", "HUD mark once the best distance is beaten (its words are a label, in the player's language)");
     }
 
     /// <summary>A chunky button face over a darker lip; pressed lowers the face onto the lip.</summary>
