@@ -6,6 +6,8 @@ public partial class GameManager
     public const int WARM_HIT_EFFECTS = 160;
     /// <summary>Corpses lying at once in the busiest fever, with room to spare.</summary>
     public const int WARM_CORPSES = 40;
+    /// <summary>Tweens running at once in the busiest fever (a flinch per struck zombie, counter punches, the HUD's own), with room to spare.</summary>
+    public const int WARM_TWEENS = 192;
 
     /// <summary>
     /// Grows the pools that a busy battle fills up front, so a peak of hits or kills makes no object mid-frame.
@@ -25,6 +27,7 @@ public partial class GameManager
                 if (effects.Load(EffectManager.NAME.GlowBits) == null)
                     break;
         }
+        TweenManager.Current?.Prewarm(WARM_TWEENS);
         var corpses = enemy_manager.death_pool;
         while (corpses != null && corpses.list.Count < WARM_CORPSES)
         {

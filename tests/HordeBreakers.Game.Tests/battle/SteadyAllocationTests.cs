@@ -22,6 +22,8 @@ public class SteadyAllocationTests : BattleTest
         GameConfig.enemy_appear_distance = 200;
         GameConfig.enemy_hp_min = 20;
         GameConfig.enemy_hp_max = 60;
+        // Slow bullets stay longer on the screen, so forty are in flight whatever the hero table's speed.
+        GameConfig.bullet_speed = 3000;
         var muzzle = gm.hero_manager?.hero?.pos_bullet;
         if (muzzle == null)
             return;
