@@ -14,9 +14,11 @@ namespace HordeBreakers.Bench.Backend;
 public sealed class BackendBench : IBenchCommand
 {
     public string Name => "backend";
-    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… [--processes N] [--redis HOST:PORT])";
+    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… [--processes N] [--redis HOST:PORT]) [--rate N offered requests/s]";
 
     static string[] Boards => BenchDatabase.Boards;
+    /// <summary>Requests per second offered by all clients together (each sends on its own schedule); 0 sends as fast as answers come.</summary>
+    static int offered;
 
     public int Run(string[] args)
     {
@@ -32,6 +34,7 @@ public sealed class BackendBench : IBenchCommand
         var samples = IntOption(args, "--samples", 2_000);
         var clients = IntOption(args, "--clients", 64);
         var seconds = IntOption(args, "--seconds", 5);
+        offered = IntOption(args, "--rate", 0);
         return RunAsync(db, redis, processes, players, samples, clients, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
     }
 
@@ -104,13 +107,15 @@ public sealed class BackendBench : IBenchCommand
         }
 
         Console.WriteLine();
-        Console.WriteLine($"throughput, {clients} concurrent clients, {duration.TotalSeconds:F0} s each:");
+        Console.WriteLine(offered > 0
+            ? $"offered load, {offered:N0} requests/s from {clients} clients, {duration.TotalSeconds:F0} s each (p99 from each request's planned send time):"
+            : $"throughput, {clients} concurrent clients, {duration.TotalSeconds:F0} s each:");
         Console.WriteLine($"  {"operation",-32} {"requests/s",12} {"p99 ms",10} {"budget",22}");
         var mixed = ("mixed (the four in turn)", (Func<int, Task>)(i => operations[i / clients % operations.Length].Call(i)));
         foreach (var (name, call) in operations.Append(mixed))
         {
             var (rate, p99) = await ThroughputAsync(call, clients, duration);
-            var met = rate >= rateBudget && p99 <= p99Budget;
+            var met = (offered > 0 ? rate >= offered * 0.98 : rate >= rateBudget) && p99 <= p99Budget;
             Console.WriteLine($"  {name,-32} {rate,12:N0} {p99,10:F2} {Verdict(met, $">= {rateBudget:N0}/s, < {p99Budget} ms"),22}");
         }
         foreach (var http in https)
@@ -160,9 +165,20 @@ public sealed class BackendBench : IBenchCommand
         var workers = Enumerable.Range(0, clients).Select(client => Task.Run(async () =>
         {
             var own = latencies[client] = [];
-            for (var i = client; Stopwatch.GetTimestamp() < deadline; i += clients)
+            // With an offered rate each client has a timetable, and a late answer delays nothing but itself:
+            // its latency counts from when the request was due, so queueing shows.
+            var every = offered > 0 ? Stopwatch.Frequency * (double)clients / offered : 0;
+            var first = Stopwatch.GetTimestamp() + (long)(every * client / clients);
+            for (var (i, k) = (client, 0); Stopwatch.GetTimestamp() < deadline; i += clients, k++)
             {
                 var start = Stopwatch.GetTimestamp();
+                if (every > 0)
+                {
+                    start = first + (long)(k * every);
+                    if (start >= deadline) break;
+                    var wait = start - Stopwatch.GetTimestamp();
+                    if (wait > 0) await Task.Delay(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
+                }
                 await call(i);
                 own.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
