@@ -16,9 +16,11 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
     public readonly AssetCatalog catalog;
     public readonly SpriteAtlas atlas;
     public readonly List<string> problems = new();
-    readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    // Whole textures (backgrounds, maps) are held weakly: once the scene that showed one is gone and collected,
+    // UnloadUnused frees its GPU copy, and the next request loads it again.
+    readonly WeakTextureCache<Texture2D> textures = new(RL.UnloadTexture);
+    readonly HashSet<string> missingTextures = new(StringComparer.Ordinal);
     readonly Dictionary<string, Font> fonts = new(StringComparer.Ordinal);
-    readonly List<Texture2D> ownedTextures = new();
     RaylibFontHandle? fontHandle;
     GlyphAtlas? glyphAtlas;
     readonly int[] codepoints;
@@ -49,23 +51,26 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
 
     public Texture? LoadTexture(string path)
     {
-        if (textures.TryGetValue(path, out var cached)) return cached;
-        Texture? result = null;
+        if (textures.Find(path) is { } live) return live;
+        if (missingTextures.Contains(path)) return null;
         var file = catalog.TextureFile(path);
-        if (file != null)
+        var tex = file != null ? RL.LoadTexture(file) : default;
+        if (!RL.IsTextureValid(tex))
         {
-            var tex = RL.LoadTexture(file);
-            if (RL.IsTextureValid(tex))
-            {
-                RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-                ownedTextures.Add(tex);
-                result = new Texture(path, tex.Width, tex.Height, new RaylibTextureHandle(tex));
-            }
-            else problems.Add($"{file}: could not be loaded as a texture");
+            if (file != null) problems.Add($"{file}: could not be loaded as a texture");
+            missingTextures.Add(path);
+            return null;
         }
-        textures[path] = result;
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        var result = new Texture(path, tex.Width, tex.Height, new RaylibTextureHandle(tex));
+        textures.Add(path, tex, result);
         return result;
     }
+
+    /// <summary>The number of whole textures on the GPU now.</summary>
+    public int LoadedTextureCount => textures.Count;
+
+    public int UnloadUnused() => textures.UnloadUnused();
 
     public string? LoadText(string path)
     {
@@ -105,8 +110,6 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
     public void Dispose()
     {
         atlas.Dispose();
-        foreach (var t in ownedTextures) RL.UnloadTexture(t);
-        ownedTextures.Clear();
         textures.Clear();
         glyphAtlas?.Dispose();
         glyphAtlas = null;

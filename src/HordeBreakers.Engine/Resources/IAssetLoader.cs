@@ -11,4 +11,6 @@ public interface IAssetLoader
     Font? LoadFont(string name);
     /// <summary>Full path of a raw asset file (audio, data), or null.</summary>
     string? ResolveFile(string relativePath);
+    /// <summary>Frees what nothing holds any more (whole textures of a scene or map that was left); returns how many.</summary>
+    int UnloadUnused() => 0;
 }

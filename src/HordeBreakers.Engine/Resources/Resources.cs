@@ -62,6 +62,12 @@ public static class Resources
     public static Font? LoadFont(string name) => Noted(loader?.LoadFont(name), "font", name);
     public static string? ResolveFile(string relativePath) => loader?.ResolveFile(relativePath);
 
+    /// <summary>
+    /// Frees the loader's assets that nothing references. Run it after a full collection (a scene load), which is
+    /// what finds them unreferenced.
+    /// </summary>
+    public static int UnloadUnusedAssets() => loader?.UnloadUnused() ?? 0;
+
     /// <summary>Forgets templates and cached assets (between tests, or when the loader changes).</summary>
     public static void Reset()
     {

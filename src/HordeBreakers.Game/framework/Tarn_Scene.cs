@@ -80,8 +80,10 @@ public partial class Tarn_Scene : Component, ISceneChanger
         }
         if (asyncScene == load)
             asyncScene = null;
-        // The old scene's objects are gone: give their memory back before the new scene runs.
+        // The old scene's objects are gone: give their memory back before the new scene runs, then the
+        // textures only they held.
         GC.Collect();
+        Resources.UnloadUnusedAssets();
         yield return null;
         currentScene = sceneName;
         TarnDefines.backspacePopup = false;
