@@ -7,7 +7,7 @@ namespace HordeBreakers.Bench.Engine;
 /// <summary>The benchmark's scene: a battle-like crowd on its own camera, and an interface layer of labels.</summary>
 static class BenchScene
 {
-    static readonly string[] Walkers =
+    public static readonly string[] Walkers =
     {
         "city_zombie1_0", "city_zombie2_0", "city_zombie3_0", "dog_zombie_0", "bear_zombie_0", "rich_zombie_0",
         "Hero_kim_0", "Hero_aya_0", "Hero_john_0",

@@ -113,6 +113,7 @@ public sealed class GameHost : IDisposable
         while (!ShouldStop()) RunFrame(final: false);
         if (platform != null && shots.NeedsFinalFrame(clock)) RunFrame(final: true);
         Ending?.Invoke(this);
+        startReport?.AtExit(clock);
         foreach (var missed in shots.Missed())
         {
             failedCaptures++;

@@ -5,7 +5,8 @@ namespace HordeBreakers.Desktop;
 
 /// <summary>
 /// Prints "start: first frame" once the first frame is shown and "start: lobby interactive" once the lobby's main
-/// menu is up with its fade over and input on. The start benchmark times these lines as they arrive.
+/// menu is up with its fade over and input on, and at the end how many collections ran. The start benchmark times
+/// these lines as they arrive.
 /// </summary>
 sealed class StartReport
 {
@@ -26,6 +27,14 @@ sealed class StartReport
             lobby = true;
             Say("start: lobby interactive");
         }
+    }
+
+    /// <summary>Collections over the run: the deliberate full ones at scene loads, and any others.</summary>
+    public void AtExit(double clock)
+    {
+        int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        Say(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"gc: {gen0 - gen2} collections besides {gen2} full ones over {clock:0.#} s of game clock"));
     }
 
     void Say(string line)

@@ -1,0 +1,252 @@
+using System.Globalization;
+using System.Text.Json;
+using HordeBreakers.Engine.Raylib;
+
+namespace HordeBreakers.Bench.All;
+
+/// <summary>One measured figure beside its budget; a figure without a budget is reported only.</summary>
+public sealed record Figure(string name, double? value, string unit, string? budget, bool? holds);
+
+/// <summary>
+/// Every benchmark in one go, each figure beside its budget, as a table and (with --json FILE) a JSON array.
+/// Window figures need a display (run under xvfb-run on a machine without one); each benchmark runs in its own
+/// process, so one figure's window, threads and memory never colour the next.
+/// </summary>
+public sealed class AllBench : IBenchCommand
+{
+    public string Name => "all";
+    public string Summary => "every benchmark, each figure beside its budget [--json FILE] [--quick]";
+
+    readonly List<Figure> figures = new();
+    bool quick;
+
+    public int Run(string[] args)
+    {
+        string? json = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--json" && i + 1 < args.Length) json = args[++i];
+            else if (args[i] == "--quick") quick = true;
+            else
+            {
+                Console.Error.WriteLine($"all: unknown option '{args[i]}' (--json FILE, --quick)");
+                return 2;
+            }
+        }
+        var window = DisplayCheck.HasDisplay();
+        if (!window) Console.Error.WriteLine("all: no display: the window figures are left out (run under xvfb-run)");
+        Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load {Load()} at the start");
+
+        if (window)
+        {
+            BattleWindow();
+            RendererRatio();
+            Start();
+            Memory();
+        }
+        BattleAllocation();
+        Headless();
+        BackendFigures();
+        Console.WriteLine($"load {Load()} at the end");
+
+        Print();
+        if (json != null)
+        {
+            var options = new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+            File.WriteAllText(json, JsonSerializer.Serialize(figures, options) + "\n");
+            Console.WriteLine($"written: {json}");
+        }
+        return 0;
+    }
+
+    static string Load()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "?"; }
+    }
+
+    void Add(string name, double? value, string unit, string? budget = null, bool? holds = null)
+    {
+        var f = new Figure(name, value is { } v ? Math.Round(v, 3) : null, unit, budget, value == null ? (budget == null ? null : false) : holds);
+        figures.Add(f);
+        Console.WriteLine($"  {name}: {Show(f.value)} {unit}" + (budget != null ? $"  (budget {budget}: {(f.holds == true ? "holds" : "MISS")})" : ""));
+    }
+
+    static string Show(double? v) => v is { } x ? x.ToString("0.###", CultureInfo.InvariantCulture) : "-";
+
+    static (string output, double seconds, int code) RunBench(IEnumerable<string> args, double timeout, params (string, string)[] env)
+    {
+        using var child = Child.Bench(args, env);
+        return child.Finish(timeout);
+    }
+
+    // Battle -------------------------------------------------------------------------------
+
+    void BattleWindow()
+    {
+        foreach (var threads in new[] { "8", "4" })
+        {
+            var (text, _, _) = RunBench(new[] { "battle", "--window" }, 600, ("LP_NUM_THREADS", threads), ("DOTNET_gcServer", "0"));
+            var p99 = Child.Number(text, @"p99 ([\d.]+) ms");
+            var median = Child.Number(text, @"median ([\d.]+) ms");
+            if (threads == "8")
+            {
+                Add("battle window p99", p99, "ms", "<= 8", p99 <= 8);
+                Add("battle window median", median, "ms");
+            }
+            else
+                Add("battle window p99, 4 rasteriser threads", p99, "ms");
+        }
+    }
+
+    void BattleAllocation()
+    {
+        var (text, _, _) = RunBench(new[] { "battle", "--frames", quick ? "1200" : "6000" }, 600, ("DOTNET_gcServer", "0"));
+        var mean = Child.Number(text, @"allocated ([\d.]+) B/frame mean");
+        var free = Child.Number(text, @"(\d+) of \d+ frames allocation-free");
+        var all = Child.Number(text, @"\d+ of (\d+) frames allocation-free");
+        Add("battle alloc per frame", mean, "B", "0", free == all);
+        Add("battle frames allocating", all - free, "frames", "0", free == all);
+        Add("battle headless p99", Child.Number(text, @"p99 ([\d.]+) ms"), "ms");
+    }
+
+    // Renderer against plain raylib, in pairs run back to back -----------------------------------
+
+    void RendererRatio()
+    {
+        var ratios = new List<double>();
+        for (int pair = 0; pair < (quick ? 1 : 3); pair++)
+        {
+            var raw = Child.Number(RunBench(new[] { "raw" }, 300, ("LP_NUM_THREADS", "8")).output, @"median ([\d.]+) ms");
+            var ours = Child.Number(RunBench(new[] { "frame", "--window", "--labels", "0", "--emitters", "0" }, 300, ("LP_NUM_THREADS", "8")).output, @"median ([\d.]+) ms");
+            if (raw is { } r && ours is { } o && o > 0) ratios.Add(r / o);
+        }
+        double? median = ratios.Count == 0 ? null : ratios.Order().ElementAt(ratios.Count / 2);
+        Add("renderer vs raw raylib", median, "x raw throughput", ">= 0.8", median >= 0.8);
+    }
+
+    // Start and memory: the real executable ----------------------------------------------------
+
+    const double DesignedWaits = 4.7; // splash 1.2, title 1 + 0.5, fade out 1, reveal 1
+    const double SceneLoads = 0.25;   // two scene loads and the frames between the waits
+
+    void Start()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "hb-bench-start-" + Environment.ProcessId);
+        try
+        {
+            // A first start (which makes the profile and the server's database), then a returning player's.
+            var (first, lobby, rss) = StartOnce(data, skip: false);
+            Add("start first frame", first, "s", "< 1", first < 1);
+            Add("rss lobby", rss, "MB", "< 180", rss < 180);
+            (first, lobby, _) = StartOnce(data, skip: false);
+            Add("start lobby interactive", lobby, "s", first is { } f ? $"<= {f + DesignedWaits + SceneLoads:0.##} (first frame + 4.7 s of designed waits + 0.25)" : null,
+                lobby <= first + DesignedWaits + SceneLoads);
+            (_, lobby, _) = StartOnce(data, skip: true);
+            Add("start lobby interactive, skipped", lobby, "s", "< 2.5", lobby < 2.5);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    static (double? first, double? lobby, double? rss) StartOnce(string data, bool skip)
+    {
+        var args = new List<string> { "--data-dir", data, "--report-start", "--exit-after", "60" };
+        string? script = null;
+        if (skip)
+        {
+            script = Path.Combine(data, "skip.txt");
+            File.WriteAllText(script, "0.3 key Space\n");
+            args.AddRange(new[] { "--script", script });
+        }
+        using var game = Child.Game(args, ("LP_NUM_THREADS", "4"));
+        var first = game.WaitFor("start: first frame", 30);
+        var lobby = game.WaitFor("start: lobby interactive", 30);
+        double? rss = null;
+        if (lobby != null)
+        {
+            Thread.Sleep(1000);
+            rss = game.ResidentMegabytes();
+        }
+        game.Kill();
+        return (first, lobby, rss);
+    }
+
+    void Memory()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "hb-bench-rss-" + Environment.ProcessId);
+        try
+        {
+            using var game = Child.Game(new[] { "--data-dir", data, "--start-run", "cheergirl", "--autoplay", "--exit-after", "120" }, ("LP_NUM_THREADS", "4"));
+            var samples = new List<double>();
+            for (int s = 0; s < (quick ? 20 : 60); s++)
+            {
+                Thread.Sleep(1000);
+                if (game.ResidentMegabytes() is { } mb) samples.Add(mb);
+            }
+            game.Kill();
+            Add("rss battle at 20 s", samples.Count > 19 ? samples[19] : null, "MB", "< 180", samples.Count > 19 && samples[19] < 180);
+            Add("rss battle, most in the run", samples.Count > 0 ? samples.Max() : null, "MB", "< 180", samples.Count > 0 && samples.Max() < 180);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    // Headless -------------------------------------------------------------------------------
+
+    void Headless()
+    {
+        foreach (var backend in new[] { "off", "embedded" })
+        {
+            var data = Path.Combine(Path.GetTempPath(), $"hb-bench-headless-{backend}-" + Environment.ProcessId);
+            try
+            {
+                const int seconds = 600;
+                using var game = Child.Game(new[] { "--headless", "--autoplay", "--backend", backend, "--data-dir", data,
+                    "--report-start", "--exit-after", seconds.ToString(CultureInfo.InvariantCulture) });
+                var (text, wall, code) = game.Finish(600);
+                Add($"headless speed, backend {backend}", code == 0 ? seconds / wall : null, "x real time", ">= 100", code == 0 && seconds / wall >= 100);
+                if (backend == "off")
+                {
+                    var others = Child.Number(text, @"gc: (\d+) collections besides");
+                    Add("gen0 per minute", others / (seconds / 60.0), "collections", "0", others == 0);
+                    Add("full collections at scene loads, 10 minutes", Child.Number(text, @"besides (\d+) full ones"), "collections");
+                }
+            }
+            finally
+            {
+                try { Directory.Delete(data, true); } catch (IOException) { }
+            }
+        }
+    }
+
+    // Backend --------------------------------------------------------------------------------
+
+    void BackendFigures()
+    {
+        var seconds = quick ? "2" : "5";
+        var offered = RunBench(new[] { "backend", "--rate", "5000", "--seconds", seconds, "--samples", "1000" }, 600).output;
+        var section = offered[Math.Max(0, offered.IndexOf("offered load", StringComparison.Ordinal))..];
+        foreach (var (op, name) in new[] { ("GetLeaderboard top 100", "top-100"), ("GetLeaderboardAroundPlayer 10", "around-player") })
+        {
+            var p99 = Child.Number(section, op + @"\s+[\d,]+\s+([\d.]+)");
+            Add($"backend {name} p99 at 5,000/s offered", p99, "ms", "< 5", p99 < 5);
+            Add($"backend {name} p99, one client", Child.Number(offered, op + @"\s+[\d.]+\s+([\d.]+)"), "ms", "< 5", Child.Number(offered, op + @"\s+[\d.]+\s+([\d.]+)") < 5);
+        }
+        var saturated = RunBench(new[] { "backend", "--seconds", seconds, "--samples", "200" }, 600).output;
+        var rate = Child.Number(saturated, @"mixed \(the four in turn\)\s+([\d,]+)");
+        Add("backend requests/s at saturation, 64 clients", rate, "requests/s", ">= 5000", rate >= 5000);
+    }
+
+    void Print()
+    {
+        Console.WriteLine();
+        Console.WriteLine($"{"figure",-52} {"value",12} {"unit",-18} {"budget",-24} verdict");
+        foreach (var f in figures)
+            Console.WriteLine($"{f.name,-52} {Show(f.value),12} {f.unit,-18} {f.budget ?? "-",-24} {(f.holds is null ? "" : f.holds.Value ? "holds" : "MISS")}");
+    }
+}

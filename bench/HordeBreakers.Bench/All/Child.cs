@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace HordeBreakers.Bench.All;
+
+/// <summary>A benchmark or the game run as a child process, its output read line by line as it comes.</summary>
+sealed class Child : IDisposable
+{
+    readonly Process process;
+    readonly Stopwatch sinceStart;
+    readonly List<(double seconds, string line)> lines = new();
+    readonly object gate = new();
+
+    Child(ProcessStartInfo info)
+    {
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.RedirectStandardInput = true;
+        info.UseShellExecute = false;
+        process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) => Note(e.Data);
+        process.ErrorDataReceived += (_, e) => Note(e.Data);
+        sinceStart = Stopwatch.StartNew();
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    void Note(string? line)
+    {
+        if (line == null) return;
+        lock (gate) lines.Add((sinceStart.Elapsed.TotalSeconds, line));
+    }
+
+    /// <summary>Another sub-command of this bench, with extra environment variables.</summary>
+    public static Child Bench(IEnumerable<string> args, params (string name, string value)[] env) =>
+        Start(Dotnet(), new[] { typeof(Child).Assembly.Location }.Concat(args), env);
+
+    /// <summary>The game's executable, built with this bench in the same configuration.</summary>
+    public static Child Game(IEnumerable<string> args, params (string name, string value)[] env) =>
+        Start(Dotnet(), new[] { GameDll() }.Concat(args), env);
+
+    static Child Start(string file, IEnumerable<string> args, (string name, string value)[] env)
+    {
+        var info = new ProcessStartInfo(file);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (name, value) in env) info.Environment[name] = value;
+        return new Child(info);
+    }
+
+    static string Dotnet() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    static string GameDll()
+    {
+        // bench/HordeBreakers.Bench/bin/<configuration>/<framework>/ beside src/HordeBreakers.Desktop/bin/<configuration>/<framework>/
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = here.Name;
+        var configuration = here.Parent!.Name;
+        for (var dir = here; dir != null; dir = dir.Parent)
+        {
+            var dll = Path.Combine(dir.FullName, "src", "HordeBreakers.Desktop", "bin", configuration, framework, "horde-breakers.dll");
+            if (File.Exists(dll)) return dll;
+        }
+        throw new FileNotFoundException("the game's horde-breakers.dll was not built beside the bench");
+    }
+
+    public int Id => process.Id;
+
+    /// <summary>Seconds from the start to the first line matching, or null when the child ended or time ran out first.</summary>
+    public double? WaitFor(string prefix, double timeoutSeconds)
+    {
+        var deadline = sinceStart.Elapsed.TotalSeconds + timeoutSeconds;
+        while (sinceStart.Elapsed.TotalSeconds < deadline)
+        {
+            lock (gate)
+                foreach (var (t, line) in lines)
+                    if (line.StartsWith(prefix, StringComparison.Ordinal)) return t;
+            if (process.HasExited)
+            {
+                process.WaitForExit();
+                lock (gate)
+                    foreach (var (t, line) in lines)
+                        if (line.StartsWith(prefix, StringComparison.Ordinal)) return t;
+                return null;
+            }
+            Thread.Sleep(2);
+        }
+        return null;
+    }
+
+    /// <summary>Resident memory now, in megabytes (from /proc), or null when it cannot be read.</summary>
+    public double? ResidentMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return null;
+    }
+
+    /// <summary>Waits for the end; the whole output, and the wall seconds it ran.</summary>
+    public (string output, double seconds, int exitCode) Finish(double timeoutSeconds)
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds))) Kill();
+        process.WaitForExit();
+        var seconds = sinceStart.Elapsed.TotalSeconds;
+        lock (gate) return (string.Join('\n', lines.Select(l => l.line)), seconds, process.ExitCode);
+    }
+
+    public void Kill()
+    {
+        try { if (!process.HasExited) process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        process.Dispose();
+    }
+
+    /// <summary>The first number captured by a pattern in the text.</summary>
+    public static double? Number(string text, string pattern)
+    {
+        var m = Regex.Match(text, pattern);
+        return m.Success ? double.Parse(m.Groups[1].Value.Replace(",", ""), CultureInfo.InvariantCulture) : null;
+    }
+}
