@@ -42,7 +42,7 @@ public sealed class RawRaylibBench : IBenchCommand
         if (BenchArgs.Preflight("raw", true, out var assets) is { } code)
             return code;
 
-        using var platform = new RaylibPlatform("raw raylib benchmark", new AssetCatalog(assets), 720, 1280, withAudio: false);
+        using var platform = new RaylibPlatform("raw raylib benchmark", new AssetCatalog(assets), new RaylibWindow.Placement(720, 1280), withAudio: false);
         RL.SetTargetFPS(0);
         var walkers = Crowd(platform.assets, count);
         float time = 0;
