@@ -94,6 +94,9 @@ public static partial class PostgresAddress
         // each process holds at most this many connections: several processes must fit the server's max_connections
         if (!setting.Contains("pool size", StringComparison.OrdinalIgnoreCase))
             builder.MaxPoolSize = 40;
+        // the server runs a few dozen statements over and over: prepared once per connection, they skip parse and plan
+        if (!setting.Contains("auto prepare", StringComparison.OrdinalIgnoreCase))
+            builder.MaxAutoPrepare = 64;
         return builder.ConnectionString;
     }
 
