@@ -8,6 +8,7 @@ file aside byte for byte.
     tools/soak/power_loss.py [--rounds N] [--game DLL] [--seed N]
 """
 import argparse
+import json
 import os
 import random
 import shutil
@@ -32,7 +33,17 @@ def play(game, folder, seconds, seed):
 
 def damage(path, rnd):
     data = bytearray(open(path, "rb").read())
-    kind = rnd.choice(["truncate", "zero-stretch", "zero-all", "noise"])
+    kinds = ["truncate", "zero-stretch", "zero-all", "noise"]
+    if os.path.basename(path) == "prefs.json":
+        kinds.append("records")
+    kind = rnd.choice(kinds)
+    if kind == "records":
+        # a store that reads, holding a profile record and its safety copy that do not
+        store = json.loads(data)
+        for key in (pc.SAVE_KEY, pc.LAST_GOOD):
+            if key in store:
+                store[key] = store[key].replace('"locale":"', '"locale":"\\udc00', 1)
+        data = bytearray(json.dumps(store).encode())
     if kind == "truncate":
         data = data[:rnd.randrange(len(data) + 1)]
     elif kind == "zero-stretch" and data:

@@ -31,10 +31,25 @@ def record_version(text):
         record = json.loads(text)
     except ValueError:
         return None
-    if not isinstance(record, dict):
+    if not isinstance(record, dict) or not well_formed(record):
         return None
     v = record.get("save_version", 0)
     return v if isinstance(v, int) else None
+
+
+def well_formed(value):
+    """False when a text anywhere in the value holds a lone surrogate, which the game cannot read."""
+    if isinstance(value, str):
+        try:
+            value.encode("utf-8")
+            return True
+        except UnicodeEncodeError:
+            return False
+    if isinstance(value, dict):
+        return all(well_formed(k) and well_formed(v) for k, v in value.items())
+    if isinstance(value, list):
+        return all(well_formed(v) for v in value)
+    return True
 
 
 def best_version(folder):

@@ -18,6 +18,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     /// <summary>Set when the main file was unreadable at load; says which copy was used.</summary>
     public string? LoadProblem { get; private set; }
 
+    Dictionary<string, object>? backupAtOpen;
+
     /// <summary>Test hook: called after the temporary file is written, before it replaces the old one.</summary>
     internal Action? BeforeReplace;
 
@@ -41,11 +43,13 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             return;
         }
         var main = StoreFileReader.Read(FilePath);
+        var backup = StoreFileReader.Read(BackupPath);
+        backupAtOpen = backup.Values;
         if (main.Readable)
         {
             Adopt(main.Values!);
             // the next save replaces the backup: an unreadable one is kept aside first, quietly, as the profile is fine
-            if (File.Exists(BackupPath) && !StoreFileReader.Read(BackupPath).Readable)
+            if (File.Exists(BackupPath) && !backup.Readable)
                 SetAside(BackupPath);
             if (main.Changed.Count > 0)
                 LoadProblem = $"{FilePath} held values that are not text or 32-bit whole numbers ({string.Join(", ", main.Changed)}; "
@@ -53,7 +57,6 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             return;
         }
         var corrupt = File.Exists(FilePath) ? SetAside(FilePath) : mainFolder;
-        var backup = StoreFileReader.Read(BackupPath);
         if (backup.Readable)
         {
             Adopt(backup.Values!);
@@ -79,12 +82,12 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             values[pair.Key] = pair.Value;
     }
 
-    /// <summary>The text under <paramref name="key"/> in the backup file, or null when the backup has none or cannot be read.</summary>
+    /// <summary>
+    /// The text under <paramref name="key"/> in the backup file as it was when the store opened, or null when it
+    /// had none or could not be read. The first save of a session replaces the file, so it is read at open.
+    /// </summary>
     public override string? ReadBackupString(string key)
-    {
-        var backup = StoreFileReader.Read(BackupPath);
-        return backup.Readable && backup.Values!.TryGetValue(key, out var v) && v is string s ? s : null;
-    }
+        => backupAtOpen != null && backupAtOpen.TryGetValue(key, out var v) && v is string s ? s : null;
 
     static string SetAside(string path)
     {

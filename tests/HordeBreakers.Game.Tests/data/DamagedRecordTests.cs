@@ -34,6 +34,9 @@ public sealed class DamagedRecordTests : StaticDataTest
         store.Save(); // prefs.json.bak now holds version 4
 
         Prefs.store = new FileKeyValueStore(path);
+        // the game saves settings before the profile loads, which turns the damaged file into the backup
+        Prefs.store.SetInt("BGM", 1);
+        Prefs.Flush();
         UserData.Instance.Load();
         Assert.Equal((4, 40L), (UserData.Instance.save_version, UserData.Instance.gold));
         Assert.Equal(UserData.NOTICE_RESTORED, UserData.TakeRestoreNotice());
