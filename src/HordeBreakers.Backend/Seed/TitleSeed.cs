@@ -17,6 +17,7 @@ public sealed class TitleSeed
     [JsonPropertyName("titleData")] public Dictionary<string, JsonElement> TitleData { get; set; } = [];
     [JsonPropertyName("news")] public List<SeedNews> News { get; set; } = [];
     [JsonPropertyName("coupons")] public List<SeedCoupon> Coupons { get; set; } = [];
+    [JsonPropertyName("content")] public List<SeedContent> Content { get; set; } = [];
 
     public sealed class SeedNews
     {
@@ -24,6 +25,14 @@ public sealed class TitleSeed
         [JsonPropertyName("title")] public JsonElement Title { get; set; }
         [JsonPropertyName("body")] public string Body { get; set; } = "";
         [JsonPropertyName("timestamp")] public DateTime Timestamp { get; set; }
+    }
+
+    /// <summary>A content file (the promoted games' icons), its bytes written in base64.</summary>
+    public sealed class SeedContent
+    {
+        [JsonPropertyName("key")] public string Key { get; set; } = "";
+        [JsonPropertyName("type")] public string Type { get; set; } = "application/octet-stream";
+        [JsonPropertyName("base64")] public string Base64 { get; set; } = "";
     }
 
     public sealed class SeedCoupon
@@ -72,6 +81,11 @@ public sealed class TitleSeed
             if (string.IsNullOrWhiteSpace(coupon.Code) || coupon.Items.Length == 0)
                 throw new InvalidDataException($"{source}: every coupon needs a code and at least one item.");
         }
+        foreach (var file in Content)
+        {
+            if (string.IsNullOrWhiteSpace(file.Key) || !Convert.TryFromBase64String(file.Base64, new byte[file.Base64.Length], out _))
+                throw new InvalidDataException($"{source}: every content file needs a key and its bytes in base64.");
+        }
     }
 
     /// <summary>Writes everything in the seed over what the database holds; entries the seed does not name stay.</summary>
@@ -86,6 +100,8 @@ public sealed class TitleSeed
                 TitleStore.SetNews(c, tx, new NewsRow(news.Id, AsText(news.Title), news.Body, DateTime.SpecifyKind(news.Timestamp, DateTimeKind.Utc)));
             foreach (var coupon in Coupons)
                 TitleStore.SetCoupon(c, tx, CouponItems.Normalize(coupon.Code), coupon.Items, coupon.MaxRedemptions, now);
+            foreach (var file in Content)
+                TitleStore.SetContent(c, tx, new ContentRow(file.Key.TrimStart('/'), file.Type, Convert.FromBase64String(file.Base64), now));
             return 0;
         });
 

@@ -44,6 +44,7 @@ public partial class LobbyManager
         foreach (var kind in overlapping)
             if (GetPopup(kind) is { } popup)
                 popup.isOverlap = true;
+        EventManager.AddListener<Tarn_CPI.KIND>(EVENT.POPUP_CPI, OpenCPI);
         EventManager.AddListener(Tarn_Scene.EVENT.AskQuit, AskQuit);
         EventManager.AddListener(Tarn_Scene.EVENT.CancelQuit, CancelQuit);
         Tarn_Scene.ApplicationQuit += OnApplicationQuit;
@@ -189,6 +190,13 @@ public partial class LobbyManager
     }
 
     public void GoTitle(object? obj) => TarnDefines.Go(Tarn_Scene.SceneName.SceneTitle);
+
+    /// <summary>The cross-promotion popup with the list of a kind.</summary>
+    public void OpenCPI(Tarn_CPI.KIND kind)
+    {
+        (GetPopup(POPUP_LIST.Popup_CPI) as PopupCPI)?.SetKind(kind);
+        OpenPopup(POPUP_LIST.Popup_CPI);
+    }
 
     public void GoReview(object? obj) => Tarn_Common.OpenMarket();
 

@@ -11,7 +11,6 @@ public static partial class SceneLobbyBuilder
     {
         (LobbyManager.POPUP_LIST.Popup_RareShop, "UI_Rare_Title", DEPTH_POPUP),
         (LobbyManager.POPUP_LIST.Popup_SpecialShop, "UI_Special_Title", DEPTH_POPUP),
-        (LobbyManager.POPUP_LIST.Popup_CPI, "Base_FreeShop", DEPTH_POPUP),
     };
 
     static void BuildPopups(SceneObject popups)
@@ -24,6 +23,7 @@ public static partial class SceneLobbyBuilder
         BuildSettings(popups);
         BuildRanking(popups);
         BuildDesktopPages(popups);
+        BuildCPI(popups);
         foreach (var (popup, title, depth) in frames)
             BuildFrame(popups, popup, title, depth);
     }

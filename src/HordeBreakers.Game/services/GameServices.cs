@@ -40,6 +40,8 @@ public sealed class ServiceSettings
     public string appleId = "";
     /// <summary>The store's web page for a package ("{0}": the package).</summary>
     public string store_url = "https://hordebreakers.example.org/download?id={0}";
+    /// <summary>Where another game is offered for installing ("{0}": its package); the desktop's form of the store's page.</summary>
+    public string package_page_url = "https://packages.debian.org/search?keywords={0}";
     public string support_mail = "support@hordebreakers.example.org";
     /// <summary>The cross-promotion partner server, ending in its list script and "?".</summary>
     public string toc_url = "https://partners.hordebreakers.example.org/GetList.php?";

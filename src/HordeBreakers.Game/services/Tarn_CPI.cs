@@ -9,7 +9,8 @@ namespace HordeBreakers.Game.services;
 /// <summary>
 /// The cross-promotion lists: the maker's own from the "CPI" title data, and, when that allows it, the partner
 /// server's list. Icons are downloaded once per package for the life of the process; only apps with an icon are
-/// listed. Downloads are polled on the main loop.
+/// listed. An icon address that is not a web address names a content file of the game's own server. Downloads are
+/// polled on the main loop.
 /// </summary>
 public class Tarn_CPI : Component
 {
@@ -35,6 +36,8 @@ public class Tarn_CPI : Component
     public IHttp? http;
 
     readonly Dictionary<string, Task<byte[]?>> icon_downloads = new(StringComparer.Ordinal);
+    // Icons kept as content files of the game's own server wait for their download address: content key → packages.
+    readonly Dictionary<string, List<string>> content_icons = new(StringComparer.Ordinal);
     readonly List<string> finished = new();
     Task<string?>? toc_download;
 
@@ -44,6 +47,7 @@ public class Tarn_CPI : Component
             instance = this;
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetTitleData, ResponseTitleData);
         EventManager.AddListener<string, bool>(TarnAOS_Utility.EVENT.CHECK_PACKAGE_RESULT, CheckPackageResult);
+        EventManager.AddListener<string, string>(PlayFabBase.RESPONSE_EVENT.GetContentDownloadUrl, ContentAddress);
     }
 
     protected override void OnDestroy()
@@ -121,7 +125,28 @@ public class Tarn_CPI : Component
         if (http == null || package_id.Length == 0 || url.Length == 0
             || icon_texture_dic.ContainsKey(package_id) || icon_downloads.ContainsKey(package_id))
             return;
-        icon_downloads[package_id] = http.GetImageAsync(url);
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        {
+            icon_downloads[package_id] = http.GetImageAsync(url);
+            return;
+        }
+        // Not a web address: the name of a content file of the game's server, which hands out its address.
+        if (!content_icons.TryGetValue(url, out var waiting))
+        {
+            content_icons[url] = waiting = new List<string>();
+            PlayFabBase.Instance?.RequestGetContentDownloadUrl(url);
+        }
+        if (!waiting.Contains(package_id))
+            waiting.Add(package_id);
+    }
+
+    void ContentAddress(string key, string url)
+    {
+        if (http == null || !content_icons.Remove(key, out var packages) || url.Length == 0)
+            return;
+        foreach (var package_id in packages)
+            if (!icon_texture_dic.ContainsKey(package_id) && !icon_downloads.ContainsKey(package_id))
+                icon_downloads[package_id] = http.GetImageAsync(url);
     }
 
     protected override void Update()

@@ -74,6 +74,17 @@ public class Tarn_Common : Component
             c.browser?.OpenURL(url);
     }
 
+    /// <summary>The store page of another game (a promoted one that is not installed yet).</summary>
+    public static void OpenPackagePage(string package_id)
+    {
+        var c = instance;
+        if (c == null || string.IsNullOrEmpty(package_id))
+            return;
+        var url = string.Format(CultureInfo.InvariantCulture, c.settings.package_page_url, Uri.EscapeDataString(package_id));
+        if (IsWebAddress(url))
+            c.browser?.OpenURL(url);
+    }
+
     /// <summary>A support mail with the game's name, the language, the version, the system and the player's id.</summary>
     public static void SendMail()
     {
