@@ -19,9 +19,12 @@ public sealed class DesktopBrowser : IBrowser
 /// <summary>Starts a helper program of the desktop; a missing one is no error.</summary>
 static class DesktopProcess
 {
-    public static bool TryStart(string program, params string[] arguments)
+    public static bool TryStart(string program, params string[] arguments) => TryStart(program, quiet: true, arguments);
+
+    /// <summary>A quiet helper's output is swallowed; a program the player uses keeps its own (a pipe nobody reads would stall it).</summary>
+    public static bool TryStart(string program, bool quiet, params string[] arguments)
     {
-        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = quiet, RedirectStandardError = quiet };
         foreach (var a in arguments)
             info.ArgumentList.Add(a);
         try

@@ -35,8 +35,8 @@ public sealed partial class DesktopPackages : IPackageManager
         if (!IsPlainName(packageId))
             return false;
         if (DesktopEntry(packageId) != null && Program(launcher) is { } gtk)
-            return DesktopProcess.TryStart(gtk, packageId);
-        return Program(packageId) is { } program && DesktopProcess.TryStart(program);
+            return DesktopProcess.TryStart(gtk, quiet: false, packageId);
+        return Program(packageId) is { } program && DesktopProcess.TryStart(program, quiet: false);
     }
 
     string? DesktopEntry(string id)
