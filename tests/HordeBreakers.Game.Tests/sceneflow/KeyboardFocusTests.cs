@@ -3,6 +3,7 @@ using HordeBreakers.Engine;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.backend;
 using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.battle;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.lobby;
@@ -181,6 +182,153 @@ public sealed class KeyboardFocusTests : GameFlowTest
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Every_control_of_every_battle_popup_is_reached_by_Tab_and_the_arrows_and_pressed_once()
+    {
+        // A player past the first-run guide, with one of each booster so the booster choice has its buttons.
+        SeedProfile(u => (u.meter_best, u.item_shield, u.item_ultimate_2x, u.item_double_shot) = (100, 5, 5, 5));
+        BootToLobby();
+        LiveRun();
+        var problems = new List<string>();
+        // The result comes last: its exit leaves the battle. The first-run guide shows only in a first run, where
+        // the gamepad session below closes it with the pad.
+        var kinds = Enum.GetValues<GameManager.POPUP_LIST>().Where(k => k != GameManager.POPUP_LIST.Popup_Guide)
+            .OrderBy(k => k == GameManager.POPUP_LIST.Popup_GameResult).ToList();
+        var pressed = new List<string>();
+        foreach (var kind in kinds)
+        {
+            var gm = LiveRun();
+            var popup = gm.GetPopup(kind);
+            if (popup == null) { problems.Add($"{kind}: not in the registry"); continue; }
+            Show(gm, kind);
+            var controls = Controls();
+            if (kind is GameManager.POPUP_LIST.Popup_StageResult) { Close(gm); continue; } // a banner without buttons
+            if (controls.Count == 0) { problems.Add($"{kind}: nothing to focus"); Close(gm); continue; }
+            Tap(KeyCode.Tab, 1);
+            var tab = ReachByTab(controls.Count + 2);
+            // The booster choice ends on a lane key, as the battle's steering does: there Tab walks the slots.
+            var arrows = kind == GameManager.POPUP_LIST.Popup_GameItem ? tab.ToHashSet() : ReachByArrows();
+            foreach (var c in controls)
+            {
+                if (!tab.Contains(c)) problems.Add($"{kind}: {Path(c)} not reached by Tab");
+                if (!arrows.Contains(c)) problems.Add($"{kind}: {Path(c)} not reached by the arrows");
+            }
+            foreach (var target in controls.Select(Path).ToList())
+            {
+                // A press that left the battle (the pause's way out) is followed by a new run.
+                var now = LiveRun();
+                Show(now, kind);
+                var control = Controls().FirstOrDefault(c => Path(c) == target);
+                if (control == null) { problems.Add($"{kind}: {target} gone when shown again"); continue; }
+                var count = CountClicks(control);
+                Tap(KeyCode.Tab, 1);
+                Navigator.FocusOn(control);
+                Tap(KeyCode.Return, 2);
+                if (count() != 1) problems.Add($"{kind}: Enter on {target} did not press it once");
+                pressed.Add($"{kind}/{target}");
+                Close(now);
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        foreach (var kind in new[] { "Popup_Pause", "Popup_Continue", "Popup_GameItem", "Popup_GameResult" })
+            Assert.Contains(pressed, p => p.StartsWith(kind + "/"));
+    }
+
+    /// <summary>The battle, live: entered from wherever the game is, past the booster choice or the guide.</summary>
+    GameManager LiveRun()
+    {
+        host.Step(2);
+        if (GameManager.Instance is { } gm && !gm.IsDestroyed && Tarn_Scene.Instance is { isLoaded: true } && ScreenFader.instance is { IsFading: false })
+            return gm;
+        RunUntil(() => Tarn_Scene.Instance is { isLoaded: true } && ScreenFader.instance is { IsFading: false } && TarnDefines.IsTouch, 30);
+        if (GameManager.Instance == null)
+            TarnDefines.Go(Tarn_Scene.SceneName.SceneGame);
+        Defines.gameTime = 1f;
+        Assert.True(RunUntil(() => GameConfig.is_play && TarnDefines.IsTouch && GameManager.Instance is { OpenPopupList.Count: 0 }, 60), "the run did not go live");
+        return GameManager.Instance!;
+    }
+
+    void Show(GameManager gm, GameManager.POPUP_LIST kind)
+    {
+        Close(gm);
+        // The street stands still while the popups are tried, so no zombie ends the run meanwhile.
+        Defines.gameTime = 0f;
+        gm.OpenPopup(kind);
+        host.Step(3);
+        RunUntil(() => TarnDefines.IsTouch, 3);
+        host.Step(2);
+    }
+
+    void Close(GameManager gm)
+    {
+        if (gm.IsDestroyed) return;
+        for (int i = 0; i < 5 && host.world.FindObjectOfType<HouseVideoPlayer>() is { isDone: false }; i++) { PressBack(); RunFor(0.5f); }
+        while (gm.OpenPopupList.Count > 0)
+        {
+            var top = gm.OpenPopupList[^1];
+            top.isLock = false;
+            gm.ClosePopup(top);
+        }
+        host.Step(2);
+    }
+
+    /// <summary>Presses the pad's d-pad towards <paramref name="target"/> until the focus stands on it.</summary>
+    void PadTo(SceneObject target)
+    {
+        for (int i = 0; i < 30 && Navigator.focused != target; i++)
+        {
+            if (!Navigator.visible || Navigator.focused == null) { Tap(KeyCode.PadDown, 2); continue; }
+            FocusCandidates.TryRect(Navigator.focused, out var from, out _);
+            FocusCandidates.TryRect(target, out var to, out _);
+            var d = to - from;
+            Tap(MathF.Abs(d.X) > MathF.Abs(d.Y) ? (d.X > 0 ? KeyCode.PadRight : KeyCode.PadLeft) : (d.Y > 0 ? KeyCode.PadUp : KeyCode.PadDown), 2);
+        }
+        Assert.True(Navigator.focused == target, $"the pad could not reach {target.name}");
+    }
+
+    [Fact]
+    public void A_gamepad_alone_plays_from_the_lobby_through_a_run_to_its_result_and_back()
+    {
+        var lobby = BootToLobby();
+        var main = (LobbyMenu_Main)lobby.GetMenu(LobbyManager.MENU_LIST.Menu_Main)!;
+        PadTo(main.btn_start!);
+        Tap(KeyCode.PadA);
+        Assert.True(RunUntil(() => lobby.currentMenu == LobbyManager.MENU_LIST.Menu_Mission && TarnDefines.IsTouch, 5), "the mission menu did not open");
+        host.Step(5);
+        var mission = (LobbyMenu_Mission)lobby.GetMenu(LobbyManager.MENU_LIST.Menu_Mission)!;
+        PadTo(mission.btn_start!);
+        Tap(KeyCode.PadA);
+        Assert.True(RunUntil(() => GameManager.Instance != null, 30), "the run did not start");
+
+        // In the run: steer with the d-pad; answer every popup with the pad until the result, then leave it.
+        bool sawResult = false;
+        var steer = KeyCode.PadLeft;
+        for (int i = 0; i < 600 && !(sawResult && InLobby()); i++)
+        {
+            var gm = GameManager.Instance;
+            if (gm?.GetPopup(GameManager.POPUP_LIST.Popup_GameResult) is PopupGameResult { isActive: true } result && TarnDefines.IsTouch)
+            {
+                sawResult = true;
+                RunFor(2f);
+                PadTo(result.btn_exit!);
+                Tap(KeyCode.PadA, 30);
+                continue;
+            }
+            if (gm is { OpenPopupList.Count: > 0 } && TarnDefines.IsTouch)
+            {
+                // The continue offer is turned down with its own button; any other popup is answered with South.
+                if (gm.GetPopup(GameManager.POPUP_LIST.Popup_Continue) is PopupContinue { isActive: true } cont) PadTo(cont.btn_cancel!);
+                Tap(KeyCode.PadA, 30);
+                continue;
+            }
+            Tap(steer, 30);
+            steer = steer == KeyCode.PadLeft ? KeyCode.PadRight : KeyCode.PadLeft;
+        }
+        Assert.True(sawResult, "the run never reached its result");
+        Assert.True(RunUntil(InLobby, 30), "the result did not lead back to the lobby");
+        Assert.Equal(1, UserData.Instance.statistics.runs);
     }
 
     /// <summary>A press that left the lobby (the start button) is followed back to it, as the player would come back.</summary>
