@@ -4,6 +4,7 @@ using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.backend;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.platform;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Fuzz;
 
@@ -20,6 +21,7 @@ static class ParserTargets
         new("title-news", "title-news title object", TitleNews),
         new("friend-requests", "friend-request list record, and its write/read", FriendRequests),
         new("envelope", "the client's reader of the backend's answer envelope", Envelope),
+        new("cross-promotion", "the promotion list from title data and the partner list", CrossPromotion),
     ];
 
     static string Text(byte[] input) => Encoding.UTF8.GetString(input);
@@ -90,6 +92,15 @@ static class ParserTargets
         var again = PlayfabRequestAddFriendList.Parse(list.ToJson());
         if (again.ToJson() != list.ToJson())
             throw new PropertyBroken("write/read of a friend-request list is not stable");
+    }
+
+    static void CrossPromotion(byte[] input)
+    {
+        var text = Text(input);
+        if (CPIParser.ParseAppList(text) is { } apps && apps.list.Any(a => a == null || a.locale == null || a.package_id == null))
+            throw new PropertyBroken("a promotion list with a missing entry or member");
+        if (CPIParser.ParseTOC(text) is { } toc && toc.list.Any(t => t == null))
+            throw new PropertyBroken("a partner list with a missing entry");
     }
 
     static readonly int[] statuses = [200, 200, 200, 400, 401, 429, 500, 502];
