@@ -167,6 +167,42 @@ public class HardeningTests
     }
 
     [Fact]
+    public async Task Names_of_an_older_database_get_look_alike_keys_when_the_server_starts()
+    {
+        var directory = TestBackend.NewDirectory();
+        var database = await TestStore.NewDatabaseAsync(directory);
+        try
+        {
+            string lookAlike;
+            await using (var first = await TestBackend.StartAsync(directory: directory, database: database))
+            {
+                await first.NamedPlayerAsync("Zombie");
+                lookAlike = (await first.LoginAsync()).Id;
+            }
+            // what an older server stored: keys in upper case, and a look-alike it let through
+            using (var db = Database.FromSetting(database))
+                db.Write((c, tx) =>
+                {
+                    c.Exec(tx, "UPDATE players SET display_name = 'Z0MBIE' WHERE id = @id", ("@id", lookAlike));
+                    return c.Exec(tx, "UPDATE players SET display_name_key = UPPER(display_name) WHERE display_name IS NOT NULL");
+                });
+
+            await using var second = await TestBackend.StartAsync(directory: directory, database: database);
+            var player = await second.LoginAsync();
+            (await second.PostAsync("UpdateUserTitleDisplayName", new { DisplayName = "zomb1e" }, player.Ticket)).AssertError("NameNotAvailable", 1058);
+            // both old holders keep their names
+            var names = second.Query(c => c.Query(null, "SELECT display_name FROM players WHERE display_name IS NOT NULL ORDER BY display_name",
+                r => r.GetString(0)));
+            Assert.Equal(new[] { "Z0MBIE", "Zombie" }, names);
+        }
+        finally
+        {
+            await TestStore.DropAsync(database);
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_name_is_stored_trimmed_and_composed()
     {
         await using var backend = await TestBackend.StartAsync();
