@@ -6,6 +6,8 @@ namespace HordeBreakers.Game.battle_ui;
 public class PopupGuide : PopupBase
 {
     public SceneObject? btn_close;
+    /// <summary>The desktop's keys, as they are bound now.</summary>
+    public UILabel? lb_keys;
 
     protected override void Awake()
     {
@@ -14,7 +16,18 @@ public class PopupGuide : PopupBase
             UIEventListener.Get(btn_close).onClick = OnClickClose;
     }
 
-    public override void OpenPopup() { }
+    public override void OpenPopup()
+    {
+        if (lb_keys != null)
+            lb_keys.text = KeysText(Input.bindings);
+    }
+
+    /// <summary>"Steer: Left / A, Right / D (Pad Left, Pad Right) · Pause: P (Start) · Back: Esc (Pad B)", in the player's language.</summary>
+    public static string KeysText(InputBindings b) => string.Format(TarnDefines.GetLocalization("UI_Guide_Keys"),
+        KeyNames.Join(b.Keys(InputAction.SteerLeft)), KeyNames.Join(b.Keys(InputAction.SteerRight)),
+        KeyNames.Name(b.PadButton(InputAction.SteerLeft)), KeyNames.Name(b.PadButton(InputAction.SteerRight)),
+        KeyNames.Join(b.Keys(InputAction.Pause)), KeyNames.Name(b.PadButton(InputAction.Pause)),
+        KeyNames.Join(b.Keys(InputAction.Back)), KeyNames.Name(b.PadButton(InputAction.Back)));
 
     void OnClickClose(SceneObject go)
     {

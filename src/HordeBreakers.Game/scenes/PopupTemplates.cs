@@ -156,6 +156,7 @@ public static partial class PopupTemplates
             var text = Paragraph(row.gameObject, "Text", GuideRows[i].textKey, 50, 0, 400, 104, 28, 3, Dark);
             text.alignment = UILabel.Alignment.Left;
         }
+        popup.lb_keys = Paragraph(root, "lb_keys", "", 0, -215, 560, 70, 24, 3, Dark);
         var close = TextButton(root, "btn_close", "ui_btn_green", "Base_OK", 0, -320, 300, 100, 4);
         popup.btn_close = close.gameObject;
         popup.gameObject.SetActive(false);
