@@ -77,7 +77,12 @@ public class LobbyAutoplay : Component
         PopupReward reward => reward.btn_close,
         PopupHeroShop shop => shop.btn_close,
         PopupPrivacy privacy => privacy.btn_close,
-        PopupFrame frame => frame.btn_close,
+        PopupOption option => option.btn_close,
+        PopupRanking ranking => ranking.btn_close,
+        PopupRareShop offer => offer.btn_close,
+        PopupLanguage language => language.btn_close,
+        PopupChangeName rename => rename.btn_close,
+        PopupCoupon coupon => coupon.btn_close,
         _ => null,
     };
 

@@ -6,13 +6,6 @@ namespace HordeBreakers.Game.scenes;
 
 public static partial class SceneLobbyBuilder
 {
-    /// <summary>Popups whose content is still to come: a titled window with a close button holds their place.</summary>
-    static readonly (LobbyManager.POPUP_LIST popup, string title, int depth)[] frames =
-    {
-        (LobbyManager.POPUP_LIST.Popup_RareShop, "UI_Rare_Title", DEPTH_POPUP),
-        (LobbyManager.POPUP_LIST.Popup_SpecialShop, "UI_Special_Title", DEPTH_POPUP),
-    };
-
     static void BuildPopups(SceneObject popups)
     {
         BuildHeroShop(popups);
@@ -24,15 +17,7 @@ public static partial class SceneLobbyBuilder
         BuildRanking(popups);
         BuildDesktopPages(popups);
         BuildCPI(popups);
-        foreach (var (popup, title, depth) in frames)
-            BuildFrame(popups, popup, title, depth);
-    }
-
-    static void BuildFrame(SceneObject popups, LobbyManager.POPUP_LIST name, string title, int depth)
-    {
-        var popup = Shell<PopupFrame>(popups, name, depth, out var root);
-        Frame(root, 620, 760, title, out var close);
-        popup.btn_close = close.gameObject;
+        BuildOffers(popups);
     }
 
     /// <summary>The reward popup: a title picture, three cells side by side and the confirm button.</summary>
