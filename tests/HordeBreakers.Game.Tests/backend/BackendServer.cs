@@ -20,7 +20,7 @@ public sealed class BackendServer : IAsyncDisposable
         Directory = directory;
     }
 
-    public static async Task<BackendServer> StartAsync(string? seedJson = null)
+    public static async Task<BackendServer> StartAsync(string? seedJson = null, Action<BackendOptions>? configure = null)
     {
         var directory = Path.Combine(Path.GetTempPath(), "hb-game-backend-tests", Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(directory);
@@ -30,6 +30,7 @@ public sealed class BackendServer : IAsyncDisposable
             options.SeedPath = Path.Combine(directory, "seed.json");
             await File.WriteAllTextAsync(options.SeedPath, seedJson);
         }
+        configure?.Invoke(options);
         return new BackendServer(await EmbeddedBackend.StartAsync(options), directory);
     }
 

@@ -31,7 +31,10 @@ public abstract class LiveGameTest : IAsyncLifetime
 
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "hb-live-game-tests", Guid.NewGuid().ToString("N"));
     /// <summary>Started with the test and not awaited by the boot, as the game starts its embedded server.</summary>
-    readonly Task<BackendServer> server = BackendServer.StartAsync();
+    readonly Task<BackendServer> server;
+
+    /// <summary>The server of the test; a test that needs other settings (more sign-ins a minute) starts its own.</summary>
+    protected virtual Task<BackendServer> StartServer() => BackendServer.StartAsync();
 
     protected HeadlessHost? host;
     protected FileKeyValueStore? store;
@@ -45,7 +48,13 @@ public abstract class LiveGameTest : IAsyncLifetime
     protected HeadlessHost Host => host ?? throw new InvalidOperationException("the game is not running");
     protected FileKeyValueStore Store => store ?? throw new InvalidOperationException("the game is not running");
 
-    protected LiveGameTest() => Directory.CreateDirectory(dataDir);
+    protected LiveGameTest()
+    {
+        Directory.CreateDirectory(dataDir);
+        server = StartServer();
+    }
+
+    protected Task<string> ServerUrl() => server.ContinueWith(t => t.Result.BaseUrl, TaskScheduler.Default);
 
     public Task InitializeAsync() => server;
 
