@@ -81,8 +81,11 @@ public static partial class TarnDefines
     public static string privacy_url_english = "https://hordebreakers.example.org/privacy/en";
     public static string privacy_url_korean = "https://hordebreakers.example.org/privacy/ko";
 
-    /// <summary>The promotional coupon codes a reminder may offer, in order (upper-case letters and digits).</summary>
-    static readonly string[] DEFAULT_PROMOTION_COUPONS = { "HORDE", "ZED24", "RUN7" };
+    /// <summary>
+    /// The promotional coupon codes a reminder may offer, in order (upper-case letters and digits): the server's
+    /// coupons of the default title, then the title data's own gold codes, so every code named works once.
+    /// </summary>
+    static readonly string[] DEFAULT_PROMOTION_COUPONS = { "HORDEBREAKERS", "ZOMBIEHUNTER", "FIRSTBLOOD", "HORDE500", "WELCOME1000" };
     public static string[] promotion_coupons = DEFAULT_PROMOTION_COUPONS;
 
     // Services the composition root sets; without them the calls do nothing.

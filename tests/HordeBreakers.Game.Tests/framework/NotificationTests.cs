@@ -42,10 +42,11 @@ public class NotificationTests : FrameworkTest
     }
 
     [Theory]
-    [InlineData(new string[0], "HORDE")]
-    [InlineData(new[] { "HORDE" }, "ZED24")]
-    [InlineData(new[] { "ZED24", "HORDE" }, "RUN7")]
-    [InlineData(new[] { "HORDE", "ZED24", "RUN7" }, null)]
+    [InlineData(new string[0], "HORDEBREAKERS")]
+    [InlineData(new[] { "HORDEBREAKERS" }, "ZOMBIEHUNTER")]
+    [InlineData(new[] { "ZOMBIEHUNTER", "HORDEBREAKERS" }, "FIRSTBLOOD")]
+    [InlineData(new[] { "HORDEBREAKERS", "ZOMBIEHUNTER", "FIRSTBLOOD", "HORDE500" }, "WELCOME1000")]
+    [InlineData(new[] { "HORDEBREAKERS", "ZOMBIEHUNTER", "FIRSTBLOOD", "HORDE500", "WELCOME1000" }, null)]
     public void The_coupon_reminder_offers_the_first_unused_promotion_for_tomorrow(string[] used, string? offered)
     {
         TarnDefines.isActiveCoupon = true;
