@@ -172,16 +172,13 @@ public class PopupOption : PopupBase
     /// <summary>The text the copy button puts on the clipboard.</summary>
     public static string CopyText() => string.Format(COPY_FORMAT, PlayFabBase.Instance?.PlayFabId ?? "");
 
-    // Mail, sharing and the clipboard reach the device through the game's services, which this build does not
-    // have yet: until then the contact and share buttons only click, and the copy button does nothing, since
-    // saying "copied" without a clipboard would be untrue.
     static void SharePicture() =>
         Tarn_Common.SharePhoto(Picture.FromFile(Resources.ResolveFile(SHARE_PICTURE + ".png"), 320, 180), TarnDefines.ShareText());
 
     /// <summary>Copies the player's backend id to the clipboard and says so.</summary>
     public void CopyGameId()
     {
-        ClipBoard.ExportString(string.Format("Horde Breakers GameID : {0}", PlayFabBase.Instance?.PlayFabId ?? ""));
+        ClipBoard.ExportString(CopyText());
         TarnDefines.Popup(NoticePopup.TYPE.Confirm, TarnDefines.CSV.Lobby_Clipboard_Copy);
     }
 
@@ -195,8 +192,11 @@ public class PopupOption : PopupBase
             return;
         if (playfab.IsPlatformLogin)
             playfab.Login();
-        else
-            ActionPlatformLogin(false);
+        else if (Tarn_Platform.instance is { } platform)
+        {
+            platform.ActionLogin = ActionPlatformLogin;
+            platform.Login();
+        }
     }
 
     /// <summary>The platform's sign-in answered: on success the backend signs in.</summary>

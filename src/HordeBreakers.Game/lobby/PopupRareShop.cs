@@ -171,6 +171,6 @@ public class PopupSpecialShop : PopupRareShop
     {
         if (ServerData.special_shop is not { } special || table_pacakge == null)
             return;
-        ShowRemain((special.end_time - Defines.clock().ToUniversalTime()).TotalSeconds);
+        ShowRemain((special.end_time - Defines.clock.Now.ToUniversalTime()).TotalSeconds);
     }
 }

@@ -24,7 +24,7 @@ public sealed class ListViewTests : IDisposable
 
     public ListViewTests()
     {
-        World.Current = host.world;
+        World.current = host.world;
         var root = UIRoot.Create("ListViewTests");
         var view = new SceneObject("sv", root);
         panel = view.AddComponent<UIPanel>();

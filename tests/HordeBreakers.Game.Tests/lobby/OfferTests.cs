@@ -10,9 +10,6 @@ namespace HordeBreakers.Game.Tests.lobby;
 
 public sealed class OfferTests : GameFlowTest
 {
-    static readonly DateTime Now = new(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
-
-    public OfferTests() => Defines.clock = () => Now.ToLocalTime();
 
     LobbyMenu_Main Main => Menu<LobbyMenu_Main>(LobbyManager.MENU_LIST.Menu_Main);
 
@@ -33,7 +30,10 @@ public sealed class OfferTests : GameFlowTest
             u.premium_free = used_trials.ToList();
         });
         BootToLobby();
-        ServerData.special_shop = new SpeicalShopItem { event_id = "test", shop_id = "rare_malov", end_time = Now.AddSeconds(25 * 3600 + 61) };
+        // The clock stands still, so the countdown reads the same on every frame.
+        var now = new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
+        Defines.clock = new ManualClock(now.ToLocalTime());
+        ServerData.special_shop = new SpeicalShopItem { event_id = "test", shop_id = "rare_malov", end_time = now.AddSeconds(25 * 3600 + 61) };
         host.Step(5);
     }
 
