@@ -54,6 +54,8 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
         try { bytes = File.ReadAllBytes(path); }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+        if (!LooksLikeFont(bytes))
+            return null;
         var atlas = new GlyphAtlas(bytes, size, upload);
         foreach (var cp in codepoints)
             atlas.Note(cp);
@@ -64,6 +66,31 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
         }
         atlas.Rebuild();
         return atlas;
+    }
+
+    /// <summary>
+    /// A TrueType or OpenType face whose table directory lies inside the file. The rasteriser trusts the file's
+    /// offsets, so anything else (a truncated download, a renamed file) is refused here instead of crashing it.
+    /// </summary>
+    public static bool LooksLikeFont(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < 12)
+            return false;
+        var tag = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(file);
+        if (tag is not (0x00010000u or 0x4F54544Fu or 0x74727565u)) // 1.0, "OTTO", "true"
+            return false;
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
+        if (tables == 0 || file.Length < 12 + tables * 16)
+            return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var entry = file.Slice(12 + i * 16, 16);
+            long offset = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            long length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if (offset + length > file.Length)
+                return false;
+        }
+        return true;
     }
 
     public bool Require(ReadOnlySpan<char> text)
