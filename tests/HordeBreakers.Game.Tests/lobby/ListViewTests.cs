@@ -21,6 +21,7 @@ public sealed class ListViewTests : IDisposable
     /// <summary>Every index the list asked to be filled, in order.</summary>
     readonly List<int> filled = new();
     int count;
+    bool recording = true;
 
     public ListViewTests()
     {
@@ -39,7 +40,11 @@ public sealed class ListViewTests : IDisposable
             return row;
         });
         list.OnGetItemCount = () => count;
-        list.OnUpdateItem = (index, _) => filled.Add(index);
+        list.OnUpdateItem = (index, _) =>
+        {
+            if (recording)
+                filled.Add(index);
+        };
         host.Step();
     }
 
@@ -115,6 +120,29 @@ public sealed class ListViewTests : IDisposable
         Assert.Equal(before, filled.Count);
         Scroll(3 * ROW_H);
         Assert.True(filled.Count > before);
+    }
+
+    [Fact]
+    public void Scrolling_allocates_nothing_once_every_row_has_been_filled()
+    {
+        Init(100);
+        // A first pass down and back fills every index once and warms every path.
+        Scroll(100 * ROW_H);
+        Scroll(-100 * ROW_H);
+        recording = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            // Recycling included: each step moves a little, and lines cross the edges on the way.
+            panel.MoveRelative(new Vector3(0, 13, 0));
+            host.Step();
+        }
+        for (int i = 0; i < 200; i++)
+        {
+            panel.MoveRelative(new Vector3(0, -13, 0));
+            host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
