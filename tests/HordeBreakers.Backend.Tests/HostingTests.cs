@@ -188,45 +188,10 @@ public class HostingTests : IAsyncLifetime
     {
         var directory = NewDirectory();
         var db = Path.Combine(directory, "standalone.db");
-        var port = FreePort();
-        var server = typeof(EmbeddedBackend).Assembly.Location;
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        using var process = Process.Start(new ProcessStartInfo(dotnet)
+        await using (var server = await StandaloneServer.StartAsync(["--db", db, "--title-id", "TEST1"]))
         {
-            ArgumentList = { server, "--urls", $"http://127.0.0.1:{port}", "--db", db, "--title-id", "TEST1" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        try
-        {
-            using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}") };
-            HttpResponseMessage? response = null;
-            var login = """{"TitleId":"TEST1","CustomId":"cli","CreateAccount":true}""";
-            for (var attempt = 0; attempt < 150 && response == null; attempt++)
-            {
-                try
-                {
-                    response = await http.PostAsync("/Client/LoginWithCustomID", new StringContent(login, Encoding.UTF8, "application/json"));
-                }
-                catch (HttpRequestException)
-                {
-                    await Task.Delay(100);
-                }
-            }
-            Assert.NotNull(response);
-            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-            var wrongTitle = await http.PostAsync("/Client/LoginWithCustomID",
-                new StringContent("""{"TitleId":"HORDE","CustomId":"cli"}""", Encoding.UTF8, "application/json"));
-            Assert.Contains("InvalidTitleId", await wrongTitle.Content.ReadAsStringAsync());
-        }
-        finally
-        {
-            process.Kill(entireProcessTree: true);
-            await process.WaitForExitAsync();
+            Assert.Contains("\"code\":200", await server.PostAsync("LoginWithCustomID", """{"TitleId":"TEST1","CustomId":"cli","CreateAccount":true}"""));
+            Assert.Contains("InvalidTitleId", await server.PostAsync("LoginWithCustomID", """{"TitleId":"HORDE","CustomId":"cli"}"""));
         }
         Assert.True(File.Exists(db));
     }

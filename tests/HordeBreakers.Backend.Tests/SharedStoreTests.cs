@@ -62,6 +62,27 @@ public sealed class SharedStoreTests : IAsyncLifetime
     }
 
     [PostgresFact]
+    public async Task Two_server_executables_started_together_on_one_database_serve_each_others_players()
+    {
+        // the password travels in the environment, as an operator would pass it, not on the command line
+        var address = new Npgsql.NpgsqlConnectionStringBuilder(database);
+        var environment = new Dictionary<string, string> { ["PGPASSWORD"] = address.Password ?? "" };
+        address.Password = null;
+        var started = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ =>
+            StandaloneServer.StartAsync(["--db", address.ConnectionString], environment)));
+        await using var a = started[0];
+        await using var b = started[1];
+
+        var login = JsonDocument.Parse(await a.PostAsync("LoginWithCustomID", """{"TitleId":"HORDE","CustomId":"two-processes","CreateAccount":true}"""));
+        var ticket = login.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!;
+        Assert.Contains("\"code\":200", await b.PostAsync("UpdatePlayerStatistics", """{"Statistics":[{"StatisticName":"TopKill","Value":42}]}""", ticket));
+        var around = JsonDocument.Parse(await a.PostAsync("GetLeaderboardAroundPlayer", """{"StatisticName":"TopKill","MaxResultsCount":1}""", ticket));
+        var row = around.RootElement.GetProperty("data").GetProperty("Leaderboard")[0];
+        Assert.Equal((42, 0), (row.GetProperty("StatValue").GetInt32(), row.GetProperty("Position").GetInt32()));
+        Assert.Contains("42", await b.Http.GetStringAsync("/"));
+    }
+
+    [PostgresFact]
     public async Task A_ticket_from_one_server_is_accepted_by_the_other_and_writes_are_read_there_at_once()
     {
         var (a, b) = await TwoServersAsync();
