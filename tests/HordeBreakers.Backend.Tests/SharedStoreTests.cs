@@ -188,6 +188,25 @@ public sealed class SharedStoreTests : IAsyncLifetime
         await AgreeWithTheDatabaseAsync();
     }
 
+    [RedisFact]
+    public async Task Two_moves_of_one_player_applied_in_the_wrong_order_leave_the_later_one()
+    {
+        using var store = Database.FromSetting(database);
+        store.Initialize();
+        using var positions = RedisPositions.Connect(TestStore.Redis!, store, TimeProvider.System,
+            Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        using var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(TestStore.Redis!);
+        var set = RedisPositions.PrefixFor(store) + "board:Disorder";
+
+        // the second write (lower tiebreak) is applied first, as when another process was quicker
+        positions.Apply([new RankChange("Disorder", "P1", null, new BoardKey(5, -2))]);
+        positions.Apply([new RankChange("Disorder", "P1", null, new BoardKey(9, -1))]);
+        positions.Apply([new RankChange("Disorder", "P2", null, new BoardKey(7, -3))]);
+
+        var entries = await redis.GetDatabase().SortedSetRangeByRankWithScoresAsync(set, 0, -1, StackExchange.Redis.Order.Descending);
+        Assert.Equal([7.0, 5.0], entries.Select(e => e.Score));
+    }
+
     [PostgresFact]
     public async Task A_coupon_raced_through_both_servers_is_granted_once_per_player_and_never_past_its_uses()
     {

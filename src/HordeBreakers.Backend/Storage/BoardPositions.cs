@@ -66,4 +66,4 @@ public readonly record struct BoardKey(int Value, long Tiebreak) : IComparable<B
 }
 
 /// <summary>A committed move of one player on one board; Old or New is null when the row appeared or went.</summary>
-public sealed record RankChange(string StatName, BoardKey? Old, BoardKey? New);
+public sealed record RankChange(string StatName, string PlayerId, BoardKey? Old, BoardKey? New);

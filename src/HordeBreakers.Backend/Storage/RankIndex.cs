@@ -90,7 +90,7 @@ public sealed class RankIndex(SqliteDatabase db, int spacing) : IBoardPositions
         using (var c = db.Open())
         {
             long position = 0;
-            foreach (var key in StatisticStore.BoardKeys(c, statName))
+            foreach (var (_, key) in StatisticStore.BoardRows(c, statName))
             {
                 if (position % spacing == 0)
                 {

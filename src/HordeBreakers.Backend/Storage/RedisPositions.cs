@@ -10,7 +10,9 @@ namespace HordeBreakers.Backend.Storage;
 /// Positions from one Redis sorted set per board, for boards too large for the database to count on every
 /// call: a rank costs a logarithmic lookup whatever the size. The database stays the truth. Score is the
 /// value and the member the row's tiebreak (unique per write), spelled so that members sort like tiebreaks,
-/// so the set's descending order is the board order. Every process applies its committed moves to the set;
+/// so the set's descending order is the board order; a hash beside it holds each player's member. Every
+/// process applies its committed moves to the set, and of two moves of one player the later write stands
+/// whichever arrives last;
 /// the set is loaded from the database when a process starts and whenever it is missing, while writers of
 /// that board wait on a database lock, so no move is lost between the load and the first update. A key
 /// not (yet) in the set is counted by the database instead, which is slower but right.
@@ -64,6 +66,8 @@ public sealed class RedisPositions : IBoardPositions, IDisposable
     IDatabase Redis => redis.GetDatabase();
     string SetKey(string statName) => prefix + "board:" + statName;
     string LoadedKey(string statName) => prefix + "loaded:" + statName;
+    // each player's member in the set, so a move finds the entry it replaces
+    string MembersKey(string statName) => prefix + "members:" + statName;
 
     /// <summary>Order-preserving text of a tiebreak: members of equal score sort as bytes.</summary>
     static RedisValue Member(BoardKey key) => ((ulong)key.Tiebreak ^ 0x8000_0000_0000_0000UL).ToString("D20");
@@ -93,16 +97,32 @@ public sealed class RedisPositions : IBoardPositions, IDisposable
         return counted.PositionOf(c, statName, key);
     }
 
+    /// <summary>
+    /// Moves a player to a new member unless the set already holds a newer one for him: two processes may
+    /// apply two moves of one player in either order, and only the later write may stand.
+    /// </summary>
+    const string MoveScript = """
+        local current = redis.call('HGET', KEYS[2], ARGV[1])
+        if current then
+          if current <= ARGV[2] then return 0 end
+          redis.call('ZREM', KEYS[1], current)
+        end
+        redis.call('ZADD', KEYS[1], ARGV[3], ARGV[2])
+        redis.call('HSET', KEYS[2], ARGV[1], ARGV[2])
+        return 1
+        """;
+
     public void Apply(IEnumerable<RankChange> changes)
     {
         var batch = Redis.CreateTransaction(); // MULTI: a reader never sees a player twice or not at all
         var any = false;
         foreach (var change in changes)
         {
-            if (change.Old is BoardKey old)
-                _ = batch.SortedSetRemoveAsync(SetKey(change.StatName), Member(old));
-            if (change.New is BoardKey moved)
-                _ = batch.SortedSetAddAsync(SetKey(change.StatName), Member(moved), moved.Value);
+            if (change.New is not BoardKey moved)
+                continue;
+            // later writes have lower tiebreaks, so their members sort lower: the script keeps the lowest
+            _ = batch.ScriptEvaluateAsync(MoveScript, [SetKey(change.StatName), MembersKey(change.StatName)],
+                [change.PlayerId, Member(moved), moved.Value]);
             any = true;
         }
         if (!any)
@@ -143,23 +163,35 @@ public sealed class RedisPositions : IBoardPositions, IDisposable
             if (Redis.KeyExists(LoadedKey(statName)))
                 return; // another process loaded it while this one waited
             var staging = prefix + "loading:" + statName + ":" + Guid.NewGuid().ToString("N");
-            var batch = new List<SortedSetEntry>(LoadBatch);
-            foreach (var key in StatisticStore.BoardKeys(c, statName, tx))
+            var stagingMembers = staging + ":members";
+            var entries = new List<SortedSetEntry>(LoadBatch);
+            var members = new List<HashEntry>(LoadBatch);
+            void Flush()
             {
-                batch.Add(new SortedSetEntry(Member(key), key.Value));
-                if (batch.Count == LoadBatch)
-                {
-                    Redis.SortedSetAdd(staging, batch.ToArray());
-                    batch.Clear();
-                }
+                Redis.SortedSetAdd(staging, entries.ToArray());
+                Redis.HashSet(stagingMembers, members.ToArray());
+                entries.Clear();
+                members.Clear();
             }
-            if (batch.Count > 0)
-                Redis.SortedSetAdd(staging, batch.ToArray());
+            foreach (var (playerId, key) in StatisticStore.BoardRows(c, statName, tx))
+            {
+                entries.Add(new SortedSetEntry(Member(key), key.Value));
+                members.Add(new HashEntry(playerId, Member(key)));
+                if (entries.Count == LoadBatch)
+                    Flush();
+            }
+            if (entries.Count > 0)
+                Flush();
+            var swap = Redis.CreateTransaction();
             if (Redis.KeyExists(staging))
-                Redis.KeyRename(staging, SetKey(statName));
+            {
+                _ = swap.KeyRenameAsync(staging, SetKey(statName));
+                _ = swap.KeyRenameAsync(stagingMembers, MembersKey(statName));
+            }
             else
-                Redis.KeyDelete(SetKey(statName));
-            Redis.StringSet(LoadedKey(statName), "1");
+                _ = swap.KeyDeleteAsync([SetKey(statName), MembersKey(statName)]);
+            _ = swap.StringSetAsync(LoadedKey(statName), "1");
+            swap.Execute();
             tx.Commit();
         }
         catch (Exception ex) when (ex is RedisException or DbException)

@@ -72,7 +72,7 @@ public static class StatisticStore
                 "UPDATE player_statistics SET value = @value, tiebreak = @tb, updated_ms = @now WHERE stat_name = @name AND player_id = @id",
                 ("@name", statName), ("@id", playerId), ("@value", value), ("@tb", tiebreak), ("@now", Sql.ToUnixMs(now)));
         }
-        return new RankChange(statName, current == null ? null : new BoardKey(current.Value, current.Tiebreak), new BoardKey(value, tiebreak));
+        return new RankChange(statName, playerId, current == null ? null : new BoardKey(current.Value, current.Tiebreak), new BoardKey(value, tiebreak));
     }
 
     // board order is (value, tiebreak) descending; every count below walks the rank index from a known key
@@ -102,15 +102,15 @@ public static class StatisticStore
                 MapKey, ("@name", statName), ("@at", position))
             .Select(k => (BoardKey?)k).FirstOrDefault();
 
-    /// <summary>Every key of a board in board order, read as it streams.</summary>
-    public static IEnumerable<BoardKey> BoardKeys(DbConnection c, string statName, DbTransaction? tx = null)
+    /// <summary>Every row of a board in board order, read as it streams.</summary>
+    public static IEnumerable<(string PlayerId, BoardKey Key)> BoardRows(DbConnection c, string statName, DbTransaction? tx = null)
     {
         using var command = c.Command(tx,
-            "SELECT value, tiebreak FROM player_statistics WHERE stat_name = @name ORDER BY value DESC, tiebreak DESC",
+            "SELECT value, tiebreak, player_id FROM player_statistics WHERE stat_name = @name ORDER BY value DESC, tiebreak DESC",
             ("@name", statName));
         using var reader = command.ExecuteReader();
         while (reader.Read())
-            yield return MapKey(reader);
+            yield return (reader.GetString(2), MapKey(reader));
     }
 
     static BoardKey MapKey(DbDataReader r) => new(r.GetInt32(0), r.GetInt64(1));
