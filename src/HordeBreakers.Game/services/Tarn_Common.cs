@@ -52,6 +52,8 @@ public class Tarn_Common : Component
     {
         // A fresh start clears the reminders of an earlier one.
         CancelAllLocalNotifications();
+        // Until the server says otherwise the one provider is allowed.
+        ServerData.InitVideo();
         EventManager.AddListener(Tarn_VideoAds.EVENT.FinishVideo, finish_video);
     }
 
