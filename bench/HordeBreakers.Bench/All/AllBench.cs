@@ -128,7 +128,8 @@ public sealed class AllBench : IBenchCommand
     // Start and memory: the real executable ----------------------------------------------------
 
     const double DesignedWaits = 4.7; // splash 1.2, title 1 + 0.5, fade out 1, reveal 1
-    const double SceneLoads = 0.25;   // two scene loads and the frames between the waits
+    // Building the boot, title and lobby scenes, each behind a load of a few frames; the sign-in is to add nothing.
+    const double SceneBuilds = 0.35;
 
     void Start()
     {
@@ -140,8 +141,9 @@ public sealed class AllBench : IBenchCommand
             Add("start first frame", first, "s", "< 1", first < 1);
             Add("rss lobby", rss, "MB", "< 180", rss < 180);
             (first, lobby, _) = StartOnce(data, skip: false);
-            Add("start lobby interactive", lobby, "s", first is { } f ? $"<= {f + DesignedWaits + SceneLoads:0.##} (first frame + 4.7 s of designed waits + 0.25)" : null,
-                lobby <= first + DesignedWaits + SceneLoads);
+            Add("start lobby interactive", lobby, "s");
+            var beyond = lobby - first - DesignedWaits;
+            Add("start beyond the designed waits", beyond, "s", $"< {SceneBuilds} (scene builds only)", beyond < SceneBuilds);
             (_, lobby, _) = StartOnce(data, skip: true);
             Add("start lobby interactive, skipped", lobby, "s", "< 2.5", lobby < 2.5);
         }
