@@ -165,5 +165,11 @@ public sealed class SettingsPopupTests : GameFlowTest
         Redeem(OpenCoupon(), "ZOMBIEHUNTER");
         Assert.Equal(gold, UserData.Instance.gold);
         Assert.Equal(message is { } key ? TarnDefines.GetLocalization(key) : null, NoticeText());
+        if (message == null)
+            return;
+        // One refusal, one message: after OK nothing else is waiting.
+        AnswerNotice();
+        host.Step(3);
+        Assert.Null(NoticeText());
     }
 }
