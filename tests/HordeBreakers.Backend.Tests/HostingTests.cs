@@ -134,6 +134,29 @@ public class HostingTests : IAsyncLifetime
         Assert.DoesNotContain("s3cret", failure.Message);
     }
 
+    [Fact]
+    public async Task Redis_for_positions_is_refused_beside_an_sqlite_file_and_an_unanswering_one_fails_the_start()
+    {
+        var sqlite = await Assert.ThrowsAsync<InvalidDataException>(() => EmbeddedBackend.StartAsync(new BackendOptions
+        {
+            DatabasePath = Path.Combine(NewDirectory(), "r.db"),
+            Redis = "127.0.0.1:6379",
+        }));
+        Assert.Contains("--redis", sqlite.Message);
+        if (!TestStore.IsPostgres)
+            return;
+        var database = await TestStore.NewDatabaseAsync(NewDirectory());
+        databases.Add(database);
+        var port = FreePort(); // nothing listens there
+        var silent = await Assert.ThrowsAsync<InvalidDataException>(() => EmbeddedBackend.StartAsync(new BackendOptions
+        {
+            DatabasePath = database,
+            Redis = $"127.0.0.1:{port},password=s3cret,connectTimeout=500",
+        }));
+        Assert.Contains($"127.0.0.1:{port}", silent.Message);
+        Assert.DoesNotContain("s3cret", silent.Message);
+    }
+
     [PostgresFact]
     public async Task A_database_lost_while_serving_answers_service_unavailable_and_the_server_recovers()
     {

@@ -74,7 +74,16 @@ public static class BackendApp
         services.AddSingleton(options);
         services.AddSingleton(time);
         services.AddSingleton<Database>(db);
-        var positions = Positions(db, options, time);
+        IBoardPositions positions;
+        try
+        {
+            positions = Positions(db, options, time);
+        }
+        catch
+        {
+            db.Dispose(); // nobody else holds it yet
+            throw;
+        }
         services.AddSingleton(_ => positions); // made by a factory, so the container disposes it
         services.AddSingleton<ServerContext>();
         services.AddSingleton<AddressThrottle>();

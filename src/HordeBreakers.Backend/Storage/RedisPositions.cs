@@ -41,15 +41,26 @@ public sealed class RedisPositions : IBoardPositions, IDisposable
     {
         var prefix = PrefixFor(db);
         ConnectionMultiplexer redis;
+        ConfigurationOptions options;
         try
         {
-            var options = ConfigurationOptions.Parse(address.StartsWith("redis://", StringComparison.OrdinalIgnoreCase) ? address[8..].TrimEnd('/') : address);
-            options.AbortOnConnectFail = true;
+            // host:port[,password=…] as the client library spells it, or redis://host:port
+            options = ConfigurationOptions.Parse(address.StartsWith("redis://", StringComparison.OrdinalIgnoreCase) ? address[8..].TrimEnd('/') : address);
+        }
+        catch (ArgumentException ex)
+        {
+            throw new InvalidDataException($"--redis is not a Redis address (host:port[,password=…]): {ex.Message}", ex);
+        }
+        options.AbortOnConnectFail = true;
+        // named by its end points only: the setting may carry a password
+        var where = string.Join(", ", options.EndPoints.Select(e => e.ToString()));
+        try
+        {
             redis = ConnectionMultiplexer.Connect(options);
         }
-        catch (Exception ex) when (ex is RedisException or ArgumentException)
+        catch (RedisException ex)
         {
-            throw new InvalidDataException($"Cannot use Redis at '{address.Split('@')[^1]}' for ranks: {ex.Message}", ex);
+            throw new InvalidDataException($"Cannot use Redis at {where} for ranks: it does not answer.", ex);
         }
         var positions = new RedisPositions(redis, db, prefix, time, logger);
         // a process that died between a commit and its update may have left a set one move behind
