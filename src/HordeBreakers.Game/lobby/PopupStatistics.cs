@@ -15,7 +15,7 @@ public class PopupStatistics : PopupBase
     public UILabel?[] lb_best = new UILabel?[PlayStatistics.HeroKinds.Length];
     /// <summary>One bar per kept run, oldest at the left; unused bars are hidden.</summary>
     public UIColorRect?[] bars = new UIColorRect?[PlayStatistics.RECENT];
-    public float bar_max_height = 120f;
+    public float bar_max_height = 200f;
 
     protected override void Start()
     {

@@ -38,8 +38,12 @@ public static partial class SceneLobbyBuilder
         popup.tg_exclusive = ModeTab(window, "tg_exclusive", "Desktop_Exclusive", 200);
 
         y -= 84;
-        popup.tg_vsync = SmallSwitch(root, "tg_vsync", "Desktop_VSync", -300, y);
-        popup.frame_cap = Stepper(Node(root, "frame_cap_row", 0, y), "frame_cap", "Desktop_FrameCap", 10, 200, 90);
+        var pace = Node(root, "pace_row", 0, y);
+        Sprite(pace, "Row", "ui_list_row", 0, 0, 600, 70, 2);
+        DarkLabel(Localized(pace, "Caption", "Desktop_VSync", -230, 0, 120, 26, 3)).alignment = UILabel.Alignment.Left;
+        popup.tg_vsync = ToggleFace(pace, "tg_vsync", -95, 0);
+        DarkLabel(Localized(pace, "CapCaption", "Desktop_FrameCap", 20, 0, 120, 26, 3)).alignment = UILabel.Alignment.Left;
+        popup.frame_cap = Stepper(pace, "frame_cap", null, 0, 200, 90);
 
         y -= 72;
         DarkLabel(Localized(root, "ControlsTitle", "Desktop_Controls", -110, y, 360, 30, 4)).alignment = UILabel.Alignment.Left;
@@ -70,15 +74,16 @@ public static partial class SceneLobbyBuilder
         var row = Node(root, name + "_row", 0, y);
         Sprite(row, "Row", "ui_list_row", 0, 0, 600, 70, 2);
         DarkLabel(Localized(row, "Caption", key, -200, 0, 180, 28, 3)).alignment = UILabel.Alignment.Left;
-        var stepper = Stepper(row, name, null, 0, 10, 250);
-        var bg = Sprite(row, "sl_" + name, "ui_progress_bg", 10, 0, 190, 26, 3);
+        var stepper = Stepper(row, name, null, 0, 40, 230);
+        var bg = Sprite(row, "sl_" + name, "ui_progress_bg", 40, 0, 160, 26, 3);
         bg.raycastTarget = true;
-        var fill = Sprite(bg.gameObject, "Fill", "ui_progress_fill_blue", 0, 0, 182, 18, 4);
+        var fill = Sprite(bg.gameObject, "Fill", "ui_progress_fill_blue", 0, 0, 152, 18, 4);
         var slider = bg.gameObject.AddComponent<UISlider>();
         slider.foregroundWidget = fill;
         slider.backgroundWidget = bg;
         stepper.slider = slider;
-        stepper.lb_value!.transform.localPosition = new Vector3(245, 0, 0);
+        stepper.lb_value!.transform.localPosition = new Vector3(250, 0, 0);
+        stepper.lb_value.width = 80;
         return stepper;
     }
 
@@ -93,7 +98,7 @@ public static partial class SceneLobbyBuilder
     static PopupDesktop.Stepper Stepper(SceneObject row, string name, string? key, float y, float x, float spread)
     {
         if (key != null)
-            DarkLabel(Localized(row, "Caption", key, x < 100 ? -110 : -100, y, 300, 28, 3)).alignment = UILabel.Alignment.Left;
+            DarkLabel(Localized(row, "Caption", key, -150, y, 280, 28, 3)).alignment = UILabel.Alignment.Left;
         var s = new PopupDesktop.Stepper();
         s.btn_down = Button(row, name + "_down", "ui_btn_blue", x - spread * 0.5f - 14, y, 58, 54, 4, sound: "").gameObject;
         Label(s.btn_down, "Label", "-", 0, 4, 40, 36, 6);
@@ -109,13 +114,6 @@ public static partial class SceneLobbyBuilder
         Sprite(row, "Row", "ui_list_row", 0, 0, 600, 70, 2);
         DarkLabel(Localized(row, "Caption", key, -50, 0, 480, 28, 3)).alignment = UILabel.Alignment.Left;
         return ToggleFace(row, name, 230, 0);
-    }
-
-    static UIToggle SmallSwitch(SceneObject root, string name, string key, float x, float y)
-    {
-        var row = Node(root, name + "_row", x, y);
-        DarkLabel(Localized(row, "Caption", key, 75, 0, 130, 26, 3)).alignment = UILabel.Alignment.Left;
-        return ToggleFace(row, name, 0, 0);
     }
 
     static UIToggle ToggleFace(SceneObject row, string name, float x, float y)
@@ -203,7 +201,7 @@ public static partial class SceneLobbyBuilder
         Sprite(line, "Row", "ui_list_row", 0, 0, 300, 40, 2);
         var caption = key != null ? Localized(line, "Caption", key, -55, 0, 170, 22, 3) : Label(line, "Caption", text!, -55, 0, 170, 22, 3);
         DarkLabel(caption).alignment = UILabel.Alignment.Left;
-        var value = DarkLabel(Label(line, "Value", "0", 90, 0, 110, 22, 3, align: UILabel.Alignment.Right));
+        var value = DarkLabel(Label(line, "Value", "0", 80, 0, 110, 22, 3, align: UILabel.Alignment.Right));
         return value;
     }
 }
