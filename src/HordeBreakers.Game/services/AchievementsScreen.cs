@@ -19,7 +19,7 @@ public sealed class AchievementRow
 public sealed class AchievementsScreen : Component, IFocusScope
 {
     public const string TEMPLATE = "Prefabs/UI/Achievements";
-    static readonly Color LockedTint = new(0.45f, 0.45f, 0.5f, 1f);
+    static readonly Color LockedTint = new(0.35f, 0.35f, 0.4f, 0.55f);
 
     public readonly List<AchievementRow> rows = new();
     public SceneObject? btn_close;
