@@ -37,22 +37,6 @@ public class SteadyAllocationTests : BattleTest
         }
     }
 
-    /// <summary>
-    /// Runs frames until the JIT has compiled nothing for a good while: until the runtime has moved the hot code to
-    /// its last tier, its profiling tier allocates now and then on this thread, which is not the game's doing.
-    /// </summary>
-    static void SettleJit(Action frame)
-    {
-        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-        for (int quiet = 0, i = 0; quiet < 600 && i < 30_000; i++)
-        {
-            frame();
-            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            quiet = now == compiled ? quiet + 1 : 0;
-            compiled = now;
-        }
-    }
-
     [Fact]
     public void A_busy_battle_allocates_nothing_per_frame_even_when_its_labels_change()
     {
@@ -63,7 +47,7 @@ public class SteadyAllocationTests : BattleTest
         for (int i = 0; i < 60 * 10 && !GameConfig.is_play; i++) host.Step();
         Assert.True(GameConfig.is_play);
         for (int i = 0; i < 1200; i++) { Stress(ref shot); host.Step(); }
-        SettleJit(() => { Stress(ref shot); host.Step(); });
+        JitSettle.Run(() => { Stress(ref shot); host.Step(); });
 
         var labels = new List<UILabel>();
         host.world.CollectActive(labels);
