@@ -89,6 +89,23 @@ public sealed class SettingsPopupTests : GameFlowTest
     }
 
     [Fact]
+    public void The_reset_clears_the_cloud_record_and_every_local_setting_and_goes_back_to_the_title()
+    {
+        Boot(u => u.gold = 4321);
+        store.SetString(GlobalOption.LOCALE_KEY, "Korean");
+        var option = Open<PopupOption>(POPUP.Popup_Option);
+        for (int i = 0; i < PopupOption.RESET_TAPS; i++)
+            Click(option.OPTION);
+        Click(option.btn_reset);
+        Assert.True(RunUntil(() => Tarn_Scene.Instance is { currentScene: Tarn_Scene.SceneName.SceneTitle }, 10), "the title did not come back");
+        var cleared = backend.CallsOf("UpdateUserData").Select(c => c.GetProperty("Data"))
+            .Where(d => d.TryGetProperty(TarnDefines.SaveKey, out var v) && v.GetString() == "");
+        Assert.NotEmpty(cleared);
+        Assert.False(store.HasKey(GlobalOption.LOCALE_KEY));
+        Assert.DoesNotContain("4321", store.GetString(TarnDefines.SaveKey));
+    }
+
+    [Fact]
     public void The_music_switch_sets_the_music_factor_to_0_or_0_7_and_every_switch_is_saved_at_once()
     {
         Boot();
