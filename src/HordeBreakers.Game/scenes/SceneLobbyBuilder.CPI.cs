@@ -4,6 +4,7 @@ using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.services;
 using static HordeBreakers.Game.scenes.WidgetKit;
+using HordeBreakers.Game.lobby;
 
 namespace HordeBreakers.Game.scenes;
 

@@ -2,6 +2,7 @@ using HordeBreakers.Engine;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.services;
+using HordeBreakers.Game.platform;
 
 namespace HordeBreakers.Game.scenes;
 

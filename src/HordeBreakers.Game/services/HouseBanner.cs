@@ -1,4 +1,5 @@
 using HordeBreakers.Engine;
+using HordeBreakers.Game.platform;
 
 namespace HordeBreakers.Game.services;
 

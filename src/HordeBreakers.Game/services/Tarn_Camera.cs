@@ -1,5 +1,7 @@
 using HordeBreakers.Engine;
 using HordeBreakers.Game.platform;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.services;
 

@@ -1,6 +1,7 @@
 using HordeBreakers.Engine;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.platform;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.services;
 
