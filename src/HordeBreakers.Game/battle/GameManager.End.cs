@@ -17,12 +17,8 @@ public partial class GameManager
     /// <summary>The hero was caught: he falls, and the fall routine decides between revival, continue and result.</summary>
     public void GameOver()
     {
-        Tarn_Common.Vibrate();
-        TarnDefines.PauseMusic();
+        StopPlay();
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.InGame_End);
-        GameConfig.hero_is_live = false;
-        GameConfig.is_play = false;
-        bullet_manager.is_pause = true;
         if (GameFeel.Instance is { } feel)
             feel.StartShake(feel.death_shake);
         StartRoutine(FallRoutine());
@@ -33,15 +29,7 @@ public partial class GameManager
         OnPause(true);
         yield return new WaitForSeconds(0.5f);
         if (GameConfig.hero_item_shield)
-        {
-            GameConfig.hero_item_shield = false;
-            if (shield_effect != null)
-            {
-                EffectManager.instance?.Stop(shield_effect);
-                shield_effect = null;
-            }
-            OnContinue();
-        }
+            ReviveWithShield();
         else if (IsAvailContinue())
         {
             GameConfig.is_continue = true;
@@ -49,6 +37,18 @@ public partial class GameManager
         }
         else
             OnGameResult();
+    }
+
+    /// <summary>The shield is spent on the fall: its aura goes and the run resumes.</summary>
+    void ReviveWithShield()
+    {
+        GameConfig.hero_item_shield = false;
+        if (shield_effect != null)
+        {
+            EffectManager.instance?.Stop(shield_effect);
+            shield_effect = null;
+        }
+        OnContinue();
     }
 
     /// <summary>A continue may be offered: once a run, never in a free trial, and only with a video to show.</summary>
@@ -78,13 +78,19 @@ public partial class GameManager
     /// <summary>Giving up from the pause popup: the run ends at once and the hero walks back down.</summary>
     public void OnForceResult()
     {
+        StopPlay();
+        hero_manager.UpdateSpeed(-GameConfig.hero_speed_default);
+        OnGameResult();
+    }
+
+    /// <summary>Play stops, by a fall or by giving up: a vibration, the music held, the hero down and no more shots.</summary>
+    void StopPlay()
+    {
         Tarn_Common.Vibrate();
         TarnDefines.PauseMusic();
         GameConfig.hero_is_live = false;
         GameConfig.is_play = false;
-        hero_manager.UpdateSpeed(-GameConfig.hero_speed_default);
         bullet_manager.is_pause = true;
-        OnGameResult();
     }
 
     public void OnGameResult()
