@@ -71,7 +71,7 @@ public sealed class SqliteBenchDatabase : BenchDatabase
         {
             var id = SeededId(i);
             var name = "Player" + i.ToString(CultureInfo.InvariantCulture);
-            Execute(player, id, now, name, name.ToUpperInvariant());
+            Execute(player, id, now, name, PlayerStore.DisplayNameKey(name));
             Execute(identity, $"bench-{i}", id, now);
             Execute(statistic, "TopKill", id, random.Next(0, 5_000), -++sequence, now);
             Execute(statistic, "TopMeter", id, random.Next(0, 200_000), -++sequence, now);
@@ -142,13 +142,15 @@ public sealed class PostgresBenchDatabase : BenchDatabase
         using (var db = new PostgresDatabase(Setting))
             ApplySchema(db);
         using var connection = new NpgsqlConnection(Setting + ";Pooling=false;Command Timeout=0");
+        // names get unique keys marked as current ones, so the server's start-up rekeying of older databases
+        // finds nothing to do; the bench never looks a player up by name
         connection.Open();
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         foreach (var sql in new[]
         {
             """
             INSERT INTO players(id, created_ms, last_login_ms, display_name, display_name_key, origination)
-            SELECT lpad(upper(to_hex(i)), 16, '0'), @now, @now, 'Player' || i, 'PLAYER' || i, 'CustomId'
+            SELECT lpad(upper(to_hex(i)), 16, '0'), @now, @now, 'Player' || i, '~bench' || i, 'CustomId'
             FROM generate_series(0, @n - 1) i
             """,
             """
