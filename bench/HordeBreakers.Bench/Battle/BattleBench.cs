@@ -75,7 +75,7 @@ public sealed class BattleBench : IBenchCommand
     {
         Time.Reset();
         GameRandom.Seed(1);
-        using var platform = new RaylibPlatform("battle benchmark", new AssetCatalog(assets), new RaylibWindow.Placement(720, 1280), withAudio: false);
+        using var platform = new RaylibPlatform("battle benchmark", new AssetCatalog(assets), new RaylibWindow.Placement(720, 1280, vsync: false), withAudio: false);
         Raylib_cs.Raylib.SetTargetFPS(0); // measure the frame, not the pacing
         Resources.loader = platform.assets;
         var world = new World();

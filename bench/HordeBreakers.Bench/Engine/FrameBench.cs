@@ -19,7 +19,8 @@ public sealed class FrameBench : IBenchCommand
 
     sealed class Settings
     {
-        public bool window;
+        public bool window, blackBars;
+        public int width = 720, height = 1280;
         public int frames = 600, warmup = 180, sprites = 2000, labels = 200, emitters = 20;
     }
 
@@ -41,8 +42,11 @@ public sealed class FrameBench : IBenchCommand
 
     static Settings Parse(string[] args)
     {
-        var (flags, n) = BenchArgs.Parse(args, new[] { "--window" }, new[] { "--frames", "--warmup", "--sprites", "--labels", "--emitters" });
-        var s = new Settings { window = flags.Contains("--window") };
+        var (flags, n) = BenchArgs.Parse(args, new[] { "--window", "--black-bars" },
+            new[] { "--frames", "--warmup", "--sprites", "--labels", "--emitters", "--width", "--height" });
+        var s = new Settings { window = flags.Contains("--window"), blackBars = flags.Contains("--black-bars") };
+        s.width = n.GetValueOrDefault("--width", s.width);
+        s.height = n.GetValueOrDefault("--height", s.height);
         s.frames = Math.Max(1, n.GetValueOrDefault("--frames", s.frames));
         s.warmup = n.GetValueOrDefault("--warmup", s.warmup);
         s.sprites = n.GetValueOrDefault("--sprites", s.sprites);
@@ -64,8 +68,10 @@ public sealed class FrameBench : IBenchCommand
     {
         Time.Reset();
         GameRandom.Seed(1);
-        using var platform = new RaylibPlatform("frame benchmark", new AssetCatalog(assets), new RaylibWindow.Placement(720, 1280), withAudio: false);
+        using var platform = new RaylibPlatform("frame benchmark", new AssetCatalog(assets), new RaylibWindow.Placement(s.width, s.height, vsync: false), withAudio: false);
         Raylib_cs.Raylib.SetTargetFPS(0); // measure the frame, not the pacing
+        // A window wider or taller than the canvas has bars: themed (the default) or black, to see what the backdrop costs.
+        platform.backend.themedBars = !s.blackBars;
         var pages = platform.assets.atlas.pages;
         Console.WriteLine($"frame: {platform.assets.atlas.sprites.Count} sprites in {pages.Count} atlas page(s): " +
                           string.Join(", ", pages.Select(p => $"{p.width}x{p.height}")));
@@ -94,7 +100,7 @@ public sealed class FrameBench : IBenchCommand
 
     static void Print(Settings s, Result r)
     {
-        var mode = s.window ? "window (raylib, 720x1280 canvas)" : "headless (counting backend)";
+        var mode = s.window ? $"window {s.width}x{s.height} (raylib, 720x1280 canvas, {(s.blackBars ? "black" : "themed")} bars)" : "headless (counting backend)";
         Console.WriteLine($"frame: {mode}: {s.sprites} animated sprites, {s.labels} labels, {s.emitters} emitters; " +
                           $"{s.frames} frames after {s.warmup} warm-up; {r.draws} renderables drawn in the last frame");
         Console.WriteLine(r.samples.Summary());

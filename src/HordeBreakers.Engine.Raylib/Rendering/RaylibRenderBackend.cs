@@ -20,6 +20,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
     public Letterbox letterbox { get; private set; }
     /// <summary>Outcome of each screenshot taken at the end of a frame: path and error (null when written).</summary>
     public readonly List<(string path, string? error)> captureResults = new();
+    /// <summary>Fill the bars with the scene's own blurred picture (off: plain black, for measuring what it costs).</summary>
+    public bool themedBars = true;
 
     readonly BackdropBlur? blur;
     readonly ThemedBackdrop? backdrop;
@@ -95,7 +97,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         if (!letterbox.HasBars(w, h)) return;
-        if (backdrop is { ready: true }) backdrop.Draw(letterbox.CanvasArea, w, h);
+        if (themedBars && backdrop is { ready: true }) backdrop.Draw(letterbox.CanvasArea, w, h);
         else RL.ClearBackground(Raylib_cs.Color.Black);
     }
 
@@ -265,7 +267,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
         {
             RL.EndMode2D();
             // The bars show the scene itself: copied from the finished canvas now and then.
-            if (letterbox.HasBars(RL.GetScreenWidth(), RL.GetScreenHeight()))
+            if (themedBars && letterbox.HasBars(RL.GetScreenWidth(), RL.GetScreenHeight()))
                 backdrop?.RefreshIfDue(letterbox.CanvasArea, RL.GetScreenHeight());
             RL.EndDrawing();
         }
