@@ -109,11 +109,8 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
     public bool Apply(World world, Command command)
     {
         candidates.Collect(world, events!);
-        if (candidates.items.Count == 0)
-        {
-            visible = false;
-            return false;
-        }
+        // Nothing to focus (a live run): the keys are the game's, and the focus waits for the next popup.
+        if (candidates.items.Count == 0) return false;
         int at = candidates.IndexOf(focused);
         if (!visible || at < 0)
         {
@@ -337,25 +334,25 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
     protected internal override void LateUpdate()
     {
         ForgetClosedScopes();
-        if (!visible || focused == null || events == null)
+        if (!visible || events == null)
         {
             ring?.Hide();
             return;
         }
-        // The focused control went away (its popup closed, another opened): move to what is on top now.
-        if (focused.IsDestroyed || !focused.activeInHierarchy || FocusCandidates.ScopeOf(focused) == null || !StillReachable())
+        // No focus yet, or the focused control went away (its popup closed, another opened): move to what is on top now.
+        if (focused == null || focused.IsDestroyed || !focused.activeInHierarchy || FocusCandidates.ScopeOf(focused) == null || !StillReachable())
         {
             candidates.Collect(gameObject.world, events);
-            if (candidates.items.Count == 0) { ring?.Hide(); return; }
+            if (candidates.items.Count == 0) { focused = null; ring?.Hide(); return; }
             Focus(Restore());
         }
-        if (FocusCandidates.TryRect(focused, out var center, out var size)) ring?.Show(transform, center, size);
+        if (FocusCandidates.TryRect(focused!, out var center, out var size)) ring?.Show(transform, center, size);
         else ring?.Hide();
     }
 
     bool StillReachable()
     {
-        if (events!.blockInput) return true; // a popup is opening: keep the focus until it settles
+        if (events!.blockInput) return focused != null; // a popup is opening: keep the focus until it settles
         candidates.Collect(gameObject.world, events);
         if (candidates.IndexOf(focused) < 0) return false;
         NoteScopes();
