@@ -19,21 +19,26 @@ public static partial class TarnDefines
     public static void LocalizeLabel(UILabel? label, CSV csv)
     {
         var key = CSVFormat(csv);
-        if (label == null || !Localization.Exists(key))
+        if (label == null)
             return;
-        Attach(label, key);
+        if (Localization.Exists(key))
+            Attach(label, key);
+        else
+            Resources.NoteMissing("text key", key);
     }
 
-    /// <summary>As for a member key; a key the table lacks is shown as it is.</summary>
+    /// <summary>
+    /// As for a member key, but the label follows the key even before the table has it (a scene built before the
+    /// texts are loaded), showing the key as it is until then; an empty key is an empty text.
+    /// </summary>
     public static void LocalizeLabel(UILabel? label, string key)
     {
         if (label == null)
             return;
-        key ??= "";
-        if (Localization.Exists(key))
-            Attach(label, key);
+        if (string.IsNullOrEmpty(key))
+            label.text = "";
         else
-            label.text = key;
+            Attach(label, key);
     }
 
     static void Attach(UILabel label, string key)

@@ -85,7 +85,13 @@ public sealed class NameLintTests : GameFlowTest
         Assert.Equal(new[] { "sprite lobby_bottom_misspelt", "text key Lobby_No_Such_Key" }, Unresolved());
     }
 
-    List<string> Unresolved() => missing.Where(m => !optional.Any(o => Matches(o, m))).ToList();
+    const string TEXT_KEY = "text key ";
+
+    // A label built before the texts are loaded (the boot scene) asks for its key early: found if the table has it now.
+    List<string> Unresolved() => missing
+        .Where(m => !optional.Any(o => Matches(o, m)))
+        .Where(m => !(m.StartsWith(TEXT_KEY, StringComparison.Ordinal) && Engine.UI.Localization.Exists(m[TEXT_KEY.Length..])))
+        .ToList();
 
     static bool Matches(string pattern, string name)
     {

@@ -74,6 +74,19 @@ public sealed class SceneFlowTests : GameFlowTest
     }
 
     [Fact]
+    public void The_loading_screen_built_before_the_texts_shows_its_text_once_they_are_loaded()
+    {
+        BootToLobby();
+        EventManager.Broadcast(LoadingUI.EVENT.SHOW);
+        host.Step();
+        var label = host.world.FindRoot(Tarn_Scene.BOOT_SCENE)!.GetComponentsInChildren<Engine.UI.UILabel>(includeInactive: true)
+            .Single(l => l.gameObject.name == "Text" && l.transform.parent?.gameObject.name == "Show");
+        Assert.True(label.gameObject.activeInHierarchy);
+        Assert.Equal(TarnDefines.GetLocalization("UI_Loading"), label.text);
+        Assert.NotEqual("UI_Loading", label.text);
+    }
+
+    [Fact]
     public void Go_none_does_nothing()
     {
         BootToLobby();

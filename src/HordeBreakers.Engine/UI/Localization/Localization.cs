@@ -36,7 +36,7 @@ public static class Localization
     /// <summary>The text of a key in the current language, or the key itself when there is none.</summary>
     public static string Get(string key)
     {
-        if (key == null) return "";
+        if (string.IsNullOrEmpty(key)) return "";
         if (currentTable != null && currentTable.TryGetValue(key, out var text))
             return text;
         Resources.NoteMissing("text key", key);
