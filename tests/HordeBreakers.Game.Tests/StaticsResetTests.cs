@@ -22,6 +22,7 @@ public class StaticsResetTests
         ["HeroTemplates.forms"] = "the heroes' looks, a table filled where it is declared",
         ["EventManager.spare_lists"] = "empty lists kept for reuse; holds no listener",
         ["CSVData.path"] = "where the tables live; nothing writes it",
+        ["ServiceObject`1.instance"] = "the open form of each service object's instance; every closed form is reset through its service's ResetForTests",
         ["TarnDefines.official_url"] = "an address setting; nothing writes it",
         ["TarnDefines.privacy_url_english"] = "an address setting; nothing writes it",
         ["TarnDefines.privacy_url_korean"] = "an address setting; nothing writes it",

@@ -12,15 +12,13 @@ namespace HordeBreakers.Game.services;
 /// listed. An icon address that is not a web address names a content file of the game's own server. Downloads are
 /// polled on the main loop.
 /// </summary>
-public class Tarn_CPI : Component
+public class Tarn_CPI : ServiceObject<Tarn_CPI>
 {
     public enum KIND { CPI = 0, TOC = 1 }
 
     public const string key = "CPI";
     public const string DEVELOPER_ID = "farhollow";
     public const string ANALYTICS_CATEGORY = "CPI";
-
-    public static Tarn_CPI? instance;
 
     public List<CPIAppData> app_data_list = new();
     public List<CPIAppData> cpi_data_list = new();
@@ -43,17 +41,10 @@ public class Tarn_CPI : Component
 
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed)
-            instance = this;
+        base.Awake();
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetTitleData, ResponseTitleData);
         EventManager.AddListener<string, bool>(TarnAOS_Utility.EVENT.CHECK_PACKAGE_RESULT, CheckPackageResult);
         EventManager.AddListener<string, string>(PlayFabBase.RESPONSE_EVENT.GetContentDownloadUrl, ContentAddress);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
     /// <summary>The list of a kind as a row may show it: active, for this language or "Global", with its icon downloaded.</summary>
@@ -203,5 +194,4 @@ public class Tarn_CPI : Component
     // The values are ids; escaping keeps one with an "&" from adding keys of its own.
     static string Query(string value) => Uri.EscapeDataString(value);
 
-    internal static void ResetForTests() => instance = null;
 }

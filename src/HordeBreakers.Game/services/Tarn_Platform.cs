@@ -9,7 +9,7 @@ namespace HordeBreakers.Game.services;
 /// The game's one door to the platform's game service: sign-in, achievements by the game's own kinds, and the
 /// achievements screen. Reached through <see cref="instance"/>.
 /// </summary>
-public class Tarn_Platform : Component
+public class Tarn_Platform : ServiceObject<Tarn_Platform>
 {
     public enum ACHIEVEMENT_KIND
     {
@@ -33,8 +33,6 @@ public class Tarn_Platform : Component
         achievement_worlds_richest = 17,
     }
 
-    public static Tarn_Platform? instance;
-
     public IGameService? service;
     /// <summary>The pending sign-in's callback; empty when none is pending.</summary>
     public Action<bool>? ActionLogin;
@@ -49,12 +47,6 @@ public class Tarn_Platform : Component
         on_disconnected = () => FinishLogin(false);
     }
 
-    protected override void Awake()
-    {
-        if (instance == null || instance.IsDestroyed)
-            instance = this;
-    }
-
     protected override void Start() => Init();
 
     public void Init()
@@ -67,8 +59,7 @@ public class Tarn_Platform : Component
     protected override void OnDestroy()
     {
         Unsubscribe();
-        if (instance == this)
-            instance = null;
+        base.OnDestroy();
     }
 
     /// <summary>The platform id of a kind: "a1" … "a18".</summary>
@@ -144,5 +135,4 @@ public class Tarn_Platform : Component
     public void ShowAchievementsUI() => service?.ShowAchievementsUI();
     public void ResetAchievements() => service?.ResetAchievements();
 
-    internal static void ResetForTests() => instance = null;
 }
