@@ -42,6 +42,8 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
 
     protected override void OnEnable()
     {
+        // A new scene's interface keeps showing the focus when the player was using the keys in the last one.
+        if (current != null && current != this && current.visible) visible = true;
         current = this;
         registeredWith = gameObject.world;
         registeredWith.AddInputSystem(this);
@@ -109,8 +111,12 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
     public bool Apply(World world, Command command)
     {
         candidates.Collect(world, events!);
-        // Nothing to focus (a live run): the keys are the game's, and the focus waits for the next popup.
-        if (candidates.items.Count == 0) return false;
+        // Nothing to focus (a live run): the keys are the game's, and the focus shows on the next popup.
+        if (candidates.items.Count == 0)
+        {
+            visible = true;
+            return false;
+        }
         int at = candidates.IndexOf(focused);
         if (!visible || at < 0)
         {
