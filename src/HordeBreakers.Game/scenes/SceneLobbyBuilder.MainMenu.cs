@@ -71,6 +71,7 @@ public static partial class SceneLobbyBuilder
     static void BuildTopBar(SceneObject lobby)
     {
         var bar = Node(lobby, "TopBar", 0, 590);
+        bar.AddComponent<services.BannerAnchor>();
         bar.AddComponent<UIPanel>().depth = DEPTH_TOP_BAR;
         bar.AddComponent<UIFocusGroup>();
         var strip = Add<UIColorRect>(bar, "Strip", 0, 0, 720, 110, 0);

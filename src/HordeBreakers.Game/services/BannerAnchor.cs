@@ -5,8 +5,9 @@ using HordeBreakers.Game.framework;
 namespace HordeBreakers.Game.services;
 
 /// <summary>
-/// Keeps an anchored widget clear of the banner: every physics step its anchored edges move by the banner's height
-/// (down from a top banner, up from a bottom one) times <see cref="ratio"/>.
+/// Keeps a piece of the interface clear of the banner: every physics step it moves by the banner's height (down from a
+/// top banner, up from a bottom one) times <see cref="ratio"/>: an anchored widget through its anchors' offsets,
+/// anything else by its position.
 /// </summary>
 public sealed class BannerAnchor : Component
 {
@@ -17,6 +18,7 @@ public sealed class BannerAnchor : Component
     public float ratio = 1f;
     public bool isScreenRatio;
     float base_left, base_right, base_top, base_bottom;
+    System.Numerics.Vector3 base_position;
 
     protected override void Awake()
     {
@@ -26,6 +28,7 @@ public sealed class BannerAnchor : Component
             var (w, h) = UIUtil.CanvasSize(World.current);
             ratio *= h > 0 ? (float)w / h : 1f;
         }
+        base_position = transform.localPosition;
         if (anchor != null)
         {
             base_left = anchor.leftAnchor.absolute;
@@ -42,13 +45,16 @@ public sealed class BannerAnchor : Component
 
     void Apply()
     {
-        if (anchor == null)
-            return;
         var height = TarnDefines.banner_height;
         var y = (TarnDefines.banner_anchor == TarnDefines.BannerAnchor.BOTTOM ? height : -height) * ratio;
         if (y == posY)
             return;
         posY = y;
+        if (anchor is not { isAnchored: true })
+        {
+            transform.localPosition = base_position + new System.Numerics.Vector3(pos.X, pos.Y + y, 0);
+            return;
+        }
         anchor.leftAnchor.absolute = base_left + pos.X;
         anchor.rightAnchor.absolute = base_right + pos.X;
         anchor.topAnchor.absolute = base_top + pos.Y + y;

@@ -126,3 +126,31 @@ public sealed class AdsTests : ServiceTest
         Assert.Equal(loads, services.ads.interstitialLoads - loadsAtStart - (shown > 0 ? 1 : 0));
     }
 }
+
+public sealed class BannerLayoutTests : ServiceTest
+{
+    [Theory]
+    [InlineData(Game.framework.TarnDefines.BannerAnchor.TOP, 100, 490f)]
+    [InlineData(Game.framework.TarnDefines.BannerAnchor.BOTTOM, 100, 690f)]
+    [InlineData(Game.framework.TarnDefines.BannerAnchor.TOP, 0, 590f)]
+    public void The_interface_moves_clear_of_a_shown_banner_and_back(Game.framework.TarnDefines.BannerAnchor edge, int height, float y)
+    {
+        var bar = new Engine.SceneObject("TopBar");
+        bar.transform.localPosition = new System.Numerics.Vector3(0, 590, 0);
+        bar.AddComponent<BannerAnchor>();
+        var spacer = new Engine.SceneObject("Spacer");
+        var widget = spacer.AddComponent<Engine.UI.UIColorRect>();
+        var pos = new Engine.SceneObject("BannerPos").AddComponent<BannerPos>();
+        pos.widget = widget;
+        host.Step();
+        Game.framework.TarnDefines.banner_anchor = edge;
+        Game.framework.TarnDefines.banner_height = height;
+        host.Step(3);
+        Assert.Equal(y, bar.transform.localPosition.Y);
+        Assert.Equal(height > 0, spacer.activeSelf);
+        Game.framework.TarnDefines.banner_height = 0;
+        host.Step(3);
+        Assert.Equal(590f, bar.transform.localPosition.Y);
+        Assert.False(spacer.activeSelf);
+    }
+}
