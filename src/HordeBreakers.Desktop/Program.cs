@@ -94,7 +94,7 @@ public sealed class Launcher
     }
 
     static Action<GameHost> ChooseBoot(GameOptions options) =>
-        options.StartRunHero != null ? StartRunBoot : options.Showcase ? ShowcaseScene.Boot : GameBoot.Boot;
+        options.ReplayFile != null ? ReplayBoot.Boot : options.StartRunHero != null ? StartRunBoot : options.Showcase ? ShowcaseScene.Boot : GameBoot.Boot;
 
     /// <summary>--start-run HERO: straight into a run with a hero the profile owns (a developer shortcut).</summary>
     static void StartRunBoot(GameHost host)

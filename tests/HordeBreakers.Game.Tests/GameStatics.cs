@@ -30,6 +30,9 @@ public static class GameStatics
         StartSkip.ResetForTests();
         GameConfig.ResetForTests();
         GameManager.ResetForTests();
+        HordeBreakers.Game.replay.ReplayBook.ResetForTests();
+        HordeBreakers.Game.replay.ReplayPlayer.ResetForTests();
+        HordeBreakers.Game.scenes.SceneGameBuilder.playback = null;
         GridManager.ResetForTests();
         FieldManager.ResetForTests();
         EnemyManager.ResetForTests();

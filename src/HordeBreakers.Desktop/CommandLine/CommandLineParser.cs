@@ -21,6 +21,7 @@ public static partial class CommandLineParser
           --exit-after S            quit after S seconds of game clock
           --lang English|Korean     language of the game's texts
           --start-run HERO          start a run with this hero (cheergirl smith john kim kirk aya malov)
+          --replay FILE             play a recorded run back (headless: print its result line)
           --showcase                the engine showcase instead of the game
           --report-start            print a line when the first frame is shown and when the lobby takes input
           --help                    this text
@@ -71,6 +72,7 @@ public static partial class CommandLineParser
                 case "--screenshot": o.Screenshots.Add(ParseScreenshot(Value())); break;
                 case "--exit-after": o.ExitAfter = ParseSeconds(name, Value()); break;
                 case "--lang": o.Language = ParseChoice(name, Value(), Languages); break;
+                case "--replay": o.ReplayFile = Value(); break;
                 case "--start-run": o.StartRunHero = ParseChoice(name, Value(), Enum.GetNames<Hero.KIND>()); break;
                 case "--showcase": NoValue(); o.Showcase = true; break;
                 case "--report-start": NoValue(); o.ReportStart = true; break;

@@ -24,6 +24,8 @@ public sealed class GameOptions
     public string? Language;
     /// <summary>Hero kind name for a run started straight away.</summary>
     public string? StartRunHero;
+    /// <summary>A recorded run to play back.</summary>
+    public string? ReplayFile;
     /// <summary>The engine showcase instead of the game.</summary>
     public bool Showcase;
     /// <summary>Start-up milestones on standard output, for the start benchmark to time.</summary>

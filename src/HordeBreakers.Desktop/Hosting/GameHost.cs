@@ -25,8 +25,9 @@ public sealed class GameHost : IDisposable
     public readonly RaylibPlatform? platform;
     readonly HeadlessHost? headless;
     readonly ScriptPlayer? script;
-    readonly TextWriter log, output;
+    readonly TextWriter log, outputWriter;
     readonly ShotSchedule shots;
+    readonly FixedStepClock steps = new();
     readonly StartReport? startReport;
     volatile bool quitRequested;
     int failedCaptures;
@@ -35,12 +36,14 @@ public sealed class GameHost : IDisposable
     public double clock { get; private set; }
     public long frames { get; private set; }
     public bool IsHeadless => platform == null;
+    /// <summary>Where the game's result lines go (standard output).</summary>
+    public TextWriter output => outputWriter;
     public IRenderBackend renderBackend => renderer.backend;
 
     public GameHost(GameOptions options, TextWriter output, TextWriter log, IEnumerable<string>? extraTexts = null)
     {
         this.options = options;
-        this.output = output;
+        this.outputWriter = output;
         this.log = log;
         shots = new ShotSchedule(options.Screenshots);
         if (options.ReportStart) startReport = new StartReport(output);
@@ -133,10 +136,10 @@ public sealed class GameHost : IDisposable
     void RunFrame(bool final)
     {
         if (platform != null) RequestDueShots(final);
-        script?.Feed(clock, world.input);
         World.current = world;
         if (headless != null)
         {
+            script?.Feed(clock, world.input);
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             headless.Step();
             clock = headless.clock;
@@ -145,13 +148,24 @@ public sealed class GameHost : IDisposable
         else
         {
             platform!.BeforeFrame(world);
-            world.Frame(platform.NextFrameTime());
-            clock += Time.unscaledDeltaTime;
+            RunSteps(final);
             platform.AfterFrame();
             ReportCaptures();
         }
         startReport?.AfterFrame();
         frames++;
+    }
+
+    /// <summary>
+    /// The window simulates in the same fixed steps as headless, as many as real time owes, and draws once at the
+    /// display's rate: a run is then the same at 30, 60 or 144 frames a second.
+    /// </summary>
+    void RunSteps(bool final)
+    {
+        var start = clock;
+        int count = steps.RunDisplayFrame(world, final ? FixedStepClock.StepSeconds : platform!.NextFrameTime(),
+            i => script?.Feed(start + i * (double)FixedStepClock.StepSeconds, world.input));
+        for (int i = 0; i < count; i++) clock += FixedStepClock.StepSeconds;
     }
 
     /// <summary>
@@ -176,7 +190,7 @@ public sealed class GameHost : IDisposable
         var results = platform!.backend.captureResults;
         foreach (var (path, error) in results)
         {
-            if (error == null) output.WriteLine($"screenshot written: {path}");
+            if (error == null) outputWriter.WriteLine($"screenshot written: {path}");
             else
             {
                 failedCaptures++;

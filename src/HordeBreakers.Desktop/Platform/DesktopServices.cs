@@ -35,6 +35,7 @@ public static class DesktopServices
             http = new DesktopHttp(window),
             device = new DesktopDevice(window),
             clock = clock,
+            replay_folder = Path.Combine(host.dataDir, Game.replay.ReplayLibrary.FOLDER),
             quit = host.Quit,
             settings = settings,
         };

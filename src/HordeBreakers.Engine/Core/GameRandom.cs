@@ -1,17 +1,17 @@
 namespace HordeBreakers.Engine;
 
-/// <summary>The one seeded source of uniform random numbers for the simulation.</summary>
+/// <summary>The engine's shared seeded source (effects, shakes, the lobby); a run draws from its own source.</summary>
 public static class GameRandom
 {
-    static Random rng = new(1);
+    static readonly SeededRandom rng = new(1);
 
-    public static void Seed(int seed) => rng = new Random(seed);
+    public static void Seed(int seed) => rng.Reseed(seed);
 
     /// <summary>Integer in [min, max): max is exclusive.</summary>
-    public static int Range(int min, int max) => max <= min ? min : rng.Next(min, max);
+    public static int Range(int min, int max) => rng.Range(min, max);
 
     /// <summary>Float in [min, max] inclusive.</summary>
-    public static float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
+    public static float Range(float min, float max) => rng.Range(min, max);
 
-    public static float value => (float)rng.NextDouble();
+    public static float value => rng.value;
 }

@@ -24,6 +24,8 @@ public sealed class World
     readonly List<SceneObject> destroyBatch = new();
     readonly HashSet<Component> all = new(ReferenceEqualityComparer.Instance);
     bool liveDirty;
+    bool inFrame;
+    readonly List<SceneObject> wakeQueue = new();
 
     public readonly RoutineScheduler routines = new();
     /// <summary>Active cameras, in the order they were enabled.</summary>
@@ -79,9 +81,15 @@ public sealed class World
 
     internal void QueueDestroy(SceneObject o) => destroyQueue.Add(o);
 
-    /// <summary>Runs one frame with the given unscaled frame time in seconds.</summary>
-    public void Frame(float rawDelta)
+    /// <summary>
+    /// Runs one frame with the given unscaled frame time in seconds. A host that runs several simulation steps
+    /// for one display frame draws only on the last (<paramref name="render"/> false on the others).
+    /// </summary>
+    public void Frame(float rawDelta, bool render = true)
     {
+        // Before the clocks: what wakes may set the time scale, as it would between frames.
+        WakeQueued();
+        inFrame = true;
         var dt = Math.Clamp(rawDelta, 0f, Time.maximumDeltaTime);
         Time.frameCount++;
         Time.unscaledDeltaTime = dt;
@@ -107,11 +115,33 @@ public sealed class World
         ProcessDestroyQueue();
         contacts?.Tick(this);
         ProcessDestroyQueue();
-        renderer?.Tick(this);
+        if (render) renderer?.Tick(this);
         routines.Resume(RoutineScheduler.Slot.EndOfFrame);
         ProcessDestroyQueue();
         CompactLive();
+        inFrame = false;
     }
+
+    /// <summary>
+    /// Activates an object built inactive, at a frame boundary: now between frames, else at the start of the next
+    /// frame. A scene loaded from inside a frame then wakes exactly as one loaded before the first frame, so its
+    /// run does not depend on which component asked for it.
+    /// </summary>
+    public void WakeAtFrameStart(SceneObject o)
+    {
+        if (inFrame) wakeQueue.Add(o);
+        else o.SetActive(true);
+    }
+
+    void WakeQueued()
+    {
+        for (int i = 0; i < wakeQueue.Count; i++)
+            if (!wakeQueue[i].IsDestroyed) wakeQueue[i].SetActive(true);
+        wakeQueue.Clear();
+    }
+
+    /// <summary>Draws the world as it stands, without simulating (a display frame that has no step due).</summary>
+    public void Render() => renderer?.Tick(this);
 
     enum Phase { Update, LateUpdate, Fixed }
 

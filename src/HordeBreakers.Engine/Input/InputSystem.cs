@@ -22,6 +22,7 @@ public sealed class InputSystem
     public IInputSource? source;
     readonly List<InputEvent> events = new();
     readonly List<InputEvent> injected = new();
+    readonly List<InputEvent> buffered = new();
     readonly bool[] down = new bool[(int)KeyCode.Count];
     readonly bool[] pressed = new bool[(int)KeyCode.Count];
     readonly bool[] released = new bool[(int)KeyCode.Count];
@@ -49,6 +50,15 @@ public sealed class InputSystem
         Inject(new(InputEventKind.PointerUp, Position: canvasPos));
     }
 
+    /// <summary>The events the last poll applied, in order (what a replay records).</summary>
+    public IReadOnlyList<InputEvent> frameEvents => events;
+
+    /// <summary>
+    /// Takes the source's events now and keeps them for the next poll: a display frame with no simulation step
+    /// must not lose a tap.
+    /// </summary>
+    public void Buffer() => source?.Poll(buffered);
+
     internal void Poll()
     {
         Array.Clear(pressed);
@@ -56,6 +66,8 @@ public sealed class InputSystem
         pointerPressed = pointerReleased = pointerActive = false;
         wheel = 0;
         events.Clear();
+        events.AddRange(buffered);
+        buffered.Clear();
         source?.Poll(events);
         events.AddRange(injected);
         injected.Clear();

@@ -8,7 +8,7 @@ public sealed class Routine
     internal readonly Component owner;
     internal readonly Stack<IEnumerator> stack = new();
     internal object? wait;
-    internal float waitUntil;
+    internal float waitFor, waited;
     internal int lastStepFrame;
     public bool IsDone { get; internal set; }
 
@@ -64,6 +64,10 @@ public sealed class RoutineScheduler
         running.RemoveAll(static r => r.IsDone);
     }
 
+    // Waits count the frames' own times rather than compare with the clock: a wait then lasts the same number of
+    // frames whenever it starts (a float clock loses precision as it grows), which a replay depends on.
+    const float WaitSlack = 1e-5f;
+
     static bool Ready(Routine r, Slot slot)
     {
         if (slot == Slot.EndOfFrame) return r.wait is WaitForEndOfFrame;
@@ -73,8 +77,8 @@ public sealed class RoutineScheduler
         return r.wait switch
         {
             null => true,
-            WaitForSeconds => Time.time >= r.waitUntil,
-            WaitForSecondsRealtime => Time.unscaledTime >= r.waitUntil,
+            WaitForSeconds => (r.waited += Time.deltaTime) >= r.waitFor - WaitSlack,
+            WaitForSecondsRealtime => (r.waited += Time.unscaledDeltaTime) >= r.waitFor - WaitSlack,
             WaitUntil u => u.condition(),
             WaitWhile w => !w.condition(),
             Routine other => other.IsDone,
@@ -111,11 +115,11 @@ public sealed class RoutineScheduler
                     r.stack.Push(nested);
                     continue;
                 case WaitForSeconds s:
-                    r.wait = s; r.waitUntil = Time.time + s.seconds;
+                    r.wait = s; r.waitFor = s.seconds; r.waited = 0;
                     if (s.seconds <= 0) r.wait = null;
                     return;
                 case WaitForSecondsRealtime s:
-                    r.wait = s; r.waitUntil = Time.unscaledTime + s.seconds;
+                    r.wait = s; r.waitFor = s.seconds; r.waited = 0;
                     return;
                 case Routine other when other.IsDone:
                     continue;

@@ -98,7 +98,7 @@ public class EnemyManager : Component
             return;
         }
         for (int lane = 0; lane < 3; lane++)
-            MakeEnemy((Enemy.KIND)GameRandom.Range(0, 3), Enemy.TYPE.Normal, lane, ty, GetRandomHP(), GameConfig.enemy_speed);
+            MakeEnemy((Enemy.KIND)GameConfig.random.Range(0, 3), Enemy.TYPE.Normal, lane, ty, GetRandomHP(), GameConfig.enemy_speed);
         if (GameConfig.is_play)
         {
             GameConfig.enemy_wave_current += 1;
@@ -106,27 +106,27 @@ public class EnemyManager : Component
         }
         if (GameConfig.hero_is_fever || enemy_ID < SPECIAL_AFTER)
             return;
-        if (GameRandom.Range(0, 100) < GameConfig.enemy_big_zombie)
+        if (GameConfig.random.Range(0, 100) < GameConfig.enemy_big_zombie)
         {
-            var kind = (Enemy.KIND)GameRandom.Range(0, 3);
-            var lane = GameRandom.Range(0, 3);
+            var kind = (Enemy.KIND)GameConfig.random.Range(0, 3);
+            var lane = GameConfig.random.Range(0, 3);
             MakeEnemy(kind, Enemy.TYPE.Big, lane, ty, GetRandomHP() + 2, GameConfig.enemy_speed * 0.5f);
         }
-        if (GameRandom.Range(0, 100) < GameConfig.enemy_dog_zombie)
+        if (GameConfig.random.Range(0, 100) < GameConfig.enemy_dog_zombie)
         {
             var lane = HeroManager.instance?.hero?.line_pos ?? 1;
             alert_manager?.Play(lane);
             TarnDefines.PlaySFX(TarnDefines.SFX_NAME.FastAlert);
             MakeEnemy(Enemy.KIND.dog, Enemy.TYPE.Special, lane, ty, GetRandomHP(), GameConfig.enemy_speed * 2f);
         }
-        if (GameRandom.Range(0, 100) < GameConfig.enemy_bear_zombie)
+        if (GameConfig.random.Range(0, 100) < GameConfig.enemy_bear_zombie)
         {
-            var lane = GameRandom.Range(0, 3);
+            var lane = GameConfig.random.Range(0, 3);
             MakeEnemy(Enemy.KIND.bear, Enemy.TYPE.Special, lane, ty, GetRandomHP(), GameConfig.enemy_speed * 0.5f);
         }
-        if (GameRandom.Range(0, 100) < GameConfig.enemy_rich_zombie)
+        if (GameConfig.random.Range(0, 100) < GameConfig.enemy_rich_zombie)
         {
-            var lane = GameRandom.Range(0, 3);
+            var lane = GameConfig.random.Range(0, 3);
             MakeEnemy(Enemy.KIND.rich, Enemy.TYPE.Special, lane, ty, GetRandomHP() + 1, GameConfig.enemy_speed * 0.5f);
         }
     }
@@ -159,9 +159,9 @@ public class EnemyManager : Component
     }
 
     /// <summary>Hit points drawn inclusively from the stage's range.</summary>
-    public int GetRandomHP() => GameRandom.Range(GameConfig.enemy_hp_min, GameConfig.enemy_hp_max + 1);
+    public int GetRandomHP() => GameConfig.random.Range(GameConfig.enemy_hp_min, GameConfig.enemy_hp_max + 1);
 
-    public Enemy.KIND GetEnemyKind() => (Enemy.KIND)GameRandom.Range(0, 3);
+    public Enemy.KIND GetEnemyKind() => (Enemy.KIND)GameConfig.random.Range(0, 3);
 
     public bool CheckLiveEnemy() => enemy_list.Count > 0;
 

@@ -8,6 +8,11 @@ public static class GameConfig
 {
     public enum MAP_KIND { city = 0, ice = 1, india = 2, winter = 3 }
 
+    /// <summary>The run's own random source: spawns, chances, maps and ultimates draw from it, nothing else does.</summary>
+    public static readonly SeededRandom random = new(1);
+    /// <summary>The seed the run's source started from (never 0 once a run is set up).</summary>
+    public static int run_seed;
+
     public static bool is_play;
     public static bool is_pause;
     public static bool is_continue;
@@ -96,6 +101,10 @@ public static class GameConfig
         field_start_y = 0;
         map_kind = MAP_KIND.city;
         map_seed.Clear();
+        // Left over from the last run they would make this one differ from its replay.
+        bullet_is_reload = false;
+        enemy_wave_current = 0;
+        enemy_is_move = false;
     }
 
     /// <summary>Resets the stage: called by the game manager after the stage number is raised.</summary>
@@ -118,6 +127,25 @@ public static class GameConfig
             hero_reload_level = record.reload_level;
             hero_skill_level = record.skill_level;
         }
+        ApplyTable();
+    }
+
+    /// <summary>Starts the run's random source, and the engine's shared one (shakes, effects), from the run's seed.</summary>
+    public static void StartRandom(int seed)
+    {
+        run_seed = seed;
+        random.Reseed(seed);
+        GameRandom.Seed(seed);
+    }
+
+    /// <summary>The same derivation with the levels a recorded or challenge run names.</summary>
+    public static void SettingLoadout(replay.RunLoadout loadout)
+    {
+        hero_kind = loadout.hero;
+        hero_speed_level = loadout.speed_level;
+        hero_bullet_level = loadout.bullet_level;
+        hero_reload_level = loadout.reload_level;
+        hero_skill_level = loadout.skill_level;
         ApplyTable();
     }
 
@@ -163,7 +191,7 @@ public static class GameConfig
         else
         {
             bool skip_current = map_seed.Count > 1 && map_seed.Contains(map_kind);
-            int pick = GameRandom.Range(0, skip_current ? map_seed.Count - 1 : map_seed.Count);
+            int pick = GameConfig.random.Range(0, skip_current ? map_seed.Count - 1 : map_seed.Count);
             if (skip_current && pick >= map_seed.IndexOf(map_kind))
                 pick++;
             choice = map_seed[pick];
@@ -200,6 +228,8 @@ public static class GameConfig
     internal static void ResetForTests()
     {
         is_play = is_pause = is_continue = false;
+        run_seed = 0;
+        random.Reseed(1);
         stage_no = 0;
         hero_kind = Hero.KIND.cheergirl;
         hero_bullet_level = hero_reload_level = hero_speed_level = hero_skill_level = 0;

@@ -100,7 +100,11 @@ public partial class GameManager : Component
     void SettingGame()
     {
         GameConfig.GameInit();
-        if (LobbyConfig.is_premium_free)
+        var plan = LobbyConfig.run_plan;
+        GameConfig.StartRandom(plan?.seed ?? GameRandom.Range(1, int.MaxValue));
+        if (plan != null)
+            GameConfig.SettingLoadout(plan);
+        else if (LobbyConfig.is_premium_free)
             GameConfig.SettingFreePlayHero(LobbyConfig.preminum_hero);
         else
             GameConfig.SettingHero(LobbyConfig.hero_kind);

@@ -11,6 +11,8 @@ public static class LobbyConfig
     public static HeroKind hero_kind = HeroKind.cheergirl;
     public static HeroKind preminum_hero = HeroKind.aya;
     public static bool is_premium_free;
+    /// <summary>The seed and loadout the next run must have (a replay, the daily challenge); null for a normal run.</summary>
+    public static replay.RunLoadout? run_plan;
     public static bool is_mission_clear;
     /// <summary>Seconds between two free-gold videos.</summary>
     public static float shop_video_time = 300f;
@@ -117,6 +119,7 @@ public static class LobbyConfig
         hero_kind = HeroKind.cheergirl;
         preminum_hero = HeroKind.aya;
         is_premium_free = false;
+        run_plan = null;
         is_mission_clear = false;
         shop_video_time = 300f;
         daily_time = 86400;

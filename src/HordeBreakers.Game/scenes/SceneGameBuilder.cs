@@ -1,5 +1,6 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.replay;
 
 namespace HordeBreakers.Game.scenes;
 
@@ -27,6 +28,8 @@ public static class SceneGameBuilder
 
     /// <summary>A bot plays the run through the controls (the command line's --autoplay).</summary>
     public static bool autoplay;
+    /// <summary>A recorded run to play back instead of recording a new one (the command line's --replay).</summary>
+    public static ReplayFile? playback;
 
     /// <summary>Registers the scene with the scene manager, and the battle's templates.</summary>
     public static void Register()
@@ -81,11 +84,18 @@ public static class SceneGameBuilder
 
         Node(game, nameof(GameFeel)).AddComponent<GameFeel>().camera = refs.camera;
 
-        if (autoplay)
-            Node(game, nameof(AutoPlayer)).AddComponent<AutoPlayer>();
+        if (playback != null)
+            Node(game, nameof(ReplayPlayer)).AddComponent<ReplayPlayer>().replay = playback;
+        else
+        {
+            Node(game, nameof(ReplayRecorder)).AddComponent<ReplayRecorder>().library = ReplayBook.instance?.library;
+            if (autoplay)
+                Node(game, nameof(AutoPlayer)).AddComponent<AutoPlayer>();
+        }
 
-        game.SetActive(true);
-        ui_root.SetActive(true);
+        var world = World.current!;
+        world.WakeAtFrameStart(game);
+        world.WakeAtFrameStart(ui_root);
         return game;
     }
 

@@ -54,6 +54,43 @@ public static class SceneGameRun
         return null;
     }
 
+    /// <summary>
+    /// Loads a recorded run for playback on <paramref name="store"/>, which should be a throw-away one: the profile is
+    /// given the replay's boosters and first-run state, the run the replay's seed and hero levels, and no bot plays.
+    /// </summary>
+    public static string? StartReplay(World world, IKeyValueStore store, replay.ReplayFile replay, GameServices? services = null,
+        SceneRenderer? renderer = null)
+    {
+        World.current = world;
+        Prefs.store = store;
+        try
+        {
+            if (!CSVData.isLoad)
+                CSVData.Load(Resources.LoadText);
+        }
+        catch (CsvTableException e)
+        {
+            return "--replay: the game's tables cannot be read: " + e.Message;
+        }
+        var user = UserData.Instance;
+        user.Load();
+        var loadout = replay.loadout;
+        user.item_shield = loadout.item_shield;
+        user.item_double_shot = loadout.item_double_shot;
+        user.item_ultimate_2x = loadout.item_ultimate_x2;
+        user.meter_best = loadout.first_run ? 0 : Math.Max(1, user.meter_best);
+        LobbyConfig.hero_kind = loadout.hero;
+        LobbyConfig.is_premium_free = false;
+        LobbyConfig.run_plan = loadout;
+        UIButton.playSound = TarnDefines.PlaySFX;
+        Boot(world, services, renderer);
+        SceneGameBuilder.autoplay = false;
+        SceneGameBuilder.playback = replay;
+        SceneGameBuilder.Register();
+        world.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
+        return null;
+    }
+
     static string OwnedHeroes(UserData user)
     {
         var names = new List<string>();

@@ -1,6 +1,7 @@
 using HordeBreakers.Engine;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
+using HordeBreakers.Game.replay;
 using HordeBreakers.Game.services;
 using HordeBreakers.Game.platform;
 
@@ -56,6 +57,9 @@ public static class ServicesBuilder
         cpi.http = services.http;
         cpi.toc_url = s.toc_url;
         cpi.bundleIdentifier = s.bundleIdentifier;
+
+        new SceneObject(nameof(ReplayBook), root).AddComponent<ReplayBook>().library =
+            services.replay_folder != null ? new ReplayLibrary(services.replay_folder) : null;
 
         root.SetActive(true);
         return root;

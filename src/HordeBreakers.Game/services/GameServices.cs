@@ -25,6 +25,8 @@ public sealed class GameServices
     public required IHttp http;
     public required IDevice device;
     public required IClock clock;
+    /// <summary>The folder finished runs are recorded into; none writes no replays.</summary>
+    public string? replay_folder;
     /// <summary>Ends the process after the current frame.</summary>
     public required Action quit;
     public ServiceSettings settings = new();

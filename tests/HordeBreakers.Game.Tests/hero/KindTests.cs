@@ -205,7 +205,7 @@ public class KindTests : HeroTest
         GameConfig.hero_skill_level = level;
         var shots = new List<Bullet.TYPE>();
         EventManager.AddListener<Bullet.TYPE>(BulletManager.EVENT.SHOOT, shots.Add);
-        GameRandom.Seed(SeedRolling(roll));
+        GameConfig.random.Reseed(SeedRolling(roll));
         hero.OnShoot();
         Assert.Equal(new[] { expected }, shots);
     }
@@ -215,8 +215,8 @@ public class KindTests : HeroTest
     {
         for (int seed = 1; ; seed++)
         {
-            GameRandom.Seed(seed);
-            if (GameRandom.Range(0, 100) == roll)
+            GameConfig.random.Reseed(seed);
+            if (GameConfig.random.Range(0, 100) == roll)
                 return seed;
         }
     }

@@ -116,7 +116,7 @@ public abstract class HeroKind : Hero
     /// <summary>The shot skill: the special type on a roll of 0 … hero_skill_level out of 0 … 99.</summary>
     protected static void ShootWithSkill(Bullet.TYPE special)
     {
-        var roll = GameRandom.Range(0, 100);
+        var roll = GameConfig.random.Range(0, 100);
         EventManager.Broadcast(BulletManager.EVENT.SHOOT, roll <= GameConfig.hero_skill_level ? special : Bullet.TYPE.NORMAL);
     }
 }

@@ -48,9 +48,9 @@ public class UltimateAya : UltimateBase
         var grid = GridManager.instance;
         if (grid?.screen_top_left == null || grid.screen_bottom_right == null || grid.screen_center == null)
             return;
-        var x = GameRandom.Range(grid.screen_top_left.localPosition.X, grid.screen_bottom_right.localPosition.X);
-        var y = GameRandom.Range(grid.screen_top_left.localPosition.Y, grid.screen_center.localPosition.Y);
-        if (blade == 0 && GameRandom.Range(0, 2) == 0)
+        var x = GameConfig.random.Range(grid.screen_top_left.localPosition.X, grid.screen_bottom_right.localPosition.X);
+        var y = GameConfig.random.Range(grid.screen_top_left.localPosition.Y, grid.screen_center.localPosition.Y);
+        if (blade == 0 && GameConfig.random.Range(0, 2) == 0)
             TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Bullet_aya_sword);
         Tweens.LocalMove(targets[blade].transform, new Vector3(x, y, 0), STEP_TIME).OnComplete(steps[blade]);
     }

@@ -57,7 +57,7 @@ public class UltimateSmith : UltimateBase
         var clone = pool_clone.GetObject<SmithClone>();
         if (clone == null)
             return;
-        var x = GameRandom.Range(-SPREAD, SPREAD);
+        var x = GameConfig.random.Range(-SPREAD, SPREAD);
         var bottom = grid.screen_bottom.localPosition;
         var top = grid.screen_top.localPosition;
         clone.ActionFinish = clone_finished;

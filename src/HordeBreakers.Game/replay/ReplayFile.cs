@@ -1,0 +1,105 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace HordeBreakers.Game.replay;
+
+/// <summary>
+/// A recorded run: the formats it was written in, its loadout, its input events by step and its result, with a
+/// checksum so a file damaged on disk is told apart from a run that plays out differently.
+/// </summary>
+public sealed class ReplayFile
+{
+    public const int FORMAT_VERSION = 1;
+    /// <summary>Files past this size are not read: a run of an hour is a few megabytes.</summary>
+    public const int MAX_BYTES = 16 * 1024 * 1024;
+
+    public int format_version { get; init; } = FORMAT_VERSION;
+    public string game_version { get; init; } = CurrentGameVersion;
+    public required RunLoadout loadout { get; init; }
+    public required List<ReplayEvent> events { get; init; }
+    public required RunResult result { get; init; }
+    public string check { get; init; } = "";
+
+    /// <summary>
+    /// The simulation's identity: the game assembly's version and its build id, which a deterministic build keeps
+    /// as long as the code is the same. A replay only plays back on the simulation that recorded it.
+    /// </summary>
+    public static string CurrentGameVersion { get; } = GameVersionOf(typeof(ReplayFile).Assembly);
+
+    static string GameVersionOf(System.Reflection.Assembly game)
+    {
+        var v = game.GetName().Version;
+        var build = game.ManifestModule.ModuleVersionId.ToString("N")[..12];
+        return $"{v?.Major ?? 0}.{v?.Minor ?? 0}.{v?.Build ?? 0}+{build}";
+    }
+
+    static readonly JsonSerializerOptions json = new()
+    {
+        Converters = { new JsonStringEnumConverter() },
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    public string ToJson() => JsonSerializer.Serialize(WithCheck(Checksum(this)), json);
+
+    ReplayFile WithCheck(string value) => new()
+    {
+        format_version = format_version, game_version = game_version, loadout = loadout, events = events, result = result, check = value,
+    };
+
+    static string Checksum(ReplayFile file)
+    {
+        var body = JsonSerializer.Serialize(file.WithCheck(""), json);
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+    }
+
+    /// <summary>Reads a replay, refusing with a <see cref="ReplayException"/> anything that cannot be played as written.</summary>
+    public static ReplayFile Parse(string text)
+    {
+        ReplayFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<ReplayFile>(text, json);
+        }
+        catch (JsonException e)
+        {
+            throw new ReplayException("the file is damaged (" + e.Message + ")");
+        }
+        if (file == null || file.loadout == null || file.events == null || file.result == null)
+            throw new ReplayException("the file is damaged (parts of the run are missing)");
+        if (file.format_version != FORMAT_VERSION)
+            throw new ReplayException($"the file is in replay format {file.format_version}, this game reads format {FORMAT_VERSION}");
+        if (file.game_version != CurrentGameVersion)
+            throw new ReplayException($"the run was recorded by game version {file.game_version}, this is {CurrentGameVersion}");
+        if (file.check != Checksum(file))
+            throw new ReplayException("the file is damaged (its checksum does not match its contents)");
+        if (file.loadout.Problem() is { } problem)
+            throw new ReplayException("the file is damaged (" + problem + ")");
+        int last = 0;
+        foreach (var e in file.events)
+        {
+            if (e == null || !e.IsValid() || e.step < last || e.step > file.result.steps)
+                throw new ReplayException("the file is damaged (an input event is out of order or out of range)");
+            last = e.step;
+        }
+        return file;
+    }
+
+    public static ReplayFile Load(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+                throw new ReplayException("there is no such file");
+            if (info.Length > MAX_BYTES)
+                throw new ReplayException($"the file is larger than a replay can be ({info.Length} bytes)");
+            return Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayException("the file cannot be read: " + e.Message);
+        }
+    }
+}

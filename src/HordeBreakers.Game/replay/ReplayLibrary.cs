@@ -1,0 +1,69 @@
+using HordeBreakers.Game.hero;
+
+namespace HordeBreakers.Game.replay;
+
+/// <summary>
+/// The replays folder of the data folder: every finished run as run-NNNNNN.replay (the last <see cref="KEEP_RECENT"/>
+/// kept), and the best run of each hero by distance as best-HERO.replay.
+/// </summary>
+public sealed class ReplayLibrary(string folder)
+{
+    public const int KEEP_RECENT = 20;
+    public const string FOLDER = "replays";
+    const string RUN_PREFIX = "run-", BEST_PREFIX = "best-", EXTENSION = ".replay";
+
+    public string folder { get; } = folder;
+
+    public string BestPath(Hero.KIND hero) => Path.Combine(folder, BEST_PREFIX + Hero.KindName(hero) + EXTENSION);
+
+    /// <summary>Writes the run and keeps it as the hero's best when it went further; returns the run's file.</summary>
+    public string Keep(ReplayFile replay)
+    {
+        Directory.CreateDirectory(folder);
+        var runs = RunNumbers();
+        int next = runs.Count == 0 ? 1 : runs[^1] + 1;
+        var path = Path.Combine(folder, $"{RUN_PREFIX}{next:D6}{EXTENSION}");
+        var text = replay.ToJson();
+        WriteAtomically(path, text);
+        runs.Add(next);
+        for (int i = 0; i < runs.Count - KEEP_RECENT; i++)
+            File.Delete(Path.Combine(folder, $"{RUN_PREFIX}{runs[i]:D6}{EXTENSION}"));
+        var best = Best(replay.loadout.hero);
+        if (best == null || replay.result.distance > best.result.distance)
+            WriteAtomically(BestPath(replay.loadout.hero), text);
+        return path;
+    }
+
+    /// <summary>The hero's best run, or null when there is none this game can play.</summary>
+    public ReplayFile? Best(Hero.KIND hero)
+    {
+        try
+        {
+            return ReplayFile.Load(BestPath(hero));
+        }
+        catch (ReplayException)
+        {
+            return null;
+        }
+    }
+
+    List<int> RunNumbers()
+    {
+        var numbers = new List<int>();
+        foreach (var file in Directory.EnumerateFiles(folder, RUN_PREFIX + "*" + EXTENSION))
+        {
+            var name = Path.GetFileNameWithoutExtension(file)[RUN_PREFIX.Length..];
+            if (int.TryParse(name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
+                numbers.Add(n);
+        }
+        numbers.Sort();
+        return numbers;
+    }
+
+    static void WriteAtomically(string path, string text)
+    {
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, text);
+        File.Move(temp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,51 @@
+namespace HordeBreakers.Game.replay;
+
+/// <summary>
+/// Records a run as it is played: every input event of every step from the battle's first frame, and the result the
+/// step the run goes to it. The finished replay goes to the library (none in tests and benchmarks).
+/// </summary>
+public class ReplayRecorder : Component
+{
+    public ReplayLibrary? library;
+    readonly List<ReplayEvent> events = new();
+    RunLoadout? loadout;
+    int step;
+    bool finished;
+
+    /// <summary>The last run's replay once it went to its result.</summary>
+    public ReplayFile? replay { get; private set; }
+    /// <summary>Where it was written; null when there is no library or the write failed.</summary>
+    public string? written { get; private set; }
+    public string? write_problem { get; private set; }
+
+    protected override void Update()
+    {
+        if (finished)
+            return;
+        var frame = World.current!.input.frameEvents;
+        for (int i = 0; i < frame.Count; i++)
+            events.Add(ReplayEvent.From(step, frame[i]));
+        // The loadout is complete once the game manager has set the run up (its Start, the first frame).
+        loadout ??= GameManager.Instance != null && GameConfig.run_seed != 0 ? RunLoadout.OfCurrentRun(UserData.Instance) : null;
+        if (GameManager.Instance is { is_run_over: true } && loadout != null)
+            Finish();
+        step++;
+    }
+
+    void Finish()
+    {
+        finished = true;
+        replay = new ReplayFile { loadout = loadout!, events = events, result = RunResult.OfCurrentRun(step) };
+        if (library == null)
+            return;
+        try
+        {
+            written = library.Keep(replay);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a locked folder costs the replay, never the run.
+            write_problem = e.Message;
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using HordeBreakers.Game.hero;
+
+namespace HordeBreakers.Game.replay;
+
+/// <summary>
+/// What decides a run before its first input: the seed of its random source, the hero and his levels, the boosters
+/// the player holds and whether the guide opens (a first run).
+/// </summary>
+public sealed record RunLoadout(
+    int seed,
+    Hero.KIND hero,
+    int speed_level,
+    int bullet_level,
+    int reload_level,
+    int skill_level,
+    int item_shield,
+    int item_double_shot,
+    int item_ultimate_x2,
+    bool first_run)
+{
+    /// <summary>The loadout of the run now being set up, read from the run's settings and the profile.</summary>
+    public static RunLoadout OfCurrentRun(UserData user) => new(
+        GameConfig.run_seed, GameConfig.hero_kind,
+        GameConfig.hero_speed_level, GameConfig.hero_bullet_level, GameConfig.hero_reload_level, GameConfig.hero_skill_level,
+        user.item_shield, user.item_double_shot, user.item_ultimate_2x, user.meter_best == 0);
+
+    public string? Problem()
+    {
+        if (!Enum.IsDefined(hero)) return "unknown hero " + (int)hero;
+        foreach (var level in new[] { speed_level, bullet_level, reload_level, skill_level })
+            if (level < 0 || level > 99) return "a hero level out of range";
+        foreach (var count in new[] { item_shield, item_double_shot, item_ultimate_x2 })
+            if (count < 0) return "a negative booster count";
+        return null;
+    }
+}
