@@ -39,6 +39,10 @@ public sealed class ReplayBoot : IWorldSystem
         var services = DesktopServices.Compose(host, backend: null);
         services.store = store;
         services.replay_folder = null;
+        // What the watched run unlocks stays with the watching: the player's achievements file is left alone.
+        var scratch = Directory.CreateTempSubdirectory("horde-breakers-replay-").FullName;
+        services.gameService = new Game.services.LocalGameService(Path.Combine(scratch, Game.services.LocalGameService.FILE_NAME), services.clock);
+        host.Ending += _ => Directory.Delete(scratch, recursive: true);
         var error = Game.scenes.SceneGameRun.StartReplay(host.world, store, replay, services, host.IsHeadless ? null : host.renderer);
         if (error != null)
             throw new UsageException(error);

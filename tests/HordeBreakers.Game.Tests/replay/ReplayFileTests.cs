@@ -1,0 +1,89 @@
+using HordeBreakers.Engine;
+using HordeBreakers.Game.hero;
+using HordeBreakers.Game.replay;
+
+namespace HordeBreakers.Game.Tests.replay;
+
+public class ReplayFileTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("replay-tests-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static ReplayFile Sample(Hero.KIND hero = Hero.KIND.cheergirl, int distance = 40) => new()
+    {
+        loadout = new RunLoadout(1234, hero, 1, 2, 3, 4, 1, 0, 2, first_run: false),
+        events = new()
+        {
+            new ReplayEvent(10, InputEventKind.KeyDown, KeyCode.RightArrow, 0, 0, 0),
+            new ReplayEvent(10, InputEventKind.KeyUp, KeyCode.RightArrow, 0, 0, 0),
+            new ReplayEvent(95, InputEventKind.PointerDown, KeyCode.None, 360.5f, 1020, 0),
+        },
+        result = new RunResult(distance, 30, 200, 2, 1800),
+    };
+
+    [Fact]
+    public void A_replay_reads_back_as_written()
+    {
+        var read = ReplayFile.Parse(Sample().ToJson());
+        Assert.Equal(Sample().loadout, read.loadout);
+        Assert.Equal(Sample().events, read.events);
+        Assert.Equal(Sample().result, read.result);
+    }
+
+    public static TheoryData<string, Func<string, string>, string> Broken => new()
+    {
+        { "cut short", t => t[..(t.Length / 2)], "damaged" },
+        { "not a replay", _ => "hello", "damaged" },
+        { "score edited", t => t.Replace("\"distance\":40", "\"distance\":4000"), "checksum" },
+        { "event moved", t => t.Replace("\"step\":95", "\"step\":96"), "checksum" },
+        { "other game version", t => t.Replace(ReplayFile.CurrentGameVersion.Replace("+", "\\u002B"), "0.9.0\\u002Bfeedbeefcafe"), "recorded by game version 0.9.0+feedbeefcafe" },
+        { "other format", t => t.Replace("\"format_version\":1", "\"format_version\":7"), "replay format 7" },
+        { "parts missing", t => t.Replace("\"events\":", "\"evens\":"), "missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_damaged_or_foreign_replay_is_refused_with_a_reason(string what, Func<string, string> damage, string reason)
+    {
+        var text = damage(Sample().ToJson());
+        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse(text));
+        Assert.True(e.Message.Contains(reason), $"{what}: {e.Message}");
+    }
+
+    [Fact]
+    public void Events_out_of_order_are_refused_even_with_a_matching_checksum()
+    {
+        var file = Sample();
+        file.events.Reverse();
+        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse(file.ToJson()));
+        Assert.Contains("out of order", e.Message);
+    }
+
+    [Fact]
+    public void The_library_keeps_the_last_twenty_runs_and_each_heros_best()
+    {
+        var library = new ReplayLibrary(folder);
+        library.Keep(Sample(Hero.KIND.kim, distance: 500));
+        for (int i = 0; i < 24; i++)
+            library.Keep(Sample(Hero.KIND.cheergirl, distance: 100 + (i == 5 ? 900 : i)));
+        var runs = Directory.GetFiles(folder, "run-*.replay").Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(ReplayLibrary.KEEP_RECENT, runs.Length);
+        Assert.Equal("run-000006.replay", runs[0]);
+        Assert.Equal("run-000025.replay", runs[^1]);
+        Assert.Equal(1000, library.Best(Hero.KIND.cheergirl)!.result.distance);
+        // The kim run fell out of the last twenty but stays as her best.
+        Assert.Equal(500, library.Best(Hero.KIND.kim)!.result.distance);
+        Assert.Null(library.Best(Hero.KIND.aya));
+    }
+
+    [Fact]
+    public void A_missing_or_oversized_file_is_refused_without_reading_it()
+    {
+        Assert.Contains("no such file", Assert.Throws<ReplayException>(() => ReplayFile.Load(Path.Combine(folder, "none.replay"))).Message);
+        var big = Path.Combine(folder, "big.replay");
+        using (var f = File.Create(big))
+            f.SetLength(ReplayFile.MAX_BYTES + 1);
+        Assert.Contains("larger", Assert.Throws<ReplayException>(() => ReplayFile.Load(big)).Message);
+    }
+}
