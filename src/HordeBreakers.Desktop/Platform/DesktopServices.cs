@@ -15,7 +15,7 @@ public static class DesktopServices
     {
         var clock = SystemClock.Instance;
         var settings = new ServiceSettings { client_version = GameBoot.ClientVersion };
-        var video = new HouseVideoNetwork();
+        var video = new HouseVideoNetwork { available = settings.video_available, clip_seconds = settings.video_seconds };
         var window = !host.IsHeadless;
         return new GameServices
         {

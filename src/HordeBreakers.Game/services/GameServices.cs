@@ -47,6 +47,9 @@ public sealed class ServiceSettings
     public string support_mail = "support@hordebreakers.example.org";
     /// <summary>The cross-promotion partner server, ending in its list script and "?".</summary>
     public string toc_url = "https://partners.hordebreakers.example.org/GetList.php?";
+    /// <summary>Whether the house network has videos to give, and how long a clip runs, in seconds.</summary>
+    public bool video_available = true;
+    public float video_seconds = 5f;
     /// <summary>The video network's game id for each platform (empty: no videos there).</summary>
     public List<Tarn_VideoAdsPlatform> video_platforms = new()
     {
