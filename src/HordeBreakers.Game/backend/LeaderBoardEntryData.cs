@@ -1,3 +1,5 @@
+using HordeBreakers.Game.platform;
+
 namespace HordeBreakers.Game.backend;
 
 /// <summary>One cached leaderboard: the rows of the last answer for a statistic and a kind of board.</summary>

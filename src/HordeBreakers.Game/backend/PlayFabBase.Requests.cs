@@ -1,3 +1,6 @@
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.platform;
+
 namespace HordeBreakers.Game.backend;
 
 // One request per Client API call the game needs. Each does nothing unless signed in, sends one call, and

@@ -1,4 +1,7 @@
 using HordeBreakers.Engine.Storage;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.platform;
 
 namespace HordeBreakers.Game.backend;
 

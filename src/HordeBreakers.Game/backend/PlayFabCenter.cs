@@ -1,3 +1,5 @@
+using HordeBreakers.Game.platform;
+
 namespace HordeBreakers.Game.backend;
 
 /// <summary>The process-wide cache of backend answers that screens opened later still need.</summary>

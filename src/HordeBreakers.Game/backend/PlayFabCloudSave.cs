@@ -1,3 +1,7 @@
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.platform;
+
 namespace HordeBreakers.Game.backend;
 
 /// <summary>The profile's view of the backend: its cloud-save and score calls, made through the wrapper.</summary>

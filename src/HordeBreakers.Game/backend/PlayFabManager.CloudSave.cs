@@ -1,3 +1,7 @@
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.platform;
+
 namespace HordeBreakers.Game.backend;
 
 // The cloud-save protocol: a "user_save" read uploads the local record unless the cloud copy is as new or

@@ -1,3 +1,5 @@
+using HordeBreakers.Game.framework;
+
 namespace HordeBreakers.Game.backend;
 
 // The friend-request list kept in a player's data record. No screen uses it. A client can write only its

@@ -1,3 +1,6 @@
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.platform;
+
 namespace HordeBreakers.Game.backend;
 
 /// <summary>

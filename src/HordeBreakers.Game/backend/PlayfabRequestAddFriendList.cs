@@ -1,4 +1,5 @@
 using System.Text.Json;
+using HordeBreakers.Game.platform;
 
 namespace HordeBreakers.Game.backend;
 

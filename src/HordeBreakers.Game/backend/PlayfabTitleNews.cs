@@ -1,3 +1,5 @@
+using HordeBreakers.Game.platform;
+
 namespace HordeBreakers.Game.backend;
 
 /// <summary>The JSON object held in a news item's title: how and to whom the item is shown.</summary>

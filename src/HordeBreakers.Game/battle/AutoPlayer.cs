@@ -1,4 +1,8 @@
 using System.Numerics;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
 
 namespace HordeBreakers.Game.battle;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
 
 namespace HordeBreakers.Game.battle;
 

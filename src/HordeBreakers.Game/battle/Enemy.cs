@@ -1,5 +1,6 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.battle;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
 
 namespace HordeBreakers.Game.battle;
 

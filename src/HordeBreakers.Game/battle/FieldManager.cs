@@ -1,5 +1,8 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
 
 namespace HordeBreakers.Game.battle;
 

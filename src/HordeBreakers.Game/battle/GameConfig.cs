@@ -1,3 +1,6 @@
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.hero;
+
 namespace HordeBreakers.Game.battle;
 
 /// <summary>

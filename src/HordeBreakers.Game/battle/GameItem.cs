@@ -1,4 +1,6 @@
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
 
 namespace HordeBreakers.Game.battle;
 

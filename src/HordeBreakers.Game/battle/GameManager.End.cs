@@ -1,4 +1,8 @@
 using System.Collections;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.battle;
 

@@ -1,4 +1,8 @@
 using System.Collections;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.lobby;
 
 namespace HordeBreakers.Game.battle;
 

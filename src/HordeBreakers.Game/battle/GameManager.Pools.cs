@@ -1,3 +1,6 @@
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+
 namespace HordeBreakers.Game.battle;
 
 public partial class GameManager

@@ -1,3 +1,5 @@
+using HordeBreakers.Game.framework;
+
 namespace HordeBreakers.Game.battle;
 
 // The scene's registry of menus and popups, reached directly and through the bus.

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.battle;
 

@@ -1,4 +1,6 @@
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.battle_ui;
 

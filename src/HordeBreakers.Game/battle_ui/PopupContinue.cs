@@ -1,5 +1,8 @@
 using System.Globalization;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.battle_ui;
 

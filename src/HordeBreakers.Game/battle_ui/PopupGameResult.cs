@@ -1,6 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.battle_ui;
 

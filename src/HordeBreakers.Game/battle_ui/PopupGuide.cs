@@ -1,4 +1,6 @@
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.lobby;
 
 namespace HordeBreakers.Game.battle_ui;
 

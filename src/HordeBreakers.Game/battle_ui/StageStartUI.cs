@@ -1,5 +1,7 @@
 using System.Globalization;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.battle_ui;
 

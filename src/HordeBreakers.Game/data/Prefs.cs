@@ -1,4 +1,5 @@
 using HordeBreakers.Engine.Storage;
+using HordeBreakers.Game.backend;
 
 namespace HordeBreakers.Game.data;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.services;
 using HeroKind = HordeBreakers.Game.hero.Hero.KIND;
 
 namespace HordeBreakers.Game.data;

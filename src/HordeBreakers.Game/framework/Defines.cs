@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.platform;
 
 namespace HordeBreakers.Game.framework;
 

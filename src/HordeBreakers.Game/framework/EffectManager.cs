@@ -1,4 +1,5 @@
 using System.Numerics;
+using HordeBreakers.Game.data;
 
 namespace HordeBreakers.Game.framework;
 

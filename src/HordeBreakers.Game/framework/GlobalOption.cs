@@ -1,4 +1,5 @@
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.data;
 
 namespace HordeBreakers.Game.framework;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.data;
 
 namespace HordeBreakers.Game.framework;
 

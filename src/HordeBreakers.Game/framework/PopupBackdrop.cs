@@ -1,5 +1,6 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.data;
 
 namespace HordeBreakers.Game.framework;
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.lobby;
 
 namespace HordeBreakers.Game.framework;
 

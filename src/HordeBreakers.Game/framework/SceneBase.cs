@@ -1,3 +1,5 @@
+using HordeBreakers.Game.services;
+
 namespace HordeBreakers.Game.framework;
 
 /// <summary>

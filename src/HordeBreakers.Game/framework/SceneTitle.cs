@@ -1,5 +1,9 @@
 using System.Collections;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.framework;
 

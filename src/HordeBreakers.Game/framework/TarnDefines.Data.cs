@@ -1,3 +1,5 @@
+using HordeBreakers.Game.data;
+
 namespace HordeBreakers.Game.framework;
 
 public static partial class TarnDefines

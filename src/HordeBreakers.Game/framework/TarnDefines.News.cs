@@ -1,3 +1,7 @@
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.platform;
+
 namespace HordeBreakers.Game.framework;
 
 // Title news: which items this device shows, and how.

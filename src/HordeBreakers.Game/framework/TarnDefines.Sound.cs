@@ -1,3 +1,5 @@
+using HordeBreakers.Game.data;
+
 namespace HordeBreakers.Game.framework;
 
 // Sound shortcuts over the engine's audio manager. Every call does nothing without one.

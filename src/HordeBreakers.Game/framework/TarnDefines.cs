@@ -1,4 +1,6 @@
 using System.Numerics;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.framework;
 

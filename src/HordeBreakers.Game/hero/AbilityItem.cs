@@ -1,4 +1,5 @@
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.hero;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.hero;
 

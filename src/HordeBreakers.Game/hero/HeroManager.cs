@@ -1,3 +1,6 @@
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.framework;
+
 namespace HordeBreakers.Game.hero;
 
 /// <summary>Makes the run's single hero from its template and is the game manager's handle on it.</summary>

@@ -1,4 +1,6 @@
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.lobby;
 

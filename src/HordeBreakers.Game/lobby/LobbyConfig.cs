@@ -1,3 +1,4 @@
+using HordeBreakers.Game.data;
 using HeroKind = HordeBreakers.Game.hero.Hero.KIND;
 
 namespace HordeBreakers.Game.lobby;

@@ -1,3 +1,8 @@
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.services;
+
 namespace HordeBreakers.Game.lobby;
 
 // What the lobby asks of the backend once it runs, and what it does with the answers.

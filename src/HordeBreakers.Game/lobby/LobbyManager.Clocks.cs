@@ -1,3 +1,6 @@
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+
 namespace HordeBreakers.Game.lobby;
 
 // The profile's clocks: advanced every lobby frame on unscaled time, and moved on by the gap to the server's

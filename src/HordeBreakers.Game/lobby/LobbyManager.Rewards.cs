@@ -1,3 +1,6 @@
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+
 namespace HordeBreakers.Game.lobby;
 
 // What the lobby pays on entry: the mission met in the last run, or else the daily bonus.

@@ -1,4 +1,7 @@
 using System.Collections;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.lobby;
 

@@ -1,4 +1,8 @@
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
+using HordeBreakers.Game.services;
 using HeroKind = HordeBreakers.Game.hero.Hero.KIND;
 
 namespace HordeBreakers.Game.lobby;

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.lobby;
 

@@ -1,4 +1,7 @@
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.lobby;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.lobby;
 

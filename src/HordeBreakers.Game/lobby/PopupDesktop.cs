@@ -1,5 +1,7 @@
 using System.Globalization;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.desktop;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.lobby;
 

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
+using HordeBreakers.Game.services;
 using HeroKind = HordeBreakers.Game.hero.Hero.KIND;
 using AbilityKind = HordeBreakers.Game.hero.AbilityItem.AbilityKind;
 using SkillKind = HordeBreakers.Game.hero.AbilityItem.SkillKind;

@@ -1,4 +1,9 @@
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.platform;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.lobby;
 

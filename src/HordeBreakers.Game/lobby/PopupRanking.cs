@@ -1,4 +1,6 @@
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.lobby;
 

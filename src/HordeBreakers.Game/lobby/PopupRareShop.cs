@@ -1,4 +1,7 @@
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
 using HeroKind = HordeBreakers.Game.hero.Hero.KIND;
 
 namespace HordeBreakers.Game.lobby;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.lobby;
 

@@ -1,6 +1,10 @@
 using System.Collections;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.lobby;
 

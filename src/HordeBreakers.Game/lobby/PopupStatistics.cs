@@ -1,5 +1,7 @@
 using System.Globalization;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.lobby;
 

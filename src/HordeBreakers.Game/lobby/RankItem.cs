@@ -1,5 +1,7 @@
 using System.Globalization;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.platform;
 
 namespace HordeBreakers.Game.lobby;
 

@@ -1,3 +1,5 @@
+using HordeBreakers.Game.battle;
+
 namespace HordeBreakers.Game.replay;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.data;
+
 namespace HordeBreakers.Game.replay;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using HordeBreakers.Game.hero;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.data;
 
 namespace HordeBreakers.Game.replay;
 

@@ -1,3 +1,5 @@
+using HordeBreakers.Game.battle;
+
 namespace HordeBreakers.Game.replay;
 
 /// <summary>What a run came to when it went to its result, and the simulation step it did so at.</summary>

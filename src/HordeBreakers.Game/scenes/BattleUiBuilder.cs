@@ -1,5 +1,9 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
 using static HordeBreakers.Game.scenes.WidgetKit;
 
 namespace HordeBreakers.Game.scenes;

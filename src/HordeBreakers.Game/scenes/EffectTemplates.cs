@@ -1,3 +1,5 @@
+using HordeBreakers.Game.framework;
+
 namespace HordeBreakers.Game.scenes;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HordeBreakers.Game.hero;
 using static HordeBreakers.Game.scenes.UltimateTemplates;
 
 namespace HordeBreakers.Game.scenes;

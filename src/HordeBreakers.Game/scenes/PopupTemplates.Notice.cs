@@ -1,4 +1,5 @@
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.framework;
 using static HordeBreakers.Game.scenes.WidgetKit;
 
 namespace HordeBreakers.Game.scenes;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.services;
 using static HordeBreakers.Game.scenes.WidgetKit;
 
 namespace HordeBreakers.Game.scenes;

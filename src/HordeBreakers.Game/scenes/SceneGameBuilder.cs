@@ -1,6 +1,9 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.replay;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
 
 namespace HordeBreakers.Game.scenes;
 

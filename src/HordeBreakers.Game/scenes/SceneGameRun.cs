@@ -1,6 +1,10 @@
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.services;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
+using HordeBreakers.Game.lobby;
 
 namespace HordeBreakers.Game.scenes;
 

@@ -3,8 +3,8 @@ using HordeBreakers.Engine;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.services;
-using static HordeBreakers.Game.scenes.WidgetKit;
 using HordeBreakers.Game.lobby;
+using static HordeBreakers.Game.scenes.WidgetKit;
 
 namespace HordeBreakers.Game.scenes;
 

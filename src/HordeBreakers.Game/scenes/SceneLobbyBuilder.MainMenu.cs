@@ -1,5 +1,8 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
+using HordeBreakers.Game.lobby;
 using static HordeBreakers.Game.scenes.WidgetKit;
 
 namespace HordeBreakers.Game.scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.lobby;
 using static HordeBreakers.Game.scenes.WidgetKit;
 
 namespace HordeBreakers.Game.scenes;

@@ -2,6 +2,11 @@ using System.Numerics;
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.services;
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.desktop;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.platform;
 
 namespace HordeBreakers.Game.scenes;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
 
 namespace HordeBreakers.Game.scenes;
 

@@ -1,5 +1,6 @@
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.platform;
+using HordeBreakers.Game.data;
 
 namespace HordeBreakers.Game.services;
 

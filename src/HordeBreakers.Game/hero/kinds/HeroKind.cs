@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.hero;
 

@@ -1,4 +1,6 @@
 using System.Collections;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.hero;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.hero;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.hero;
 

@@ -1,3 +1,5 @@
+using HordeBreakers.Game.framework;
+
 namespace HordeBreakers.Game.hero;
 
 /// <summary>John's strike: a punch that rises from the bottom of the screen and covers the same height whatever its life.</summary>

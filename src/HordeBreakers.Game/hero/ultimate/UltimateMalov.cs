@@ -1,4 +1,5 @@
 using System.Numerics;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.hero;
 

@@ -1,3 +1,6 @@
+using HordeBreakers.Game.battle;
+using HordeBreakers.Game.framework;
+
 namespace HordeBreakers.Game.hero;
 
 /// <summary>
