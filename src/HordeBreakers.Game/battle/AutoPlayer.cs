@@ -35,6 +35,14 @@ public class AutoPlayer : Component
     const float LANE_HALF = 80f;
     /// <summary>Heights (from the hero's feet) where a zombie's shadow meets his body.</summary>
     const float CONTACT_LOW = -60f, CONTACT_HIGH = 150f;
+    /// <summary>
+    /// Seconds ahead the bot weighs a zombie, as a player reacts to what arrives in time rather than at a distance:
+    /// a threat within <see cref="THREAT_SECONDS"/> of contact, a target within <see cref="TARGET_SECONDS"/>. Both
+    /// reach past the spawn line (900 units up) at every hero's speed.
+    /// </summary>
+    public const float THREAT_SECONDS = 3f, TARGET_SECONDS = 2.65f;
+    /// <summary>Danger added per second a threat is nearer than the look-ahead: the sooner it arrives, the sooner to leave.</summary>
+    const float URGENCY_PER_SECOND = 320f;
 
     readonly float[] scores = new float[3];
 
@@ -193,21 +201,27 @@ public class AutoPlayer : Component
                 return -10000f; // stepping beside it would walk into its shadow
             if (fever)
                 continue;
-            var closing = hero_speed + e.speed_current;
-            var t_reach = (dy - CONTACT_HIGH) / MathF.Max(1f, closing);
+            var t_reach = SecondsToContact(dy, hero_speed, e.speed_current);
             var hp = ShownHp(e);
             shots_queued += MathF.Ceiling(hp / (float)power);
             var t_kill = shots_queued * reload;
             bool can_stop = shots_queued <= bullets && t_kill + 0.15f < t_reach;
-            if (!can_stop && dy < 1100f)
-                danger += 1000f + (1100f - dy);
-            else if (dy < 1000f)
+            danger += Threat(can_stop, t_reach);
+            if (can_stop && t_reach < TARGET_SECONDS)
                 value += e.kind == Enemy.KIND.zombie3 ? (low ? 12f : 4f) : e.kind == Enemy.KIND.rich ? 6f : 3f;
         }
         if (LaneWarned(lane, enemies))
             danger += 3000f;
         return value - danger;
     }
+
+    /// <summary>Seconds until a zombie <paramref name="dy"/> units ahead meets the hero, both running at each other.</summary>
+    public static float SecondsToContact(float dy, float hero_speed, float zombie_speed) =>
+        (dy - CONTACT_HIGH) / MathF.Max(1f, MathF.Max(0f, hero_speed) + zombie_speed);
+
+    /// <summary>How much a zombie the hero cannot stop in time weighs against his lane, by its seconds to contact.</summary>
+    public static float Threat(bool can_stop, float t_reach) =>
+        can_stop || t_reach >= THREAT_SECONDS ? 0f : 1000f + (THREAT_SECONDS - t_reach) * URGENCY_PER_SECOND;
 
     /// <summary>The hit points a player can tell: the bar's once it shows, else the most a zombie of this stage has.</summary>
     static int ShownHp(Enemy e)
