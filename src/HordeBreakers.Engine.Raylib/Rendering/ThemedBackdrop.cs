@@ -67,10 +67,14 @@ sealed class ThemedBackdrop : IDisposable
         var dst = new Rectangle((windowWidth - canvasWidth * s) * 0.5f, (windowHeight - canvasHeight * s) * 0.5f, canvasWidth * s, canvasHeight * s);
         var src = new Rectangle(0, 0, blurred.Texture.Width, -blurred.Texture.Height); // render targets are stored bottom-up
         int right = canvasArea.x + canvasArea.width, bottom = canvasArea.y + canvasArea.height;
+        // Opaque: the bars are covered whole, and a fill without blending is much cheaper on a software rasteriser.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Bar(0, 0, canvasArea.x, windowHeight, src, dst);
         Bar(right, 0, windowWidth - right, windowHeight, src, dst);
         Bar(canvasArea.x, 0, canvasArea.width, canvasArea.y, src, dst);
         Bar(canvasArea.x, bottom, canvasArea.width, windowHeight - bottom, src, dst);
+        Rlgl.EnableColorBlend();
         RL.EndScissorMode();
     }
 
