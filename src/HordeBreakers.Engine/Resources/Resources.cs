@@ -9,7 +9,10 @@ public static class Resources
     static readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
     static readonly Dictionary<string, IReadOnlyList<Sprite>> prefixes = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    // Held weakly: a strong reference here would keep every texture ever shown alive, and the loader could never
+    // free the GPU copy of a scene's or map's texture once nothing shows it.
+    static readonly Dictionary<string, WeakReference<Texture>> textures = new(StringComparer.Ordinal);
+    static readonly HashSet<string> missingTextures = new(StringComparer.Ordinal);
     public static IAssetLoader? loader;
     /// <summary>
     /// When set, every name asked for that resolves to nothing is added here ("sprite Foo", "template Effect/Bar",
@@ -52,9 +55,12 @@ public static class Resources
 
     public static Texture? LoadTexture(string path)
     {
-        if (textures.TryGetValue(path, out var t)) return Noted(t, "texture", path);
-        t = Noted(loader?.LoadTexture(path), "texture", path);
-        textures[path] = t;
+        if (textures.TryGetValue(path, out var weak) && weak.TryGetTarget(out var live)) return live;
+        if (missingTextures.Contains(path)) return Noted<Texture>(null, "texture", path);
+        var t = Noted(loader?.LoadTexture(path), "texture", path);
+        if (t == null) missingTextures.Add(path);
+        else if (weak != null) weak.SetTarget(t);
+        else textures[path] = new WeakReference<Texture>(t);
         return t;
     }
 
@@ -75,6 +81,7 @@ public static class Resources
         sprites.Clear();
         prefixes.Clear();
         textures.Clear();
+        missingTextures.Clear();
         loader = null;
         missing = null;
     }
