@@ -33,6 +33,24 @@ public class WeakTextureCacheTests
     }
 
     [Fact]
+    public void Releasing_frees_only_the_copy_of_that_texture()
+    {
+        var cache = new WeakTextureCache<int>(freed.Add);
+        var stale = new Texture("map", 4, 4);
+        var current = new Texture("map", 4, 4);
+        cache.Add("map", 1, current);
+        Assert.False(cache.Release("map", stale));
+        Assert.False(cache.Release("other", current));
+        Assert.Empty(freed);
+
+        Assert.True(cache.Release("map", current));
+        Assert.Equal(new[] { 1 }, freed);
+        Assert.Null(cache.Find("map"));
+        Assert.False(cache.Release("map", current));
+        Assert.Equal(new[] { 1 }, freed);
+    }
+
+    [Fact]
     public void Reloading_a_path_frees_the_copy_it_replaces()
     {
         var cache = new WeakTextureCache<int>(freed.Add);

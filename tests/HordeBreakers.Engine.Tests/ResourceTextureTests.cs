@@ -8,6 +8,8 @@ public sealed class ResourceTextureTests : IDisposable
     sealed class CountingLoader : IAssetLoader
     {
         public readonly List<string> loads = new();
+        public readonly List<Texture> released = new();
+        public void Release(Texture texture) => released.Add(texture);
         public Sprite? LoadSprite(string name) => null;
         public IReadOnlyList<Sprite> LoadSpritesWithPrefix(string prefix) => Array.Empty<Sprite>();
         public Texture? LoadTexture(string path) { loads.Add(path); return path == "missing" ? null : new Texture(path, 4, 4); }
@@ -45,6 +47,21 @@ public sealed class ResourceTextureTests : IDisposable
         Assert.Same(held, Resources.LoadTexture("lobby"));
         Assert.Equal(new[] { "lobby", "old map", "old map" }, loader.loads);
         GC.KeepAlive(held);
+    }
+
+    [Fact]
+    public void A_released_texture_goes_back_to_the_loader_and_is_loaded_afresh_when_shown_again()
+    {
+        var map = Resources.LoadTexture("city")!;
+        var other = Resources.LoadTexture("ice")!;
+        Resources.ReleaseTexture("city");
+        Resources.ReleaseTexture("never loaded");
+        Assert.Equal(new[] { map }, loader.released);
+
+        var again = Resources.LoadTexture("city");
+        Assert.NotSame(map, again);
+        Assert.Same(other, Resources.LoadTexture("ice"));
+        Assert.Equal(new[] { "city", "ice", "city" }, loader.loads);
     }
 
     [Fact]

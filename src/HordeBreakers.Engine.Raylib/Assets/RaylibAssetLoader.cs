@@ -72,6 +72,12 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
 
     public int UnloadUnused() => textures.UnloadUnused();
 
+    public void Release(Texture texture)
+    {
+        if (textures.Release(texture.name, texture) && texture.native is RaylibTextureHandle h)
+            h.texture = default;
+    }
+
     public string? LoadText(string path)
     {
         var file = catalog.TextFile(path);

@@ -41,6 +41,15 @@ public sealed class WeakTextureCache<TNative>(Action<TNative> release)
         return dead.Count;
     }
 
+    /// <summary>Frees the path's native copy now if it belongs to this texture (not to a later reload of the path).</summary>
+    public bool Release(string path, Texture texture)
+    {
+        if (!entries.TryGetValue(path, out var e) || !e.texture.TryGetTarget(out var live) || !ReferenceEquals(live, texture))
+            return false;
+        Release(path, e);
+        return true;
+    }
+
     public void Clear()
     {
         foreach (var e in entries.Values) release(e.native);

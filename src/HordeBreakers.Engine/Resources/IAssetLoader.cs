@@ -13,4 +13,6 @@ public interface IAssetLoader
     string? ResolveFile(string relativePath);
     /// <summary>Frees what nothing holds any more (whole textures of a scene or map that was left); returns how many.</summary>
     int UnloadUnused() => 0;
+    /// <summary>Frees one whole texture's native copy now; a later request for its path loads it again.</summary>
+    void Release(Texture texture) { }
 }

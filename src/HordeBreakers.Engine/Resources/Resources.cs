@@ -69,6 +69,16 @@ public static class Resources
     public static string? ResolveFile(string relativePath) => loader?.ResolveFile(relativePath);
 
     /// <summary>
+    /// Frees a whole texture now, without waiting for a collection (a map left within a run). Only for a texture
+    /// its caller alone shows: anything still drawing it draws nothing. The next request loads it again.
+    /// </summary>
+    public static void ReleaseTexture(string path)
+    {
+        if (textures.Remove(path, out var weak) && weak.TryGetTarget(out var live))
+            loader?.Release(live);
+    }
+
+    /// <summary>
     /// Frees the loader's assets that nothing references. Run it after a full collection (a scene load), which is
     /// what finds them unreferenced.
     /// </summary>

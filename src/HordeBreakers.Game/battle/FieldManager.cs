@@ -107,9 +107,13 @@ public class FieldManager : Component
     {
         var map = (int)GameConfig.map_kind;
         var path = (uint)map < (uint)background_paths.Length ? background_paths[map] : BACKGROUND_PATH + GameConfig.map_kind;
+        var old = field_1?.texturePath;
         SetTexture(field_0, path);
         SetTexture(field_1, path);
         SetTexture(field_2, path);
+        // Only the street tiles show a map: the one left is freed now, not at the next scene load.
+        if (old != null && !string.Equals(old, path, StringComparison.Ordinal))
+            Resources.ReleaseTexture(old);
     }
 
     static void SetTexture(UITexture? tile, string path)
