@@ -248,10 +248,12 @@ public partial class PlayFabBase : Component
         RequestGetAccountInfo();
     }
 
-    // the reason is dropped: listeners only read IsLogin
+    // listeners only read IsLogin; a ban is the one reason kept, so the lobby can say why the player is shut out
     void OnSignInFailure(PlayFabError error)
     {
         IsLogin = false;
+        if (error.Error == PlayFabErrorCode.AccountBanned)
+            UserData.Instance.is_ban = true;
         EventManager.Broadcast(RESPONSE_EVENT.Login);
     }
 

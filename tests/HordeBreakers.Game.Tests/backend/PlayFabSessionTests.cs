@@ -108,6 +108,22 @@ public class PlayFabSessionTests : BackendTest
         Assert.Equal(new[] { "device-1", "other-id" }, api.CallsOf("LoginWithCustomID").Select(b => b.GetProperty("CustomId").GetString()));
     }
 
+    [Theory]
+    [InlineData("AccountBanned", 1002, true)]
+    [InlineData("InvalidParams", 1000, false)]
+    [InlineData("ServiceUnavailable", 1123, false)]
+    public void A_sign_in_refused_for_a_ban_marks_the_player_banned_and_no_other_refusal_does(string name, int number, bool banned)
+    {
+        api.Answer("LoginWithCustomID", FakePlayFabClient.Error(400, name, number));
+        var manager = CreateManager(api, sceneData: m => m.deviceIdSource = () => "device-1");
+
+        manager.Login();
+        Settle(manager);
+
+        Assert.False(manager.IsLogin);
+        Assert.Equal(banned, UserData.Instance.is_ban);
+    }
+
     [Fact]
     public void Without_a_backend_sign_in_fails_like_a_lost_connection()
     {
