@@ -1,4 +1,5 @@
 using HordeBreakers.Backend.Contracts;
+using HordeBreakers.Backend.Daily;
 using HordeBreakers.Backend.Hosting;
 using HordeBreakers.Backend.Security;
 using HordeBreakers.Backend.Storage;
@@ -35,14 +36,29 @@ public static class StatisticEndpoints
             if (update.Value < bounds.Min || update.Value > bounds.Max)
                 throw ApiException.InvalidParam(nameof(update.Value),
                     $"'{update.StatisticName}' takes values from {bounds.Min} to {bounds.Max}.");
+            if (DailyChallengeRules.IsDailyStatistic(update.StatisticName!))
+                throw new ApiException(ApiError.APINotEnabledForGameClientAccess,
+                    $"'{update.StatisticName}' takes only verified daily challenge scores (PostDailyChallengeScore).");
         }
 
+        await WriteAsync(server, caller.PlayFabId, updates);
+        return Envelopes.Ok(new EmptyResult());
+    }
+
+    /// <summary>
+    /// Writes checked updates for one player in one transaction; a statistic not yet defined is made with
+    /// <paramref name="newAs"/> as its aggregation.
+    /// </summary>
+    internal static async Task WriteAsync(ServerContext server, string playFabId, IReadOnlyList<StatisticUpdate> updates,
+        Aggregation newAs = Aggregation.Last)
+    {
+        var limits = server.Options.Limits;
         var now = server.Now;
         var maxDefinitions = limits.MaxStatisticDefinitions;
         await server.Db.WriteAsync((c, tx) =>
         {
             // a banned player's session may outlive the ban; his scores stay off the boards
-            if (AccountViews.IsBanned(c, tx, caller.PlayFabId))
+            if (AccountViews.IsBanned(c, tx, playFabId))
                 throw new ApiException(ApiError.AccountBanned, "The account making this request is currently banned.");
             var changes = new List<RankChange>();
             foreach (var update in updates)
@@ -54,21 +70,20 @@ public static class StatisticEndpoints
                     if (StatisticStore.DefinitionCount(c, tx) >= maxDefinitions)
                         throw new ApiException(ApiError.StatisticCountLimitExceeded,
                             $"The title already has the maximum of {maxDefinitions} statistics.");
-                    definition = StatisticStore.Create(c, tx, name);
+                    definition = newAs == Aggregation.Last ? StatisticStore.Create(c, tx, name) : StatisticStore.Define(c, tx, name, newAs);
                 }
                 if (update.Version is uint version && version != definition.Version)
                     throw version < definition.Version
                         ? new ApiException(ApiError.StatisticVersionClosedForWrites, $"Version {version} of '{name}' is closed for writes.")
                         : new ApiException(ApiError.StatisticVersionInvalid, $"'{name}' has no version {version}.");
                 server.Ranks.BeforeWrite(c, tx, name);
-                var current = StatisticStore.Value(c, tx, name, caller.PlayFabId);
+                var current = StatisticStore.Value(c, tx, name, playFabId);
                 var value = Aggregate(definition, current?.Value, update.Value!.Value);
-                if (StatisticStore.Write(server.Db, c, tx, name, caller.PlayFabId, current, value, now) is { } change)
+                if (StatisticStore.Write(server.Db, c, tx, name, playFabId, current, value, now) is { } change)
                     changes.Add(change);
             }
             return changes;
         }, server.Ranks.Apply);
-        return Envelopes.Ok(new EmptyResult());
     }
 
     static int Aggregate(StatisticDefinitionRow definition, int? current, int posted)

@@ -72,6 +72,7 @@ public static class BackendApp
         builder.Logging.AddFilter(typeof(SessionTicketAuthentication).FullName, LogLevel.Warning);
         var services = builder.Services;
         services.AddSingleton(options);
+        services.AddSingleton(new Daily.ReplayVerifier(options.Daily));
         services.AddSingleton(time);
         services.AddSingleton<Database>(db);
         IBoardPositions positions;
@@ -115,6 +116,7 @@ public static class BackendApp
         app.MapAccount();
         app.MapPlayerData();
         app.MapStatistics();
+        app.MapDailyChallenge();
         app.MapFriends();
         app.MapTitle();
         app.MapCoupons();

@@ -25,6 +25,7 @@ public sealed class BackendOptions
     /// <summary>Base64 key that signs content addresses; the same for every process on one database. Random per process when unset.</summary>
     public string? ContentKey { get; set; }
     public LimitOptions Limits { get; set; } = new();
+    public DailyOptions Daily { get; set; } = new();
     public RateLimitOptions RateLimits { get; set; } = new();
 }
 
@@ -68,4 +69,16 @@ public sealed class RateLimitOptions
     /// <summary>Refused tickets and unknown operations per client address per window; past it the address waits, before any lookup.</summary>
     public int FailurePermitLimit { get; set; } = 60;
     public TimeSpan FailureWindow { get; set; } = TimeSpan.FromMinutes(1);
+}
+
+/// <summary>How daily challenge scores are verified: the game that re-simulates a posted replay, and its bounds.</summary>
+public sealed class DailyOptions
+{
+    public const string DefaultGameFile = "horde-breakers.dll";
+
+    /// <summary>The game's executable or dll; unset, horde-breakers.dll beside the server. Without it daily scores are refused.</summary>
+    public string? GamePath { get; set; }
+    public TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(60);
+    /// <summary>Replays re-simulated at once; more wait their turn.</summary>
+    public int MaxConcurrentVerifications { get; set; } = 2;
 }

@@ -60,6 +60,10 @@ public partial class GameManager
     {
         if (GameConfig.is_continue || LobbyConfig.is_premium_free)
             return false;
+        // A planned run is offered a continue only as its plan says (none in a challenge; a replay as recorded),
+        // never as the video network happens to have one ready.
+        if (LobbyConfig.run_plan is { } plan)
+            return plan.continue_offered;
         return Tarn_Common.IsAVailVideo();
     }
 
@@ -144,6 +148,7 @@ public partial class GameManager
     static void GoLobby()
     {
         LobbyConfig.is_premium_free = false;
+        LobbyConfig.run_plan = null;
         TarnDefines.Go(Tarn_Scene.SceneName.SceneLobby);
     }
 }

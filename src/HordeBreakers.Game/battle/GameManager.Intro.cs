@@ -100,7 +100,10 @@ public partial class GameManager
     /// <summary>The booster choice, or the guide or the start when the player holds no booster.</summary>
     public void OpenGameItem()
     {
-        if (!UserData.Instance.HaveItem())
+        // A planned run (a challenge, a replay) offers only the boosters its plan holds.
+        var plan = LobbyConfig.run_plan;
+        bool offered = plan == null ? UserData.Instance.HaveItem() : plan.item_shield + plan.item_double_shot + plan.item_ultimate_x2 > 0;
+        if (!offered)
         {
             if (UserData.Instance.meter_best != 0)
                 ActionStart();

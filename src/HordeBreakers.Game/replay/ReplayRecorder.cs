@@ -38,7 +38,12 @@ public class ReplayRecorder : Component
     void Finish()
     {
         finished = true;
-        replay = new ReplayFile { loadout = loadout!, events = events, result = RunResult.OfCurrentRun(step) };
+        replay = new ReplayFile
+        {
+            loadout = loadout! with { continue_offered = GameConfig.is_continue },
+            events = events,
+            result = RunResult.OfCurrentRun(step),
+        };
         if (library == null)
             return;
         try

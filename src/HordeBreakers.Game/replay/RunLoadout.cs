@@ -6,7 +6,7 @@ namespace HordeBreakers.Game.replay;
 
 /// <summary>
 /// What decides a run before its first input: the seed of its random source, the hero and his levels, the boosters
-/// the player holds and whether the guide opens (a first run).
+/// the player holds, whether the guide opens (a first run) and whether the fall offered a continue.
 /// </summary>
 public sealed record RunLoadout(
     int seed,
@@ -18,7 +18,8 @@ public sealed record RunLoadout(
     int item_shield,
     int item_double_shot,
     int item_ultimate_x2,
-    bool first_run)
+    bool first_run,
+    bool continue_offered = false)
 {
     /// <summary>The loadout of the run now being set up, read from the run's settings and the profile.</summary>
     public static RunLoadout OfCurrentRun(UserData user) => new(

@@ -63,7 +63,19 @@ public static class SceneGameRun
     /// given the replay's boosters and first-run state, the run the replay's seed and hero levels, and no bot plays.
     /// </summary>
     public static string? StartReplay(World world, IKeyValueStore store, replay.ReplayFile replay, GameServices? services = null,
-        SceneRenderer? renderer = null)
+        SceneRenderer? renderer = null) =>
+        StartPlanned(world, store, replay.loadout, autoplay: false, replay, services, renderer);
+
+    /// <summary>
+    /// Loads a run with a fixed seed and loadout (the daily challenge): the hero is lent at the loadout's levels
+    /// whether the profile owns him or not, and the run is recorded like any other.
+    /// </summary>
+    public static string? StartChallenge(World world, IKeyValueStore store, replay.RunLoadout loadout, bool autoplay = false,
+        GameServices? services = null, SceneRenderer? renderer = null) =>
+        StartPlanned(world, store, loadout, autoplay, playback: null, services, renderer);
+
+    static string? StartPlanned(World world, IKeyValueStore store, replay.RunLoadout loadout, bool autoplay, replay.ReplayFile? playback,
+        GameServices? services, SceneRenderer? renderer)
     {
         World.current = world;
         Prefs.store = store;
@@ -74,22 +86,24 @@ public static class SceneGameRun
         }
         catch (CsvTableException e)
         {
-            return "--replay: the game's tables cannot be read: " + e.Message;
+            return "the game's tables cannot be read: " + e.Message;
         }
         var user = UserData.Instance;
         user.Load();
-        var loadout = replay.loadout;
-        user.item_shield = loadout.item_shield;
-        user.item_double_shot = loadout.item_double_shot;
-        user.item_ultimate_2x = loadout.item_ultimate_x2;
-        user.meter_best = loadout.first_run ? 0 : Math.Max(1, user.meter_best);
+        if (playback != null)
+        {
+            user.item_shield = loadout.item_shield;
+            user.item_double_shot = loadout.item_double_shot;
+            user.item_ultimate_2x = loadout.item_ultimate_x2;
+            user.meter_best = loadout.first_run ? 0 : Math.Max(1, user.meter_best);
+        }
         LobbyConfig.hero_kind = loadout.hero;
         LobbyConfig.is_premium_free = false;
         LobbyConfig.run_plan = loadout;
         UIButton.playSound = TarnDefines.PlaySFX;
         Boot(world, services, renderer);
-        SceneGameBuilder.autoplay = false;
-        SceneGameBuilder.playback = replay;
+        SceneGameBuilder.autoplay = autoplay;
+        SceneGameBuilder.playback = playback;
         SceneGameBuilder.Register();
         world.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
         return null;

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using HordeBreakers.Backend.Hosting;
+
+namespace HordeBreakers.Backend.Daily;
+
+/// <summary>
+/// Plays a posted replay again with the game's own simulator, out of process: the configured game executable
+/// (never one the client names) runs headless on a temporary data folder with the replay as a file the server
+/// names, under a time limit, and the result line it prints is what the run really came to.
+/// </summary>
+public sealed class ReplayVerifier(DailyOptions options)
+{
+    /// <summary>A game's output past this size is not read further: the result line is short.</summary>
+    const int MaxOutputChars = 64 * 1024;
+    readonly SemaphoreSlim running = new(Math.Max(1, options.MaxConcurrentVerifications));
+
+    public bool IsConfigured => GameExecutable() != null;
+
+    /// <summary>The line the simulator printed ("result: …"), or null when it printed none in time.</summary>
+    public async Task<string?> ResultLineAsync(string replayText, CancellationToken ct)
+    {
+        var game = GameExecutable() ?? throw new InvalidOperationException("no game executable to verify replays with");
+        await running.WaitAsync(ct);
+        var scratch = Directory.CreateTempSubdirectory("horde-breakers-verify-").FullName;
+        try
+        {
+            var replayPath = Path.Combine(scratch, "posted.replay");
+            await File.WriteAllTextAsync(replayPath, replayText, ct);
+            var start = new ProcessStartInfo
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            if (game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+            {
+                start.FileName = DotnetHost();
+                start.ArgumentList.Add(game);
+            }
+            else
+                start.FileName = game;
+            foreach (var arg in new[] { "--headless", "--backend", "off", "--data-dir", Path.Combine(scratch, "data"), "--replay", replayPath })
+                start.ArgumentList.Add(arg);
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(ct);
+            limit.CancelAfter(options.TimeLimit);
+            var output = ReadBounded(process.StandardOutput, limit.Token);
+            var errors = ReadBounded(process.StandardError, limit.Token);
+            try
+            {
+                await process.WaitForExitAsync(limit.Token);
+                var text = await output;
+                await errors;
+                return process.ExitCode == 0 ? ResultLine(text) : null;
+            }
+            catch (OperationCanceledException)
+            {
+                process.Kill(entireProcessTree: true);
+                if (ct.IsCancellationRequested)
+                    throw;
+                return null; // over the time limit: not verified
+            }
+        }
+        finally
+        {
+            running.Release();
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    static string? ResultLine(string output)
+    {
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("result: ", StringComparison.Ordinal))
+                return line.TrimEnd('\r');
+        return null;
+    }
+
+    static async Task<string> ReadBounded(StreamReader reader, CancellationToken ct)
+    {
+        var buffer = new char[4096];
+        var text = new System.Text.StringBuilder();
+        int read;
+        while ((read = await reader.ReadAsync(buffer, ct)) > 0)
+            if (text.Length < MaxOutputChars)
+                text.Append(buffer, 0, Math.Min(read, MaxOutputChars - text.Length));
+        return text.ToString();
+    }
+
+    string? GameExecutable()
+    {
+        var path = options.GamePath;
+        if (string.IsNullOrEmpty(path))
+            path = Path.Combine(AppContext.BaseDirectory, DailyOptions.DefaultGameFile);
+        return File.Exists(path) ? Path.GetFullPath(path) : null;
+    }
+
+    /// <summary>The dotnet host this server runs on, or the one on the PATH.</summary>
+    static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+}
