@@ -107,6 +107,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
     public void DrawTexture(Texture texture, RectF source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Color tint, BlendMode blendMode)
     {
         if (!inFrame || texture.native is not RaylibTextureHandle h || h.texture.Id == 0) return;
+        if (CanvasCull.Outside(position, size, origin, rotation, CanvasWidth, CanvasHeight)) return;
         var src = source.ToRaylib();
         if (h.flippedY)
         {
@@ -135,7 +136,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
 
     public void FillRect(RectF rect, Color color)
     {
-        if (!inFrame) return;
+        if (!inFrame || CanvasCull.Outside(rect, CanvasWidth, CanvasHeight)) return;
         if (color.a >= 1f && !clipOn && rect.x <= 0 && rect.y <= 0 && rect.xMax >= CanvasWidth && rect.yMax >= CanvasHeight)
         {
             // A camera's full-canvas clear: a buffer clear costs far less than a blended quad on a software rasteriser.
