@@ -30,5 +30,6 @@ k Escape wait1 Up Up Up Up Right Right Right Return wait1.5 Down Down Down Down 
 k Tab Return Return Tab Tab Return;  shot 12-volume-changed
 k Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Return wait0.3 Escape; shot 13-binding-conflict-refused
 k Return wait0.3 o;                    shot 14-pause-rebound-to-O
-k Escape wait1 Escape wait1;           shot 15-back-in-lobby
+k Tab Tab Tab Tab Tab Return wait1.5;  shot 15-statistics-from-the-desktop-page
+k Escape wait1 Escape wait1 Escape wait1; shot 16-back-in-lobby
 wait $PID
