@@ -101,8 +101,13 @@ public sealed class Launcher
     {
         host.world.audio ??= new AudioManager(host.audio);
         var services = DesktopServices.Compose(host, backend: null);
-        var error = Game.scenes.SceneGameRun.StartRun(host.world, host.store, host.options.StartRunHero!, host.options.Autoplay,
-            host.options.Language, services, host.IsHeadless ? null : host.renderer);
+        var o = host.options;
+        var renderer = host.IsHeadless ? null : host.renderer;
+        var error = o.ChallengeSeed is int seed
+            ? Game.scenes.SceneGameRun.StartChallenge(host.world, host.store, new Game.replay.RunLoadout(seed,
+                Enum.Parse<Game.hero.Hero.KIND>(o.StartRunHero!), o.ChallengeLevel, o.ChallengeLevel, o.ChallengeLevel, o.ChallengeLevel,
+                0, 0, 0, first_run: false), o.Autoplay, services, renderer)
+            : Game.scenes.SceneGameRun.StartRun(host.world, host.store, o.StartRunHero!, o.Autoplay, o.Language, services, renderer);
         if (error != null)
             throw new UsageException(error);
     }

@@ -21,6 +21,7 @@ public static partial class CommandLineParser
           --exit-after S            quit after S seconds of game clock
           --lang English|Korean     language of the game's texts
           --start-run HERO          start a run with this hero (cheergirl smith john kim kirk aya malov)
+          --challenge SEED:LEVEL    with --start-run: a challenge run (the daily's seed, the hero lent at LEVEL, no boosters)
           --replay FILE             play a recorded run back (headless: print its result line)
           --showcase                the engine showcase instead of the game
           --report-start            print a line when the first frame is shown and when the lobby takes input
@@ -73,6 +74,7 @@ public static partial class CommandLineParser
                 case "--exit-after": o.ExitAfter = ParseSeconds(name, Value()); break;
                 case "--lang": o.Language = ParseChoice(name, Value(), Languages); break;
                 case "--replay": o.ReplayFile = Value(); break;
+                case "--challenge": (o.ChallengeSeed, o.ChallengeLevel) = ParseChallenge(name, Value()); break;
                 case "--start-run": o.StartRunHero = ParseChoice(name, Value(), Enum.GetNames<Hero.KIND>()); break;
                 case "--showcase": NoValue(); o.Showcase = true; break;
                 case "--report-start": NoValue(); o.ReportStart = true; break;
@@ -81,6 +83,8 @@ public static partial class CommandLineParser
             }
         }
         Check(o);
+        if (o.ChallengeSeed != null && o.StartRunHero == null)
+            throw new UsageException("--challenge needs --start-run HERO");
         return o;
     }
 
@@ -98,6 +102,17 @@ public static partial class CommandLineParser
 
     static string NonEmpty(string name, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{name} needs a non-empty value") : v;
+
+    static (int, int) ParseChallenge(string name, string v)
+    {
+        var colon = v.IndexOf(':');
+        if (colon <= 0)
+            throw new UsageException($"{name} takes SEED:LEVEL, e.g. 12345:5");
+        var level = ParseInt(name, v[(colon + 1)..]);
+        if (level is < 1 or > 5)
+            throw new UsageException($"{name}: the level is 1 to 5");
+        return (ParseInt(name, v[..colon]), level);
+    }
 
     static int ParseInt(string name, string v) =>
         int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)

@@ -24,6 +24,9 @@ public sealed class GameOptions
     public string? Language;
     /// <summary>Hero kind name for a run started straight away.</summary>
     public string? StartRunHero;
+    /// <summary>With StartRunHero: a challenge run's seed and the level the hero is lent at.</summary>
+    public int? ChallengeSeed;
+    public int ChallengeLevel;
     /// <summary>A recorded run to play back.</summary>
     public string? ReplayFile;
     /// <summary>The engine showcase instead of the game.</summary>
