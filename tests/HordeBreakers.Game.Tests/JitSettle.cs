@@ -9,11 +9,11 @@ static class JitSettle
     /// </summary>
     public static void Run(Action frame)
     {
-        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         for (int quiet = 0, i = 0; quiet < 600 && i < 30_000; i++)
         {
             frame();
-            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             quiet = now == compiled ? quiet + 1 : 0;
             compiled = now;
         }
