@@ -36,9 +36,9 @@ public static partial class SceneLobbyBuilder
 
         y -= 84;
         var window = Node(root, "Window", 0, y);
-        popup.tg_windowed = ModeTab(window, "tg_windowed", "Desktop_Windowed", -200);
-        popup.tg_borderless = ModeTab(window, "tg_borderless", "Desktop_Borderless", 0);
-        popup.tg_exclusive = ModeTab(window, "tg_exclusive", "Desktop_Exclusive", 200);
+        popup.tg_windowed = Tab(window, "tg_windowed", "Desktop_Windowed", -200, 0, 190, 66, 24, 3, WINDOW_MODE_GROUP);
+        popup.tg_borderless = Tab(window, "tg_borderless", "Desktop_Borderless", 0, 0, 190, 66, 24, 3, WINDOW_MODE_GROUP);
+        popup.tg_exclusive = Tab(window, "tg_exclusive", "Desktop_Exclusive", 200, 0, 190, 66, 24, 3, WINDOW_MODE_GROUP);
 
         y -= 84;
         var pace = Node(root, "pace_row", 0, y);
@@ -130,19 +130,6 @@ public static partial class SceneLobbyBuilder
     }
 
     const int WINDOW_MODE_GROUP = 7101;
-
-    /// <summary>One of three tabs for the window mode; the one in use is lit.</summary>
-    static UIToggle ModeTab(SceneObject parent, string name, string key, float x)
-    {
-        var off = Sprite(parent, name, "ui_tab_off", x, 0, 190, 66, 3);
-        off.raycastTarget = true;
-        var on = Sprite(off.gameObject, "On", "ui_tab_on", 0, 0, 190, 66, 4);
-        Localized(off.gameObject, "Label", key, 0, 2, 170, 24, 5);
-        var toggle = off.gameObject.AddComponent<UIToggle>();
-        toggle.activeSprite = on;
-        toggle.group = WINDOW_MODE_GROUP;
-        return toggle;
-    }
 
     // Statistics --------------------------------------------------------------------------------
 

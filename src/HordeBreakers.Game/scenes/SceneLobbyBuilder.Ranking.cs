@@ -18,26 +18,14 @@ public static partial class SceneLobbyBuilder
         Frame(root, 680, 1120, "UI_Ranking", out var close);
         popup.btn_close = close.gameObject;
 
-        popup.tg_top_kill = RankTab(root, "tg_top_kill", "UI_Ranking_Kill", -210);
-        popup.tg_top_meter = RankTab(root, "tg_top_meter", "UI_Ranking_Meter", 0);
-        popup.tg_top_rich = RankTab(root, "tg_top_rich", "UI_Ranking_Rich", 210);
+        popup.tg_top_kill = Tab(root, "tg_top_kill", "UI_Ranking_Kill", -210, 420, 200, 80, 28, 2, RANK_TAB_GROUP);
+        popup.tg_top_meter = Tab(root, "tg_top_meter", "UI_Ranking_Meter", 0, 420, 200, 80, 28, 2, RANK_TAB_GROUP);
+        popup.tg_top_rich = Tab(root, "tg_top_rich", "UI_Ranking_Rich", 210, 420, 200, 80, 28, 2, RANK_TAB_GROUP);
         Sprite(root, "Well", "ui_panel_inset", 0, 40, RANK_LIST_W + 24, RANK_LIST_H + 24, 1);
 
         popup.tab_top_kill = RankTabContent<RankingTopKill>(root, "tab_top_kill", "TopKill", RankItem.KIND.KILL);
         popup.tab_top_meter = RankTabContent<RankingMeter>(root, "tab_top_meter", "TopMeter", RankItem.KIND.METER);
         popup.tab_top_rich = RankTabContent<RankingRich>(root, "tab_top_rich", "TopRich", RankItem.KIND.RICH);
-    }
-
-    static UIToggle RankTab(SceneObject root, string name, string key, float x)
-    {
-        var off = Sprite(root, name, "ui_tab_off", x, 420, 200, 80, 2);
-        off.raycastTarget = true;
-        var on = Sprite(off.gameObject, "On", "ui_tab_on", 0, 0, 200, 80, 3);
-        Localized(off.gameObject, "Label", key, 0, 4, 176, 28, 4);
-        var toggle = off.gameObject.AddComponent<UIToggle>();
-        toggle.group = RANK_TAB_GROUP;
-        toggle.activeSprite = on;
-        return toggle;
     }
 
     /// <summary>One tab: its list (clipped, scrolled, with a bar at its side) and the player's own row below.</summary>

@@ -34,8 +34,8 @@ public static partial class SceneLobbyBuilder
         BuildCoinCounter(root, -150, top - 130);
         BuildShopBoosters(root, 150, top - 130);
 
-        shop.tg_item = ShopTab(root, "tg_item", "UI_Items", -150, TABS_Y);
-        shop.tg_gold = ShopTab(root, "tg_gold", "UI_Gold", 150, TABS_Y);
+        shop.tg_item = Tab(root, "tg_item", "UI_Items", -150, TABS_Y, 290, TAB_H, 36, 2, TAB_GROUP);
+        shop.tg_gold = Tab(root, "tg_gold", "UI_Gold", 150, TABS_Y, 290, TAB_H, 36, 2, TAB_GROUP);
         Sprite(root, "Well", "ui_panel_inset", 0, WELL_Y, WELL_W + 16, WELL_H + 16, 1);
 
         shop.go_item = Node(root, "go_item");
@@ -50,18 +50,6 @@ public static partial class SceneLobbyBuilder
         shop.btn_freegold_cpi = PromotionButton(shop.go_gold, "btn_freegold_cpi", "Base_FreeShop", -148, bottom);
         shop.btn_freegold_toc = PromotionButton(shop.go_gold, "btn_freegold_toc", "UI_MoreGold", 148, bottom);
         shop.go_gold.SetActive(false);
-    }
-
-    static UIToggle ShopTab(SceneObject root, string name, string key, float x, float y)
-    {
-        var off = Sprite(root, name, "ui_tab_off", x, y, 290, TAB_H, 2);
-        off.raycastTarget = true;
-        var on = Sprite(off.gameObject, "On", "ui_tab_on", 0, 0, 290, TAB_H, 3);
-        Localized(off.gameObject, "Label", key, 0, 4, 240, 36, 4);
-        var toggle = off.gameObject.AddComponent<UIToggle>();
-        toggle.group = TAB_GROUP;
-        toggle.activeSprite = on;
-        return toggle;
     }
 
     /// <summary>A clipped vertical list filling the well.</summary>

@@ -62,6 +62,20 @@ public static class WidgetKit
         return label;
     }
 
+    /// <summary>A tab of a toggle group: the plain plate, the lit plate shown while it is the group's choice, and its label.</summary>
+    public static UIToggle Tab(SceneObject parent, string name, string key, float x, float y, float w, float h, int labelSize,
+        int depth, int group)
+    {
+        var off = Sprite(parent, name, "ui_tab_off", x, y, w, h, depth);
+        off.raycastTarget = true;
+        var on = Sprite(off.gameObject, "On", "ui_tab_on", 0, 0, w, h, depth + 1);
+        Localized(off.gameObject, "Label", key, 0, 4, w - 24, labelSize, depth + 2);
+        var toggle = off.gameObject.AddComponent<UIToggle>();
+        toggle.group = group;
+        toggle.activeSprite = on;
+        return toggle;
+    }
+
     /// <summary>A label that follows a localisation key.</summary>
     public static UILabel Localized(SceneObject parent, string name, string key, float x, float y, float w, int size, int depth,
         Color? color = null, bool outline = true)
