@@ -62,16 +62,8 @@ public class LobbyMenu_Mission : MenuBase
 
     public void ClickStart(SceneObject go)
     {
-        TarnDefines.SetTouch(false);
-        TarnDefines.StopMusic();
-        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.GameStart);
-        ScreenFader.instance?.Cover(Color.black, 1f);
-        TarnDefines.FadeFinish(FadeFinish);
+        BattleEntry.Fade(FadeFinish);
     }
 
-    public void FadeFinish()
-    {
-        TarnDefines.SetTouch(true);
-        TarnDefines.Go(Tarn_Scene.SceneName.SceneGame);
-    }
+    public void FadeFinish() => BattleEntry.Enter();
 }

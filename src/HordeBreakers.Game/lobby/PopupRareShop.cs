@@ -137,18 +137,10 @@ public class PopupRareShop : PopupBase
         user.Save(FREE_PLAY_SAVE, true);
         LobbyConfig.preminum_hero = kind;
         LobbyConfig.is_premium_free = true;
-        TarnDefines.SetTouch(false);
-        TarnDefines.StopMusic();
-        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.GameStart);
-        ScreenFader.instance?.Cover(Color.black, 1f);
-        TarnDefines.FadeFinish(FadeFinish);
+        BattleEntry.Fade(FadeFinish);
     }
 
-    public void FadeFinish()
-    {
-        TarnDefines.SetTouch(true);
-        TarnDefines.Go(Tarn_Scene.SceneName.SceneGame);
-    }
+    public void FadeFinish() => BattleEntry.Enter();
 
     public void ClickClose(SceneObject go)
     {
