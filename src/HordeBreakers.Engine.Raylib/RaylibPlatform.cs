@@ -56,8 +56,6 @@ public sealed class RaylibPlatform : IDisposable
     public void BeforeFrame(World world)
     {
         window.BeginFrame(backend.letterbox);
-        var focused = window.input.focused;
-        if (world.input.hasFocus != focused) world.input.hasFocus = focused;
     }
 
     public void AfterFrame() => backend.EnsurePresented();

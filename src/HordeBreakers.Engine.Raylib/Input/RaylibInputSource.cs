@@ -7,7 +7,7 @@ namespace HordeBreakers.Engine.Raylib;
 
 /// <summary>
 /// Window input as ordered engine events: keys (from the pressed queue as well as the held state),
-/// typed characters, the mouse as the pointer in canvas pixels, the wheel and the first gamepads.
+/// typed characters, the mouse as the pointer in canvas pixels, the wheel, the first gamepads and the window's focus.
 /// F11 and Alt+Enter are the window's own (fullscreen) and do not reach the game.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
@@ -33,6 +33,7 @@ public sealed class RaylibInputSource : IInputSource
         {
             if (focused)
             {
+                into.Add(new InputEvent(InputEventKind.FocusLost));
                 keys.ReleaseAll(into);
                 pad.ReleaseAll(into);
                 if (pointerDown) { into.Add(new InputEvent(InputEventKind.PointerUp, Position: pointer)); pointerDown = false; }
@@ -41,6 +42,7 @@ public sealed class RaylibInputSource : IInputSource
             DrainQueues();
             return;
         }
+        if (!focused) into.Add(new InputEvent(InputEventKind.FocusGained));
         focused = true;
         PollKeys(into);
         PollText(into);

@@ -5,7 +5,8 @@ namespace HordeBreakers.Engine;
 /// <summary>One input change, in the order it happened.</summary>
 public readonly record struct InputEvent(InputEventKind Kind, KeyCode Key = KeyCode.None, Vector2 Position = default, char Char = '\0');
 
-public enum InputEventKind { KeyDown, KeyUp, PointerMove, PointerDown, PointerUp, Text, Wheel }
+/// <summary>What changed; the window's focus comes in the same stream, so a recorded run knows when it paused.</summary>
+public enum InputEventKind { KeyDown, KeyUp, PointerMove, PointerDown, PointerUp, Text, Wheel, FocusLost, FocusGained }
 
 /// <summary>Where input comes from: the window, or nothing (headless). Events are appended in order.</summary>
 public interface IInputSource
@@ -38,7 +39,7 @@ public sealed class InputSystem
     /// <summary>Which keys and pad buttons steer, pause and go back.</summary>
     public readonly InputBindings bindings = new();
     public string inputString { get; private set; } = "";
-    /// <summary>False while the window has no focus; the game pauses on the change.</summary>
+    /// <summary>False while the window has no focus (set by the focus events); the game pauses on the change.</summary>
     public bool hasFocus = true;
 
     public void Inject(InputEvent e) => injected.Add(e);
@@ -111,6 +112,12 @@ public sealed class InputSystem
                 break;
             case InputEventKind.Wheel:
                 wheel += e.Position.Y;
+                break;
+            case InputEventKind.FocusLost:
+                hasFocus = false;
+                break;
+            case InputEventKind.FocusGained:
+                hasFocus = true;
                 break;
         }
     }

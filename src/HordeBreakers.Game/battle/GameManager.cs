@@ -5,6 +5,7 @@ using HordeBreakers.Game.desktop;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.hero;
 using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.replay;
 using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.battle;
@@ -186,10 +187,13 @@ public partial class GameManager : Component
         if (focus == had_focus)
             return;
         had_focus = focus;
-        // A desktop setting, on by default; the pause popup never closes by itself when the focus returns.
-        if (!GameConfig.is_pause && (DesktopPreferences.instance?.settings.pause_on_focus_loss ?? true))
+        // A desktop setting, on by default; the pause popup never closes by itself when the focus returns. A replay
+        // holds only the focus changes that paused its run, whatever the watcher's setting.
+        if (!GameConfig.is_pause && (ReplayPlayer.instance != null || PausesOnFocusLoss))
             CheckPause();
     }
+
+    public static bool PausesOnFocusLoss => DesktopPreferences.instance?.settings.pause_on_focus_loss ?? true;
 
     /// <summary>Opens the pause popup while the run is live (not during the intro, a stage passage or after a fall).</summary>
     public void CheckPause()

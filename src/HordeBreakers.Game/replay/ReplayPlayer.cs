@@ -12,6 +12,7 @@ public class ReplayPlayer : Component
 
     public ReplayFile replay = null!;
     IInputSource? own_source;
+    bool own_focus;
     int step, next_event;
 
     /// <summary>The result the playback came to, once it went to it.</summary>
@@ -23,6 +24,7 @@ public class ReplayPlayer : Component
         instance = this;
         var input = World.current!.input;
         own_source = input.source;
+        own_focus = input.hasFocus;
         input.source = null;
         Feed(input, 0);
     }
@@ -51,7 +53,11 @@ public class ReplayPlayer : Component
     protected override void OnDestroy()
     {
         if (World.current is { } world && world.input.source == null)
+        {
             world.input.source = own_source;
+            // The recorded focus goes with the playback; the window's own comes back with its events.
+            world.input.hasFocus = own_focus;
+        }
         if (instance == this)
             instance = null;
     }

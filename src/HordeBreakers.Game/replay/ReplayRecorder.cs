@@ -26,14 +26,19 @@ public class ReplayRecorder : Component
         if (finished)
             return;
         var frame = World.current!.input.frameEvents;
+        // The focus matters only where it pauses the run; with the desktop switch off a playback must not pause.
+        bool focus_pauses = GameManager.PausesOnFocusLoss;
         for (int i = 0; i < frame.Count; i++)
-            events.Add(ReplayEvent.From(step, frame[i]));
+            if (focus_pauses || !IsFocus(frame[i].Kind))
+                events.Add(ReplayEvent.From(step, frame[i]));
         // The loadout is complete once the game manager has set the run up (its Start, the first frame).
         loadout ??= GameManager.Instance != null && GameConfig.run_seed != 0 ? RunLoadout.OfCurrentRun(UserData.Instance) : null;
         if (GameManager.Instance is { is_run_over: true } && loadout != null)
             Finish();
         step++;
     }
+
+    static bool IsFocus(InputEventKind kind) => kind is InputEventKind.FocusLost or InputEventKind.FocusGained;
 
     void Finish()
     {

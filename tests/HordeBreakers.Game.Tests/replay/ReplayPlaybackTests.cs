@@ -36,6 +36,32 @@ public class ReplayPlaybackTests : BattleTest
         Assert.Equal(second!.result, played);
     }
 
+    [Fact]
+    public void A_run_paused_by_losing_the_window_plays_back_to_its_result()
+    {
+        Host(seed: 5);
+        Assert.Null(SceneGameRun.StartRun(host!.world, store, "cheergirl", autoplay: true));
+        Assert.True(RunUntilLive());
+        host.RunSeconds(2f);
+        var pause = GameManager.Instance!.GetPopup(GameManager.POPUP_LIST.Popup_Pause)!;
+        host.input.Inject(new InputEvent(InputEventKind.FocusLost));
+        host.Step();
+        Assert.True(pause.isActive, "losing the window did not pause the run");
+        // Away for a while, back, and the pause closed by hand: all of it must be in the replay.
+        host.RunSeconds(1.5f);
+        host.input.Inject(new InputEvent(InputEventKind.FocusGained));
+        host.RunSeconds(0.5f);
+        host.input.InjectKeyTap(KeyCode.Escape);
+        host.Step();
+        Assert.False(pause.isActive);
+        ReplayFile? replay = null;
+        Assert.True(host.RunUntil(() => (replay = Recorder()?.replay) != null, 400f), "the run never came to its result");
+        replay = ReplayFile.Parse(replay!.ToJson());
+
+        var played = PlayBack(replay, fps: 60);
+        Assert.True(replay.result == played, $"{played?.Line() ?? "no result"} against {replay.result.Line()}");
+    }
+
     ReplayFile RecordBotRun(int seed)
     {
         Host(seed);
