@@ -82,8 +82,8 @@ public sealed class AnimationClip
     public ClipWrap wrap;
     readonly float explicitLength;
     float lastKeyTime;
-    internal readonly List<ClipTrack> tracks = new();
-    internal readonly List<ClipEvent> events = new();
+    internal readonly List<ClipTrack> trackList = new();
+    internal readonly List<ClipEvent> eventList = new();
 
     /// <param name="length">Seconds; 0 takes the time of the last key or event.</param>
     public AnimationClip(string name, float length = 0f, ClipWrap wrap = ClipWrap.Once)
@@ -94,8 +94,8 @@ public sealed class AnimationClip
     }
 
     public float length => explicitLength > 0f ? explicitLength : lastKeyTime;
-    public IReadOnlyList<ClipTrack> Tracks => tracks;
-    public IReadOnlyList<ClipEvent> Events => events;
+    public IReadOnlyList<ClipTrack> Tracks => trackList;
+    public IReadOnlyList<ClipEvent> Events => eventList;
 
     public AnimationClip Track(string path, ClipProperty property, Interpolation interpolation, params (float time, float value)[] keys)
     {
@@ -167,9 +167,9 @@ public sealed class AnimationClip
     public AnimationClip Event(float time, string function, string parameter = "")
     {
         var e = new ClipEvent(MathF.Max(0f, time), function, parameter);
-        int i = events.Count;
-        while (i > 0 && events[i - 1].time > e.time) i--;
-        events.Insert(i, e);
+        int i = eventList.Count;
+        while (i > 0 && eventList[i - 1].time > e.time) i--;
+        eventList.Insert(i, e);
         lastKeyTime = MathF.Max(lastKeyTime, e.time);
         return this;
     }
@@ -189,7 +189,7 @@ public sealed class AnimationClip
 
     AnimationClip Add(ClipTrack track)
     {
-        tracks.Add(track);
+        trackList.Add(track);
         lastKeyTime = MathF.Max(lastKeyTime, track.EndTime);
         return this;
     }

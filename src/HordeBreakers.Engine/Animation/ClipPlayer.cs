@@ -171,7 +171,7 @@ public sealed class ClipPlayer : Component
     /// <summary>Fires the events passed between two times; false when a callback started another play.</summary>
     bool FireEvents(AnimationClip clip, float from, float to, int serial)
     {
-        var evs = clip.events;
+        var evs = clip.eventList;
         bool inclusive = firstStep;
         firstStep = false;
         if (evs.Count == 0) return true;
@@ -213,10 +213,10 @@ public sealed class ClipPlayer : Component
     Binding[] Bind(AnimationClip clip)
     {
         if (bindings.TryGetValue(clip, out var bound)) return bound;
-        bound = new Binding[clip.tracks.Count];
+        bound = new Binding[clip.trackList.Count];
         for (int i = 0; i < bound.Length; i++)
         {
-            var track = clip.tracks[i];
+            var track = clip.trackList[i];
             var obj = track.path.Length == 0 ? gameObject : gameObject.Find(track.path);
             var b = new Binding { track = track, obj = obj };
             if (obj != null)

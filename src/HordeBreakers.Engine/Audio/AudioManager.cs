@@ -32,7 +32,7 @@ public sealed class AudioManager : IWorldSystem
     public const string SFX = "SFX";
     static readonly string[] Extensions = { ".wav", ".ogg" };
 
-    IAudioBackend backend;
+    IAudioBackend device;
     readonly Dictionary<string, float> volumes = new(StringComparer.Ordinal) { [BGM] = 1f, [SFX] = 1f };
     readonly Dictionary<string, float> levels = new(StringComparer.Ordinal);
     readonly Dictionary<string, AudioItem?> sounds = new(StringComparer.Ordinal);
@@ -45,10 +45,10 @@ public sealed class AudioManager : IWorldSystem
 
     /// <summary>Why the sound device was given up, when it was.</summary>
     public string? Problem { get; private set; }
-    public IAudioBackend Backend => backend;
-    public bool HasDevice => backend.IsAvailable;
+    public IAudioBackend Backend => device;
+    public bool HasDevice => device.IsAvailable;
 
-    public AudioManager(IAudioBackend? backend = null) => this.backend = backend ?? new NullAudioBackend();
+    public AudioManager(IAudioBackend? backend = null) => this.device = backend ?? new NullAudioBackend();
 
     /// <summary>The current world's audio manager, or null when the host composed none.</summary>
     public static AudioManager? Current => World.current?.audio as AudioManager;
@@ -98,7 +98,7 @@ public sealed class AudioManager : IWorldSystem
         var volume = Math.Clamp(Effective(item.category) * item.volume * volumeScale, 0f, 1f);
         if (volume <= 0f) return;
         var p = item.pitch * pitch;
-        try { backend.PlaySound(item.handle, volume, p > 0f ? p : 1f); }
+        try { device.PlaySound(item.handle, volume, p > 0f ? p : 1f); }
         catch (Exception e) when (Recoverable(e)) { Fail(e); }
     }
 
@@ -110,7 +110,7 @@ public sealed class AudioManager : IWorldSystem
 
     public void StopAllSounds()
     {
-        try { backend.StopAllSounds(); }
+        try { device.StopAllSounds(); }
         catch (Exception e) when (Recoverable(e)) { Fail(e); }
     }
 
@@ -133,8 +133,8 @@ public sealed class AudioManager : IWorldSystem
         fadeSpeed = 0f;
         try
         {
-            backend.PlayMusic(item.handle, loop);
-            backend.SetMusicVolume(item.handle, MusicVolume());
+            device.PlayMusic(item.handle, loop);
+            device.SetMusicVolume(item.handle, MusicVolume());
         }
         catch (Exception e) when (Recoverable(e)) { Fail(e); }
         return true;
@@ -152,7 +152,7 @@ public sealed class AudioManager : IWorldSystem
     {
         if (music == null || musicPaused) return;
         musicPaused = true;
-        try { backend.PauseMusic(music.handle); }
+        try { device.PauseMusic(music.handle); }
         catch (Exception e) when (Recoverable(e)) { Fail(e); }
     }
 
@@ -160,7 +160,7 @@ public sealed class AudioManager : IWorldSystem
     {
         if (music == null || !musicPaused) return;
         musicPaused = false;
-        try { backend.ResumeMusic(music.handle); }
+        try { device.ResumeMusic(music.handle); }
         catch (Exception e) when (Recoverable(e)) { Fail(e); }
     }
 
@@ -177,7 +177,7 @@ public sealed class AudioManager : IWorldSystem
             ApplyMusicVolume();
         }
         if (music == null || musicPaused) return; // a failed device may have dropped it
-        try { backend.UpdateMusic(music.handle); }
+        try { device.UpdateMusic(music.handle); }
         catch (Exception e) when (Recoverable(e)) { Fail(e); }
     }
 
@@ -192,14 +192,14 @@ public sealed class AudioManager : IWorldSystem
         fade = 1f;
         fadeSpeed = 0f;
         if (item == null) return;
-        try { backend.StopMusic(item.handle); }
+        try { device.StopMusic(item.handle); }
         catch (Exception e) when (Recoverable(e)) { Fail(e); }
     }
 
     void ApplyMusicVolume()
     {
         if (music == null) return;
-        try { backend.SetMusicVolume(music.handle, MusicVolume()); }
+        try { device.SetMusicVolume(music.handle, MusicVolume()); }
         catch (Exception e) when (Recoverable(e)) { Fail(e); }
     }
 
@@ -220,7 +220,7 @@ public sealed class AudioManager : IWorldSystem
             var file = Resources.ResolveFile("Audio/" + name + ext);
             if (file == null) continue;
             object? handle = null;
-            try { handle = isMusic ? backend.LoadMusic(file) : backend.LoadSound(file); }
+            try { handle = isMusic ? device.LoadMusic(file) : device.LoadSound(file); }
             catch (Exception e) when (Recoverable(e)) { Fail(e); return null; }
             if (handle != null) return new AudioItem(name, category, file, handle);
         }
@@ -234,8 +234,8 @@ public sealed class AudioManager : IWorldSystem
     void Fail(Exception e)
     {
         Problem = $"sound device failed ({e.GetType().Name}: {e.Message}); continuing without sound";
-        var failed = backend;
-        backend = new NullAudioBackend();
+        var failed = device;
+        device = new NullAudioBackend();
         sounds.Clear();
         tracks.Clear();
         music = null;

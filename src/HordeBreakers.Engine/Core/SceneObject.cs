@@ -8,8 +8,8 @@ public sealed class SceneObject
     /// <summary>Render layer; cameras draw the layers in their mask.</summary>
     public int layer;
 
-    internal readonly List<SceneObject> children = new();
-    internal readonly List<Component> components = new();
+    internal readonly List<SceneObject> childList = new();
+    internal readonly List<Component> componentList = new();
     bool _activeSelf = true;
     bool _activeInHierarchy;
     internal World world;
@@ -25,8 +25,8 @@ public sealed class SceneObject
     /// <summary>Name of the scene this root was built in.</summary>
     public string scene = "";
 
-    public IReadOnlyList<SceneObject> Children => children;
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<SceneObject> Children => childList;
+    public IReadOnlyList<Component> Components => componentList;
 
     public SceneObject(string name = "GameObject", SceneObject? parent = null, World? world = null)
     {
@@ -37,7 +37,7 @@ public sealed class SceneObject
         if (parent != null)
         {
             this.parent = parent;
-            parent.children.Add(this);
+            parent.childList.Add(this);
             layer = parent.layer;
             _activeInHierarchy = parent._activeInHierarchy;
         }
@@ -67,7 +67,7 @@ public sealed class SceneObject
         if (c.gameObject != null)
             throw new InvalidOperationException($"{c.GetType().Name} already belongs to {c.gameObject.name}");
         c.gameObject = this;
-        components.Add(c);
+        componentList.Add(c);
         world.Register(c);
         if (activeInHierarchy)
             c.Activate();
@@ -75,7 +75,7 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
@@ -91,7 +91,7 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in children)
+        foreach (var child in childList)
         {
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -119,9 +119,9 @@ public sealed class SceneObject
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> into) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in children)
+        foreach (var child in childList)
             child.GetComponentsInChildren(includeInactive, into);
     }
 
@@ -132,7 +132,7 @@ public sealed class SceneObject
         foreach (var part in path.Split('/'))
         {
             SceneObject? next = null;
-            foreach (var c in node.children)
+            foreach (var c in node.childList)
                 if (c.name == part && !c.IsDestroyed) { next = c; break; }
             if (next == null) return null;
             node = next;
@@ -143,7 +143,7 @@ public sealed class SceneObject
     /// <summary>Depth-first search of the whole subtree for the first object with this name.</summary>
     public SceneObject? FindDeep(string objectName)
     {
-        foreach (var c in children)
+        foreach (var c in childList)
         {
             if (c.name == objectName && !c.IsDestroyed) return c;
             var deeper = c.FindDeep(objectName);
@@ -166,15 +166,15 @@ public sealed class SceneObject
         _activeInHierarchy = nowActive;
         if (nowActive)
         {
-            for (int i = 0; i < components.Count; i++) components[i].Activate();
-            for (int i = 0; i < children.Count; i++)
-                if (children[i]._activeSelf) children[i].UpdateHierarchyActive(true);
+            for (int i = 0; i < componentList.Count; i++) componentList[i].Activate();
+            for (int i = 0; i < childList.Count; i++)
+                if (childList[i]._activeSelf) childList[i].UpdateHierarchyActive(true);
         }
         else
         {
-            for (int i = 0; i < children.Count; i++)
-                if (children[i]._activeSelf) children[i].UpdateHierarchyActive(false);
-            for (int i = 0; i < components.Count; i++) components[i].Deactivate();
+            for (int i = 0; i < childList.Count; i++)
+                if (childList[i]._activeSelf) childList[i].UpdateHierarchyActive(false);
+            for (int i = 0; i < componentList.Count; i++) componentList[i].Deactivate();
         }
     }
 
@@ -186,10 +186,10 @@ public sealed class SceneObject
         var worldPos = transform.position;
         var worldRot = transform.rotation;
         var worldScale = transform.lossyScale;
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) parent.childList.Remove(this);
         else world.RemoveRoot(this);
         parent = newParent;
-        if (newParent != null) newParent.children.Add(this);
+        if (newParent != null) newParent.childList.Add(this);
         else world.AddRoot(this);
         if (worldPositionStays)
         {
@@ -216,10 +216,10 @@ public sealed class SceneObject
     {
         if (IsDestroyed) return;
         if (_activeInHierarchy) UpdateHierarchyActive(false);
-        for (int i = children.Count - 1; i >= 0; i--) children[i].DestroyImmediate();
-        for (int i = components.Count - 1; i >= 0; i--) components[i].DestroyComponent();
+        for (int i = childList.Count - 1; i >= 0; i--) childList[i].DestroyImmediate();
+        for (int i = componentList.Count - 1; i >= 0; i--) componentList[i].DestroyComponent();
         IsDestroyed = true;
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) parent.childList.Remove(this);
         else world.RemoveRoot(this);
     }
 

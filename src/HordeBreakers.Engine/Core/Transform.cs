@@ -16,8 +16,8 @@ public sealed class Transform
     internal Transform(SceneObject owner) => gameObject = owner;
 
     public Transform? parent => gameObject.parent?.transform;
-    public int childCount => gameObject.children.Count;
-    public Transform GetChild(int i) => gameObject.children[i].transform;
+    public int childCount => gameObject.childList.Count;
+    public Transform GetChild(int i) => gameObject.childList[i].transform;
 
     public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
     public Vector3 localScale { get => _localScale; set => _localScale = value; }

@@ -35,7 +35,7 @@ public abstract class Renderable : Component
     {
         for (var o = gameObject; o != null; o = o.parent)
         {
-            var comps = o.components;
+            var comps = o.componentList;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is RenderPanel p && p.isActive) return p;
         }

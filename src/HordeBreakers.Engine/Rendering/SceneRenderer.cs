@@ -112,7 +112,7 @@ public sealed class SceneRenderer : IWorldSystem
         float a = 1f;
         for (var o = p?.gameObject; o != null; o = o.parent)
         {
-            var comps = o.components;
+            var comps = o.componentList;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is RenderPanel rp) a *= rp.alpha;
         }

@@ -248,7 +248,7 @@ public sealed class UIEventSystem : Component
     {
         for (var p = o; p != null; p = p.parent)
         {
-            var comps = p.components;
+            var comps = p.componentList;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is T h && comps[i].isActiveAndEnabled) return h;
         }
@@ -257,7 +257,7 @@ public sealed class UIEventSystem : Component
 
     static void Send<T>(SceneObject o, Action<T, bool> call, bool value) where T : class
     {
-        var comps = o.components;
+        var comps = o.componentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is T h && comps[i].isActiveAndEnabled) call(h, value);

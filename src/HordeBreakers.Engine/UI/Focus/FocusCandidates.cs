@@ -65,7 +65,7 @@ public sealed class FocusCandidates
     {
         for (var p = o; p != null; p = p.parent)
         {
-            var comps = p.components;
+            var comps = p.componentList;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is IFocusScope s && comps[i].isActive) return s.acceptsFocus ? p : null;
         }

@@ -28,7 +28,7 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
 
     public Action? onDragStarted, onDragFinished, onMomentumMove, onStoppedMoving;
 
-    UIPanel? panel;
+    UIPanel? clipPanel;
     UIBounds cachedBounds;
     bool boundsValid;
     bool dragging, moving;
@@ -36,7 +36,7 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
     int lastDragFrame;
 
     /// <summary>The clipping panel on this object (added when missing).</summary>
-    public UIPanel Panel => panel != null && !panel.IsDestroyed ? panel : panel = GetComponent<UIPanel>() ?? gameObject.AddComponent<UIPanel>();
+    public UIPanel Panel => clipPanel != null && !clipPanel.IsDestroyed ? clipPanel : clipPanel = GetComponent<UIPanel>() ?? gameObject.AddComponent<UIPanel>();
 
     public bool isDragging => dragging;
     public Vector2 currentMomentum => momentum;

@@ -19,7 +19,7 @@ public static class UIUtil
     {
         for (; o != null; o = o.parent)
         {
-            var comps = o.components;
+            var comps = o.componentList;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is RenderPanel p && p.isActive) return p;
         }

@@ -90,7 +90,7 @@ public class Widget : Renderable
             float a = color.a;
             for (var o = gameObject.parent; o != null; o = o.parent)
             {
-                var comps = o.components;
+                var comps = o.componentList;
                 for (int i = 0; i < comps.Count; i++)
                     if (comps[i] is Widget w && !w.IsDestroyed) { a *= w.color.a; break; }
             }
