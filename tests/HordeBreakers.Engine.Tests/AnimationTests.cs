@@ -50,7 +50,7 @@ public sealed class AnimationTests : IDisposable
         var anim = Walker(fps, loop);
         host.Step(); // starts playing
         host.RunSeconds(seconds - host.frameTime);
-        Assert.Equal(new[] { "Hero_kim_001", "Hero_kim_002", "Hero_kim_003", "Hero_kim_004" }, anim.Frames.Select(f => f.name));
+        Assert.Equal(new[] { "Hero_kim_001", "Hero_kim_002", "Hero_kim_003", "Hero_kim_004" }, anim.frames.Select(f => f.name));
         Assert.Equal(frame, anim.frameIndex);
         Assert.Equal("Hero_kim_00" + (frame + 1), anim.GetComponent<SpriteRenderer>()!.sprite!.name);
         Assert.Equal(playing, anim.isPlaying);

@@ -54,15 +54,15 @@ public sealed class AudioTests : IDisposable
         var nullBackend = new NullAudioBackend();
         var audio = new AudioManager(nullBackend);
         host.world.audio = audio;
-        Assert.Same(audio, AudioManager.Current);
-        Assert.False(audio.HasDevice);
+        Assert.Same(audio, AudioManager.current);
+        Assert.False(audio.hasDevice);
 
         Assert.True(audio.PlaySound("Coin"));
         Assert.False(audio.PlaySound("NoSuchSound"));
         Assert.False(audio.PlaySound(""));
         Assert.True(audio.PlayMusic("Lobby"));  // found as .ogg
         Assert.False(audio.PlayMusic("InGame_nowhere"));
-        Assert.Equal("Lobby", audio.CurrentMusicName); // a missing track leaves the music alone
+        Assert.Equal("Lobby", audio.currentMusicName); // a missing track leaves the music alone
         host.Step(3);
         Assert.Equal(1, nullBackend.SoundsPlayed);
     }
@@ -127,10 +127,10 @@ public sealed class AudioTests : IDisposable
         Time.timeScale = 0f;
         audio.StopMusic(1f);
         host.RunSeconds(0.5f);
-        Assert.True(audio.IsMusicFading);
+        Assert.True(audio.isMusicFading);
         Assert.InRange(backend.musicVolume["InGame_city.wav"], 0.45f, 0.55f);
         host.RunSeconds(0.55f);
-        Assert.Equal("", audio.CurrentMusicName);
+        Assert.Equal("", audio.currentMusicName);
         Assert.Equal(new[] { "play InGame_city.wav loop", "stop InGame_city.wav" }, backend.log);
     }
 
@@ -164,8 +164,8 @@ public sealed class AudioTests : IDisposable
         host.world.audio = audio;
         audio.PlayMusic("Lobby");
         audio.PlaySound("Coin");
-        Assert.NotNull(audio.Problem);
-        Assert.False(audio.HasDevice);
+        Assert.NotNull(audio.problem);
+        Assert.False(audio.hasDevice);
         Assert.True(audio.PlaySound("Coin"));
         audio.PlayMusic("Lobby");
         audio.StopMusic(0.5f);

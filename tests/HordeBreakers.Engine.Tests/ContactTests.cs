@@ -63,7 +63,7 @@ public sealed class ContactTests : IDisposable
         host.Step(3);
         Assert.Equal(new[] { "enter b", "exit b" }, a.rec.log);
         Assert.Equal(new[] { "enter a", "exit a" }, b.rec.log);
-        Assert.Equal(0, contacts.PairCount);
+        Assert.Equal(0, contacts.pairCount);
     }
 
     [Theory]
@@ -86,7 +86,7 @@ public sealed class ContactTests : IDisposable
         host.Step(3);
         Assert.Equal(new[] { "enter zombie", "exit zombie" }, hero.rec.log);
         Assert.Equal(goneSideHears ? new[] { "enter hero", "exit hero" } : new[] { "enter hero" }, zombie.rec.log);
-        Assert.Equal(0, contacts.PairCount);
+        Assert.Equal(0, contacts.pairCount);
     }
 
     [Fact]
@@ -209,7 +209,7 @@ public sealed class ContactTests : IDisposable
             for (int i = 0; i < all.Count; i++)
                 for (int j = i + 1; j < all.Count; j++)
                     if (all[i].col.Overlaps(all[j].col)) expected++;
-            Assert.Equal(expected, contacts.PairCount);
+            Assert.Equal(expected, contacts.pairCount);
             Assert.True(expected > 10);
         }
         // Every pair ever touching entered once more than it exited, or as often when it has separated.

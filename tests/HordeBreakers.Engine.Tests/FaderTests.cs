@@ -12,7 +12,7 @@ public sealed class FaderTests : IDisposable
     public FaderTests()
     {
         fader = new SceneObject("Fader").AddComponent<ScreenFader>();
-        fader.FadeFinished += s => heard.Add("event " + s);
+        fader.fadeFinished += s => heard.Add("event " + s);
     }
 
     public void Dispose() => host.Dispose();
@@ -70,6 +70,6 @@ public sealed class FaderTests : IDisposable
         fader.gameObject.Destroy();
         host.Step();
         Assert.Null(ScreenFader.instance);
-        Assert.False(second.IsDestroyed);
+        Assert.False(second.isDestroyed);
     }
 }

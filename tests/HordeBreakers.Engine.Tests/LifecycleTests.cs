@@ -38,8 +38,8 @@ public class LifecycleTests
 
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnDisable", "OnEnable",
             "OnDisable", "OnDestroy" }, probe.log);
-        Assert.True(probe.IsDestroyed);
-        Assert.True(popup.IsDestroyed);
+        Assert.True(probe.isDestroyed);
+        Assert.True(popup.isDestroyed);
     }
 
     sealed class Runner : Component

@@ -82,7 +82,7 @@ public sealed class ParticleTests : IDisposable
     {
         var e = Play("Steady");
         host.RunSeconds(2f);
-        Assert.Equal(5, e.ParticleCount);
+        Assert.Equal(5, e.particleCount);
     }
 
     [Fact]
@@ -92,13 +92,13 @@ public sealed class ParticleTests : IDisposable
         int finished = 0;
         e.onFinished = _ => finished++;
         host.Step();
-        Assert.Equal(3, e.ParticleCount); // the burst at 0 fires on the first update
+        Assert.Equal(3, e.particleCount); // the burst at 0 fires on the first update
         host.RunSeconds(0.3f);
-        Assert.Equal(1, e.ParticleCount); // the first three died after 0.1 s; the 0.25 s one lives
+        Assert.Equal(1, e.particleCount); // the first three died after 0.1 s; the 0.25 s one lives
         host.RunSeconds(2f);
         Assert.True(e.isAlive);
         e.StopEmitting();
-        Assert.True(e.isAlive || e.ParticleCount == 0);
+        Assert.True(e.isAlive || e.particleCount == 0);
         host.RunSeconds(0.2f);
         Assert.False(e.isAlive);
         Assert.Equal(1, finished);
@@ -113,10 +113,10 @@ public sealed class ParticleTests : IDisposable
         int finished = 0;
         e.onFinished = _ => finished++;
         host.RunSeconds(0.4f);
-        Assert.Equal(0, e.ParticleCount);
+        Assert.Equal(0, e.particleCount);
         Assert.True(e.isAlive);
         host.RunSeconds(0.2f);
-        Assert.Equal(2, e.ParticleCount);
+        Assert.Equal(2, e.particleCount);
         host.RunSeconds(1.5f);                // cycle over, particles dead
         Assert.False(e.isAlive);
         Assert.Equal(1, finished);
@@ -127,7 +127,7 @@ public sealed class ParticleTests : IDisposable
     {
         var e = Play("Capped");
         host.Step();
-        Assert.Equal(5, e.ParticleCount);
+        Assert.Equal(5, e.particleCount);
     }
 
     [Theory]
@@ -140,8 +140,8 @@ public sealed class ParticleTests : IDisposable
         e.timeScale = timeScale;
         host.frameTime = 1f / 600f; // fine steps: close to the exact curve
         host.RunSeconds(seconds);
-        Assert.Equal(timeScale == 0f ? 0 : 1, e.ParticleCount);
-        if (e.ParticleCount == 0) return;
+        Assert.Equal(timeScale == 0f ? 0 : 1, e.particleCount);
+        if (e.particleCount == 0) return;
         var run = PositionOfFirst(e);
         Assert.Equal(x, run.X, 0);
         Assert.InRange(run.Y, y - 1f, y + 1f);
@@ -165,7 +165,7 @@ public sealed class ParticleTests : IDisposable
     {
         var e = Play("Aura", new Vector3(0, 0, 0));
         host.Step();
-        Assert.Equal(2, e.ParticleCount);
+        Assert.Equal(2, e.particleCount);
         e.transform.localPosition = new Vector3(300, 0, 0);
         var backend = new RecordingRenderBackend();
         var cam = new SceneObject("cam").AddComponent<Camera>();
@@ -183,12 +183,12 @@ public sealed class ParticleTests : IDisposable
         var e = Play("Pops");
         host.Step();
         e.Clear();
-        Assert.Equal(0, e.ParticleCount);
+        Assert.Equal(0, e.particleCount);
         host.Step();
-        Assert.Equal(0, e.ParticleCount); // the burst at 0 already fired this cycle
+        Assert.Equal(0, e.particleCount); // the burst at 0 already fired this cycle
         e.Play();
         host.Step();
-        Assert.Equal(3, e.ParticleCount);
+        Assert.Equal(3, e.particleCount);
         e.Stop();
         Assert.False(e.isAlive);
     }
@@ -202,7 +202,7 @@ public sealed class ParticleTests : IDisposable
         var backend = new NullRenderBackend();
         ctx.Begin(backend, cam);
         e.Simulate(3f);
-        Assert.Equal(7, e.ParticleCount);
+        Assert.Equal(7, e.particleCount);
         e.Draw(ctx);
         Assert.Equal(7, backend.TextureDraws);
 
@@ -246,9 +246,9 @@ public sealed class ParticleTests : IDisposable
         var e = new SceneObject(name).AddComponent<ParticleEmitter>().Play(def);
         e.clock = AnimationClock.Manual;
         int peak = 0;
-        for (int f = 0; f < 600; f++) { e.Simulate(1f / 60f); peak = Math.Max(peak, e.ParticleCount); }
+        for (int f = 0; f < 600; f++) { e.Simulate(1f / 60f); peak = Math.Max(peak, e.particleCount); }
         Assert.True(peak > 0, $"{name} showed nothing");
-        Assert.Equal(def.Loops, e.isAlive); // one-shots end by themselves; loops run until told to stop
+        Assert.Equal(def.loops, e.isAlive); // one-shots end by themselves; loops run until told to stop
         e.StopEmitting();
         for (int f = 0; f < 600; f++) e.Simulate(1f / 60f);
         Assert.False(e.isAlive);
@@ -268,18 +268,18 @@ public sealed class ParticleTests : IDisposable
             host.Step();
         }
         // 0.1 s at 60 frames a second keeps six points: five segments drawn.
-        Assert.Equal(6, trail.PointCount);
+        Assert.Equal(6, trail.pointCount);
         Assert.Equal(5, host.backend.TextureDraws);
         trail.Clear();
         host.Step();
-        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(1, trail.pointCount);
         Assert.Equal(0, host.backend.TextureDraws);
 
         o.SetActive(false);
         o.transform.localPosition = new Vector3(0, -500, 0);
         o.SetActive(true); // reissued from the pool: no streak across the jump
         host.Step();
-        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(1, trail.pointCount);
     }
 }
 

@@ -231,7 +231,7 @@ public sealed class TweenTests : IDisposable
         o.Destroy();
         host.RunSeconds(1f);
         Assert.Equal(0, done);
-        Assert.Equal(0, TweenManager.For(host.world).ActiveCount);
+        Assert.Equal(0, TweenManager.For(host.world).activeCount);
     }
 
     [Fact]
@@ -285,6 +285,6 @@ public sealed class TweenTests : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) Round();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(0, manager.ActiveCount);
+        Assert.Equal(0, manager.activeCount);
     }
 }

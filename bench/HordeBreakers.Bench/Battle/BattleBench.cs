@@ -68,7 +68,7 @@ public sealed class BattleBench : IBenchCommand
     {
         using var host = new HeadlessHost(assets, seed: 1);
         var driver = Start(host.world);
-        return Measure(s, driver, () => { driver.Feed(); host.Step(); }, () => host.renderer.LastDrawCount);
+        return Measure(s, driver, () => { driver.Feed(); host.Step(); }, () => host.renderer.lastDrawCount);
     }
 
     static Result RunWindow(Settings s, string assets)
@@ -90,7 +90,7 @@ public sealed class BattleBench : IBenchCommand
                 platform.BeforeFrame(world);
                 world.Frame(1f / 60f);
                 platform.AfterFrame();
-            }, () => renderer.LastDrawCount);
+            }, () => renderer.lastDrawCount);
         }
         finally
         {

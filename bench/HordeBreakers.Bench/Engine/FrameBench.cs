@@ -61,7 +61,7 @@ public sealed class FrameBench : IBenchCommand
     {
         using var host = new HeadlessHost(assets, seed: 1);
         BenchScene.Build(host.world, s.sprites, s.labels, s.emitters);
-        return Measure(s, () => host.Step(), () => host.renderer.LastDrawCount);
+        return Measure(s, () => host.Step(), () => host.renderer.lastDrawCount);
     }
 
     static Result RunWindow(Settings s, string assets)
@@ -86,7 +86,7 @@ public sealed class FrameBench : IBenchCommand
                 platform.BeforeFrame(world);
                 world.Frame(1f / 60f);
                 platform.AfterFrame();
-            }, () => renderer.LastDrawCount);
+            }, () => renderer.lastDrawCount);
         }
         finally
         {

@@ -87,7 +87,7 @@ public sealed class AutoScroll : Component
         if (sv == null) return;
         if (sv.isDragging) { resumeAt = Time.time + pauseAfterDrag; return; }
         if (Time.time < resumeAt || !sv.shouldMoveVertically) return;
-        float range = sv.bounds.size.Y - sv.Panel.baseClipRegion.W;
+        float range = sv.bounds.size.Y - sv.panel.baseClipRegion.W;
         float step = unitsPerSecond * Time.deltaTime * direction;
         travelled += step;
         if (travelled > range || travelled < 0)
@@ -125,14 +125,14 @@ public sealed class PauseOverlay : Component
         paused = !paused;
         if (!paused)
         {
-            AudioManager.Current?.ResumeMusic();
+            AudioManager.current?.ResumeMusic();
             Time.timeScale = 1f;
             overlay.SetActive(false);
             backdrop.mainTexture = null; // lets the renderer reuse the picture's slot
             return;
         }
         Time.timeScale = 0f;
-        AudioManager.Current?.PauseMusic();
+        AudioManager.current?.PauseMusic();
         if (World.current?.renderer is SceneRenderer renderer)
         {
             // Captured after this frame's cameras, before the card is shown, so the card is not in its own backdrop.

@@ -203,7 +203,7 @@ public static class ShowcaseScene
             clicks++;
             counter.text = string.Format(CounterFormat, clicks);
             burst.Play("Confetti3DBlast2");
-            AudioManager.Current?.PlaySound("Button", pitch: 1f + 0.05f * (clicks % 5));
+            AudioManager.current?.PlaySound("Button", pitch: 1f + 0.05f * (clicks % 5));
             Tweens.Kill(buttonObj.transform, complete: true);
             Tweens.PunchScale(buttonObj.transform, new Vector3(0.2f, 0.2f, 0), 0.4f);
         });

@@ -25,6 +25,6 @@ public sealed class RaylibFontHandle
 
 static class RaylibConvert
 {
-    public static Raylib_cs.Color ToRaylib(this Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    public static Raylib_cs.Color ToRaylib(this Color c) => new(c.r8, c.g8, c.b8, c.a8);
     public static Rectangle ToRaylib(this RectF r) => new(r.x, r.y, r.width, r.height);
 }

@@ -53,7 +53,7 @@ public sealed class ClipTrack
         this.spriteNames = spriteNames;
     }
 
-    public float EndTime => times[^1];
+    public float endTime => times[^1];
 
     /// <summary>The track's value at <paramref name="t"/>: the first key before it, the last after it.</summary>
     public float Evaluate(float t)
@@ -94,8 +94,8 @@ public sealed class AnimationClip
     }
 
     public float length => explicitLength > 0f ? explicitLength : lastKeyTime;
-    public IReadOnlyList<ClipTrack> Tracks => trackList;
-    public IReadOnlyList<ClipEvent> Events => eventList;
+    public IReadOnlyList<ClipTrack> tracks => trackList;
+    public IReadOnlyList<ClipEvent> events => eventList;
 
     public AnimationClip Track(string path, ClipProperty property, Interpolation interpolation, params (float time, float value)[] keys)
     {
@@ -190,7 +190,7 @@ public sealed class AnimationClip
     AnimationClip Add(ClipTrack track)
     {
         trackList.Add(track);
-        lastKeyTime = MathF.Max(lastKeyTime, track.EndTime);
+        lastKeyTime = MathF.Max(lastKeyTime, track.endTime);
         return this;
     }
 

@@ -197,12 +197,12 @@ public sealed class ClipPlayer : Component
     bool Fire(ClipEvent e, int serial)
     {
         onEvent?.Invoke(e.function, e.parameter);
-        var comps = gameObject.Components;
+        var comps = gameObject.components;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
             if (comps[i] is IAnimationEventReceiver r && comps[i].isActiveAndEnabled)
                 r.OnAnimationEvent(e.function, e.parameter);
-        return serial == playSerial && !IsDestroyed;
+        return serial == playSerial && !isDestroyed;
     }
 
     /// <summary>Forgets which objects the clips drive, after the children under this object were rebuilt.</summary>
@@ -221,7 +221,7 @@ public sealed class ClipPlayer : Component
             var b = new Binding { track = track, obj = obj };
             if (obj != null)
             {
-                foreach (var c in obj.Components)
+                foreach (var c in obj.components)
                 {
                     if (b.colorTarget == null && (c is IColorTarget || c is Renderable || c is RenderPanel)) b.colorTarget = c;
                     if (b.spriteTarget == null && (c is SpriteRenderer || c is ISpriteTarget)) b.spriteTarget = c;
@@ -241,7 +241,7 @@ public sealed class ClipPlayer : Component
     static void Apply(Binding b, float t)
     {
         var obj = b.obj;
-        if (obj == null || obj.IsDestroyed) return;
+        if (obj == null || obj.isDestroyed) return;
         var v = b.track.Evaluate(t);
         var tr = obj.transform;
         switch (b.track.property)

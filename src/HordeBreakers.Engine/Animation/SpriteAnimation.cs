@@ -8,7 +8,7 @@ namespace HordeBreakers.Engine;
 public sealed class SpriteAnimation : Component
 {
     string _prefix = "";
-    IReadOnlyList<Sprite> frames = Array.Empty<Sprite>();
+    IReadOnlyList<Sprite> loadedFrames = Array.Empty<Sprite>();
     bool framesLoaded;
     float time;
 
@@ -39,20 +39,20 @@ public sealed class SpriteAnimation : Component
             if (value == _prefix) return;
             _prefix = value ?? "";
             framesLoaded = false;
-            if (gameObject != null) ShowFrame(Math.Min(frameIndex, Math.Max(0, Frames.Count - 1)), notify: false);
+            if (gameObject != null) ShowFrame(Math.Min(frameIndex, Math.Max(0, frames.Count - 1)), notify: false);
         }
     }
 
-    public IReadOnlyList<Sprite> Frames
+    public IReadOnlyList<Sprite> frames
     {
         get
         {
             if (!framesLoaded)
             {
-                frames = _prefix.Length == 0 ? Array.Empty<Sprite>() : Resources.LoadSpritesWithPrefix(_prefix);
+                loadedFrames = _prefix.Length == 0 ? Array.Empty<Sprite>() : Resources.LoadSpritesWithPrefix(_prefix);
                 framesLoaded = true;
             }
-            return frames;
+            return loadedFrames;
         }
     }
 
@@ -65,7 +65,7 @@ public sealed class SpriteAnimation : Component
 
     object? FindTarget()
     {
-        foreach (var c in gameObject.Components)
+        foreach (var c in gameObject.components)
             if (c is SpriteRenderer or ISpriteTarget) return c;
         return null;
     }
@@ -101,7 +101,7 @@ public sealed class SpriteAnimation : Component
     public void Advance(float seconds)
     {
         if (!isPlaying || framesPerSecond <= 0f) return;
-        int count = Frames.Count;
+        int count = frames.Count;
         if (count == 0) return;
         time += seconds * timeScale;
         if (time < 0f) time = 0f;
@@ -125,7 +125,7 @@ public sealed class SpriteAnimation : Component
 
     void ShowFrame(int index, bool notify)
     {
-        var list = Frames;
+        var list = frames;
         if (list.Count == 0) return;
         index = Math.Clamp(index, 0, list.Count - 1);
         bool changed = index != frameIndex;

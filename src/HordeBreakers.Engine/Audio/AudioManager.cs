@@ -44,14 +44,14 @@ public sealed class AudioManager : IWorldSystem
     float fadeSpeed;          // per second; 0 when no fade runs
 
     /// <summary>Why the sound device was given up, when it was.</summary>
-    public string? Problem { get; private set; }
-    public IAudioBackend Backend => device;
-    public bool HasDevice => device.IsAvailable;
+    public string? problem { get; private set; }
+    public IAudioBackend backend => device;
+    public bool hasDevice => device.IsAvailable;
 
     public AudioManager(IAudioBackend? backend = null) => this.device = backend ?? new NullAudioBackend();
 
     /// <summary>The current world's audio manager, or null when the host composed none.</summary>
-    public static AudioManager? Current => World.current?.audio as AudioManager;
+    public static AudioManager? current => World.current?.audio as AudioManager;
 
     // Volumes ------------------------------------------------------------------------------
 
@@ -116,9 +116,9 @@ public sealed class AudioManager : IWorldSystem
 
     // Music --------------------------------------------------------------------------------
 
-    public string CurrentMusicName => music?.name ?? "";
-    public bool IsMusicPlaying => music != null && !musicPaused;
-    public bool IsMusicFading => fadeSpeed > 0f;
+    public string currentMusicName => music?.name ?? "";
+    public bool isMusicPlaying => music != null && !musicPaused;
+    public bool isMusicFading => fadeSpeed > 0f;
 
     /// <summary>Plays a track on the music channel, replacing what plays; false when it does not exist.</summary>
     public bool PlayMusic(string name, bool loop = true)
@@ -233,7 +233,7 @@ public sealed class AudioManager : IWorldSystem
     /// <summary>The device failed: carry on without sound, forgetting the handles it gave out.</summary>
     void Fail(Exception e)
     {
-        Problem = $"sound device failed ({e.GetType().Name}: {e.Message}); continuing without sound";
+        problem = $"sound device failed ({e.GetType().Name}: {e.Message}); continuing without sound";
         var failed = device;
         device = new NullAudioBackend();
         sounds.Clear();

@@ -18,7 +18,7 @@ public abstract class Component
     internal bool awoken, started, isActive;
     internal int updateIndex = -1;
     internal int liveIndex = -1;
-    public bool IsDestroyed { get; private set; }
+    public bool isDestroyed { get; private set; }
 
     /// <summary>Whether the component takes part in updates; toggling it calls OnEnable / OnDisable.</summary>
     public bool enabled
@@ -50,13 +50,13 @@ public abstract class Component
 
     internal void Activate()
     {
-        if (isActive || IsDestroyed || !_enabled || !gameObject.activeInHierarchy) return;
+        if (isActive || isDestroyed || !_enabled || !gameObject.activeInHierarchy) return;
         if (!awoken)
         {
             awoken = true;
             Awake();
             // Awake may have deactivated its own object.
-            if (IsDestroyed || !gameObject.activeInHierarchy || !_enabled) return;
+            if (isDestroyed || !gameObject.activeInHierarchy || !_enabled) return;
         }
         isActive = true;
         gameObject.world.OnComponentActivated(this);
@@ -81,10 +81,10 @@ public abstract class Component
 
     internal void DestroyComponent()
     {
-        if (IsDestroyed) return;
+        if (isDestroyed) return;
         Deactivate();
         if (awoken) OnDestroy();
-        IsDestroyed = true;
+        isDestroyed = true;
         gameObject.world.Unregister(this);
     }
 

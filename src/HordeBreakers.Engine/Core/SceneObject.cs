@@ -17,16 +17,16 @@ public sealed class SceneObject
     public SceneObject? parent { get; private set; }
     public Transform transform { get; }
     public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => _activeInHierarchy && !IsDestroyed;
-    public bool IsDestroyed { get; private set; }
+    public bool activeInHierarchy => _activeInHierarchy && !isDestroyed;
+    public bool isDestroyed { get; private set; }
     internal bool destroyQueued;
     /// <summary>Kept across scene loads (the boot scene's long-lived services).</summary>
     public bool persistent;
     /// <summary>Name of the scene this root was built in.</summary>
     public string scene = "";
 
-    public IReadOnlyList<SceneObject> Children => childList;
-    public IReadOnlyList<Component> Components => componentList;
+    public IReadOnlyList<SceneObject> children => childList;
+    public IReadOnlyList<Component> components => componentList;
 
     public SceneObject(string name = "GameObject", SceneObject? parent = null, World? world = null)
     {
@@ -76,7 +76,7 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in componentList)
-            if (c is T t && !c.IsDestroyed) return t;
+            if (c is T t && !c.isDestroyed) return t;
         return null;
     }
 
@@ -120,7 +120,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in componentList)
-            if (c is T t && !c.IsDestroyed) into.Add(t);
+            if (c is T t && !c.isDestroyed) into.Add(t);
         foreach (var child in childList)
             child.GetComponentsInChildren(includeInactive, into);
     }
@@ -133,7 +133,7 @@ public sealed class SceneObject
         {
             SceneObject? next = null;
             foreach (var c in node.childList)
-                if (c.name == part && !c.IsDestroyed) { next = c; break; }
+                if (c.name == part && !c.isDestroyed) { next = c; break; }
             if (next == null) return null;
             node = next;
         }
@@ -145,7 +145,7 @@ public sealed class SceneObject
     {
         foreach (var c in childList)
         {
-            if (c.name == objectName && !c.IsDestroyed) return c;
+            if (c.name == objectName && !c.isDestroyed) return c;
             var deeper = c.FindDeep(objectName);
             if (deeper != null) return deeper;
         }
@@ -154,7 +154,7 @@ public sealed class SceneObject
 
     public void SetActive(bool value)
     {
-        if (IsDestroyed || _activeSelf == value) return;
+        if (isDestroyed || _activeSelf == value) return;
         _activeSelf = value;
         var parentActive = parent == null || parent._activeInHierarchy;
         UpdateHierarchyActive(parentActive && value);
@@ -180,7 +180,7 @@ public sealed class SceneObject
 
     public void SetParent(SceneObject? newParent, bool worldPositionStays = true)
     {
-        if (newParent == parent || IsDestroyed) return;
+        if (newParent == parent || isDestroyed) return;
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("cannot parent an object under itself");
         var worldPos = transform.position;
@@ -206,7 +206,7 @@ public sealed class SceneObject
     /// <summary>Queues the object for destruction at the end of the current update phase.</summary>
     public void Destroy()
     {
-        if (IsDestroyed || destroyQueued) return;
+        if (isDestroyed || destroyQueued) return;
         destroyQueued = true;
         world.QueueDestroy(this);
     }
@@ -214,11 +214,11 @@ public sealed class SceneObject
     /// <summary>Destroys at once: disable, OnDestroy, detach. Used by the world's destruction phase.</summary>
     public void DestroyImmediate()
     {
-        if (IsDestroyed) return;
+        if (isDestroyed) return;
         if (_activeInHierarchy) UpdateHierarchyActive(false);
         for (int i = childList.Count - 1; i >= 0; i--) childList[i].DestroyImmediate();
         for (int i = componentList.Count - 1; i >= 0; i--) componentList[i].DestroyComponent();
-        IsDestroyed = true;
+        isDestroyed = true;
         if (parent != null) parent.childList.Remove(this);
         else world.RemoveRoot(this);
     }

@@ -136,7 +136,7 @@ public sealed class World
     void WakeQueued()
     {
         for (int i = 0; i < wakeQueue.Count; i++)
-            if (!wakeQueue[i].IsDestroyed) wakeQueue[i].SetActive(true);
+            if (!wakeQueue[i].isDestroyed) wakeQueue[i].SetActive(true);
         wakeQueue.Clear();
     }
 
@@ -238,7 +238,7 @@ public sealed class World
 
     public SceneObject? FindRoot(string name)
     {
-        foreach (var r in roots) if (r.name == name && !r.IsDestroyed) return r;
+        foreach (var r in roots) if (r.name == name && !r.isDestroyed) return r;
         return null;
     }
 

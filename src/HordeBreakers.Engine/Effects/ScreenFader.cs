@@ -19,18 +19,18 @@ public sealed class ScreenFader : Component
     public State state { get; private set; } = State.Clear;
 
     /// <summary>Raised once at the end of each fade, with <see cref="State.Covered"/> or <see cref="State.Clear"/>.</summary>
-    public event Action<State>? FadeFinished;
+    public event Action<State>? fadeFinished;
 
     float from, to, duration, elapsed;
     Action? onFinished;
     Action<IRenderBackend>? drawHook;
     SceneRenderer? hookedTo;
 
-    public bool IsFading => state is State.Covering or State.Revealing;
+    public bool isFading => state is State.Covering or State.Revealing;
 
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed) instance = this;
+        if (instance == null || instance.isDestroyed) instance = this;
         drawHook = Draw;
     }
 
@@ -76,7 +76,7 @@ public sealed class ScreenFader : Component
     protected internal override void Update()
     {
         if (hookedTo == null) Hook();
-        if (!IsFading) return;
+        if (!isFading) return;
         // The end is reported on a frame after the call, even for a zero duration, so a listener
         // registered right after starting the fade still hears it.
         elapsed += Time.unscaledDeltaTime;
@@ -90,7 +90,7 @@ public sealed class ScreenFader : Component
         var done = onFinished;
         onFinished = null;
         done?.Invoke();
-        FadeFinished?.Invoke(state);
+        fadeFinished?.Invoke(state);
     }
 
     void Draw(IRenderBackend backend)

@@ -119,7 +119,7 @@ public sealed class ParticleEffectDefinition
     }
 
     /// <summary>True when every system loops: such an effect runs until it is told to stop emitting.</summary>
-    public bool Loops
+    public bool loops
     {
         get
         {

@@ -37,7 +37,7 @@ public sealed class ParticleEmitter : Renderable
     {
         get
         {
-            foreach (var r in runs) if (r.IsAlive) return true;
+            foreach (var r in runs) if (r.isAlive) return true;
             return false;
         }
     }
@@ -46,12 +46,12 @@ public sealed class ParticleEmitter : Renderable
     {
         get
         {
-            foreach (var r in runs) if (r.IsEmitting) return true;
+            foreach (var r in runs) if (r.isEmitting) return true;
             return false;
         }
     }
 
-    public int ParticleCount
+    public int particleCount
     {
         get
         {

@@ -40,8 +40,8 @@ internal sealed class ParticleRun
     }
 
     /// <summary>Emitting, or still waiting for its start delay.</summary>
-    public bool IsEmitting => emitting;
-    public bool IsAlive => emitting || count > 0;
+    public bool isEmitting => emitting;
+    public bool isAlive => emitting || count > 0;
 
     public void Restart()
     {

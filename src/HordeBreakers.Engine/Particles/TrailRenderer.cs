@@ -36,7 +36,7 @@ public sealed class TrailRenderer : Renderable
     public Sprite? sprite;
     public string spriteName = "fx_dot";
 
-    public int PointCount => count;
+    public int pointCount => count;
 
     protected override void Awake() => Allocate();
 

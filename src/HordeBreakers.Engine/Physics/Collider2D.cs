@@ -36,7 +36,7 @@ public abstract class Collider2D : Component
     /// <summary>World-space axis-aligned bounds of the shape (centre and half extents).</summary>
     public abstract (Vector2 center, Vector2 half) GetWorldBounds();
 
-    public Vector2 WorldCenter
+    public Vector2 worldCenter
     {
         get
         {
@@ -56,7 +56,7 @@ public sealed class BoxCollider2D : Collider2D
     public override (Vector2 center, Vector2 half) GetWorldBounds()
     {
         var s = transform.lossyScale;
-        return (WorldCenter, new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y)) * 0.5f);
+        return (worldCenter, new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y)) * 0.5f);
     }
 
     public override bool Overlaps(Collider2D other)
@@ -72,7 +72,7 @@ public sealed class CircleCollider2D : Collider2D
 {
     public float radius = 50;
 
-    public float WorldRadius
+    public float worldRadius
     {
         get
         {
@@ -83,16 +83,16 @@ public sealed class CircleCollider2D : Collider2D
 
     public override (Vector2 center, Vector2 half) GetWorldBounds()
     {
-        var r = WorldRadius;
-        return (WorldCenter, new Vector2(r, r));
+        var r = worldRadius;
+        return (worldCenter, new Vector2(r, r));
     }
 
     internal bool OverlapsBox(Vector2 c, Vector2 h)
     {
-        var p = WorldCenter;
+        var p = worldCenter;
         var dx = MathF.Max(MathF.Abs(p.X - c.X) - h.X, 0);
         var dy = MathF.Max(MathF.Abs(p.Y - c.Y) - h.Y, 0);
-        var r = WorldRadius;
+        var r = worldRadius;
         return dx * dx + dy * dy <= r * r;
     }
 
@@ -100,8 +100,8 @@ public sealed class CircleCollider2D : Collider2D
     {
         if (other is CircleCollider2D o)
         {
-            var d = WorldCenter - o.WorldCenter;
-            var r = WorldRadius + o.WorldRadius;
+            var d = worldCenter - o.worldCenter;
+            var r = worldRadius + o.worldRadius;
             return d.LengthSquared() <= r * r;
         }
         var (c, h) = other.GetWorldBounds();

@@ -58,7 +58,7 @@ public sealed class ContactSystem : IWorldSystem
     }
 
     /// <summary>Pairs touching after the last tick.</summary>
-    public int PairCount => pairs.Count;
+    public int pairCount => pairs.Count;
 
     public void Tick(World world)
     {
@@ -200,12 +200,12 @@ public sealed class ContactSystem : IWorldSystem
         for (int i = 0; i < entryCount; i++) entries[i].collider = null!;
     }
 
-    static bool Alive(Collider2D c) => c.isActiveAndEnabled && !c.IsDestroyed;
+    static bool Alive(Collider2D c) => c.isActiveAndEnabled && !c.isDestroyed;
 
     static void Send(Collider2D self, Collider2D other, Kind kind)
     {
-        if (self.IsDestroyed || !self.gameObject.activeInHierarchy) return;
-        var comps = self.gameObject.Components;
+        if (self.isDestroyed || !self.gameObject.activeInHierarchy) return;
+        var comps = self.gameObject.components;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
         {
@@ -253,7 +253,7 @@ public sealed class ContactSystem : IWorldSystem
     {
         if (mover is CircleCollider2D mc && other is CircleCollider2D oc)
         {
-            var r = mc.WorldRadius + oc.WorldRadius;
+            var r = mc.worldRadius + oc.worldRadius;
             return SegmentPointDistanceSq(from, to, otherCenter) <= r * r;
         }
         // Boxes (and a circle against a box) use the box grown by the other shape's half extents;

@@ -39,7 +39,7 @@ public sealed class Sprite
 
     public float width => rect.width;
     public float height => rect.height;
-    public bool HasBorder => border != Vector4.Zero;
+    public bool hasBorder => border != Vector4.Zero;
 
     public override string ToString() => $"Sprite({name})";
 }

@@ -42,10 +42,10 @@ public struct Color : IEquatable<Color>
     public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
     public static Color operator *(Color x, float s) => new(x.r * s, x.g * s, x.b * s, x.a * s);
 
-    public readonly byte R8 => (byte)Math.Clamp((int)(r * 255f + 0.5f), 0, 255);
-    public readonly byte G8 => (byte)Math.Clamp((int)(g * 255f + 0.5f), 0, 255);
-    public readonly byte B8 => (byte)Math.Clamp((int)(b * 255f + 0.5f), 0, 255);
-    public readonly byte A8 => (byte)Math.Clamp((int)(a * 255f + 0.5f), 0, 255);
+    public readonly byte r8 => (byte)Math.Clamp((int)(r * 255f + 0.5f), 0, 255);
+    public readonly byte g8 => (byte)Math.Clamp((int)(g * 255f + 0.5f), 0, 255);
+    public readonly byte b8 => (byte)Math.Clamp((int)(b * 255f + 0.5f), 0, 255);
+    public readonly byte a8 => (byte)Math.Clamp((int)(a * 255f + 0.5f), 0, 255);
 
     public readonly bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
     public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);

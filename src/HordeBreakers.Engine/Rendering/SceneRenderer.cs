@@ -16,7 +16,7 @@ public sealed class SceneRenderer : IWorldSystem
     readonly RenderContext ctx = new();
     /// <summary>Called after all cameras have drawn, before the frame ends (overlays, screenshots).</summary>
     public Action<IRenderBackend>? afterCameras;
-    public int LastDrawCount { get; private set; }
+    public int lastDrawCount { get; private set; }
 
     struct Entry
     {
@@ -104,7 +104,7 @@ public sealed class SceneRenderer : IWorldSystem
             }
             if (clipPanel != null) backend.SetClip(null);
         }
-        LastDrawCount = drawn;
+        lastDrawCount = drawn;
     }
 
     static float PanelAlpha(RenderPanel? p)

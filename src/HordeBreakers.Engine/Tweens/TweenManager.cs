@@ -36,9 +36,9 @@ public sealed class TweenManager : IWorldSystem
     }
 
     /// <summary>The current world's manager, or null when there is no world.</summary>
-    public static TweenManager? Current => World.current is { } w ? For(w) : null;
+    public static TweenManager? current => World.current is { } w ? For(w) : null;
 
-    public int ActiveCount
+    public int activeCount
     {
         get
         {
@@ -49,7 +49,7 @@ public sealed class TweenManager : IWorldSystem
         }
     }
 
-    public int PooledCount => pool.Count;
+    public int pooledCount => pool.Count;
 
     /// <summary>Fills the pool ahead of play so the first busy moment does not allocate.</summary>
     public void Prewarm(int count)

@@ -60,7 +60,7 @@ internal sealed class TweenState
         shakeSegment = 0; segFrom = segTo = Vector3.Zero; shakeAngle = 0f;
     }
 
-    internal bool TargetDead() => owner != null ? owner.IsDestroyed : target is Component c && c.IsDestroyed;
+    internal bool TargetDead() => owner != null ? owner.isDestroyed : target is Component c && c.isDestroyed;
 
     internal bool Matches(object t, SceneObject? tOwner) =>
         ReferenceEquals(target, t) || (tOwner != null && ReferenceEquals(owner, tOwner));

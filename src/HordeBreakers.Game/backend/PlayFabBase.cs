@@ -69,7 +69,7 @@ public partial class PlayFabBase : Component
 
     protected override void Awake()
     {
-        if (instance != null && !instance.IsDestroyed && instance != this)
+        if (instance != null && !instance.isDestroyed && instance != this)
             return;
         instance = this;
         if (gameObject.parent == null)
@@ -319,7 +319,7 @@ public partial class PlayFabBase : Component
     void Deliver<TResult>(PlayFabResult<TResult> outcome, object request, object? customData,
         Action<TResult>? onAnswer, Action<PlayFabError>? onError) where TResult : PlayFabResultCommon
     {
-        if (IsDestroyed)
+        if (isDestroyed)
             return;
         if (outcome.Result is { } result)
         {

@@ -16,7 +16,7 @@ public sealed class PlayFabCloudSave : ICloudSave, IScoreUpload
 
     public PlayFabCloudSave(PlayFabBase owner) => this.owner = owner;
 
-    public bool IsLogin => !owner.IsDestroyed && owner.IsLogin;
+    public bool IsLogin => !owner.isDestroyed && owner.IsLogin;
 
     public bool IsNetworkReachable => networkReachable?.Invoke() ?? true;
 

@@ -99,13 +99,13 @@ public partial class PlayFabManager
 
     void RefreshDiagnosticLabel()
     {
-        if (diagnostic_label != null && !diagnostic_label.IsDestroyed)
+        if (diagnostic_label != null && !diagnostic_label.isDestroyed)
             diagnostic_label.text = DiagnosticText;
     }
 
     void DestroyDiagnosticLabel()
     {
-        if (diagnostic_label != null && !diagnostic_label.IsDestroyed)
+        if (diagnostic_label != null && !diagnostic_label.isDestroyed)
             diagnostic_label.gameObject.Destroy();
         diagnostic_label = null;
     }

@@ -14,7 +14,7 @@ public class GameFeel : Component
     public readonly record struct Shake(float amplitude, float seconds, float frequency);
 
     public static GameFeel? instance;
-    public static GameFeel? Instance => instance != null && !instance.IsDestroyed ? instance : null;
+    public static GameFeel? Instance => instance != null && !instance.isDestroyed ? instance : null;
 
     /// <summary>No shakes, punches or pulses, and softer flashes (the player's reduced-motion setting).</summary>
     public bool reduced_motion;

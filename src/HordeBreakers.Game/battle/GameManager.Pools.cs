@@ -24,13 +24,13 @@ public partial class GameManager
             var copy = EffectManager.MemberName(EffectManager.NAME.GlowBits) + EffectManager.COPY_SUFFIX;
             int have = 0;
             for (int i = 0; i < effects.pool.Count; i++)
-                if (!effects.pool[i].IsDestroyed && effects.pool[i].gameObject.name == copy)
+                if (!effects.pool[i].isDestroyed && effects.pool[i].gameObject.name == copy)
                     have++;
             for (; have < WARM_HIT_EFFECTS; have++)
                 if (effects.Load(EffectManager.NAME.GlowBits) == null)
                     break;
         }
-        TweenManager.Current?.Prewarm(WARM_TWEENS);
+        TweenManager.current?.Prewarm(WARM_TWEENS);
         var corpses = enemy_manager.death_pool;
         while (corpses != null && corpses.list.Count < WARM_CORPSES)
         {

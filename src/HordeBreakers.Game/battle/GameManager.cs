@@ -18,7 +18,7 @@ namespace HordeBreakers.Game.battle;
 public partial class GameManager : Component
 {
     public static GameManager? instance;
-    public static GameManager? Instance => instance != null && !instance.IsDestroyed ? instance : null;
+    public static GameManager? Instance => instance != null && !instance.isDestroyed ? instance : null;
 
     // Set by the scene builder, checked once when the run starts (CheckWiring), then used without guards.
     public Camera camera_ui = null!, camera_game = null!;

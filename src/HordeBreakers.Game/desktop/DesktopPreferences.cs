@@ -48,7 +48,7 @@ public class DesktopPreferences : Component
         if (GameFeel.Instance is { } feel && feel.reduced_motion != settings.reduced_motion)
             feel.reduced_motion = settings.reduced_motion;
         // The audio manager can be replaced by a host; keep the levels on whichever one plays.
-        var audio = AudioManager.Current;
+        var audio = AudioManager.current;
         if (audio != null && audio != applied_to)
             ApplyVolumes();
     }
@@ -57,7 +57,7 @@ public class DesktopPreferences : Component
 
     void ApplyVolumes()
     {
-        var audio = AudioManager.Current;
+        var audio = AudioManager.current;
         applied_to = audio;
         audio?.SetLevel(AudioManager.BGM, settings.music_volume / 100f);
         audio?.SetLevel(AudioManager.SFX, settings.effects_volume / 100f);

@@ -40,7 +40,7 @@ public abstract class CountingLabel<TNum, TAlign, TFormat, TChange> : Component
 
     UILabel? _label;
 
-    public UILabel? label => _label != null && !_label.IsDestroyed ? _label : _label = GetComponent<UILabel>();
+    public UILabel? label => _label != null && !_label.isDestroyed ? _label : _label = GetComponent<UILabel>();
 
     /// <summary>The target; writing it starts a value change.</summary>
     public TNum value

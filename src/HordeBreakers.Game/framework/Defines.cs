@@ -115,7 +115,7 @@ public static partial class Defines
     public static string HexToString(string text, string hex) => string.Format("[{0}]{1}[-]", hex, text);
 
     /// <summary>The colour's red, green and blue bytes as six upper-case hexadecimal digits.</summary>
-    public static string ColorToHex(Color color) => string.Format(CultureInfo.InvariantCulture, "{0:X2}{1:X2}{2:X2}", color.R8, color.G8, color.B8);
+    public static string ColorToHex(Color color) => string.Format(CultureInfo.InvariantCulture, "{0:X2}{1:X2}{2:X2}", color.r8, color.g8, color.b8);
 
     public static string ColorToString(string text, Color color) => string.Format("[{0}]{1}[-]", ColorToHex(color), text);
 

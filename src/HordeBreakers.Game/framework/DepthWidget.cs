@@ -63,7 +63,7 @@ public class DepthWidget : Component
         for (int i = 0; i < depth_list.Count; i++)
         {
             var info = depth_list[i];
-            if (info.widget != null && !info.widget.IsDestroyed)
+            if (info.widget != null && !info.widget.isDestroyed)
                 info.widget.depth = depth + info.depth;
         }
     }

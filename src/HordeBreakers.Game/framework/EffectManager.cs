@@ -96,7 +96,7 @@ public class EffectManager : Component
         for (int i = 0; i < pool.Count; i++)
         {
             var e = pool[i];
-            if (e.IsDestroyed || e.gameObject.activeSelf)
+            if (e.isDestroyed || e.gameObject.activeSelf)
                 continue;
             // The whole name must match: SpawnBlue is part of SpawnBlueSmall's name.
             if (e.gameObject.name == copy)
@@ -145,14 +145,14 @@ public class EffectManager : Component
     public void StopAll()
     {
         for (int i = 0; i < pool.Count; i++)
-            if (!pool[i].IsDestroyed)
+            if (!pool[i].isDestroyed)
                 Stop(pool[i]);
     }
 
     /// <summary>Hides the copy and puts it back under the manager: it is idle again.</summary>
     public void FinishEffect(EffectObject eff)
     {
-        if (eff.IsDestroyed)
+        if (eff.isDestroyed)
             return;
         eff.gameObject.SetActive(false);
         eff.gameObject.SetParent(gameObject, false);

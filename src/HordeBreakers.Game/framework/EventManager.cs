@@ -205,8 +205,8 @@ public static partial class EventManager
     static bool IsLive(Delegate listener) => listener.Target switch
     {
         null => false,
-        Component c => !c.IsDestroyed,
-        SceneObject o => !o.IsDestroyed,
+        Component c => !c.isDestroyed,
+        SceneObject o => !o.isDestroyed,
         _ => true,
     };
 

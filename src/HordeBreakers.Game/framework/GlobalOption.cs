@@ -29,7 +29,7 @@ public class GlobalOption : Component
 
     protected override void Awake()
     {
-        if (instance != null && !instance.IsDestroyed)
+        if (instance != null && !instance.isDestroyed)
             return;
         instance = this;
         LoadLocalization();

@@ -31,7 +31,7 @@ public partial class NoticePopup : Component, INoticeBox, IFocusScope
     bool holds_touch;
     Routine? show_routine;
 
-    public static NoticePopup? Instance => instance != null && !instance.IsDestroyed ? instance : null;
+    public static NoticePopup? Instance => instance != null && !instance.isDestroyed ? instance : null;
 
     /// <summary>A message is on screen.</summary>
     public static bool IsActive => Instance is { is_active: true };

@@ -81,7 +81,7 @@ public class PoolManager : Component
     bool Owns(SceneObject? go, out PoolObject po)
     {
         po = null!;
-        if (go == null || go.IsDestroyed)
+        if (go == null || go.isDestroyed)
             return false;
         var p = go.GetComponent<PoolObject>();
         if (p == null || p.owner != this)

@@ -29,7 +29,7 @@ public static class PopupBackdrop
     /// </summary>
     public static UITexture Build(SceneObject parent, UITexture? ui_tex, Wall? wall, bool atLocalOrigin)
     {
-        if (ui_tex == null || ui_tex.IsDestroyed)
+        if (ui_tex == null || ui_tex.isDestroyed)
         {
             var go = new SceneObject(OBJECT_NAME, parent);
             go.transform.localScale = Vector3.One;
@@ -95,7 +95,7 @@ public sealed class PopupCapture
     void Take(IRenderBackend backend)
     {
         renderer.afterCameras -= hook;
-        if (target.IsDestroyed)
+        if (target.isDestroyed)
             return;
         var picture = backend.CaptureBlurred(PopupBackdrop.DOWNSAMPLE);
         if (picture == null)
@@ -108,7 +108,7 @@ public sealed class PopupCapture
 
     static void Fallback(Wall? wall)
     {
-        if (wall != null && !wall.IsDestroyed)
+        if (wall != null && !wall.isDestroyed)
             wall.gameObject.SetActive(true);
     }
 }

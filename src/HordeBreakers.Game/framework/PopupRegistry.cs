@@ -64,7 +64,7 @@ public sealed class PopupRegistry<TPopup, TMenu>
     public MenuBase? GetMenu(TMenu m) => Live(menus, Index(m));
 
     static T? Live<T>(T?[] table, int i) where T : Component =>
-        (uint)i < (uint)table.Length && table[i] is { IsDestroyed: false } item ? item : null;
+        (uint)i < (uint)table.Length && table[i] is { isDestroyed: false } item ? item : null;
 
     /// <summary>
     /// Opens a popup: unless it overlaps, every open popup that neither overlaps nor is locked is closed.

@@ -54,7 +54,7 @@ public class RenderQueueModifier : Component
         if (target != widget_for)
             FindWidget();
         int start;
-        if (widget != null && !widget.IsDestroyed)
+        if (widget != null && !widget.isDestroyed)
         {
             // A widget that is not drawn gives nothing to follow.
             if (!widget.isActiveAndEnabled)
@@ -73,7 +73,7 @@ public class RenderQueueModifier : Component
             return;
         _lastQueue = queue;
         for (int i = 0; i < _renderers.Count; i++)
-            if (!_renderers[i].IsDestroyed)
+            if (!_renderers[i].isDestroyed)
                 _renderers[i].depth = queue;
     }
 

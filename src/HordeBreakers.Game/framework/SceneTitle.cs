@@ -53,7 +53,7 @@ public class SceneTitle : SceneBase
     {
         base.Start();
         // Started alone, the scene has just been replaced by the boot scene.
-        if (IsDestroyed || !isActiveAndEnabled)
+        if (isDestroyed || !isActiveAndEnabled)
             return;
         Init();
     }

@@ -10,7 +10,7 @@ public static class SceneWiring
     {
         List<string>? missing = null;
         foreach (var (value, name) in fields)
-            if (value is null or Component { IsDestroyed: true } or SceneObject { IsDestroyed: true })
+            if (value is null or Component { isDestroyed: true } or SceneObject { isDestroyed: true })
                 (missing ??= new()).Add(name);
         if (missing != null)
             throw new InvalidOperationException(

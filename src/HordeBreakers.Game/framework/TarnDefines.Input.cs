@@ -65,14 +65,14 @@ public static partial class TarnDefines
         {
             Unsubscribe();
             fade_source = fader;
-            fader.FadeFinished += on_fade_finished;
+            fader.fadeFinished += on_fade_finished;
         }
     }
 
     static void OnFadeFinished(ScreenFader.State reached)
     {
         // A callback of the finished fade may already have started another one: wait for that.
-        if (fade_source == null || fade_source.IsFading || fade_source.state != reached)
+        if (fade_source == null || fade_source.isFading || fade_source.state != reached)
             return;
         SetTouch(true);
         Unsubscribe();
@@ -84,7 +84,7 @@ public static partial class TarnDefines
     static void Unsubscribe()
     {
         if (fade_source != null)
-            fade_source.FadeFinished -= on_fade_finished;
+            fade_source.fadeFinished -= on_fade_finished;
         fade_source = null;
     }
 }

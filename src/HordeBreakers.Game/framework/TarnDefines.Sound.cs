@@ -6,7 +6,7 @@ namespace HordeBreakers.Game.framework;
 // Pitches are factors on the recorded pitch (1 = as recorded).
 public static partial class TarnDefines
 {
-    static AudioManager? Audio => AudioManager.Current;
+    static AudioManager? Audio => AudioManager.current;
 
     public static void PlaySFX(string soundname) => Audio?.PlaySound(soundname);
 

@@ -10,7 +10,7 @@ namespace HordeBreakers.Game.framework;
 public partial class Tarn_Scene : Component, ISceneChanger
 {
     public static Tarn_Scene? instance;
-    public static Tarn_Scene? Instance => instance != null && !instance.IsDestroyed ? instance : null;
+    public static Tarn_Scene? Instance => instance != null && !instance.isDestroyed ? instance : null;
 
     /// <summary>The first content scene to load.</summary>
     public static SceneName startScene = SceneName.SceneTitle;

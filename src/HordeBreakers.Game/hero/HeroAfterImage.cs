@@ -52,7 +52,7 @@ public class HeroAfterImage : Component
 
     protected override void Update()
     {
-        if (!is_play || target == null || target.IsDestroyed)
+        if (!is_play || target == null || target.isDestroyed)
             return;
         // Halves the gap every frame: a quick ease that does not depend on the frame time.
         var p = transform.position;

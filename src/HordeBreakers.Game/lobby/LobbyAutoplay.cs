@@ -35,7 +35,7 @@ public class LobbyAutoplay : Component
     public static SceneObject? NextPress()
     {
         var lobby = LobbyManager.instance;
-        if (lobby == null || !TarnDefines.IsTouch || LoadingUI.isActive || ScreenFader.instance is { IsFading: true })
+        if (lobby == null || !TarnDefines.IsTouch || LoadingUI.isActive || ScreenFader.instance is { isFading: true })
             return null;
         if (NoticePopup.IsActive)
             return NoticeAnswer(NoticePopup.Instance!);

@@ -106,8 +106,8 @@ public class PopupOption : PopupBase
         {
             TarnDefines.isBGM = on ? 1 : 0;
             TarnDefines.SetVolumeMusic(on ? MUSIC_FACTOR_ON : 0f);
-            var audio = AudioManager.Current;
-            if (audio != null && !(audio.IsMusicPlaying && audio.CurrentMusicName == LobbyConfig.MUSIC))
+            var audio = AudioManager.current;
+            if (audio != null && !(audio.isMusicPlaying && audio.currentMusicName == LobbyConfig.MUSIC))
                 TarnDefines.PlayMusic(LobbyConfig.MUSIC);
         }
         else if (toggle == btn_sfx)

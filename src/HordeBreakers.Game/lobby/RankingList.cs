@@ -39,7 +39,7 @@ public class RankingList : Component
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.UpdateDisplayNameSuccess, UpdateRanking);
     }
 
-    bool IsShown => !IsDestroyed && gameObject.activeInHierarchy;
+    bool IsShown => !isDestroyed && gameObject.activeInHierarchy;
 
     /// <summary>Asks the backend for the top 100 and the player's own entry, behind the loading overlay.</summary>
     public void UpdateRanking()

@@ -38,7 +38,7 @@ public static partial class PopupTemplates
             walk.prefix = $"city_zombie{i + 1}_0";
             walk.clock = AnimationClock.Unscaled;
             walk.framesPerSecond = 8;
-            z.sprite = walk.Frames.Count > 0 ? walk.Frames[0] : null;
+            z.sprite = walk.frames.Count > 0 ? walk.frames[0] : null;
             z.MakePixelPerfect();
             // The horde walks down towards the heroes, over and over.
             var step = zombie.AddComponent<TweenPosition>();
@@ -54,7 +54,7 @@ public static partial class PopupTemplates
             run.prefix = $"Hero_{TrailerHeroes[i]}_0";
             run.clock = AnimationClock.Unscaled;
             run.framesPerSecond = 12;
-            h.sprite = run.Frames.Count > 0 ? run.Frames[0] : null;
+            h.sprite = run.frames.Count > 0 ? run.frames[0] : null;
             h.MakePixelPerfect();
         }
 

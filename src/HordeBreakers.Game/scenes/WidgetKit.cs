@@ -35,7 +35,7 @@ public static class WidgetKit
     {
         var s = Add<UISprite>(parent, name, x, y, w, h, depth);
         s.spriteName = sprite;
-        if (s.sprite is { HasBorder: true })
+        if (s.sprite is { hasBorder: true })
             s.type = UISprite.Type.Sliced;
         if (w <= 0 || h <= 0)
             s.MakePixelPerfect();

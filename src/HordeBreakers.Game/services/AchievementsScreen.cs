@@ -30,7 +30,7 @@ public sealed class AchievementsScreen : Component, IFocusScope
     public static AchievementsScreen? Open(LocalGameService service)
     {
         var root = HouseVideoPlayer.ScreenRoot();
-        if (root == null || root.GetComponentInChildren<AchievementsScreen>() is { } open && !open.IsDestroyed)
+        if (root == null || root.GetComponentInChildren<AchievementsScreen>() is { } open && !open.isDestroyed)
             return null;
         var screen = Resources.LoadTemplate(TEMPLATE)?.Instantiate<AchievementsScreen>(root);
         screen?.Fill(service);
@@ -82,7 +82,7 @@ public sealed class AchievementsScreen : Component, IFocusScope
 
     public void Close()
     {
-        if (gameObject.IsDestroyed)
+        if (gameObject.isDestroyed)
             return;
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
         gameObject.Destroy();

@@ -37,7 +37,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         return banner;
     }
 
-    public bool IsShowingInterstitial => showing != null && !showing.IsDestroyed;
+    public bool IsShowingInterstitial => showing != null && !showing.isDestroyed;
 
     public bool IsInterstitialReady => interstitial_loaded && !IsShowingInterstitial;
 

@@ -56,7 +56,7 @@ public sealed class HouseInterstitial : Component, IFocusScope
 
     public void Close()
     {
-        if (!CanClose || gameObject.IsDestroyed)
+        if (!CanClose || gameObject.isDestroyed)
             return;
         var done = closed;
         closed = null;

@@ -23,7 +23,7 @@ public sealed class HouseVideoNetwork : IVideoAdNetwork
     public bool IsReady => available && !IsShowing && Resources.LoadTemplate(HouseVideoPlayer.TEMPLATE) != null
         && HouseVideoPlayer.ScreenRoot() != null;
 
-    public bool IsShowing => showing != null && !showing.IsDestroyed;
+    public bool IsShowing => showing != null && !showing.isDestroyed;
 
     public void Show(Action<VideoAdResult> onResult)
     {

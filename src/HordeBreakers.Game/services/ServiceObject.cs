@@ -9,7 +9,7 @@ public abstract class ServiceObject<T> : Component where T : ServiceObject<T>
 
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed)
+        if (instance == null || instance.isDestroyed)
             instance = (T)this;
     }
 

@@ -42,7 +42,7 @@ public class Tarn_Common : Component
 
     protected override void Awake()
     {
-        if (instance != null && !instance.IsDestroyed)
+        if (instance != null && !instance.isDestroyed)
             return;
         instance = this;
         Init();

@@ -215,7 +215,7 @@ public sealed class EventTests : IDisposable
         button.onClick.Add(() => button.gameObject.DestroyImmediate());
         button.onClick.Add(() => second++);
         ui.Click(0, 0);
-        Assert.True(button.gameObject.IsDestroyed);
+        Assert.True(button.gameObject.isDestroyed);
         Assert.Equal(1, second); // listeners were copied before the call
         ui.Click(0, 0);
     }

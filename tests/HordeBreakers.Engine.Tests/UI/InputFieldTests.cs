@@ -40,7 +40,7 @@ public sealed class InputFieldTests : IDisposable
 
         var caret = label.gameObject.Find("Caret")!.GetComponent<UIColorRect>()!;
         Assert.True(caret.gameObject.activeSelf);
-        Assert.Equal(label.EndOfText.X + 1f, caret.transform.localPosition.X, 3);
+        Assert.Equal(label.endOfText.X + 1f, caret.transform.localPosition.X, 3);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class LabelMarkupTests
         foreach (var s in spans)
         {
             var text = new string(visible.AsSpan(s.start, s.length));
-            var colour = s.hasColor ? $"{s.color.R8:X2}{s.color.G8:X2}{s.color.B8:X2}" : "-";
+            var colour = s.hasColor ? $"{s.color.r8:X2}{s.color.g8:X2}{s.color.b8:X2}" : "-";
             got.Add($"{text}|{colour}|{(s.strike ? "s" : "")}{(s.underline ? "u" : "")}");
         }
         Assert.Equal(expected, got);
@@ -37,7 +37,7 @@ public sealed class LabelMarkupTests
         var visible = new CharBuffer();
         var spans = new List<MarkupSpan>();
         LabelMarkup.Parse("[ff000080]x", visible, spans, new List<Color>());
-        Assert.Equal(0x80, spans[0].color.A8);
+        Assert.Equal(0x80, spans[0].color.a8);
     }
 }
 
@@ -62,7 +62,7 @@ public sealed class LabelTests : IDisposable
     {
         var label = Label("[ff0000]red[-] plain [s]old[/s]");
         ui.Step();
-        int layouts = label.LayoutCount, measures = ui.backend.measures;
+        int layouts = label.layoutCount, measures = ui.backend.measures;
         Assert.Equal(3, ui.backend.texts.Count);
 
         for (int i = 0; i < 30; i++)
@@ -70,13 +70,13 @@ public sealed class LabelTests : IDisposable
             label.text = "[ff0000]red[-] plain [s]old[/s]"; // same value every frame, as a HUD would write it
             ui.Step();
         }
-        Assert.Equal(layouts, label.LayoutCount);
+        Assert.Equal(layouts, label.layoutCount);
         Assert.Equal(measures, ui.backend.measures);
         Assert.Equal(3, ui.backend.texts.Count);
 
         label.text = "new";
         ui.Step();
-        Assert.Equal(layouts + 1, label.LayoutCount);
+        Assert.Equal(layouts + 1, label.layoutCount);
         Assert.True(ui.backend.measures > measures);
         Assert.Equal("new", Assert.Single(ui.backend.texts).text);
     }
@@ -90,8 +90,8 @@ public sealed class LabelTests : IDisposable
 
         var t = ui.backend.texts;
         Assert.Equal(new[] { "red", " plain ", "old" }, t.Select(x => x.text));
-        Assert.Equal(255, t[0].tint.R8);
-        Assert.Equal(0, t[0].tint.G8);
+        Assert.Equal(255, t[0].tint.r8);
+        Assert.Equal(0, t[0].tint.g8);
         Assert.Equal(0.5f, t[0].tint.a, 3);       // markup sets the colour, the label's alpha still applies
         Assert.Equal(Color.white.WithAlpha(0.5f), t[1].tint);
         var line = Assert.Single(ui.backend.fills);

@@ -61,7 +61,7 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ui.backend.texts.Count >= 6);
         Assert.True(ui.backend.textures.Count >= 9);
-        Assert.Equal(1, label.LayoutCount);
+        Assert.Equal(1, label.layoutCount);
     }
 
     // A count that changes every frame, set from a stack buffer, with markup, wrapping and shrinking in play:
@@ -84,13 +84,13 @@ public sealed class SteadyFrameTests : IDisposable
             ui.Step();
         }
         for (int i = 0; i < 30; i++) Frame();
-        int layouts = plain.LayoutCount;
+        int layouts = plain.layoutCount;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(layouts + 120, plain.LayoutCount);
+        Assert.Equal(layouts + 120, plain.layoutCount);
         Assert.Equal($"{n}M", plain.text);
         // What was drawn is the last number, in both labels.
         var digits = n.ToString(System.Globalization.CultureInfo.InvariantCulture);

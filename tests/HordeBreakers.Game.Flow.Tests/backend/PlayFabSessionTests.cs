@@ -184,7 +184,7 @@ public class PlayFabSessionTests : BackendTest
     {
         var manager = CreateManager(api);
         host.world.LoadScene("SceneTitle", _ => { });
-        Assert.False(manager.IsDestroyed);
+        Assert.False(manager.isDestroyed);
 
         manager.gameObject.DestroyImmediate();
 

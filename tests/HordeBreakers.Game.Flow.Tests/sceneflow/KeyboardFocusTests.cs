@@ -103,7 +103,7 @@ public sealed class KeyboardFocusTests : GameFlowTest
     {
         // A rewarded video a press started is skipped with the back key, as a player would.
         for (int i = 0; i < 5 && host.world.FindObjectOfType<HouseVideoPlayer>() is { isDone: false }; i++) { PressBack(); RunFor(0.5f); }
-        if (host.world.FindObjectOfType<AchievementsScreen>() is { IsDestroyed: false } achievements) { achievements.Close(); host.Step(2); }
+        if (host.world.FindObjectOfType<AchievementsScreen>() is { isDestroyed: false } achievements) { achievements.Close(); host.Step(2); }
         for (int i = 0; i < 5 && NoticePopup.IsActive; i++) { PressBack(); host.Step(2); }
         while (lobby.OpenPopupList.Count > 0)
         {
@@ -240,9 +240,9 @@ public sealed class KeyboardFocusTests : GameFlowTest
     GameManager LiveRun()
     {
         host.Step(2);
-        if (GameManager.Instance is { } gm && !gm.IsDestroyed && Tarn_Scene.Instance is { isLoaded: true } && ScreenFader.instance is { IsFading: false })
+        if (GameManager.Instance is { } gm && !gm.isDestroyed && Tarn_Scene.Instance is { isLoaded: true } && ScreenFader.instance is { isFading: false })
             return gm;
-        RunUntil(() => Tarn_Scene.Instance is { isLoaded: true } && ScreenFader.instance is { IsFading: false } && TarnDefines.IsTouch, 30);
+        RunUntil(() => Tarn_Scene.Instance is { isLoaded: true } && ScreenFader.instance is { isFading: false } && TarnDefines.IsTouch, 30);
         if (GameManager.Instance == null)
             TarnDefines.Go(Tarn_Scene.SceneName.SceneGame);
         Defines.gameTime = 1f;
@@ -263,7 +263,7 @@ public sealed class KeyboardFocusTests : GameFlowTest
 
     void Close(GameManager gm)
     {
-        if (gm.IsDestroyed) return;
+        if (gm.isDestroyed) return;
         for (int i = 0; i < 5 && host.world.FindObjectOfType<HouseVideoPlayer>() is { isDone: false }; i++) { PressBack(); RunFor(0.5f); }
         while (gm.OpenPopupList.Count > 0)
         {
@@ -335,7 +335,7 @@ public sealed class KeyboardFocusTests : GameFlowTest
     LobbyManager BackToLobby()
     {
         host.Step(2);
-        if (InLobby() && ScreenFader.instance is { state: ScreenFader.State.Clear, IsFading: false }) return LobbyManager.instance!;
+        if (InLobby() && ScreenFader.instance is { state: ScreenFader.State.Clear, isFading: false }) return LobbyManager.instance!;
         RunUntil(() => Tarn_Scene.Instance is { isLoaded: true }, 10);
         TarnDefines.Go(Tarn_Scene.SceneName.SceneLobby);
         Assert.True(RunUntil(() => InLobby() && ScreenFader.instance is { state: ScreenFader.State.Clear } && TarnDefines.IsTouch, 30), "the lobby was not reached again");

@@ -36,7 +36,7 @@ public sealed class LobbyAllocationTests : GameFlowTest
         var labels = new List<UILabel>();
         host.world.CollectActive(labels);
         int layouts = 0;
-        foreach (var l in labels) layouts -= l.LayoutCount;
+        foreach (var l in labels) layouts -= l.layoutCount;
         var offenders = new List<string>();
         for (int frame = 0; frame < 600; frame++)
         {
@@ -51,7 +51,7 @@ public sealed class LobbyAllocationTests : GameFlowTest
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes != 0) offenders.Add($"frame {frame}: {bytes} B");
         }
-        foreach (var l in labels) layouts += l.LayoutCount;
+        foreach (var l in labels) layouts += l.layoutCount;
         Assert.True(layouts >= 100, $"labels were laid out again {layouts} times");
         Assert.True(LobbyManager.instance!.GetPopup(popup) is { gameObject.activeInHierarchy: true }, $"{popup} is not showing");
         Assert.True(labels.Count > 5, $"{labels.Count} labels showing");

@@ -110,7 +110,7 @@ public sealed class SettingsPopupTests : GameFlowTest
     {
         Boot();
         var option = Open<PopupOption>(POPUP.Popup_Option);
-        var audio = AudioManager.Current!;
+        var audio = AudioManager.current!;
         Click(option.btn_music!.gameObject);
         Assert.Equal(0, TarnDefines.isBGM);
         Assert.Equal(0f, audio.GetVolume(AudioManager.BGM));

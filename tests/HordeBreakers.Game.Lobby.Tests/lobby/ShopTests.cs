@@ -198,7 +198,7 @@ public sealed class ShopTests : GameFlowTest
         Click(cell.btn_video);
         var video = Video();
         Assert.NotNull(video);
-        Assert.True(RunUntil(() => video!.IsDestroyed, 8), "the video closes by itself");
+        Assert.True(RunUntil(() => video!.isDestroyed, 8), "the video closes by itself");
         Assert.True(RunUntil(() => Popup<PopupReward>(POPUP.Popup_Reward).isActive, 1));
 
         var user = UserData.Instance;
@@ -231,7 +231,7 @@ public sealed class ShopTests : GameFlowTest
         Click(video.btn_close);
         RunFor(0.5f);
 
-        Assert.True(video.IsDestroyed);
+        Assert.True(video.isDestroyed);
         Assert.Equal(40, UserData.Instance.gold);
         Assert.False(Popup<PopupReward>(POPUP.Popup_Reward).isActive);
         Assert.True(cell.btn_video!.activeInHierarchy);

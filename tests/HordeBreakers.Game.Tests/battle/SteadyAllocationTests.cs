@@ -56,13 +56,13 @@ public class SteadyAllocationTests : BattleTest
         int changed_frames = 0;
         for (int frame = 0; frame < 300; frame++)
         {
-            for (int i = 0; i < labels.Count; i++) layouts[i] = labels[i].LayoutCount;
+            for (int i = 0; i < labels.Count; i++) layouts[i] = labels[i].layoutCount;
             Stress(ref shot);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             bool changed = false;
-            for (int i = 0; i < labels.Count; i++) changed |= labels[i].LayoutCount != layouts[i];
+            for (int i = 0; i < labels.Count; i++) changed |= labels[i].layoutCount != layouts[i];
             if (changed) changed_frames++;
             if (bytes != 0) offenders.Add($"frame {frame}: {bytes} B{(changed ? ", a label changed" : "")}");
         }

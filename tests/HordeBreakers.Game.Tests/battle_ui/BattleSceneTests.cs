@@ -223,7 +223,7 @@ public sealed class BattleSceneTests : BattleUiTest
         host.RunSeconds(1);
         Click(player.btn_close!);
         Step();
-        Assert.True(player.IsDestroyed);
+        Assert.True(player.isDestroyed);
         Assert.False(TarnDefines.isEffect);
         Assert.True(offer.isActive);
 
@@ -232,7 +232,7 @@ public sealed class BattleSceneTests : BattleUiTest
         player = host.world.FindRoot("UI Root")!.GetComponentInChildren<HouseVideoPlayer>()!;
         PressKey(KeyCode.Escape);
         Step();
-        Assert.True(player.IsDestroyed);
+        Assert.True(player.isDestroyed);
         Assert.True(offer.isActive);
         Assert.False(TarnDefines.isEffect);
 

@@ -110,7 +110,7 @@ public class LanguageTests : FrameworkTest
 
         TarnDefines.LocalizeLabel(label, "Base_OK");
         TarnDefines.LocalizeLabel(label, "Title_GameName");
-        Assert.Single(label.gameObject.Components.OfType<UILocalize>());
+        Assert.Single(label.gameObject.components.OfType<UILocalize>());
         Assert.Equal("Horde Breakers", label.text);
         TarnDefines.LocalizeLabel(null, "Base_OK");
     }

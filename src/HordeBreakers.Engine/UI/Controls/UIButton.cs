@@ -53,7 +53,7 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
     float transition = 1f;
     readonly List<Action> callBuffer = new();
 
-    public State CurrentState => state;
+    public State currentState => state;
 
     public bool isEnabled
     {

@@ -176,7 +176,7 @@ public sealed class UIInput : Component, ISelectHandler
         caret.color = caretColor ?? label.color;
         caret.depth = label.depth + 1;
         caret.SetDimensions(MathF.Max(2f, label.fontSize * 0.08f), label.finalFontSize);
-        var end = label.EndOfText;
+        var end = label.endOfText;
         caret.transform.localPosition = new Vector3(end.X + 1f, end.Y, 0);
         caret.alpha = 1f;
     }

@@ -43,7 +43,7 @@ public sealed class UIToggle : Component, IClickHandler
     public static UIToggle? GetActiveToggle(int group)
     {
         for (int i = 0; i < all.Count; i++)
-            if (all[i].group == group && all[i]._value && !all[i].IsDestroyed) return all[i];
+            if (all[i].group == group && all[i]._value && !all[i].isDestroyed) return all[i];
         return null;
     }
 
@@ -63,7 +63,7 @@ public sealed class UIToggle : Component, IClickHandler
             for (int i = 0; i < all.Count; i++)
             {
                 var other = all[i];
-                if (other != this && other.group == group && other._value && !other.IsDestroyed) other.Set(false, notify);
+                if (other != this && other.group == group && other._value && !other.isDestroyed) other.Set(false, notify);
             }
         }
         ApplyLook();

@@ -47,13 +47,13 @@ public sealed class UIEventSystem : Component
     /// <summary>The object with keyboard focus (a text input); pressing elsewhere moves it.</summary>
     public SceneObject? selectedObject
     {
-        get => selected != null && selected.IsDestroyed ? null : selected;
+        get => selected != null && selected.isDestroyed ? null : selected;
         set
         {
             if (value == selected) return;
             var old = selected;
             selected = value;
-            if (old != null && !old.IsDestroyed) Send<ISelectHandler>(old, static (h, v) => h.OnSelect(v), false);
+            if (old != null && !old.isDestroyed) Send<ISelectHandler>(old, static (h, v) => h.OnSelect(v), false);
             if (value != null && selected == value) Send<ISelectHandler>(value, static (h, v) => h.OnSelect(v), true);
         }
     }
@@ -69,7 +69,7 @@ public sealed class UIEventSystem : Component
 
     public Camera? ResolveCamera()
     {
-        if (eventCamera != null && !eventCamera.IsDestroyed) return eventCamera;
+        if (eventCamera != null && !eventCamera.isDestroyed) return eventCamera;
         return GetComponent<Camera>() ?? Camera.ForLayer(Layers.UI);
     }
 
@@ -116,7 +116,7 @@ public sealed class UIEventSystem : Component
         pressedObject = hit;
         dragHandler = hit != null ? FindUp<IDragHandler>(hit) as Component : null;
         selectedObject = hit;
-        if (hit != null && !hit.IsDestroyed) Send<IPressHandler>(hit, static (h, v) => h.OnPress(v), true);
+        if (hit != null && !hit.isDestroyed) Send<IPressHandler>(hit, static (h, v) => h.OnPress(v), true);
     }
 
     void Move(Camera cam, Vector2 pos)
@@ -181,7 +181,7 @@ public sealed class UIEventSystem : Component
     /// </summary>
     public void Activate(SceneObject target)
     {
-        if (blockInput || target.IsDestroyed || !target.activeInHierarchy) return;
+        if (blockInput || target.isDestroyed || !target.activeInHierarchy) return;
         selectedObject = target;
         Send<IPressHandler>(target, static (h, v) => h.OnPress(v), true);
         if (!target.activeInHierarchy) return;
@@ -219,8 +219,8 @@ public sealed class UIEventSystem : Component
             var a = areas[i];
             if (!Sees(cam, a.gameObject)) continue;
             if (!a.Contains(world) || !UIUtil.IsVisibleThroughPanel(a.gameObject, world)) continue;
-            var aw = a.Widget;
-            Consider(a.gameObject, a.EffectiveDepth, aw?.sequence ?? 0, ref best, ref bestPanel, ref bestDepth, ref bestSeq);
+            var aw = a.widget;
+            Consider(a.gameObject, a.effectiveDepth, aw?.sequence ?? 0, ref best, ref bestPanel, ref bestDepth, ref bestSeq);
         }
         widgets.Clear();
         areas.Clear();
@@ -241,7 +241,7 @@ public sealed class UIEventSystem : Component
         bestSeq = seq;
     }
 
-    static bool Alive(Component? c) => c != null && !c.IsDestroyed && c.isActiveAndEnabled;
+    static bool Alive(Component? c) => c != null && !c.isDestroyed && c.isActiveAndEnabled;
 
     /// <summary>The first enabled handler of type T on the object or its parents.</summary>
     static T? FindUp<T>(SceneObject o) where T : class
@@ -261,7 +261,7 @@ public sealed class UIEventSystem : Component
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is T h && comps[i].isActiveAndEnabled) call(h, value);
-            if (o.IsDestroyed) return;
+            if (o.isDestroyed) return;
         }
     }
 }

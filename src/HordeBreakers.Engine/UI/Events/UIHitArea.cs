@@ -13,46 +13,46 @@ public sealed class UIHitArea : Component
     /// <summary>Ordering among hit areas of one panel when the object has no widget.</summary>
     public int depth;
 
-    Widget? widget;
+    Widget? ownWidget;
     bool widgetLooked;
 
-    public Widget? Widget
+    public Widget? widget
     {
         get
         {
-            if (!widgetLooked || (widget != null && widget.IsDestroyed))
+            if (!widgetLooked || (ownWidget != null && ownWidget.isDestroyed))
             {
                 widgetLooked = true;
-                widget = GetComponent<Widget>();
+                ownWidget = GetComponent<Widget>();
             }
-            return widget;
+            return ownWidget;
         }
     }
 
     public Vector2 center
     {
-        get => !explicitSize && Widget is { } w ? w.localBounds.center : _center;
+        get => !explicitSize && widget is { } w ? w.localBounds.center : _center;
         set { _center = value; if (!explicitSize) { _size = size; explicitSize = true; } }
     }
 
     public Vector2 size
     {
-        get => !explicitSize && Widget is { } w ? w.localBounds.size : _size;
+        get => !explicitSize && widget is { } w ? w.localBounds.size : _size;
         set { _center = center; _size = value; explicitSize = true; }
     }
 
     /// <summary>Depth used to pick the top-most target: the widget's when there is one.</summary>
-    public int EffectiveDepth => Widget?.depth ?? depth;
+    public int effectiveDepth => widget?.depth ?? depth;
 
     protected override void Awake()
     {
-        if (!explicitSize && Widget == null) ResizeToWidget();
+        if (!explicitSize && widget == null) ResizeToWidget();
     }
 
     /// <summary>Follows the widget on this object again, or covers all widgets under it when it has none.</summary>
     public void ResizeToWidget()
     {
-        if (Widget != null) { explicitSize = false; return; }
+        if (widget != null) { explicitSize = false; return; }
         var all = UIUtil.CalculateRelativeBounds(transform, gameObject);
         _center = all.center;
         _size = all.size;

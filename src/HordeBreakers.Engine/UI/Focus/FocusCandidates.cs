@@ -36,7 +36,7 @@ public sealed class FocusCandidates
             if (size.X * size.Y > cw * ch * MaxShareOfCanvas) continue;
             if (!Reachable(events, o, cam.WorldToCanvas(new Vector3(center, 0), cw, ch))) continue;
             var w = o.GetComponent<Widget>();
-            items.Add(new FocusTarget(o, scope, center, size, UIUtil.FindPanel(o)?.depth ?? 0, w?.depth ?? o.GetComponent<UIHitArea>()?.EffectiveDepth ?? 0));
+            items.Add(new FocusTarget(o, scope, center, size, UIUtil.FindPanel(o)?.depth ?? 0, w?.depth ?? o.GetComponent<UIHitArea>()?.effectiveDepth ?? 0));
         }
         scratch.Clear();
     }
@@ -102,7 +102,7 @@ public sealed class FocusCandidates
         var list = o.GetComponentInParent<UIScrollView>();
         if (list == null || !list.isActive) return false;
         if (UIUtil.IsVisibleThroughPanel(o, o.transform.position)) return false;
-        var clip = list.Panel.finalClipRegion;
+        var clip = list.panel.finalClipRegion;
         var listCenter = list.transform.TransformPoint(new Vector3(clip.X, clip.Y, 0));
         var cam = events.ResolveCamera()!;
         var (cw, ch) = UIUtil.CanvasSize(o.world);

@@ -43,7 +43,7 @@ public sealed class FocusRing
     /// <summary>Frames a rectangle given in world units around <paramref name="center"/>.</summary>
     public void Show(Transform space, Vector2 center, Vector2 size)
     {
-        if (root.IsDestroyed) return;
+        if (root.isDestroyed) return;
         var local = space.InverseTransformPoint(new Vector3(center, 0));
         var half = size * 0.5f + new Vector2(Gap + Bright * 0.5f);
         Place(brights, new Vector2(local.X, local.Y), half, Bright);
@@ -68,6 +68,6 @@ public sealed class FocusRing
 
     public void Hide()
     {
-        if (!root.IsDestroyed && root.activeSelf) root.SetActive(false);
+        if (!root.isDestroyed && root.activeSelf) root.SetActive(false);
     }
 }

@@ -77,7 +77,7 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
 
     public void Tick(World world)
     {
-        if (suspended || IsDestroyed || !isActive || events == null || !events.isActive) return;
+        if (suspended || isDestroyed || !isActive || events == null || !events.isActive) return;
         var input = world.input;
         if (capture != null && Capture(input)) return;
         if (input.pointerActive) visible = false;
@@ -316,7 +316,7 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
     {
         var list = target.GetComponentInParent<UIScrollView>();
         if (list == null || !FocusCandidates.TryRect(target, out var center, out var size)) return;
-        var clip = list.Panel.finalClipRegion;
+        var clip = list.panel.finalClipRegion;
         var local = list.transform.InverseTransformPoint(new Vector3(center, 0));
         var half = new Vector2(size.X, size.Y) * 0.5f;
         var delta = Vector2.Zero;
@@ -346,7 +346,7 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
             return;
         }
         // No focus yet, or the focused control went away (its popup closed, another opened): move to what is on top now.
-        if (focused == null || focused.IsDestroyed || !focused.activeInHierarchy || FocusCandidates.ScopeOf(focused) == null || !StillReachable())
+        if (focused == null || focused.isDestroyed || !focused.activeInHierarchy || FocusCandidates.ScopeOf(focused) == null || !StillReachable())
         {
             candidates.Collect(gameObject.world, events);
             if (candidates.items.Count == 0) { focused = null; ring?.Hide(); return; }
@@ -370,7 +370,7 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
         if (remembered.Count == 0) return;
         forget.Clear();
         foreach (var scope in remembered.Keys)
-            if (scope.IsDestroyed || !scope.activeInHierarchy) forget.Add(scope);
+            if (scope.isDestroyed || !scope.activeInHierarchy) forget.Add(scope);
         foreach (var scope in forget) remembered.Remove(scope);
     }
 }

@@ -42,7 +42,7 @@ public sealed class SpringPanel : Component
         var after = Vector3.Lerp(before, target, 1f - MathF.Exp(-strength * dt));
         bool done = (after - target).LengthSquared() < 0.25f;
         if (done) after = target;
-        if (panel != null && !panel.IsDestroyed) panel.MoveRelative(after - before);
+        if (panel != null && !panel.isDestroyed) panel.MoveRelative(after - before);
         else transform.localPosition = after;
         if (!done) return;
         enabled = false;

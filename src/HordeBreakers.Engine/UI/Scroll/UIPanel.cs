@@ -83,7 +83,7 @@ public sealed class UIPanel : Component
 
     RenderPanel? EnsurePanel()
     {
-        if (panel != null && !panel.IsDestroyed) return panel;
+        if (panel != null && !panel.isDestroyed) return panel;
         if (gameObject == null) return null;
         panel = gameObject.GetComponent<RenderPanel>() ?? gameObject.AddComponent<RenderPanel>();
         return panel;

@@ -36,7 +36,7 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
     int lastDragFrame;
 
     /// <summary>The clipping panel on this object (added when missing).</summary>
-    public UIPanel Panel => clipPanel != null && !clipPanel.IsDestroyed ? clipPanel : clipPanel = GetComponent<UIPanel>() ?? gameObject.AddComponent<UIPanel>();
+    public UIPanel panel => clipPanel != null && !clipPanel.isDestroyed ? clipPanel : clipPanel = GetComponent<UIPanel>() ?? gameObject.AddComponent<UIPanel>();
 
     public bool isDragging => dragging;
     public Vector2 currentMomentum => momentum;
@@ -65,14 +65,14 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
 
     Vector2 ClipSize()
     {
-        var p = Panel;
+        var p = panel;
         var c = p.finalClipRegion;
         var size = new Vector2(c.Z, c.W);
         if (p.clipping == UIPanel.Clipping.SoftClip) size -= p.clipSoftness * 2f;
         return size;
     }
 
-    protected override void Awake() => _ = Panel;
+    protected override void Awake() => _ = panel;
 
     protected override void OnDisable()
     {
@@ -184,7 +184,7 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
     public void MoveRelative(Vector3 delta)
     {
         if (delta == Vector3.Zero) return;
-        Panel.MoveRelative(delta);
+        panel.MoveRelative(delta);
     }
 
     /// <summary>Moves the content by a world delta.</summary>
@@ -194,7 +194,7 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
     public Vector2 ConstrainOffset()
     {
         var b = bounds;
-        var p = Panel;
+        var p = panel;
         var clip = p.finalClipRegion;
         var half = ClipSize() * 0.5f;
         var cmin = new Vector2(clip.X, clip.Y) - half;
@@ -248,7 +248,7 @@ public sealed class UIScrollView : Component, IDragHandler, IScrollHandler
     {
         SpringPanel.Stop(gameObject);
         var b = bounds;
-        var p = Panel;
+        var p = panel;
         var clip = p.finalClipRegion;
         float hx = clip.Z * 0.5f, hy = clip.W * 0.5f;
         float left = b.min.X + hx, right = b.max.X - hx;

@@ -194,10 +194,10 @@ public sealed class UILabel : Widget
     public IReadOnlyList<TextRun> Runs { get { EnsureProcessed(null); return runs; } }
 
     /// <summary>How many times the text was laid out; a steady label keeps this still.</summary>
-    public int LayoutCount { get; private set; }
+    public int layoutCount { get; private set; }
 
     /// <summary>Local top-left of the point just after the last character (where a caret goes).</summary>
-    public Vector2 EndOfText
+    public Vector2 endOfText
     {
         get
         {
@@ -290,7 +290,7 @@ public sealed class UILabel : Widget
     void Layout(IRenderBackend? backend)
     {
         layoutDirty = false;
-        LayoutCount++;
+        layoutCount++;
         runs.Clear();
         var m = new Measurer(backend, font, _spacingX);
         float size = _fontSize;

@@ -31,7 +31,7 @@ public sealed class AnchorPoint
     {
         sides = default;
         var t = target;
-        if (t == null || t.IsDestroyed) return false;
+        if (t == null || t.isDestroyed) return false;
         if (resolvedFor != t)
         {
             resolvedFor = t;
@@ -39,11 +39,11 @@ public sealed class AnchorPoint
             targetCamera = targetWidget == null ? t.GetComponent<Camera>() : null;
         }
         Vector3 a, b, c, d;
-        if (targetWidget != null && !targetWidget.IsDestroyed)
+        if (targetWidget != null && !targetWidget.isDestroyed)
         {
             targetWidget.GetWorldCorners(out a, out b, out c, out d);
         }
-        else if (targetCamera != null && !targetCamera.IsDestroyed)
+        else if (targetCamera != null && !targetCamera.isDestroyed)
         {
             var (w, h) = UIUtil.CanvasSize(t.world);
             var view = targetCamera.WorldView(w, h);

@@ -39,7 +39,7 @@ public struct UIBounds
 
     public readonly Vector2 size => max - min;
     public readonly Vector2 center => (min + max) * 0.5f;
-    public readonly bool IsEmpty => max.X <= min.X && max.Y <= min.Y;
+    public readonly bool isEmpty => max.X <= min.X && max.Y <= min.Y;
 
     public void Encapsulate(Vector2 p)
     {

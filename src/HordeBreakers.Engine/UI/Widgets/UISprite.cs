@@ -66,7 +66,7 @@ public sealed class UISprite : Widget, ISpriteTarget
         var full = new SpriteQuad { x = b.min.X, y = b.min.Y, width = b.size.X, height = b.size.Y, source = sp.rect };
         switch (type)
         {
-            case Type.Sliced when sp.HasBorder:
+            case Type.Sliced when sp.hasBorder:
                 Span<SpriteQuad> quads = stackalloc SpriteQuad[9];
                 int n = NineSlice.Compute(b, sp.rect, sp.border, fillCenter, quads);
                 for (int i = 0; i < n; i++) Emit(ctx, sp, quads[i], b, tint);

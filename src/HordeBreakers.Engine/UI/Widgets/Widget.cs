@@ -92,7 +92,7 @@ public class Widget : Renderable
             {
                 var comps = o.componentList;
                 for (int i = 0; i < comps.Count; i++)
-                    if (comps[i] is Widget w && !w.IsDestroyed) { a *= w.color.a; break; }
+                    if (comps[i] is Widget w && !w.isDestroyed) { a *= w.color.a; break; }
             }
             return a;
         }
