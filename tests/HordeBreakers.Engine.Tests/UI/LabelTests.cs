@@ -121,7 +121,7 @@ public sealed class LabelTests : IDisposable
         Assert.Equal(22f, ui.backend.texts[1].pos.Y - ui.backend.texts[0].pos.Y);
 
         label.text = "abcdefghij"; // one word longer than the width breaks inside the word
-        Assert.Equal(new[] { "abcdefg", "hij" }, label.Runs.Select(r => new string(label.TextOf(r))));
+        Assert.Equal(new[] { "abcdefg", "hij" }, label.runs.Select(r => new string(label.TextOf(r))));
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public sealed class SteadyFrameTests : IDisposable
         var digits = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Contains(ui.backend.texts, t => t.text == digits + "M");
         Assert.Contains(ui.backend.texts, t => t.text.Trim() == digits);
-        Assert.True(marked.Runs.Count >= 3);
+        Assert.True(marked.runs.Count >= 3);
     }
 
     static int Format(Span<char> into, string front, int value, string back)

@@ -55,7 +55,7 @@ public sealed class UILabel : Widget
 
     readonly List<MarkupSpan> spans = new();
     readonly List<Color> colorStack = new();
-    readonly List<TextRun> runs = new();
+    readonly List<TextRun> runList = new();
     readonly List<(int start, int end)> lines = new();
     readonly List<float> lineWidths = new();
 
@@ -191,7 +191,7 @@ public sealed class UILabel : Widget
     public float finalFontSize { get { EnsureProcessed(null); return finalSize; } }
 
     /// <summary>The laid-out runs (read-only view for tests and tools).</summary>
-    public IReadOnlyList<TextRun> Runs { get { EnsureProcessed(null); return runs; } }
+    public IReadOnlyList<TextRun> runs { get { EnsureProcessed(null); return runList; } }
 
     /// <summary>How many times the text was laid out; a steady label keeps this still.</summary>
     public int layoutCount { get; private set; }
@@ -202,9 +202,9 @@ public sealed class UILabel : Widget
         get
         {
             EnsureProcessed(null);
-            if (runs.Count > 0)
+            if (runList.Count > 0)
             {
-                var r = runs[^1];
+                var r = runList[^1];
                 return new Vector2(r.x + r.width, r.y);
             }
             var b = localBounds;
@@ -291,7 +291,7 @@ public sealed class UILabel : Widget
     {
         layoutDirty = false;
         layoutCount++;
-        runs.Clear();
+        runList.Clear();
         var m = new Measurer(backend, font, _spacingX);
         float size = _fontSize;
         bool wrap = _overflow != Overflow.ResizeFreely && _maxLineCount != 1;
@@ -472,7 +472,7 @@ public sealed class UILabel : Widget
                 if (sp.start >= le) break;
                 if (re <= rs) continue;
                 var w = m.Width(visible.AsSpan(rs, re - rs), size);
-                runs.Add(new TextRun
+                runList.Add(new TextRun
                 {
                     start = rs, length = re - rs, x = x, y = y, width = w, line = li,
                     hasColor = sp.hasColor, color = sp.color, strike = sp.strike, underline = sp.underline,
@@ -489,7 +489,7 @@ public sealed class UILabel : Widget
         font?.glyphs?.Flush();
         EnsureProcessed(ctx.backend, drawing: true);
         var f = font;
-        if (f == null || runs.Count == 0) return;
+        if (f == null || runList.Count == 0) return;
         var tint = DrawColor(ctx);
         if (tint.a <= 0f) return;
         BeginQuads(ctx);
@@ -522,9 +522,9 @@ public sealed class UILabel : Widget
 
     void DrawRuns(RenderContext ctx, Font f, float size, float spacing, float scale, Color tint, bool effect, float dx, float dy)
     {
-        for (int i = 0; i < runs.Count; i++)
+        for (int i = 0; i < runList.Count; i++)
         {
-            var r = runs[i];
+            var r = runList[i];
             var c = tint;
             if (!effect && r.hasColor)
             {
