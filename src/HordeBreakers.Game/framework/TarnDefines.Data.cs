@@ -4,7 +4,7 @@ namespace HordeBreakers.Game.framework;
 
 public static partial class TarnDefines
 {
-    public enum PREFS_NAME { BGM = 0, SFX = 1, SAVE = 2 }
+    public enum PREFS_NAME { BGM = 0, SFX = 1, SAVE = 2, GHOST = 3 }
 
     /// <summary>Localisation keys; the member name is the key in the localisation table.</summary>
     public enum CSV

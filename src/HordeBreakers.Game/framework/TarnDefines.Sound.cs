@@ -80,6 +80,13 @@ public static partial class TarnDefines
         }
     }
 
+    /// <summary>The stored ghost switch (1 on, 0 off): whether a run races the ghost of the hero's best run.</summary>
+    public static int isGhost
+    {
+        get => ReadSwitch(PREFS_NAME.GHOST);
+        set => WriteSwitch(PREFS_NAME.GHOST, value);
+    }
+
     /// <summary>The "BGM" volume becomes <see cref="isBGM"/> × <paramref name="vol"/>.</summary>
     public static void SetVolumeMusic(float vol) => Audio?.SetVolume(AudioManager.BGM, isBGM * vol);
 

@@ -8,7 +8,8 @@ using HordeBreakers.Game.services;
 namespace HordeBreakers.Game.lobby;
 
 /// <summary>
-/// The options: the four switches (music, effects, vibration, notifications), saved as soon as they change;
+/// The options: the five switches (music, effects, vibration, notifications, the best run's ghost), saved as soon
+/// as they change;
 /// the version, the player's name and game id; the ways to rename, pick the language, enter a coupon, share,
 /// write to support, rate the game and sign in; and the data reset, revealed after ten taps on the panel.
 /// </summary>
@@ -21,7 +22,7 @@ public class PopupOption : PopupBase
     public const string SHARE_PICTURE = "Images/Promotion/320_180";
 
     public SceneObject? btn_close;
-    public UIToggle? btn_music, btn_sfx, btn_vibration, btn_notification;
+    public UIToggle? btn_music, btn_sfx, btn_vibration, btn_notification, btn_ghost;
     public SceneObject? btn_contact, btn_facebook, btn_share, btn_reset, btn_copy, btn_name_change, btn_login, btn_language, btn_coupon, btn_review;
     public UILabel? lb_version, lb_name, lb_id;
     public SceneObject? LOGIN, GUEST;
@@ -49,7 +50,7 @@ public class PopupOption : PopupBase
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, ResponsePlayfabLogin);
     }
 
-    UIToggle?[] Toggles() => new[] { btn_music, btn_sfx, btn_vibration, btn_notification };
+    UIToggle?[] Toggles() => new[] { btn_music, btn_sfx, btn_vibration, btn_notification, btn_ghost };
 
     SceneObject?[] Buttons() => new[] { btn_contact, btn_facebook, btn_share, btn_reset, btn_copy, btn_name_change, btn_login, btn_language, btn_coupon, btn_review };
 
@@ -67,6 +68,7 @@ public class PopupOption : PopupBase
         btn_sfx?.Set(TarnDefines.isSFX == 1);
         btn_vibration?.Set(user.is_vibration);
         btn_notification?.Set(user.is_notification);
+        btn_ghost?.Set(TarnDefines.isGhost == 1);
         is_filling = false;
         btn_reset?.SetActive(LobbyConfig.mod_count > RESET_TAPS - 1);
         UpdateUI();
@@ -112,6 +114,8 @@ public class PopupOption : PopupBase
         }
         else if (toggle == btn_sfx)
             TarnDefines.isSFX = on ? 1 : 0;
+        else if (toggle == btn_ghost)
+            TarnDefines.isGhost = on ? 1 : 0;
         else if (toggle == btn_vibration)
             user.is_vibration = on;
         else if (toggle == btn_notification)

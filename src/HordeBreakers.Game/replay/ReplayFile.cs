@@ -6,12 +6,13 @@ using System.Text.Json.Serialization;
 namespace HordeBreakers.Game.replay;
 
 /// <summary>
-/// A recorded run: the formats it was written in, its loadout, its input events by step and its result, with a
-/// checksum so a file damaged on disk is told apart from a run that plays out differently.
+/// A recorded run: the formats it was written in, its loadout, its input events by step, its result and the track
+/// its ghost follows, with a checksum so a file damaged on disk is told apart from a run that plays out differently.
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int FORMAT_VERSION = 1;
+    /// <summary>2 added the ghost track; a format 1 file still plays, with no ghost.</summary>
+    public const int FORMAT_VERSION = 2, FIRST_FORMAT_READ = 1;
     /// <summary>Files past this size are not read: a run of an hour is a few megabytes.</summary>
     public const int MAX_BYTES = 16 * 1024 * 1024;
 
@@ -20,6 +21,9 @@ public sealed class ReplayFile
     public required RunLoadout loadout { get; init; }
     public required List<ReplayEvent> events { get; init; }
     public required RunResult result { get; init; }
+    /// <summary>Absent in the first format; left out of the text then, so such a file's checksum still holds.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public ReplayTrack? track { get; init; }
     public string check { get; init; } = "";
 
     /// <summary>
@@ -45,7 +49,7 @@ public sealed class ReplayFile
 
     ReplayFile WithCheck(string value) => new()
     {
-        format_version = format_version, game_version = game_version, loadout = loadout, events = events, result = result, check = value,
+        format_version = format_version, game_version = game_version, loadout = loadout, events = events, result = result, track = track, check = value,
     };
 
     static string Checksum(ReplayFile file)
@@ -68,14 +72,16 @@ public sealed class ReplayFile
         }
         if (file == null || file.loadout == null || file.events == null || file.result == null)
             throw new ReplayException("the file is damaged (parts of the run are missing)");
-        if (file.format_version != FORMAT_VERSION)
-            throw new ReplayException($"the file is in replay format {file.format_version}, this game reads format {FORMAT_VERSION}");
+        if (file.format_version < FIRST_FORMAT_READ || file.format_version > FORMAT_VERSION)
+            throw new ReplayException($"the file is in replay format {file.format_version}, this game reads formats {FIRST_FORMAT_READ} to {FORMAT_VERSION}");
         if (file.game_version != CurrentGameVersion)
             throw new ReplayException($"the run was recorded by game version {file.game_version}, this is {CurrentGameVersion}");
         if (file.check != Checksum(file))
             throw new ReplayException("the file is damaged (its checksum does not match its contents)");
         if (file.loadout.Problem() is { } problem)
             throw new ReplayException("the file is damaged (" + problem + ")");
+        if (file.track?.Problem() is { } track_problem)
+            throw new ReplayException("the file is damaged (" + track_problem + ")");
         int last = 0;
         foreach (var e in file.events)
         {

@@ -4,13 +4,15 @@ using HordeBreakers.Game.data;
 namespace HordeBreakers.Game.replay;
 
 /// <summary>
-/// Records a run as it is played: every input event of every step from the battle's first frame, and the result the
-/// step the run goes to it. The finished replay goes to the library (none in tests and benchmarks).
+/// Records a run as it is played: every input event of every step from the battle's first frame, the hero's track
+/// while he is alive in play (for the ghost), and the result the step the run goes to it. The finished replay goes to
+/// the library (none in tests and benchmarks).
 /// </summary>
 public class ReplayRecorder : Component
 {
     public ReplayLibrary? library;
     readonly List<ReplayEvent> events = new();
+    readonly ReplayTrackBuilder track = new();
     RunLoadout? loadout;
     int step;
     bool finished;
@@ -38,6 +40,18 @@ public class ReplayRecorder : Component
         step++;
     }
 
+    // After the frame's moves, so the track holds where the hero stood at the end of each step.
+    protected override void LateUpdate()
+    {
+        if (finished || !GameConfig.hero_is_live || (!GameConfig.is_play && !track.started))
+            return;
+        if (GameManager.Instance?.hero_manager.hero is { } hero)
+        {
+            var p = hero.transform.position;
+            track.Sample(p.Y, p.X);
+        }
+    }
+
     static bool IsFocus(InputEventKind kind) => kind is InputEventKind.FocusLost or InputEventKind.FocusGained;
 
     void Finish()
@@ -48,6 +62,7 @@ public class ReplayRecorder : Component
             loadout = loadout! with { continue_offered = GameConfig.is_continue },
             events = events,
             result = RunResult.OfCurrentRun(step),
+            track = track.Build(),
         };
         if (library == null)
             return;

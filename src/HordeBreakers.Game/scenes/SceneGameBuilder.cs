@@ -21,9 +21,9 @@ public static class SceneGameBuilder
     public const float HALF_WIDTH = 360f, HALF_HEIGHT = 640f;
     public static readonly float[] LANE_X = { -200f, 0f, 200f };
 
-    // Drawing order on the battle camera: street, best line, corpses, then everything sorted by its screen place
+    // Drawing order on the battle camera: street, best line, corpses, the ghost, then everything sorted by its screen place
     // (zombies and hero), bullets, pickups and labels, and the layer effects are drawn over.
-    public const int DEPTH_TILES = -100000, DEPTH_BEST_LINE = -90000, DEPTH_CORPSES = -80000, DEPTH_AFTER_IMAGE = -20000;
+    public const int DEPTH_TILES = -100000, DEPTH_BEST_LINE = -90000, DEPTH_CORPSES = -80000, DEPTH_GHOST = -30000, DEPTH_AFTER_IMAGE = -20000;
     public const int DEPTH_BULLETS = 10000, DEPTH_ITEMS = 20000, DEPTH_EFFECT_TOP = 50000;
 
     /// <summary>Objects made in advance by the pools.</summary>
@@ -111,6 +111,7 @@ public static class SceneGameBuilder
         public EnemyManager enemy_manager = null!;
         public BulletManager bullet_manager = null!;
         public ItemManager item_manager = null!;
+        public GhostRunner ghost = null!;
     }
 
     static SceneObject Node(SceneObject parent, string name, float x = 0, float y = 0) => BattleTemplates.Node(parent, name, x, y);
@@ -155,6 +156,7 @@ public static class SceneGameBuilder
         fm.field_2 = Tile(street, "field_2");
         BuildBestMeter(field, fm);
         r.field_manager = fm;
+        r.ghost = BuildGhost(game, field);
 
         var corpses = Pool(Node(field, "Corpses"), BattleTemplates.ENEMY_DEATH, CORPSES);
         var enemies = Pool(Node(field, "Enemies"), BattleTemplates.ENEMY, ENEMIES);
@@ -226,6 +228,28 @@ public static class SceneGameBuilder
         fm.go_best_meter = line;
         fm.lb_best_meter = label;
         line.gameObject.SetActive(false);
+    }
+
+    /// <summary>The best run's ghost: a see-through hero behind everything that moves, with the text for passing it.</summary>
+    static GhostRunner BuildGhost(SceneObject game, SceneObject field)
+    {
+        var ghost = Node(game, nameof(GhostRunner)).AddComponent<GhostRunner>();
+        var root = Node(field, "Ghost");
+        root.SetActive(false);
+        var figure = BattleTemplates.Sprite(root, "Figure", "Hero_cheergirl_001", 0, 0, DEPTH_GHOST, BattleTemplates.Feet);
+        figure.color = new Color(0.6f, 0.85f, 1f, GhostRunner.FIGURE_ALPHA);
+        var label = Node(root, "lb_passed", 0, 230).AddComponent<UILabel>();
+        label.fontSize = 40;
+        label.SetDimensions(420, 50);
+        label.color = new Color(0.7f, 0.92f, 1f);
+        label.effectStyle = UILabel.Effect.Outline8;
+        label.effectColor = new Color(0.06f, 0.08f, 0.16f);
+        label.effectDistance = new Vector2(2, 2);
+        label.depth = DEPTH_ITEMS + 1;
+        ghost.figure_root = root;
+        ghost.figure = figure;
+        ghost.lb_passed = label;
+        return ghost;
     }
 
     /// <summary>The ghost of a lane change: the hero's first frame fading over a fifth of a second.</summary>

@@ -17,7 +17,7 @@ public static partial class SceneLobbyBuilder
         BuildCoupon(popups);
     }
 
-    /// <summary>The options: four switches, the player's card, and a grid of round buttons; the reset hides under them.</summary>
+    /// <summary>The options: five switches, the player's card, and a grid of round buttons; the reset hides under them.</summary>
     static void BuildOption(SceneObject popups)
     {
         var popup = Shell<PopupOption>(popups, LobbyManager.POPUP_LIST.Popup_Option, DEPTH_POPUP, out var root);
@@ -25,10 +25,11 @@ public static partial class SceneLobbyBuilder
         popup.btn_close = close.gameObject;
         popup.OPTION = frame.gameObject;
 
-        popup.btn_music = SwitchRow(root, "btn_music", "ui_icon_music", "Base_Music", 360);
-        popup.btn_sfx = SwitchRow(root, "btn_sfx", "ui_icon_sound", "Base_SFX", 270);
-        popup.btn_vibration = SwitchRow(root, "btn_vibration", "ui_icon_vibration", "Base_Vibration", 180);
-        popup.btn_notification = SwitchRow(root, "btn_notification", "ui_icon_notification", "Base_Notification", 90);
+        popup.btn_music = SwitchRow(root, "btn_music", "ui_icon_music", "Base_Music", 405);
+        popup.btn_sfx = SwitchRow(root, "btn_sfx", "ui_icon_sound", "Base_SFX", 325);
+        popup.btn_vibration = SwitchRow(root, "btn_vibration", "ui_icon_vibration", "Base_Vibration", 245);
+        popup.btn_notification = SwitchRow(root, "btn_notification", "ui_icon_notification", "Base_Notification", 165);
+        popup.btn_ghost = SwitchRow(root, "btn_ghost", "ui_icon_hero", "Base_Ghost", 85);
 
         // The player's card: name with its rename button, game id with its copy button, the version.
         Sprite(root, "Card", "ui_panel_inset", 0, -50, 560, 170, 2);
@@ -62,7 +63,7 @@ public static partial class SceneLobbyBuilder
     static UIToggle SwitchRow(SceneObject root, string name, string icon, string key, float y)
     {
         var row = Node(root, name + "_row", 0, y);
-        Sprite(row, "Row", "ui_list_row", 0, 0, 560, 80, 2);
+        Sprite(row, "Row", "ui_list_row", 0, 0, 560, 72, 2);
         Sprite(row, "Icon", icon, -230, 0, 0, 0, 3).transform.localScale = new Vector3(0.75f, 0.75f, 1f);
         DarkLabel(Localized(row, "Caption", key, -40, 0, 300, 32, 3)).alignment = UILabel.Alignment.Left;
         var off = Sprite(row, name, "ui_toggle_off", 200, 0, 0, 0, 3);

@@ -38,7 +38,7 @@ public class ReplayFileTests : IDisposable
         { "score edited", t => t.Replace("\"distance\":40", "\"distance\":4000"), "checksum" },
         { "event moved", t => t.Replace("\"step\":95", "\"step\":96"), "checksum" },
         { "other game version", t => t.Replace(ReplayFile.CurrentGameVersion.Replace("+", "\\u002B"), "0.9.0\\u002Bfeedbeefcafe"), "recorded by game version 0.9.0+feedbeefcafe" },
-        { "other format", t => t.Replace("\"format_version\":1", "\"format_version\":7"), "replay format 7" },
+        { "other format", t => t.Replace($"\"format_version\":{ReplayFile.FORMAT_VERSION}", "\"format_version\":7"), "replay format 7" },
         { "parts missing", t => t.Replace("\"events\":", "\"evens\":"), "missing" },
     };
 
@@ -85,5 +85,40 @@ public class ReplayFileTests : IDisposable
         using (var f = File.Create(big))
             f.SetLength(ReplayFile.MAX_BYTES + 1);
         Assert.Contains("larger", Assert.Throws<ReplayException>(() => ReplayFile.Load(big)).Message);
+    }
+
+    [Fact]
+    public void A_ghost_track_reads_back_and_a_file_of_the_first_format_still_plays_without_one()
+    {
+        var track = new ReplayTrack(new() { 0f, 120.5f, 900f }, new() { 0f, -200f, 0f }, 1234.25f);
+        var with_track = ReplayFile.Parse(new ReplayFile { loadout = Sample().loadout, events = Sample().events, result = Sample().result, track = track }.ToJson());
+        Assert.Equal(track.distance, with_track.track!.distance);
+        Assert.Equal(track.x, with_track.track.x);
+        Assert.Equal(track.end, with_track.track.end);
+
+        // Written as the first format was: no track in the text, and the checksum over that text.
+        var old = new ReplayFile { format_version = 1, loadout = Sample().loadout, events = Sample().events, result = Sample().result };
+        var text = old.ToJson();
+        Assert.DoesNotContain("track", text);
+        var read = ReplayFile.Parse(text);
+        Assert.Null(read.track);
+        Assert.Equal(Sample().result, read.result);
+    }
+
+    public static TheoryData<string, ReplayTrack> BadTracks => new()
+    {
+        { "lengths differ", new ReplayTrack(new() { 0f, 10f }, new() { 0f }, 20f) },
+        { "empty", new ReplayTrack(new(), new(), 0f) },
+        { "backwards", new ReplayTrack(new() { 0f, 50f, 40f }, new() { 0f, 200f, 0f }, 60f) },
+        { "past its end", new ReplayTrack(new() { 0f, 90f }, new() { 0f, 200f }, 60f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTracks))]
+    public void A_malformed_ghost_track_is_refused(string what, ReplayTrack track)
+    {
+        var file = new ReplayFile { loadout = Sample().loadout, events = Sample().events, result = Sample().result, track = track };
+        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse(file.ToJson()));
+        Assert.True(e.Message.Contains("ghost track"), $"{what}: {e.Message}");
     }
 }

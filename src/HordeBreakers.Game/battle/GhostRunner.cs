@@ -1,0 +1,142 @@
+using System.Numerics;
+using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.battle_ui;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.hero;
+using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.replay;
+
+namespace HordeBreakers.Game.battle;
+
+/// <summary>
+/// The ghost of the player's best run with the hero: a see-through figure in the lane that run was in at the same
+/// distance, until the distance where it ended; it stays there and says so when the hero runs past it.
+/// None in a replay, a free trial or a planned run (the daily), nor when the switch in the options is off.
+/// </summary>
+public class GhostRunner : Component
+{
+    /// <summary>How long the "passed" text stays over the ghost.</summary>
+    public const float PASSED_SECONDS = 2f;
+    public const float FIGURE_ALPHA = 0.45f;
+
+    /// <summary>The figure and its text, placed on the field.</summary>
+    public SceneObject? figure_root;
+    public UISprite? figure;
+    public UILabel? lb_passed;
+
+    float[] distance = Array.Empty<float>(), lane_x = Array.Empty<float>();
+    float end, start_y, passed_for;
+    bool has_track, looked, started, to_show;
+
+    public bool is_passed { get; private set; }
+    public bool is_shown => figure_root != null && figure_root.activeSelf;
+
+    protected override void Start()
+    {
+        figure_root?.SetActive(false);
+        if (lb_passed != null)
+        {
+            BattleTexts.Localize(lb_passed, BattleTexts.GHOST_PASSED);
+            lb_passed.gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Whether this run races a ghost at all; the best run is looked up only then.</summary>
+    public static bool IsWanted() =>
+        TarnDefines.isGhost == 1 && ReplayPlayer.instance == null && !LobbyConfig.is_premium_free && LobbyConfig.run_plan == null;
+
+    /// <summary>Follows <paramref name="track"/> from the start of play.</summary>
+    public void Follow(ReplayTrack track)
+    {
+        looked = true;
+        distance = track.distance.ToArray();
+        lane_x = track.x.ToArray();
+        end = track.end;
+        has_track = distance.Length > 0;
+        to_show = has_track;
+    }
+
+    /// <summary>The x of the run's lane at <paramref name="d"/> field units from where play began.</summary>
+    public float XAt(float d)
+    {
+        int lo = 0, hi = distance.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (distance[mid] <= d)
+                lo = mid;
+            else
+                hi = mid - 1;
+        }
+        return lane_x[lo];
+    }
+
+    protected override void LateUpdate()
+    {
+        var gm = GameManager.Instance;
+        if (gm?.hero_manager.hero is not { } hero)
+            return;
+        if (!started)
+        {
+            if (!GameConfig.is_play)
+                return;
+            // Read when play begins: the hero is known by then, and a run without a ghost reads nothing.
+            if (!looked && IsWanted())
+                LookUpBest();
+            looked = true;
+            started = true;
+            start_y = hero.transform.position.Y;
+        }
+        if (!has_track || figure_root == null)
+            return;
+        if (to_show)
+        {
+            to_show = false;
+            ShowHero(GameConfig.hero_kind);
+            figure_root.SetActive(true);
+        }
+        if (gm.is_run_over)
+        {
+            if (figure_root.activeSelf)
+                figure_root.SetActive(false);
+            return;
+        }
+        var d = hero.transform.position.Y - start_y;
+        var at = MathF.Min(d, end);
+        figure_root.transform.position = new Vector3(XAt(at), start_y + at, 0f);
+        if (!is_passed && d > end && GameConfig.hero_is_live)
+            Pass();
+        else if (is_passed && passed_for < PASSED_SECONDS)
+        {
+            passed_for += Time.deltaTime;
+            if (passed_for >= PASSED_SECONDS)
+                lb_passed?.gameObject.SetActive(false);
+        }
+    }
+
+    void LookUpBest()
+    {
+        var best = ReplayBook.instance?.library?.Best(GameConfig.hero_kind);
+        if (best?.track is { } track)
+            Follow(track);
+    }
+
+    void Pass()
+    {
+        is_passed = true;
+        passed_for = 0f;
+        lb_passed?.gameObject.SetActive(true);
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.BestMeter);
+    }
+
+    /// <summary>The hero's first running frame, standing on its feet as the hero's own picture does.</summary>
+    void ShowHero(Hero.KIND kind)
+    {
+        if (figure == null)
+            return;
+        figure.spriteName = "Hero_" + Hero.KindName(kind) + "_001";
+        figure.MakePixelPerfect();
+        if (figure.sprite != null)
+            figure.pivotOffset = new Vector2(figure.sprite.pivot.X, 1f - figure.sprite.pivot.Y);
+    }
+}
