@@ -210,6 +210,14 @@ public sealed class AutoplayBench : IBenchCommand
             $"  stage {Median(r => r.stage):0} ({P90(r => r.stage):0})   seconds {Median(r => r.seconds):0} ({P90(r => r.seconds):0})   " +
             $"metres {Median(r => r.meter):0} ({P90(r => r.meter):0})   kills {Median(r => r.kills):0} ({P90(r => r.kills):0})   " +
             $"fevers {Median(r => r.fevers):0} ({P90(r => r.fevers):0})   gold {Median(r => r.gold):0} ({P90(r => r.gold):0})"));
+        // Means with two standard errors: two lines whose bands do not overlap differ by more than the draws.
+        string Mean(Func<Outcome, double> f, string format = "0")
+        {
+            var v = rs.Select(f).ToArray();
+            double m = v.Average(), sd = v.Length > 1 ? Math.Sqrt(v.Sum(x => (x - m) * (x - m)) / (v.Length - 1)) : 0;
+            return $"{m.ToString(format, CultureInfo.InvariantCulture)} ± {(2 * sd / Math.Sqrt(v.Length)).ToString(format, CultureInfo.InvariantCulture)}";
+        }
+        Console.WriteLine($"  mean ± 2 SE: stage {Mean(r => r.stage, "0.0")}   seconds {Mean(r => r.seconds)}   metres {Mean(r => r.meter)}   kills {Mean(r => r.kills)}   gold {Mean(r => r.gold)}");
         var caught = rs.Where(r => r.caught_by.Length > 0).GroupBy(r => r.caught_by).OrderByDescending(g => g.Count())
             .Select(g => $"{g.Key} {g.Count()}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
