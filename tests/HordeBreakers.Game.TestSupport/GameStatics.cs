@@ -32,6 +32,7 @@ public static class GameStatics
         GameManager.ResetForTests();
         HordeBreakers.Game.replay.ReplayBook.ResetForTests();
         HordeBreakers.Game.replay.ReplayPlayer.ResetForTests();
+        HordeBreakers.Game.replay.ReplayWatch.ResetForTests();
         HordeBreakers.Game.scenes.SceneGameBuilder.playback = null;
         GridManager.ResetForTests();
         FieldManager.ResetForTests();

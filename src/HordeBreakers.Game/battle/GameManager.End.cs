@@ -2,6 +2,7 @@ using System.Collections;
 using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.replay;
 using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.battle;
@@ -147,6 +148,8 @@ public partial class GameManager
 
     static void GoLobby()
     {
+        // A watched run hands the player's profile back before the lobby reads it.
+        ReplayWatch.End();
         LobbyConfig.is_premium_free = false;
         LobbyConfig.run_plan = null;
         TarnDefines.Go(Tarn_Scene.SceneName.SceneLobby);

@@ -5,6 +5,7 @@ using HordeBreakers.Game.battle;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.replay;
 using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.battle_ui;
@@ -12,13 +13,15 @@ namespace HordeBreakers.Game.battle_ui;
 /// <summary>
 /// The end of a run: kills, coins and the mission's outcome. Opening it writes the run into the profile (gold,
 /// best kill count and distance), saves, posts the leaderboard statistics and unlocks the mission achievements;
-/// the figures then count up one after another. Leaving it leaves the battle.
+/// the figures then count up one after another. Leaving it leaves the battle; "watch" plays the hero's best run.
 /// </summary>
 public class PopupGameResult : PopupBase
 {
     public const string SAVE_POINT = "SaveGameResult";
+    /// <summary>How far left of the centre the exit stands when the watch button is beside it.</summary>
+    public const float EXIT_BESIDE_WATCH = 140f;
 
-    public SceneObject? btn_exit;
+    public SceneObject? btn_exit, btn_watch;
     public SceneObject? go_fail, go_success, go_mission;
     public NumberUI? kill_N, coin_N;
     public UILabel? lb_stage, lb_mission_kill;
@@ -28,6 +31,7 @@ public class PopupGameResult : PopupBase
     // The run is booked once per opening, at the latest when the popup closes: a back key in the frame it
     // appears closes it before its content (and OpenPopup) ever shows.
     bool is_booked;
+    ReplayFile? best_run;
 
     /// <summary>Mission numbers from which the three master achievements unlock on a mission success.</summary>
     static readonly (int mission, string kind)[] masters =
@@ -42,6 +46,8 @@ public class PopupGameResult : PopupBase
         base.Awake();
         if (btn_exit != null)
             UIEventListener.Get(btn_exit).onClick = OnClickExit;
+        if (btn_watch != null)
+            UIEventListener.Get(btn_watch).onClick = OnClickWatch;
     }
 
     protected override void OnEnable()
@@ -61,7 +67,21 @@ public class PopupGameResult : PopupBase
             lb_stage.text = BattleTexts.Format(BattleTexts.RESULT_STAGE, GameConfig.stage_no);
 
         Book();
+        ShowWatch();
         StartRoutine(Reveal());
+    }
+
+    /// <summary>The hero's best run (this one, when it went furthest), offered unless a run is being watched already.</summary>
+    void ShowWatch()
+    {
+        best_run = ReplayPlayer.instance == null ? ReplayBook.instance?.library?.Best(GameConfig.hero_kind) : null;
+        btn_watch?.SetActive(best_run != null);
+        if (btn_exit != null)
+        {
+            var p = btn_exit.transform.localPosition;
+            p.X = best_run != null ? -EXIT_BESIDE_WATCH : 0f;
+            btn_exit.transform.localPosition = p;
+        }
     }
 
     public override void Close()
@@ -124,6 +144,14 @@ public class PopupGameResult : PopupBase
         TarnDefines.PlaySFX(is_misson_success ? TarnDefines.SFX_NAME.MissionSuccess : TarnDefines.SFX_NAME.MissionFail);
         (is_misson_success ? go_success : go_fail)?.SetActive(true);
         UserData.Instance.ShowInterstitial(300f);
+    }
+
+    void OnClickWatch(SceneObject go)
+    {
+        if (best_run == null)
+            return;
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+        ReplayWatch.Watch(best_run);
     }
 
     void OnClickExit(SceneObject go)

@@ -2,12 +2,14 @@ using System.Globalization;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
+using HordeBreakers.Game.replay;
 
 namespace HordeBreakers.Game.lobby;
 
 /// <summary>
 /// The lifetime statistics: runs, distance, coins, kills by zombie kind, the best run of each hero, boosters,
-/// fevers, continues and time played, with a bar chart of the latest runs' distances.
+/// fevers, continues and time played, with a bar chart of the latest runs' distances. A hero whose best run is kept
+/// has a button beside it that plays that run.
 /// </summary>
 public class PopupStatistics : PopupBase
 {
@@ -15,6 +17,8 @@ public class PopupStatistics : PopupBase
     public UILabel? lb_runs, lb_distance, lb_coins, lb_boosters, lb_fevers, lb_continues, lb_time, lb_chart;
     public UILabel?[] lb_kills = new UILabel?[PlayStatistics.EnemyKinds.Length];
     public UILabel?[] lb_best = new UILabel?[PlayStatistics.HeroKinds.Length];
+    public SceneObject?[] btn_watch = new SceneObject?[PlayStatistics.HeroKinds.Length];
+    readonly ReplayFile?[] best_runs = new ReplayFile?[PlayStatistics.HeroKinds.Length];
     /// <summary>One bar per kept run, oldest at the left; unused bars are hidden.</summary>
     public UIColorRect?[] bars = new UIColorRect?[PlayStatistics.RECENT];
     public float bar_max_height = 200f;
@@ -23,6 +27,21 @@ public class PopupStatistics : PopupBase
     {
         if (btn_close != null)
             UIEventListener.Get(btn_close).onClick = _ => { TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button); ClosePopup(); };
+        for (int i = 0; i < btn_watch.Length; i++)
+            if (btn_watch[i] != null)
+            {
+                var hero = i;
+                UIEventListener.Get(btn_watch[i]!).onClick = _ => Watch(hero);
+            }
+    }
+
+    void Watch(int hero)
+    {
+        if (best_runs[hero] is not { } run)
+            return;
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+        ClosePopup();
+        ReplayWatch.Watch(run);
     }
 
     public override void OpenPopup()
@@ -36,6 +55,12 @@ public class PopupStatistics : PopupBase
             Set(lb_kills[i], Amount(s.kills[i]));
         for (int i = 0; i < lb_best.Length; i++)
             Set(lb_best[i], s.best_meter[i] > 0 ? Amount(s.best_meter[i]) + "M" : "-");
+        var library = ReplayBook.instance?.library;
+        for (int i = 0; i < best_runs.Length; i++)
+        {
+            best_runs[i] = library?.Best(PlayStatistics.HeroKinds[i]);
+            btn_watch[i]?.SetActive(best_runs[i] != null);
+        }
         Set(lb_boosters, Amount(s.boosters));
         Set(lb_fevers, Amount(s.fevers));
         Set(lb_continues, Amount(s.continues));

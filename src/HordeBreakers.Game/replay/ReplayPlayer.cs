@@ -4,7 +4,9 @@ namespace HordeBreakers.Game.replay;
 
 /// <summary>
 /// Plays a recorded run back: the player's own input is shut out and the recorded events go in at their steps, so
-/// the simulation plays the same run again; the result it comes to is kept for whoever asked to watch.
+/// the simulation plays the same run again; the result it comes to is kept for whoever asked to watch. The player's
+/// input comes back with the result (for the result popup), and while a run is watched in the game the back key
+/// leaves it.
 /// </summary>
 public class ReplayPlayer : Component
 {
@@ -14,6 +16,8 @@ public class ReplayPlayer : Component
     IInputSource? own_source;
     bool own_focus;
     int step, next_event;
+    readonly List<InputEvent> own_events = new();
+    bool leaving;
 
     /// <summary>The result the playback came to, once it went to it.</summary>
     public RunResult? result { get; private set; }
@@ -36,8 +40,11 @@ public class ReplayPlayer : Component
         if (GameManager.Instance is { is_run_over: true })
         {
             result = RunResult.OfCurrentRun(step);
+            GiveInputBack();
             return;
         }
+        if (ReplayWatch.is_watching)
+            CheckLeave();
         step++;
         Feed(World.current!.input, step);
     }
@@ -50,7 +57,31 @@ public class ReplayPlayer : Component
             input.Inject(events[next_event++].ToInput());
     }
 
-    protected override void OnDestroy()
+    /// <summary>The watcher's own keys reach only this: the back key (or pause) goes back to the lobby.</summary>
+    void CheckLeave()
+    {
+        if (own_source == null)
+            return;
+        own_events.Clear();
+        own_source.Poll(own_events);
+        var bindings = World.current!.input.bindings;
+        for (int i = 0; i < own_events.Count; i++)
+        {
+            var e = own_events[i];
+            if (e.Kind == InputEventKind.FocusLost)
+                own_focus = false;
+            else if (e.Kind == InputEventKind.FocusGained)
+                own_focus = true;
+            else if (e.Kind == InputEventKind.KeyDown && !leaving
+                     && (bindings.Matches(InputAction.Back, e.Key) || bindings.Matches(InputAction.Pause, e.Key)))
+            {
+                leaving = true;
+                GameManager.Instance?.ActionResult(null);
+            }
+        }
+    }
+
+    void GiveInputBack()
     {
         if (World.current is { } world && world.input.source == null)
         {
@@ -58,6 +89,12 @@ public class ReplayPlayer : Component
             // The recorded focus goes with the playback; the window's own comes back with its events.
             world.input.hasFocus = own_focus;
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        GiveInputBack();
+        ReplayWatch.End();
         if (instance == this)
             instance = null;
     }

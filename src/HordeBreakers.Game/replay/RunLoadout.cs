@@ -27,6 +27,15 @@ public sealed record RunLoadout(
         GameConfig.hero_speed_level, GameConfig.hero_bullet_level, GameConfig.hero_reload_level, GameConfig.hero_skill_level,
         user.item_shield, user.item_double_shot, user.item_ultimate_2x, user.meter_best == 0);
 
+    /// <summary>Gives a profile that plays this run back its boosters and its first-run state.</summary>
+    public void LendTo(UserData user)
+    {
+        user.item_shield = item_shield;
+        user.item_double_shot = item_double_shot;
+        user.item_ultimate_2x = item_ultimate_x2;
+        user.meter_best = first_run ? 0 : Math.Max(1, user.meter_best);
+    }
+
     public string? Problem()
     {
         if (!Enum.IsDefined(hero)) return "unknown hero " + (int)hero;

@@ -269,9 +269,13 @@ public static partial class PopupTemplates
         popup.go_success = success;
         popup.go_fail = fail;
 
-        var exit = TextButton(root, "btn_exit", "ui_btn_blue", "UI_Exit", 0, -320, 360, 110, 4, 44);
-        Sprite(exit.gameObject, "Icon", "ui_icon_home", -130, 4, 48, 49, 6);
+        var exit = TextButton(root, "btn_exit", "ui_btn_blue", "UI_Exit", 0, -320, 260, 110, 4, 44);
+        Sprite(exit.gameObject, "Icon", "ui_icon_home", -95, 4, 48, 49, 6);
         popup.btn_exit = exit.gameObject;
+        var watch = TextButton(root, "btn_watch", "ui_btn_green", "UI_Watch", PopupGameResult.EXIT_BESIDE_WATCH, -320, 260, 110, 4, 44);
+        Sprite(watch.gameObject, "Icon", "ui_icon_play", -95, 4, 48, 49, 6);
+        watch.gameObject.SetActive(false);
+        popup.btn_watch = watch.gameObject;
         popup.gameObject.SetActive(false);
         return popup;
     }

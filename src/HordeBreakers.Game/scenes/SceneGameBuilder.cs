@@ -2,6 +2,7 @@ using System.Numerics;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.replay;
 using HordeBreakers.Game.battle;
+using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.hero;
 
@@ -88,7 +89,10 @@ public static class SceneGameBuilder
         Node(game, nameof(GameFeel)).AddComponent<GameFeel>().camera = refs.camera;
 
         if (playback != null)
+        {
             Node(game, nameof(ReplayPlayer)).AddComponent<ReplayPlayer>().replay = playback;
+            ReplayMark(ui_root);
+        }
         else
         {
             Node(game, nameof(ReplayRecorder)).AddComponent<ReplayRecorder>().library = ReplayBook.instance?.library;
@@ -298,6 +302,15 @@ public static class SceneGameBuilder
         var hint = BattleTemplates.Sprite(parent, name, sprite, x, -400, 1);
         hint.color = new Color(1, 1, 1, 0.75f);
         return hint.gameObject;
+    }
+
+    /// <summary>Says over the battle that the run is a recorded one, not the player's own.</summary>
+    static void ReplayMark(SceneObject ui_root)
+    {
+        var mark = Node(ui_root, "ReplayMark");
+        mark.AddComponent<UIPanel>().depth = 40;
+        var label = WidgetKit.Label(mark, "lb_replay", "", 0, 470, 360, 40, 1, new Color(0.7f, 0.92f, 1f));
+        BattleTexts.Localize(label, BattleTexts.REPLAY);
     }
 
     /// <summary>A scene run on its own (a run started straight away) brings its own fader.</summary>

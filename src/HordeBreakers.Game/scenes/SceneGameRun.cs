@@ -91,12 +91,7 @@ public static class SceneGameRun
         var user = UserData.Instance;
         user.Load();
         if (playback != null)
-        {
-            user.item_shield = loadout.item_shield;
-            user.item_double_shot = loadout.item_double_shot;
-            user.item_ultimate_2x = loadout.item_ultimate_x2;
-            user.meter_best = loadout.first_run ? 0 : Math.Max(1, user.meter_best);
-        }
+            loadout.LendTo(user);
         LobbyConfig.hero_kind = loadout.hero;
         LobbyConfig.is_premium_free = false;
         LobbyConfig.run_plan = loadout;

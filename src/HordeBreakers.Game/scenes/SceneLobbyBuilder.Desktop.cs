@@ -164,7 +164,9 @@ public static partial class SceneLobbyBuilder
         {
             var kind = PlayStatistics.HeroKinds[i];
             var name = char.ToUpperInvariant(kind.ToString()[0]) + kind.ToString()[1..];
-            popup.lb_best[i] = StatLine(root, null, i % 2 == 0 ? -160 : 160, y - 44 - (i / 2) * 44, name);
+            var best = popup.lb_best[i] = StatLine(root, null, i % 2 == 0 ? -160 : 160, y - 44 - (i / 2) * 44, name);
+            best.transform.localPosition = best.transform.localPosition with { X = 40 };
+            popup.btn_watch[i] = WatchButton(best.transform.parent!.gameObject);
         }
         y -= 44 + (popup.lb_best.Length + 1) / 2 * 44;
 
@@ -182,6 +184,15 @@ public static partial class SceneLobbyBuilder
             popup.bars[i] = bar;
         }
         popup.lb_chart = DarkLabel(Label(root, "lb_chart", "", 0, y - popup.bar_max_height - 34, 560, 24, 4));
+    }
+
+    /// <summary>The small play button at the right end of a hero's best line.</summary>
+    static SceneObject WatchButton(SceneObject line)
+    {
+        var button = Button(line, "btn_watch", "ui_btn_green", 122, 0, 52, 34, 4, sound: "");
+        Sprite(button.gameObject, "Icon", "ui_icon_play", 2, 0, 20, 24, 5);
+        button.gameObject.SetActive(false);
+        return button.gameObject;
     }
 
     /// <summary>A caption on the left half of a column and its value on the right.</summary>

@@ -113,10 +113,10 @@ public class Tarn_Platform : ServiceObject<Tarn_Platform>
 
     // Achievements ------------------------------------------------------------------------
 
-    /// <summary>Unlocks the achievement unless the service already has it at 100 %.</summary>
+    /// <summary>Unlocks the achievement unless the service already has it at 100 %; a run played back unlocks nothing.</summary>
     public void UpdateAchievements(ACHIEVEMENT_KIND kind)
     {
-        if (service == null)
+        if (service == null || replay.ReplayPlayer.instance != null)
             return;
         if (!achievementDic.TryGetValue(kind, out var id))
             id = AchievementId(kind);
