@@ -43,7 +43,8 @@ public class DailyChallengeVerificationTests : BattleTest, IAsyncLifetime
         server = await EmbeddedBackend.StartAsync(new BackendOptions
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
-            Daily = new DailyOptions { GamePath = Game, TimeLimit = TimeSpan.FromSeconds(30) },
+            // The three posts below are re-simulated side by side.
+            Daily = new DailyOptions { GamePath = Game, TimeLimit = TimeSpan.FromSeconds(30), MaxConcurrentVerifications = 3 },
         }, default, clock);
         http.BaseAddress = new Uri(server.BaseUrl);
         var login = await Call("LoginWithCustomID", new { TitleId = "HORDE", CustomId = "daily-player", CreateAccount = true });
@@ -98,17 +99,21 @@ public class DailyChallengeVerificationTests : BattleTest, IAsyncLifetime
         moved[steer + 1] = moved[steer + 1] with { step = moved[steer + 1].step + 40 };
         moved.Sort((a, b) => a.step.CompareTo(b.step));
         var shifted = new ReplayFile { loadout = run.loadout, events = moved, result = run.result };
-        foreach (var (what, forged) in new[] { ("edited score", edited), ("moved event", shifted) })
+        // Each verification starts a game process: the forgeries and the genuine run are posted at once.
+        var forgeries = new[] { ("edited score", edited), ("moved event", shifted) };
+        var refusals = forgeries.Select(f => Call("PostDailyChallengeScore", new { Replay = f.Item2.ToJson() })).ToArray();
+        var genuine = Call("PostDailyChallengeScore", new { Replay = run.ToJson() });
+        for (int i = 0; i < forgeries.Length; i++)
         {
-            var refused = await Call("PostDailyChallengeScore", new { Replay = forged.ToJson() });
-            Assert.True(Code(refused) == 400, $"{what}: {refused}");
+            var refused = await refusals[i];
+            Assert.True(Code(refused) == 400, $"{forgeries[i].Item1}: {refused}");
             Assert.Contains("does not reproduce", refused.ToString());
         }
         // Nor can a client write the day's board directly.
         var direct = await Call("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "Daily_20261225", Value = 99999 } } });
         Assert.NotEqual(200, Code(direct));
 
-        var posted = await Call("PostDailyChallengeScore", new { Replay = run.ToJson() });
+        var posted = await genuine;
         Assert.True(Code(posted) == 200, posted.ToString());
         var board = await Call("GetLeaderboard", new { StatisticName = "Daily_20261225", StartPosition = 0, MaxResultsCount = 10 });
         var rows = board.GetProperty("data").GetProperty("Leaderboard");
