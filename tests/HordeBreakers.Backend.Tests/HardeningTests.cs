@@ -7,8 +7,11 @@ using HordeBreakers.Backend.Storage;
 
 namespace HordeBreakers.Backend.Tests;
 
-/// <summary>What a hostile client tries: damaged bodies, other players' data, imitated names, bans, floods.</summary>
-public class HardeningTests
+/// <summary>
+/// What a hostile client tries: damaged bodies, other players' data, imitated names, bans, floods. The single
+/// requests share one server; the tests that set limits, move the clock or read a whole board start their own.
+/// </summary>
+public class HardeningTests(SharedBackend shared) : IClassFixture<SharedBackend>
 {
     static async Task<ApiResponse> PostBytesAsync(TestBackend backend, string operation, byte[] body, string? encoding, string? ticket = null)
     {
@@ -28,7 +31,7 @@ public class HardeningTests
     [InlineData("deflate", "UpdateUserData", true)]
     public async Task A_garbage_compressed_body_is_the_clients_error(string encoding, string operation, bool signedIn)
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var ticket = signedIn ? (await backend.LoginAsync()).Ticket : null;
         var garbage = new byte[200];
         new Random(7).NextBytes(garbage);
@@ -47,7 +50,7 @@ public class HardeningTests
     [InlineData("UpdatePlayerStatistics", """{"Statistics":[null]}""")]
     public async Task Nulls_in_lists_and_lone_surrogates_are_invalid_parameters(string operation, string json)
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         (await backend.PostRawAsync(operation, json, player.Ticket)).AssertError("InvalidParams", 1000);
     }
@@ -136,7 +139,7 @@ public class HardeningTests
     [InlineData(0, true)]
     public async Task Posted_statistics_are_bounded(int value, bool accepted)
     {
-        await using var backend = await TestBackend.StartAsync();
+        var backend = shared.Backend;
         var player = await backend.LoginAsync();
         var response = await backend.PostAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopMeter", Value = value } } }, player.Ticket);
         if (accepted) Assert.Equal(200, response.Code);
@@ -159,8 +162,8 @@ public class HardeningTests
     [InlineData("Zomb\u0456e")] // Cyrillic i
     public async Task A_name_that_imitates_a_taken_one_is_refused(string imitation)
     {
-        await using var backend = await TestBackend.StartAsync();
-        await backend.NamedPlayerAsync("Zombie");
+        var backend = shared.Backend;
+        await shared.OnceAsync("Zombie", b => b.NamedPlayerAsync("Zombie"));
         var player = await backend.LoginAsync();
         var response = await backend.PostAsync("UpdateUserTitleDisplayName", new { DisplayName = imitation }, player.Ticket);
         Assert.Contains(response.Error, new[] { "NameNotAvailable", "InvalidParams" });
