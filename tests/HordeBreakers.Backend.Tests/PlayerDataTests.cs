@@ -1,9 +1,21 @@
 using System.Text.Json;
+using HordeBreakers.Backend.Hosting;
 
 namespace HordeBreakers.Backend.Tests;
 
-public class PlayerDataTests(SharedBackend shared) : IClassFixture<SharedBackend>
+public class PlayerDataTests(SharedBackend shared, PlayerDataTests.SmallValues smallValues)
+    : IClassFixture<SharedBackend>, IClassFixture<PlayerDataTests.SmallValues>
 {
+    /// <summary>A server that takes values of up to 2,000 bytes, shared by the tests of that limit.</summary>
+    public sealed class SmallValues : SharedBackend
+    {
+        protected override void Configure(BackendOptions options)
+        {
+            base.Configure(options);
+            options.Limits.MaxUserDataValueBytes = 2000;
+        }
+    }
+
     static Dictionary<string, string?> Data(params (string Key, string? Value)[] entries) =>
         entries.ToDictionary(e => e.Key, e => e.Value);
 
@@ -82,7 +94,7 @@ public class PlayerDataTests(SharedBackend shared) : IClassFixture<SharedBackend
     [MemberData(nameof(LimitCases))]
     public async Task Writes_over_the_limits_are_refused_and_change_nothing(string body, string error, int code)
     {
-        await using var backend = await TestBackend.StartAsync(o => o.Limits.MaxUserDataValueBytes = 2000);
+        var backend = smallValues.Backend;
         var player = await backend.LoginAsync();
         await backend.OkAsync("UpdateUserData", new { Data = Data(("k0", "kept")) }, player.Ticket);
 

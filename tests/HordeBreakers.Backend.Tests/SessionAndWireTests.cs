@@ -1,12 +1,24 @@
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
+using HordeBreakers.Backend.Hosting;
 using HordeBreakers.Backend.Storage;
 
 namespace HordeBreakers.Backend.Tests;
 
-public class SessionAndWireTests(SharedBackend shared) : IClassFixture<SharedBackend>
+public class SessionAndWireTests(SharedBackend shared, SessionAndWireTests.SmallBodies smallBodies)
+    : IClassFixture<SharedBackend>, IClassFixture<SessionAndWireTests.SmallBodies>
 {
+    /// <summary>A server that reads bodies of up to 1,024 bytes, shared by the tests of that limit.</summary>
+    public sealed class SmallBodies : SharedBackend
+    {
+        protected override void Configure(BackendOptions options)
+        {
+            base.Configure(options);
+            options.Limits.MaxRequestBodyBytes = 1024;
+        }
+    }
+
     public static TheoryData<string?, string, int, HttpStatusCode> TicketCases => new()
     {
         { null, "NotAuthenticated", 1074, HttpStatusCode.Unauthorized },
@@ -74,7 +86,7 @@ public class SessionAndWireTests(SharedBackend shared) : IClassFixture<SharedBac
     [MemberData(nameof(WireCases))]
     public async Task Malformed_requests_get_the_error_envelope(string contentType, string body, string error, int code, HttpStatusCode status)
     {
-        await using var backend = await TestBackend.StartAsync(o => o.Limits.MaxRequestBodyBytes = 1024);
+        var backend = smallBodies.Backend;
         var player = await backend.LoginAsync();
         var response = await backend.PostRawAsync("GetTitleData", body, player.Ticket, contentType);
         response.AssertError(error, code);
@@ -84,7 +96,7 @@ public class SessionAndWireTests(SharedBackend shared) : IClassFixture<SharedBac
     [Fact]
     public async Task A_chunked_body_over_the_limit_is_refused_too()
     {
-        await using var backend = await TestBackend.StartAsync(o => o.Limits.MaxRequestBodyBytes = 1024);
+        var backend = smallBodies.Backend;
         var player = await backend.LoginAsync();
         var response = await backend.PostRawAsync("GetTitleData", "{\"Keys\":\"" + new string('k', 5000) + "\"}", player.Ticket,
             adjust: r => r.Headers.TransferEncodingChunked = true);

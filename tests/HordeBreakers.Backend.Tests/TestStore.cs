@@ -1,3 +1,4 @@
+using HordeBreakers.Backend.Hosting;
 using HordeBreakers.Backend.Storage;
 using Npgsql;
 
@@ -79,14 +80,16 @@ public sealed class PostgresFactAttribute : FactAttribute
 /// One server for a whole test class, for tests that only touch players, names and boards of their own.
 /// Logins are not limited here: a class makes many more players than one address may in a minute.
 /// </summary>
-public sealed class SharedBackend : IAsyncLifetime
+public class SharedBackend : IAsyncLifetime
 {
     readonly Dictionary<string, Task> setUps = new(StringComparer.Ordinal);
 
     public TestBackend Backend { get; private set; } = null!;
 
-    public async Task InitializeAsync() =>
-        Backend = await TestBackend.StartAsync(o => o.RateLimits.LoginPermitLimit = int.MaxValue);
+    public async Task InitializeAsync() => Backend = await TestBackend.StartAsync(Configure);
+
+    /// <summary>The server's settings; a fixture for the tests of one limit sets that limit too.</summary>
+    protected virtual void Configure(BackendOptions options) => options.RateLimits.LoginPermitLimit = int.MaxValue;
 
     /// <summary>Runs a set-up that several tests of the class rely on once, the first time one asks for it.</summary>
     public Task OnceAsync(string name, Func<TestBackend, Task> setUp)
