@@ -17,6 +17,7 @@ public sealed class RaylibPlatform : IDisposable
     public RaylibPlatform(string title, AssetCatalog catalog, RaylibWindow.Placement placement = default,
         IEnumerable<string>? extraTexts = null, bool withAudio = true)
     {
+        NativeHeap.KeepLargeBuffersApart();
         window = new RaylibWindow(title, placement);
         try
         {
@@ -25,6 +26,7 @@ public sealed class RaylibPlatform : IDisposable
             assets = new RaylibAssetLoader(catalog, extraTexts);
             backend.UseShapesTexture(assets.atlas.WhitePage, assets.atlas.whiteRegion);
             audio = withAudio ? RaylibAudioBackend.Open() : new NullAudioBackend();
+            NativeHeap.Trim(); // the atlas's decode buffers
         }
         catch
         {

@@ -70,7 +70,12 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
     /// <summary>The number of whole textures on the GPU now.</summary>
     public int LoadedTextureCount => textures.Count;
 
-    public int UnloadUnused() => textures.UnloadUnused();
+    public int UnloadUnused()
+    {
+        var freed = textures.UnloadUnused();
+        NativeHeap.Trim();
+        return freed;
+    }
 
     public void Release(Texture texture)
     {
