@@ -62,6 +62,33 @@ public class GlyphAtlasTests
         Assert.True(atlas.HasGlyph('A'));
     }
 
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("cut")]
+    public void New_characters_after_the_face_file_went_bad_get_boxes_once(string damage)
+    {
+        var copy = Path.GetTempFileName();
+        try
+        {
+            File.Copy(FontFiles.Locate(Assets)!, copy, overwrite: true);
+            using var atlas = GlyphAtlas.Load(copy, 32, new[] { 'A', 'B' }.Select(c => (int)c).ToArray(), upload: false);
+            Assert.NotNull(atlas);
+            if (damage == "deleted") File.Delete(copy);
+            else File.WriteAllBytes(copy, File.ReadAllBytes(FontFiles.Locate(Assets)!)[..4096]);
+            var generation = atlas!.generation;
+
+            Assert.True(atlas.Require("똠C"));
+            atlas.Flush();
+
+            Assert.Equal(generation + 1, atlas.generation);
+            Assert.True(atlas.IsPlaceholder('똠'));
+            Assert.True(atlas.IsPlaceholder('C'));
+            Assert.True(atlas.HasGlyph('A'));
+            Assert.False(atlas.Require("똠C")); // not read again every frame
+        }
+        finally { File.Delete(copy); }
+    }
+
     [Fact]
     public void A_file_that_is_no_font_or_a_cut_one_gives_no_atlas_instead_of_crashing()
     {

@@ -10,6 +10,8 @@ namespace HordeBreakers.Engine.Raylib;
 /// with characters it lacks (another player's name, say) notes them, and the next flush rasterises only those,
 /// packs every glyph into a new atlas and swaps it in before anything is drawn with them. A character the face
 /// does not cover gets a hollow box, so it shows as missing instead of vanishing or crashing the game.
+/// The face file is read again for each such pass instead of being held (it is megabytes; passes are rare);
+/// if it can no longer be read, the new characters get boxes too.
 /// </summary>
 public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
 {
@@ -17,7 +19,7 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
     /// <summary>Beyond this many glyphs new characters are no longer added (the atlas would outgrow a texture).</summary>
     public const int MaxGlyphs = 16000;
 
-    readonly byte[] face;
+    readonly string facePath;
     readonly int size;
     readonly bool upload;
     readonly HashSet<int> present = new();
@@ -36,9 +38,9 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
     /// <summary>Width and height of the last atlas image in pixels.</summary>
     public (int width, int height) AtlasSize { get; private set; }
 
-    GlyphAtlas(byte[] face, int size, bool upload)
+    GlyphAtlas(string facePath, int size, bool upload)
     {
-        this.face = face;
+        this.facePath = facePath;
         this.size = size;
         this.upload = upload;
         handle = new RaylibFontHandle(default);
@@ -50,16 +52,13 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
     /// </summary>
     public static GlyphAtlas? Load(string path, int size, IReadOnlyList<int> codepoints, bool upload = true)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
-        if (!LooksLikeFont(bytes))
+        using var face = FontFaceFile.Read(path);
+        if (face == null)
             return null;
-        var atlas = new GlyphAtlas(bytes, size, upload);
+        var atlas = new GlyphAtlas(path, size, upload);
         foreach (var cp in codepoints)
             atlas.Note(cp);
-        if (!atlas.AddPending() || atlas.present.Count == atlas.placeholders.Count)
+        if (!atlas.AddPending(face) || atlas.present.Count == atlas.placeholders.Count)
         {
             atlas.Dispose();
             return null;
@@ -112,7 +111,8 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
     {
         if (pending.Count == 0)
             return;
-        if (AddPending())
+        using var face = FontFaceFile.Read(facePath);
+        if (AddPending(face))
             Rebuild();
     }
 
@@ -122,8 +122,11 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
     /// <summary>Whether the character is held as the missing-glyph box.</summary>
     public bool IsPlaceholder(int cp) => placeholders.Contains(cp);
 
-    /// <summary>Rasterises the noted characters and appends them to the glyph list; false when nothing came of it.</summary>
-    bool AddPending()
+    /// <summary>
+    /// Rasterises the noted characters from the face and appends them to the glyph list; without a face they are
+    /// appended as boxes. False when nothing came of it.
+    /// </summary>
+    bool AddPending(FontFaceFile? face)
     {
         var cps = pending.ToArray();
         pending.Clear();
@@ -131,9 +134,12 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
         if (cps.Length == 0)
             return false;
         GlyphInfo* added;
-        fixed (byte* data = face)
-        fixed (int* points = cps)
-            added = RL.LoadFontData(data, face.Length, size, points, cps.Length, FontType.Default);
+        if (face != null)
+        {
+            fixed (int* points = cps)
+                added = RL.LoadFontData(face.data, face.length, size, points, cps.Length, FontType.Default);
+        }
+        else added = (GlyphInfo*)RL.MemAlloc((uint)(cps.Length * sizeof(GlyphInfo))); // zeroed: no images
         if (added == null)
             return false;
         var grown = (GlyphInfo*)RL.MemAlloc((uint)((count + cps.Length) * sizeof(GlyphInfo)));
@@ -145,6 +151,7 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
         for (int i = 0; i < cps.Length; i++)
         {
             var g = added[i];
+            if (face == null) g.Value = cps[i];
             if (g.Image.Data == null && NeedsPlaceholder(cps[i]))
             {
                 g = Placeholder(cps[i]);
