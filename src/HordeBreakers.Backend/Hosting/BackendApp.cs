@@ -39,12 +39,16 @@ public static class BackendApp
     /// <summary>Embedded: only the given settings, loopback on a free port, and no hold on the host process's signals.</summary>
     public static WebApplication BuildEmbedded(BackendOptions options, TimeProvider time)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // The empty builder: no settings files (nor the watcher on the game's folder), no environment settings,
+        // only the server and routing the endpoints need.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             Args = [],
             ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = Environments.Production,
         });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
         // the game owns Ctrl+C and SIGTERM; the default console lifetime would swallow them
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
