@@ -15,10 +15,14 @@ public sealed record Figure(string name, double? value, string unit, string? bud
 public sealed class AllBench : IBenchCommand
 {
     public string Name => "all";
-    public string Summary => "every benchmark, each figure beside its budget [--json FILE] [--quick]";
+    public string Summary => "every benchmark, each figure beside its budget [--json FILE] [--quick] [--only GROUP,...]";
+
+    /// <summary>The groups --only picks from, in the order they run.</summary>
+    static readonly string[] Groups = { "battle", "renderer", "start", "memory", "allocation", "headless", "backend" };
 
     readonly List<Figure> figures = new();
     bool quick;
+    HashSet<string> only = new(Groups);
 
     public int Run(string[] args)
     {
@@ -27,9 +31,18 @@ public sealed class AllBench : IBenchCommand
         {
             if (args[i] == "--json" && i + 1 < args.Length) json = args[++i];
             else if (args[i] == "--quick") quick = true;
+            else if (args[i] == "--only" && i + 1 < args.Length)
+            {
+                only = new HashSet<string>(args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                if (only.FirstOrDefault(g => !Groups.Contains(g)) is { } bad)
+                {
+                    Console.Error.WriteLine($"all: no group '{bad}' ({string.Join(", ", Groups)})");
+                    return 2;
+                }
+            }
             else
             {
-                Console.Error.WriteLine($"all: unknown option '{args[i]}' (--json FILE, --quick)");
+                Console.Error.WriteLine($"all: unknown option '{args[i]}' (--json FILE, --quick, --only GROUP,...)");
                 return 2;
             }
         }
@@ -39,14 +52,14 @@ public sealed class AllBench : IBenchCommand
 
         if (window)
         {
-            BattleWindow();
-            RendererRatio();
-            Start();
-            Memory();
+            if (only.Contains("battle")) BattleWindow();
+            if (only.Contains("renderer")) RendererRatio();
+            if (only.Contains("start")) Start();
+            if (only.Contains("memory")) Memory();
         }
-        BattleAllocation();
-        Headless();
-        BackendFigures();
+        if (only.Contains("allocation")) BattleAllocation();
+        if (only.Contains("headless")) Headless();
+        if (only.Contains("backend")) BackendFigures();
         Console.WriteLine($"load {Load()} at the end");
 
         Print();
@@ -146,6 +159,9 @@ public sealed class AllBench : IBenchCommand
             Add("start beyond the designed waits", beyond, "s", $"< {SceneBuilds} (scene builds only)", beyond < SceneBuilds);
             (_, lobby, _) = StartOnce(data, skip: true);
             Add("start lobby interactive, skipped", lobby, "s", "< 2.5", lobby < 2.5);
+            // the same lobby without the in-process server: what the server's share is
+            (_, _, rss) = StartOnce(data, skip: false, "--backend", "off");
+            Add("rss lobby, backend off", rss, "MB");
         }
         finally
         {
@@ -153,9 +169,10 @@ public sealed class AllBench : IBenchCommand
         }
     }
 
-    static (double? first, double? lobby, double? rss) StartOnce(string data, bool skip)
+    static (double? first, double? lobby, double? rss) StartOnce(string data, bool skip, params string[] extra)
     {
         var args = new List<string> { "--data-dir", data, "--report-start", "--exit-after", "60" };
+        args.AddRange(extra);
         string? script = null;
         if (skip)
         {
@@ -191,6 +208,41 @@ public sealed class AllBench : IBenchCommand
             game.Kill();
             Add("rss battle at 20 s", samples.Count > 19 ? samples[19] : null, "MB", "< 180", samples.Count > 19 && samples[19] < 180);
             Add("rss battle, most in the run", samples.Count > 0 ? samples.Max() : null, "MB", "< 180", samples.Count > 0 && samples.Max() < 180);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        Play();
+    }
+
+    /// <summary>
+    /// The bot plays from the lobby with the embedded server, run after run through the stages and maps, for five
+    /// minutes: memory is to stay under budget and level off once every kind of scene has been seen.
+    /// </summary>
+    void Play()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "hb-bench-play-" + Environment.ProcessId);
+        try
+        {
+            int seconds = quick ? 60 : 300;
+            using var game = Child.Game(new[] { "--data-dir", data, "--autoplay", "--report-start", "--exit-after", "900" }, ("LP_NUM_THREADS", "4"));
+            var samples = new List<double>();
+            if (game.WaitFor("start: lobby interactive", 60) != null)
+                for (int s = 5; s <= seconds; s += 5)
+                {
+                    Thread.Sleep(5000);
+                    if (game.ResidentMegabytes() is { } mb) samples.Add(mb);
+                }
+            game.Kill();
+            var whole = samples.Count == seconds / 5;
+            double? last = whole ? samples[^1] : null, most = whole ? samples.Max() : null;
+            // from the end of the first minute, when the first run has loaded its scenes
+            double? growth = whole ? samples[^1] - samples[11] : null;
+            var minutes = (seconds / 60).ToString(CultureInfo.InvariantCulture);
+            Add($"rss play, after {minutes} min from the lobby", last, "MB", "< 180", last < 180);
+            Add($"rss play, most in {minutes} min", most, "MB", "< 180", most < 180);
+            Add($"rss play, growth from minute 1 to {minutes}", growth, "MB", "< 5 (flat across stages)", growth < 5);
         }
         finally
         {
