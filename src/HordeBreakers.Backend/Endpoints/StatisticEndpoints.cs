@@ -67,7 +67,7 @@ public static class StatisticEndpoints
                 var definition = StatisticStore.Definition(c, tx, name);
                 if (definition == null)
                 {
-                    if (StatisticStore.DefinitionCount(c, tx) >= maxDefinitions)
+                    if (!DailyChallengeRules.IsDailyStatistic(name) && StatisticStore.DefinitionCount(c, tx) >= maxDefinitions)
                         throw new ApiException(ApiError.StatisticCountLimitExceeded,
                             $"The title already has the maximum of {maxDefinitions} statistics.");
                     definition = newAs == Aggregation.Last ? StatisticStore.Create(c, tx, name) : StatisticStore.Define(c, tx, name, newAs);
