@@ -67,7 +67,9 @@ public static class GameBoot
     /// <summary>Starts the in-process server on the data folder's database; it is stopped when the game ends.</summary>
     static Task<string?> StartEmbedded(string database)
     {
-        var start = EmbeddedBackend.StartAsync(database, PlayFabBase.TITLE_ID);
+        var options = new BackendOptions { DatabasePath = database, TitleId = PlayFabBase.TITLE_ID };
+        options.Daily.GamePath = OwnGame();
+        var start = EmbeddedBackend.StartAsync(options);
         Tarn_Scene.ApplicationQuit += () => Stop(start);
         return start.ContinueWith(t =>
         {
@@ -79,6 +81,18 @@ public static class GameBoot
             Console.Error.WriteLine($"warning: the embedded backend did not start, playing as a guest: {t.Exception?.GetBaseException().Message}");
             return null;
         }, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// This very game, for the embedded server to re-simulate daily replays with: the executable when it runs as
+    /// one (an app host or a single file), else the dll the dotnet host was given.
+    /// </summary>
+    public static string OwnGame()
+    {
+        var process = Environment.ProcessPath;
+        if (process != null && Path.GetFileNameWithoutExtension(process) != "dotnet")
+            return process;
+        return typeof(GameBoot).Assembly.Location;
     }
 
     static void Stop(Task<EmbeddedBackend> start)
