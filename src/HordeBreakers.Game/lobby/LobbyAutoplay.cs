@@ -5,7 +5,8 @@ namespace HordeBreakers.Game.lobby;
 /// <summary>
 /// The bot's way through the lobby, as a player would go: it answers the message box, takes what a greeting
 /// popup offers and closes it, then presses start and the mission sheet's start. It only clicks: every press
-/// goes through the pointer and the real buttons, a short while apart.
+/// goes through the pointer and the real buttons, a short while apart. A daily challenge the player opened is
+/// played once, and its outcome waited for.
 /// </summary>
 public class LobbyAutoplay : Component
 {
@@ -47,6 +48,15 @@ public class LobbyAutoplay : Component
             // The daily present is taken before the popup is closed.
             if (popup is PopupDailyBonus daily && Claimable(daily) is { } claim)
                 return claim;
+            // Opened by the player, the daily challenge is played once; a post under way is waited for.
+            if (popup is PopupDailyChallenge challenge && DailyChallenge.instance is { } today)
+            {
+                if (today.state == DailyChallenge.STATE.LOADING || today.post == DailyChallenge.POST.POSTING)
+                    return null;
+                if (today.state == DailyChallenge.STATE.READY && today.post == DailyChallenge.POST.NONE && today.BestToday() == 0
+                    && challenge.btn_play is { isEnabled: true } play)
+                    return Shown(play.gameObject);
+            }
             return Shown(CloseButton(popup));
         }
         return lobby.currentMenu switch
@@ -85,6 +95,7 @@ public class LobbyAutoplay : Component
         PopupLanguage language => language.btn_close,
         PopupChangeName rename => rename.btn_close,
         PopupCoupon coupon => coupon.btn_close,
+        PopupDailyChallenge daily => daily.btn_close,
         _ => null,
     };
 

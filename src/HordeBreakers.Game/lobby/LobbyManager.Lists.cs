@@ -24,6 +24,8 @@ public partial class LobbyManager : Component
         Popup_Desktop = 100,
         /// <summary>The lifetime statistics, reached from the desktop page and the main menu.</summary>
         Popup_Statistics = 101,
+        /// <summary>Today's daily challenge and its board, from the main menu.</summary>
+        Popup_DailyChallenge = 102,
     }
 
     public enum EVENT

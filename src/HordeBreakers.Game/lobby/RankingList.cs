@@ -86,7 +86,7 @@ public class RankingList : Component
         SettingScroll();
     }
 
-    void SettingScroll()
+    protected void SettingScroll()
     {
         if (IsShown)
             StartRoutine(SettingScrollRoutine());
@@ -134,10 +134,13 @@ public class RankingList : Component
         var entry = my_data.list[0];
         myRankUI.kind = kind;
         myRankUI.entry = entry;
-        if (entry.Position == 0 && (uint)kind < (uint)achievements.Length)
-            Tarn_Platform.instance?.UpdateAchievements(achievements[(int)kind]);
+        if (entry.Position == 0 && Achievement is { } achievement)
+            Tarn_Platform.instance?.UpdateAchievements(achievement);
         myRankUI.UpdateUI();
     }
+
+    /// <summary>What first place on this board earns.</summary>
+    protected virtual string? Achievement => (uint)kind < (uint)achievements.Length ? achievements[(int)kind] : null;
 
     /// <summary>The own row before there is a rank: "-", the profile's name, no score.</summary>
     public virtual void InitMyRank()
@@ -158,3 +161,22 @@ public class RankingMeter : RankingList { }
 
 /// <summary>The richest-player tab.</summary>
 public class RankingRich : RankingList { }
+
+/// <summary>Today's daily challenge board: a distance board that earns none of the world boards' achievements.</summary>
+public class DailyBoard : RankingList
+{
+    protected override string? Achievement => null;
+
+    /// <summary>Shows the day's board; a new day's board starts empty until its rows arrive.</summary>
+    public void ShowBoard(string statistic)
+    {
+        if (statistic != leaderboard_name)
+        {
+            leaderboard_name = statistic;
+            world_data = null;
+            InitMyRank();
+            SettingScroll();
+        }
+        Open();
+    }
+}

@@ -42,7 +42,7 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
         where TResult : class
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        deadline.CancelAfter(settings.timeout);
+        deadline.CancelAfter(settings.TimeoutOf(operation));
         try
         {
             var login = IsLogin(operation);

@@ -155,3 +155,13 @@ public sealed class WriteTitleEventRequest
 public sealed class GetTimeRequest
 {
 }
+
+public sealed class GetDailyChallengeRequest
+{
+}
+
+public sealed class PostDailyChallengeScoreRequest
+{
+    /// <summary>The run's replay file as written, which the server plays again before it books the score.</summary>
+    public string Replay = "";
+}

@@ -253,3 +253,19 @@ public sealed class GetTimeResult : PlayFabResultCommon
 {
     public DateTime Time;
 }
+
+/// <summary>Today's challenge: its UTC date (yyyyMMdd), its board, the seed, the hero and the level he is lent at.</summary>
+public sealed class GetDailyChallengeResult : PlayFabResultCommon
+{
+    public string Date = "";
+    public string StatisticName = "";
+    public int Seed;
+    public string Hero = "";
+    public int Level;
+}
+
+public sealed class PostDailyChallengeScoreResult : PlayFabResultCommon
+{
+    public string StatisticName = "";
+    public int Score;
+}

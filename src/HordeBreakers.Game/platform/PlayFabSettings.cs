@@ -12,6 +12,10 @@ public sealed class PlayFabSettings
 
     /// <summary>A call that gets no answer within this time fails like a lost connection.</summary>
     public TimeSpan timeout = TimeSpan.FromSeconds(6);
+    /// <summary>A daily score is answered only once the server has played its replay again, which takes a while.</summary>
+    public TimeSpan verify_timeout = TimeSpan.FromSeconds(90);
+
+    public TimeSpan TimeoutOf(string operation) => operation == "PostDailyChallengeScore" ? verify_timeout : timeout;
 
     /// <summary>Sent as X-PlayFabSDK, so a server can tell who called.</summary>
     public string sdkName = "HordeBreakersSDK-1.0";

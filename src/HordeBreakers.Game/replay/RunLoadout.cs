@@ -21,11 +21,18 @@ public sealed record RunLoadout(
     bool first_run,
     bool continue_offered = false)
 {
-    /// <summary>The loadout of the run now being set up, read from the run's settings and the profile.</summary>
-    public static RunLoadout OfCurrentRun(UserData user) => new(
-        GameConfig.run_seed, GameConfig.hero_kind,
-        GameConfig.hero_speed_level, GameConfig.hero_bullet_level, GameConfig.hero_reload_level, GameConfig.hero_skill_level,
-        user.item_shield, user.item_double_shot, user.item_ultimate_2x, user.meter_best == 0);
+    /// <summary>
+    /// The loadout of the run now being set up, read from the run's settings and the profile. A planned run (a
+    /// challenge) is offered only its plan's boosters, so those are what it had, whatever the profile holds.
+    /// </summary>
+    public static RunLoadout OfCurrentRun(UserData user)
+    {
+        var plan = lobby.LobbyConfig.run_plan;
+        return new(GameConfig.run_seed, GameConfig.hero_kind,
+            GameConfig.hero_speed_level, GameConfig.hero_bullet_level, GameConfig.hero_reload_level, GameConfig.hero_skill_level,
+            plan?.item_shield ?? user.item_shield, plan?.item_double_shot ?? user.item_double_shot,
+            plan?.item_ultimate_x2 ?? user.item_ultimate_2x, user.meter_best == 0);
+    }
 
     /// <summary>Gives a profile that plays this run back its boosters and its first-run state.</summary>
     public void LendTo(UserData user)

@@ -45,6 +45,8 @@ public static partial class SceneLobbyBuilder
         var right = Node(go, "Right", 285, 340);
         menu.btn_rareshop = OfferButton(right, "btn_rareshop", "ui_icon_gift", "UI_Rare_Title", 0, 0);
         menu.btn_specialshop = OfferButton(right, "btn_specialshop", "ui_icon_free", "UI_Special_Title", 0, -150);
+        RoundButton(right, "btn_daily", "ui_icon_check", "UI_DailyChallenge", 0, -450, 20)
+            .gameObject.AddComponent<OpenPopupButton>().popup = LobbyManager.POPUP_LIST.Popup_DailyChallenge;
 
         var hero = TextButton(go, "btn_hero", "ui_btn_blue", "UI_Heroes", -190, -545, 270, 124, 20, 38,
             sound: "");

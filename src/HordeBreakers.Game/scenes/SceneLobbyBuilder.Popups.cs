@@ -16,6 +16,7 @@ public static partial class SceneLobbyBuilder
         BuildShop(popups);
         BuildSettings(popups);
         BuildRanking(popups);
+        BuildDailyChallenge(popups);
         BuildDesktopPages(popups);
         BuildCPI(popups);
         BuildOffers(popups);

@@ -29,7 +29,8 @@ public static partial class SceneLobbyBuilder
     }
 
     /// <summary>One tab: its list (clipped, scrolled, with a bar at its side) and the player's own row below.</summary>
-    static T RankTabContent<T>(SceneObject root, string name, string statistic, RankItem.KIND kind) where T : RankingList, new()
+    static T RankTabContent<T>(SceneObject root, string name, string statistic, RankItem.KIND kind, float listY = 40,
+        float listH = RANK_LIST_H) where T : RankingList, new()
     {
         var tabObject = Node(root, name);
         tabObject.SetActive(false);
@@ -37,19 +38,19 @@ public static partial class SceneLobbyBuilder
         tab.leaderboard_name = statistic;
         tab.kind = kind;
 
-        var list = Node(tabObject, "sv", -8, 40);
+        var list = Node(tabObject, "sv", -8, listY);
         var panel = list.AddComponent<UIPanel>();
         panel.depth = DEPTH_POPUP + 1;
         panel.clipping = UIPanel.Clipping.HardClip;
-        panel.SetRect(0, 0, RANK_LIST_W, RANK_LIST_H);
+        panel.SetRect(0, 0, RANK_LIST_W, listH);
         var scroll = list.AddComponent<UIScrollView>();
         scroll.movement = UIScrollView.Movement.Vertical;
         scroll.scrollWheelFactor = RANK_ROW_H + RANK_GAP;
         tab.sv = scroll;
 
-        var track = Sprite(tabObject, "Scrollbar", "ui_scroll_track", RANK_LIST_W * 0.5f + 2, 40, 18, RANK_LIST_H - 10, 3);
+        var track = Sprite(tabObject, "Scrollbar", "ui_scroll_track", RANK_LIST_W * 0.5f + 2, listY, 18, listH - 10, 3);
         track.raycastTarget = true;
-        var thumb = Sprite(track.gameObject, "Thumb", "ui_scroll_thumb", 0, 0, 18, RANK_LIST_H - 10, 4);
+        var thumb = Sprite(track.gameObject, "Thumb", "ui_scroll_thumb", 0, 0, 18, listH - 10, 4);
         var bar = track.gameObject.AddComponent<UIScrollBar>();
         bar.backgroundWidget = track;
         bar.foregroundWidget = thumb;
@@ -61,8 +62,9 @@ public static partial class SceneLobbyBuilder
         view.m_ItemPadding = new Vector2(0, RANK_GAP);
         view.m_Scrollbar = bar;
 
-        Localized(tabObject, "MyRank", "UI_MyRank", -220, -318, 200, 26, 5, Gold);
-        tab.myRankUI = BuildRankRow(tabObject, "myRankUI", 0, -392, 5);
+        var bottom = listY - listH * 0.5f;
+        Localized(tabObject, "MyRank", "UI_MyRank", -220, bottom - 48, 200, 26, 5, Gold);
+        tab.myRankUI = BuildRankRow(tabObject, "myRankUI", 0, bottom - 122, 5);
         return tab;
     }
 

@@ -1,6 +1,7 @@
 using HordeBreakers.Engine;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
+using HordeBreakers.Game.lobby;
 using HordeBreakers.Game.replay;
 using HordeBreakers.Game.services;
 using HordeBreakers.Game.platform;
@@ -58,6 +59,7 @@ public static class ServicesBuilder
         cpi.toc_url = s.toc_url;
         cpi.bundleIdentifier = s.bundleIdentifier;
 
+        new SceneObject(nameof(DailyChallenge), root).AddComponent<DailyChallenge>().folder = services.replay_folder;
         new SceneObject(nameof(ReplayBook), root).AddComponent<ReplayBook>().library =
             services.replay_folder != null ? new ReplayLibrary(services.replay_folder) : null;
 

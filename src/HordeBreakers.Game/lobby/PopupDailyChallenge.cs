@@ -1,0 +1,97 @@
+using System.Globalization;
+using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.framework;
+
+namespace HordeBreakers.Game.lobby;
+
+/// <summary>
+/// Today's daily challenge: its date, hero and level, its board with the player's own row, his best today, how the
+/// last posted run fared, and "Play". Offline it says so and offers nothing to play.
+/// </summary>
+public class PopupDailyChallenge : PopupBase
+{
+    public SceneObject? btn_close;
+    public UIButton? btn_play;
+    public UILabel? lb_challenge, lb_best, lb_status;
+    public DailyBoard? board;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        board?.Subscribe();
+        EventManager.AddListener(DailyChallenge.EVENT.CHANGED, Show);
+        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoardAround, Show);
+    }
+
+    protected override void Start()
+    {
+        if (btn_close != null)
+            UIEventListener.Get(btn_close).onClick = _ => { TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button); ClosePopup(); };
+        if (btn_play != null)
+            UIEventListener.Get(btn_play.gameObject).onClick = ClickPlay;
+    }
+
+    public override void OpenPopup()
+    {
+        Show();
+        DailyChallenge.instance?.Refresh();
+    }
+
+    void Show()
+    {
+        if (!isActive)
+            return;
+        var daily = DailyChallenge.instance;
+        var state = daily?.state ?? DailyChallenge.STATE.OFFLINE;
+        var today = daily?.today;
+        if (today != null)
+            board?.ShowBoard(today.StatisticName);
+        Set(lb_challenge, state switch
+        {
+            DailyChallenge.STATE.READY when today != null => string.Format(CultureInfo.InvariantCulture, Text("Daily_Today"),
+                DailyChallenge.DateText(today.Date), HeroName(today.Hero), today.Level),
+            DailyChallenge.STATE.OFFLINE => Text("Daily_Offline"),
+            _ => Text("Daily_Loading"),
+        });
+        var best = daily?.BestToday() ?? 0;
+        Set(lb_best, state != DailyChallenge.STATE.READY ? ""
+            : best > 0 ? string.Format(CultureInfo.InvariantCulture, Text("Daily_Best"), best.ToString("#,##0", CultureInfo.InvariantCulture))
+            : Text("Daily_NoBest"));
+        Set(lb_status, daily == null ? "" : Outcome(daily));
+        if (btn_play != null)
+            btn_play.isEnabled = state == DailyChallenge.STATE.READY && daily!.post != DailyChallenge.POST.POSTING;
+    }
+
+    static string Outcome(DailyChallenge daily) => daily.post switch
+    {
+        DailyChallenge.POST.POSTING => Text("Daily_Posting"),
+        DailyChallenge.POST.ACCEPTED when daily.RankToday() is > 0 and var rank => string.Format(CultureInfo.InvariantCulture,
+            Text("Daily_Accepted"), Amount(daily.accepted_score), rank),
+        DailyChallenge.POST.ACCEPTED => string.Format(CultureInfo.InvariantCulture, Text("Daily_AcceptedNoRank"), Amount(daily.accepted_score)),
+        DailyChallenge.POST.REFUSED => Text("Daily_Refused"),
+        DailyChallenge.POST.UNREACHABLE => Text("Daily_Unreachable"),
+        DailyChallenge.POST.LOST => Text("Daily_Lost"),
+        _ => Text("Daily_Rules"),
+    };
+
+    void ClickPlay(SceneObject button)
+    {
+        if (DailyChallenge.instance is not { } daily || !daily.Play())
+            return;
+        ClosePopup();
+        BattleEntry.Fade(BattleEntry.Enter);
+    }
+
+    static string HeroName(string hero) => hero.Length == 0 ? hero : char.ToUpperInvariant(hero[0]) + hero[1..];
+
+    static string Amount(int v) => v.ToString("#,##0", CultureInfo.InvariantCulture);
+
+    static string Text(string key) => TarnDefines.GetLocalization(key);
+
+    static void Set(UILabel? label, string text)
+    {
+        if (label != null)
+            label.text = text;
+    }
+}
