@@ -32,6 +32,8 @@ public sealed class TestServices
     public readonly ManualClock clock = new(new DateTime(2026, 1, 1, 12, 0, 0));
     public int quits;
     public ServiceSettings settings = new();
+    /// <summary>Where finished runs are recorded; none by default.</summary>
+    public string? replay_folder;
 
     public TestServices(IKeyValueStore? store = null)
     {
@@ -58,6 +60,7 @@ public sealed class TestServices
         clock = clock,
         quit = () => quits++,
         settings = settings,
+        replay_folder = replay_folder,
     };
 
     /// <summary>The boot scene's service objects in the current world, as a persistent root of their own.</summary>

@@ -188,7 +188,8 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
         if (error.HttpCode == 400)
         {
             DropPending();
-            refusal = error.ErrorMessage;
+            // The server's reason is in the details of its "invalid input" answer.
+            refusal = error.ErrorDetails?.Values.SelectMany(v => v).FirstOrDefault() ?? error.ErrorMessage;
             SetPost(POST.REFUSED);
         }
         else

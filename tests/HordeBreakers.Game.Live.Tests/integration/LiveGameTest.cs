@@ -36,6 +36,11 @@ public abstract class LiveGameTest : IAsyncLifetime
     /// <summary>The server of the test; a test that needs other settings (more sign-ins a minute) starts its own.</summary>
     protected virtual Task<BackendServer> StartServer() => BackendServer.StartAsync();
 
+    /// <summary>Finished runs are recorded into the data folder's replays, as the desktop game does; off unless a test needs them.</summary>
+    protected virtual bool KeepsReplays => false;
+
+    protected string ReplayFolder => Path.Combine(dataDir, Game.replay.ReplayLibrary.FOLDER);
+
     protected HeadlessHost? host;
     protected FileKeyValueStore? store;
     /// <summary>The services of the running game.</summary>
@@ -87,7 +92,7 @@ public abstract class LiveGameTest : IAsyncLifetime
             settings.timeout = timeout;
         settings.UseBaseUrl(address ?? server.ContinueWith(t => t.IsCompletedSuccessfully ? (string?)t.Result.BaseUrl : null, TaskScheduler.Default));
         client = new PlayFabHttpClient(settings);
-        fakes = new TestServices(store);
+        fakes = new TestServices(store) { replay_folder = KeepsReplays ? ReplayFolder : null };
         var services = new BootServices { services = fakes.Compose(wrap?.Invoke(client) ?? client) };
         SceneGameBuilder.autoplay = autoplay;
         LobbyAutoplay.is_on = autoplay;

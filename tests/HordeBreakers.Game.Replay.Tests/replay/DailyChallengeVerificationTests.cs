@@ -23,13 +23,7 @@ public class DailyChallengeVerificationTests : BattleTest, IAsyncLifetime
         public override DateTimeOffset GetUtcNow() => now;
     }
 
-    static readonly string Game = Path.Combine(RepoPaths.Root, "src", "HordeBreakers.Desktop", "bin",
-#if DEBUG
-        "Debug",
-#else
-        "Release",
-#endif
-        "net10.0", "horde-breakers.dll");
+    static string Game => RepoPaths.Game;
 
     readonly string folder = Directory.CreateTempSubdirectory("daily-tests-").FullName;
     readonly SetClock clock = new(new DateTimeOffset(2026, 12, 25, 23, 0, 0, TimeSpan.Zero));

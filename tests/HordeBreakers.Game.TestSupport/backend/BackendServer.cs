@@ -20,7 +20,8 @@ public sealed class BackendServer : IAsyncDisposable
         Directory = directory;
     }
 
-    public static async Task<BackendServer> StartAsync(string? seedJson = null, Action<BackendOptions>? configure = null)
+    /// <param name="time">The server's clock; the real one when null.</param>
+    public static async Task<BackendServer> StartAsync(string? seedJson = null, Action<BackendOptions>? configure = null, TimeProvider? time = null)
     {
         var directory = Path.Combine(Path.GetTempPath(), "hb-game-backend-tests", Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(directory);
@@ -31,7 +32,7 @@ public sealed class BackendServer : IAsyncDisposable
             await File.WriteAllTextAsync(options.SeedPath, seedJson);
         }
         configure?.Invoke(options);
-        return new BackendServer(await EmbeddedBackend.StartAsync(options), directory);
+        return new BackendServer(await EmbeddedBackend.StartAsync(options, default, time), directory);
     }
 
     public async ValueTask DisposeAsync()

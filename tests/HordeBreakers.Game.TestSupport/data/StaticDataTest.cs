@@ -36,6 +36,15 @@ static class RepoPaths
 
     public static string Assets => Path.Combine(Root, "assets");
 
+    /// <summary>The built game, which a server runs to play posted daily replays again.</summary>
+    public static string Game => Path.Combine(Root, "src", "HordeBreakers.Desktop", "bin",
+#if DEBUG
+        "Debug",
+#else
+        "Release",
+#endif
+        "net10.0", "horde-breakers.dll");
+
     /// <summary>Reads a text resource as the game names it ("CSV/Table/Zombie Table - Hero").</summary>
     public static string? ReadAsset(string name)
     {
