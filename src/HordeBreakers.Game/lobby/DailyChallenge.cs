@@ -152,7 +152,7 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
         PostPending();
     }
 
-    /// <summary>Sends the unsent run, if any; one past its day is dropped and said to be lost.</summary>
+    /// <summary>Sends the unsent run, if any; one past its day, or one no game could play again, is dropped and said to be lost.</summary>
     public void PostPending()
     {
         if (post == POST.POSTING)
@@ -206,11 +206,15 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
             pending = ReplayFile.Parse(text);
             pending_text = text;
         }
-        catch (Exception e) when (e is ReplayException or IOException or UnauthorizedAccessException)
+        catch (ReplayException)
         {
-            // A damaged or unreadable file cannot be verified; it is left for the player to look at.
-            pending = null;
-            pending_text = null;
+            // Damaged, or recorded by another build of the game: no server could play it again.
+            DropPending();
+            SetPost(POST.LOST);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable for now: left where it is for the next try.
         }
     }
 
