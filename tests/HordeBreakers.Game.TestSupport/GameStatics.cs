@@ -49,6 +49,7 @@ public static class GameStatics
         PlayFabCenter.ResetForTests();
         LobbyManager.ResetForTests();
         LobbyAutoplay.ResetForTests();
+        DailyChallenge.ResetForTests();
         DesktopPreferences.ResetForTests();
         Tarn_Common.ResetForTests();
         Tarn_VideoAds.ResetForTests();
