@@ -106,7 +106,7 @@ public sealed class Launcher
         var error = o.ChallengeSeed is int seed
             ? Game.scenes.SceneGameRun.StartChallenge(host.world, host.store, new Game.replay.RunLoadout(seed,
                 Enum.Parse<Game.hero.Hero.KIND>(o.StartRunHero!), o.ChallengeLevel, o.ChallengeLevel, o.ChallengeLevel, o.ChallengeLevel,
-                0, 0, 0, first_run: false), o.Autoplay, services, renderer)
+                0, 0, 0, first_run: false), o.Autoplay, services, renderer, o.Language)
             : Game.scenes.SceneGameRun.StartRun(host.world, host.store, o.StartRunHero!, o.Autoplay, o.Language, services, renderer);
         if (error != null)
             throw new UsageException(error);

@@ -125,6 +125,17 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal("", stderr.ToString());
     }
 
+    [Theory]
+    [InlineData("--start-run", "cheergirl")]
+    [InlineData("--start-run", "kim", "--challenge", "7:5")]
+    public void A_run_started_from_the_command_line_keeps_the_language_it_was_given(params string[] start)
+    {
+        var args = start.Concat(new[] { "--headless", "--lang", "Korean", "--exit-after", "1", "--data-dir", DataDir }).ToArray();
+        Assert.Equal(Launcher.ExitOk, Run(null, args));
+        Assert.Equal("Korean", HordeBreakers.Engine.UI.Localization.language);
+        Assert.Contains("Korean", File.ReadAllText(Path.Combine(DataDir, "prefs.json")));
+    }
+
     [Fact]
     public void An_error_in_the_game_goes_to_stderr_with_a_failing_exit_code()
     {

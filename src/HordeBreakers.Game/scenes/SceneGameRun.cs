@@ -45,11 +45,7 @@ public static class SceneGameRun
                 heroName, OwnedHeroes(user));
         LobbyConfig.hero_kind = kind;
         LobbyConfig.is_premium_free = false;
-        if (language is { Length: > 0 })
-        {
-            store.SetString(GlobalOption.LOCALE_KEY, language);
-            Prefs.Flush();
-        }
+        SaveLanguage(store, language);
         UIButton.playSound = TarnDefines.PlaySFX;
         Boot(world, services, renderer);
         SceneGameBuilder.autoplay = autoplay;
@@ -71,8 +67,21 @@ public static class SceneGameRun
     /// whether the profile owns him or not, and the run is recorded like any other.
     /// </summary>
     public static string? StartChallenge(World world, IKeyValueStore store, replay.RunLoadout loadout, bool autoplay = false,
-        GameServices? services = null, SceneRenderer? renderer = null) =>
-        StartPlanned(world, store, loadout, autoplay, playback: null, services, renderer);
+        GameServices? services = null, SceneRenderer? renderer = null, string? language = null)
+    {
+        SaveLanguage(store, language);
+        return StartPlanned(world, store, loadout, autoplay, playback: null, services, renderer);
+    }
+
+    /// <summary>A language given on the command line is kept like one chosen in the options.</summary>
+    static void SaveLanguage(IKeyValueStore store, string? language)
+    {
+        if (language is not { Length: > 0 })
+            return;
+        Prefs.store = store;
+        store.SetString(GlobalOption.LOCALE_KEY, language);
+        Prefs.Flush();
+    }
 
     static string? StartPlanned(World world, IKeyValueStore store, replay.RunLoadout loadout, bool autoplay, replay.ReplayFile? playback,
         GameServices? services, SceneRenderer? renderer)
