@@ -52,11 +52,18 @@ public sealed record FrameSamples(double[] ms, long[] bytes)
 
     static readonly TimeSpan QuietJit = TimeSpan.FromSeconds(1), WarmUpLimit = TimeSpan.FromSeconds(30);
 
+    /// <summary>The frame time below which the share <paramref name="p"/> of the frames fall (0.5 the median).</summary>
+    public double Percentile(double p)
+    {
+        var sorted = ms.Order().ToArray();
+        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+
     /// <summary>"median … p99 … max … allocated …" on one line.</summary>
     public string Summary()
     {
         var sorted = ms.Order().ToArray();
-        double Pct(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+        double Pct(double p) => Percentile(p);
         int quiet = bytes.Count(x => x == 0);
         return string.Create(CultureInfo.InvariantCulture,
             $"  median {Pct(0.5):0.000} ms   p99 {Pct(0.99):0.000} ms   max {sorted[^1]:0.000} ms   " +

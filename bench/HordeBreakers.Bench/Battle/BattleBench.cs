@@ -22,7 +22,7 @@ namespace HordeBreakers.Bench.Battle;
 public sealed class BattleBench : IBenchCommand
 {
     public string Name => "battle";
-    public string Summary => "busy battle frame: full lanes, fever, 40 bullets, effects [--window] [--frames N] [--warmup N] [--trace N]";
+    public string Summary => "busy battle frame: full lanes, fever, 40 bullets, effects [--window] [--frames N] [--warmup N] [--trace N] [--layers [--rounds N]] [--screenshot FILE]";
 
     sealed class Settings
     {
@@ -30,6 +30,11 @@ public sealed class BattleBench : IBenchCommand
         public int frames = 1200, warmup = 1200, bullets = 40;
         /// <summary>Frames run after the measure with the allocation tracer on; 0 for none.</summary>
         public int trace;
+        /// <summary>Instead of the plain measure: what each layer draws, and what leaving it out saves.</summary>
+        public bool layers;
+        public int rounds = 3;
+        /// <summary>Saves the frame after exactly the warm-up's frames, the same picture on every run, and measures nothing.</summary>
+        public string? screenshot;
     }
 
     public int Run(string[] args)
@@ -44,14 +49,18 @@ public sealed class BattleBench : IBenchCommand
         if (BenchArgs.Preflight("battle", s.window, out var assets) is { } code)
             return code;
         var r = s.window ? RunWindow(s, assets) : RunHeadless(s, assets);
-        Print(s, r);
+        if (r is { } measured) Print(s, measured);
         return 0;
     }
 
     static Settings Parse(string[] args)
     {
-        var (flags, n) = BenchArgs.Parse(args, new[] { "--window" }, new[] { "--frames", "--warmup", "--bullets", "--trace" });
-        var s = new Settings { window = flags.Contains("--window") };
+        var screenshot = TakeText(ref args, "--screenshot");
+        var (flags, n) = BenchArgs.Parse(args, new[] { "--window", "--layers" }, new[] { "--frames", "--warmup", "--bullets", "--trace", "--rounds" });
+        var s = new Settings { window = flags.Contains("--window"), layers = flags.Contains("--layers"), screenshot = screenshot };
+        if ((s.layers || s.screenshot != null) && !s.window)
+            throw new FormatException("--layers and --screenshot draw through raylib: add --window");
+        s.rounds = Math.Max(1, n.GetValueOrDefault("--rounds", s.rounds));
         s.frames = Math.Max(1, n.GetValueOrDefault("--frames", s.frames));
         s.warmup = n.GetValueOrDefault("--warmup", s.warmup);
         s.bullets = n.GetValueOrDefault("--bullets", s.bullets);
@@ -59,19 +68,30 @@ public sealed class BattleBench : IBenchCommand
         return s;
     }
 
+    /// <summary>Removes "--name VALUE" from the arguments and returns VALUE (null when absent).</summary>
+    static string? TakeText(ref string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        if (i < 0) return null;
+        if (i + 1 >= args.Length) throw new FormatException($"{name} expects a value");
+        var value = args[i + 1];
+        args = args.Take(i).Concat(args.Skip(i + 2)).ToArray();
+        return value;
+    }
+
     record struct Result(FrameSamples samples, Busy busy);
 
     /// <summary>What the last measured frame held: the proof that the battle was busy.</summary>
     record struct Busy(int zombies, int bullets, int effects, int corpses, int drawn, int kills);
 
-    static Result RunHeadless(Settings s, string assets)
+    static Result? RunHeadless(Settings s, string assets)
     {
         using var host = new HeadlessHost(assets, seed: 1);
         var driver = Start(host.world);
         return Measure(s, driver, () => { driver.Feed(); host.Step(); }, () => host.renderer.lastDrawCount);
     }
 
-    static Result RunWindow(Settings s, string assets)
+    static Result? RunWindow(Settings s, string assets)
     {
         Time.Reset();
         GameRandom.Seed(1);
@@ -84,13 +104,24 @@ public sealed class BattleBench : IBenchCommand
         try
         {
             var driver = Start(world);
-            return Measure(s, driver, () =>
+            void Frame()
             {
                 driver.Feed();
                 platform.BeforeFrame(world);
                 world.Frame(1f / 60f);
                 platform.AfterFrame();
-            }, () => renderer.lastDrawCount);
+            }
+            if (s.screenshot != null)
+            {
+                Screenshot(s, driver, Frame, platform.backend);
+                return null;
+            }
+            if (s.layers)
+            {
+                new LayerBreakdown(renderer, platform.backend).Run(s.warmup, s.frames, s.rounds, () => StartBusy(driver, s, Frame), Frame, Console.Out);
+                return null;
+            }
+            return Measure(s, driver, Frame, () => renderer.lastDrawCount);
         }
         finally
         {
@@ -154,11 +185,28 @@ public sealed class BattleBench : IBenchCommand
         }
     }
 
-    static Result Measure(Settings s, Driver driver, Action frame, Func<int> draws)
+    /// <summary>The intro and the start, after which the battle fills up.</summary>
+    static void StartBusy(Driver driver, Settings s, Action frame)
     {
         driver.bullets = s.bullets;
-        // The intro and the start, then the warm-up in which every pool grows to the busy battle's size.
         for (int i = 0; i < 60 * 8 && !GameConfig.is_play; i++) frame();
+    }
+
+    static void Screenshot(Settings s, Driver driver, Action frame, RaylibRenderBackend backend)
+    {
+        StartBusy(driver, s, frame);
+        for (int i = 0; i < s.warmup; i++) frame();
+        var path = Path.GetFullPath(s.screenshot!);
+        backend.RequestCapture(path);
+        frame();
+        var (written, error) = backend.captureResults[^1];
+        Console.WriteLine(error == null ? $"battle: frame {s.warmup} after the start saved to {written}" : $"battle: {written}: {error}");
+    }
+
+    static Result Measure(Settings s, Driver driver, Action frame, Func<int> draws)
+    {
+        // The intro and the start, then the warm-up in which every pool grows to the busy battle's size.
+        StartBusy(driver, s, frame);
         var samples = FrameSamples.Measure(s.warmup, s.frames, frame);
         var result = new Result(samples, driver.Snapshot(draws()));
         if (s.trace > 0)

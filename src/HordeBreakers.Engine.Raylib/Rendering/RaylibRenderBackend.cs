@@ -22,6 +22,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
     public readonly List<(string path, string? error)> captureResults = new();
     /// <summary>Fill the bars with the scene's own blurred picture (off: plain black, for measuring what it costs).</summary>
     public bool themedBars = true;
+    /// <summary>Counts each draw by layer while set (the frame benchmarks' breakdown); null in play.</summary>
+    public DrawTally? tally;
 
     readonly BackdropBlur? blur;
     readonly ThemedBackdrop? backdrop;
@@ -38,6 +40,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
     Letterbox placement;
     BlendMode blend;
     RectF clip;
+    uint shapesTexture = Rlgl.GetTextureIdDefault();
 
     public RaylibRenderBackend(int canvasWidth = 720, int canvasHeight = 1280)
     {
@@ -54,8 +57,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
     /// <summary>Rectangles batch with the sprites when they are drawn from a white patch of an atlas page.</summary>
     public void UseShapesTexture(Texture page, RectF whiteRegion)
     {
-        if (page.native is RaylibTextureHandle h)
-            RL.SetShapesTexture(h.texture, whiteRegion.ToRaylib());
+        if (page.native is not RaylibTextureHandle h) return;
+        RL.SetShapesTexture(h.texture, whiteRegion.ToRaylib());
+        shapesTexture = h.texture.Id;
     }
 
     /// <summary>Writes this frame's canvas to a PNG file once it is drawn.</summary>
@@ -87,6 +91,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
         var c = clear;
         c.a = 1f; // the canvas stays opaque, or the window and screenshots would show through
         RL.ClearBackground(c.ToRaylib()); // inside the scissor: the canvas area only
+        if (tally != null)
+        {
+            tally.scale = placement.scale;
+            tally.Clear((double)CanvasWidth * CanvasHeight);
+        }
     }
 
     /// <summary>
@@ -116,6 +125,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
             src.Height = source.height < 0 ? hh : -hh;
         }
         SetBlend(blendMode);
+        tally?.Quad((int)h.texture.Id, true, blendMode, position, size, origin, rotation, ClipInCanvas());
         RL.DrawTexturePro(h.texture, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotation, tint.ToRaylib());
     }
 
@@ -124,7 +134,20 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
         if (!inFrame || font.native is not RaylibFontHandle f || text.IsEmpty) return;
         SetBlend(BlendMode.Alpha);
         fixed (byte* utf8 = utf8Text.Encode(text))
+        {
+            if (tally != null) TallyText(f.font, utf8, text, size, spacing);
             RL.DrawTextEx(f.font, (sbyte*)utf8, position, size, spacing, tint.ToRaylib());
+        }
+    }
+
+    /// <summary>One quad a visible glyph; their pixels taken as the text's measured box.</summary>
+    unsafe void TallyText(Raylib_cs.Font font, byte* utf8, ReadOnlySpan<char> text, float size, float spacing)
+    {
+        int glyphs = 0;
+        foreach (var ch in text)
+            if (!char.IsWhiteSpace(ch) && !char.IsLowSurrogate(ch)) glyphs++;
+        var box = RL.MeasureTextEx(font, (sbyte*)utf8, size, spacing);
+        tally!.Quads((int)font.Texture.Id, BlendMode.Alpha, glyphs, (double)box.X * box.Y);
     }
 
     public unsafe Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing)
@@ -142,9 +165,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
             // A camera's full-canvas clear: a buffer clear costs far less than a blended quad on a software rasteriser.
             Rlgl.DrawRenderBatchActive();
             RL.ClearBackground(color.ToRaylib());
+            tally?.Clear((double)CanvasWidth * CanvasHeight);
             return;
         }
         SetBlend(BlendMode.Alpha);
+        tally?.Quad((int)shapesTexture, true, BlendMode.Alpha, new Vector2(rect.x, rect.y), new Vector2(rect.width, rect.height), Vector2.Zero, 0, ClipInCanvas());
         RL.DrawRectangleRec(rect.ToRaylib(), color.ToRaylib());
     }
 
@@ -161,6 +186,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
         var area = clipOn ? placement.ToWindowPixels(clip) : placement.CanvasArea;
         // Scissor counts pixels of the bound framebuffer from its top-left corner.
         RL.BeginScissorMode(area.x, area.y, area.width, area.height);
+        tally?.Break();
+    }
+
+    RectF ClipInCanvas()
+    {
+        var canvasRect = new RectF(0, 0, CanvasWidth, CanvasHeight);
+        return clipOn ? RectF.Intersect(clip, canvasRect) : canvasRect;
     }
 
     void SetBlend(BlendMode mode)
@@ -261,12 +293,14 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
         if (toCanvas)
         {
             RL.EndTextureMode();
+            tally?.EndFrame();
             WriteCaptures();
             ShowCanvas();
         }
         else
         {
             RL.EndMode2D();
+            tally?.EndFrame();
             // The bars show the scene itself: copied from the finished canvas now and then.
             if (themedBars && letterbox.HasBars(RL.GetScreenWidth(), RL.GetScreenHeight()))
                 backdrop?.RefreshIfDue(letterbox.CanvasArea, RL.GetScreenHeight());

@@ -17,6 +17,8 @@ public sealed class SceneRenderer : IWorldSystem
     /// <summary>Called after all cameras have drawn, before the frame ends (overlays, screenshots).</summary>
     public Action<IRenderBackend>? afterCameras;
     public int lastDrawCount { get; private set; }
+    /// <summary>Sees each camera and renderable before it draws, and may leave one out (measuring only; null in play).</summary>
+    public IDrawWatcher? watcher;
 
     struct Entry
     {
@@ -79,6 +81,7 @@ public sealed class SceneRenderer : IWorldSystem
         foreach (var cam in cams)
         {
             if (!cam.isActive) continue;
+            watcher?.BeginCamera(cam);
             if (cam.clearColor is { } cc) backend.FillRect(new RectF(0, 0, backend.CanvasWidth, backend.CanvasHeight), cc);
             ctx.Begin(backend, cam);
             batch.Clear();
@@ -98,6 +101,7 @@ public sealed class SceneRenderer : IWorldSystem
                     clipPanel = clip;
                     backend.SetClip(clip == null ? null : ClipRect(clip));
                 }
+                if (watcher != null && !watcher.BeforeDraw(e.r)) continue;
                 ctx.panelAlpha = PanelAlpha(e.panel);
                 e.r.Draw(ctx);
                 drawn++;
