@@ -6,7 +6,7 @@ using HordeBreakers.Engine.Raylib;
 namespace HordeBreakers.Bench;
 
 /// <summary>Frame times and managed bytes of a run of frames, measured the same way by every frame benchmark.</summary>
-public sealed record FrameSamples(double[] ms, long[] bytes)
+public sealed record FrameSamples(double[] ms, long[] bytes, double cpuMs)
 {
     /// <summary>Runs the warm-up, then times each frame and counts what it allocated on this thread.</summary>
     public static FrameSamples Measure(int warmup, int frames, Action frame)
@@ -16,6 +16,7 @@ public sealed record FrameSamples(double[] ms, long[] bytes)
         var bytes = new long[frames];
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var cpu0 = ProcessCpu();
         for (int i = 0; i < frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -25,7 +26,7 @@ public sealed record FrameSamples(double[] ms, long[] bytes)
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
             ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
         }
-        return new FrameSamples(ms, bytes);
+        return new FrameSamples(ms, bytes, (ProcessCpu() - cpu0).TotalMilliseconds / frames);
     }
 
     /// <summary>
@@ -52,6 +53,14 @@ public sealed record FrameSamples(double[] ms, long[] bytes)
 
     static readonly TimeSpan QuietJit = TimeSpan.FromSeconds(1), WarmUpLimit = TimeSpan.FromSeconds(30);
 
+    // Every thread of the process, the rasteriser's included: the work a frame takes, which a busy machine
+    // stretches far less than the wall time.
+    static TimeSpan ProcessCpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
     /// <summary>The frame time below which the share <paramref name="p"/> of the frames fall (0.5 the median).</summary>
     public double Percentile(double p)
     {
@@ -67,7 +76,8 @@ public sealed record FrameSamples(double[] ms, long[] bytes)
         int quiet = bytes.Count(x => x == 0);
         return string.Create(CultureInfo.InvariantCulture,
             $"  median {Pct(0.5):0.000} ms   p99 {Pct(0.99):0.000} ms   max {sorted[^1]:0.000} ms   " +
-            $"allocated {bytes.Average():0.#} B/frame mean, {bytes.Max()} B max, {quiet} of {bytes.Length} frames allocation-free");
+            $"allocated {bytes.Average():0.#} B/frame mean, {bytes.Max()} B max, {quiet} of {bytes.Length} frames allocation-free   " +
+            $"cpu {cpuMs:0.00} ms/frame, all threads");
     }
 }
 

@@ -69,40 +69,42 @@ public sealed class LayerBreakdown
     }
 
     /// <summary>Median and p99 of each configuration (index 0 all layers, then each left out) in every round.</summary>
-    (double median, double p99)[,] Time(int frames, int rounds, Action frame)
+    (double median, double p99, double cpu)[,] Time(int frames, int rounds, Action frame)
     {
-        var result = new (double, double)[rounds, BattleLayers.Names.Length];
+        var result = new (double, double, double)[rounds, BattleLayers.Names.Length];
         for (int round = 0; round < rounds; round++)
             for (int skip = 0; skip < BattleLayers.Names.Length; skip++)
             {
                 // Index 0 is the clears, which cannot be left out: that slot times the whole frame.
                 layers.skip = skip == 0 ? -1 : skip;
                 var samples = FrameSamples.Measure(0, frames, frame);
-                result[round, skip] = (samples.Percentile(0.5), samples.Percentile(0.99));
+                result[round, skip] = (samples.Percentile(0.5), samples.Percentile(0.99), samples.cpuMs);
             }
         layers.skip = -1;
         return result;
     }
 
-    static void PrintTimes((double median, double p99)[,] t, int frames, int rounds, TextWriter o)
+    static void PrintTimes((double median, double p99, double cpu)[,] t, int frames, int rounds, TextWriter o)
     {
         o.WriteLine($"frame time with one layer left out, {rounds} rounds of {frames} frames each (means of the rounds):");
-        o.WriteLine("| left out | median (ms) | p99 (ms) | median saved (ms) | p99 saved (ms) |");
-        o.WriteLine("|---|---|---|---|---|");
+        o.WriteLine("| left out | median (ms) | p99 (ms) | cpu, all threads (ms) | median saved (ms) | p99 saved (ms) | cpu saved (ms) |");
+        o.WriteLine("|---|---|---|---|---|---|---|");
         for (int skip = 0; skip < BattleLayers.Names.Length; skip++)
         {
-            double med = 0, p99 = 0, savedMed = 0, savedP99 = 0;
+            double med = 0, p99 = 0, cpu = 0, savedMed = 0, savedP99 = 0, savedCpu = 0;
             for (int r = 0; r < rounds; r++)
             {
                 med += t[r, skip].median / rounds;
                 p99 += t[r, skip].p99 / rounds;
                 savedMed += (t[r, 0].median - t[r, skip].median) / rounds;
                 savedP99 += (t[r, 0].p99 - t[r, skip].p99) / rounds;
+                cpu += t[r, skip].cpu / rounds;
+                savedCpu += (t[r, 0].cpu - t[r, skip].cpu) / rounds;
             }
             var name = skip == 0 ? "nothing" : BattleLayers.Names[skip];
             o.WriteLine(skip == 0
-                ? Inv($"| {name} | {med:0.00} | {p99:0.00} | | |")
-                : Inv($"| {name} | {med:0.00} | {p99:0.00} | {savedMed:0.00} | {savedP99:0.00} |"));
+                ? Inv($"| {name} | {med:0.00} | {p99:0.00} | {cpu:0.00} | | | |")
+                : Inv($"| {name} | {med:0.00} | {p99:0.00} | {cpu:0.00} | {savedMed:0.00} | {savedP99:0.00} | {savedCpu:0.00} |"));
         }
     }
 
