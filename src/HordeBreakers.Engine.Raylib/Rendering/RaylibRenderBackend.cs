@@ -40,6 +40,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
     Letterbox placement;
     BlendMode blend;
     RectF clip;
+    // Blending is off for the draws of a picture without transparency; the texture point-sampled meanwhile, if any.
+    bool opaque;
+    Texture2D pointSampled;
     uint shapesTexture = Rlgl.GetTextureIdDefault();
 
     public RaylibRenderBackend(int canvasWidth = 720, int canvasHeight = 1280)
@@ -124,8 +127,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
             src.Y = h.texture.Height - source.y - hh;
             src.Height = source.height < 0 ? hh : -hh;
         }
-        SetBlend(blendMode);
-        tally?.Quad((int)h.texture.Id, true, blendMode, position, size, origin, rotation, ClipInCanvas());
+        bool drawOpaque = blendMode == BlendMode.Alpha && tint.a >= 1f && h.opaque;
+        if (drawOpaque) SetOpaque(h.texture, PixelForTexel(ref position, size, origin, rotation, source));
+        else SetBlend(blendMode);
+        tally?.Quad((int)h.texture.Id, !drawOpaque, blendMode, position, size, origin, rotation, ClipInCanvas());
         RL.DrawTexturePro(h.texture, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotation, tint.ToRaylib());
     }
 
@@ -195,8 +200,63 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
         return clipOn ? RectF.Intersect(clip, canvasRect) : canvasRect;
     }
 
+    /// <summary>
+    /// True when the quad lands on window pixels one texel each, unturned (a street tile at the canvas's own size):
+    /// then it is moved to whole pixels, where point sampling gives what filtering would, for a fraction of the work.
+    /// </summary>
+    bool PixelForTexel(ref Vector2 position, Vector2 size, Vector2 origin, float rotation, RectF source)
+    {
+        var s = placement.scale;
+        if (rotation != 0f || MathF.Abs(MathF.Abs(size.X) * s - MathF.Abs(source.width)) > 0.01f || MathF.Abs(MathF.Abs(size.Y) * s - MathF.Abs(source.height)) > 0.01f)
+            return false;
+        // Whole window pixels for the quad's top-left corner.
+        var x = MathF.Round((position.X - origin.X) * s + placement.offsetX) - placement.offsetX;
+        var y = MathF.Round((position.Y - origin.Y) * s + placement.offsetY) - placement.offsetY;
+        position = new Vector2(x / s + origin.X, y / s + origin.Y);
+        return true;
+    }
+
+    /// <summary>
+    /// Blending off: on a software rasteriser a blended pixel costs a read of the one below, and an opaque picture
+    /// (a texture without alpha, drawn untinted by alpha) looks the same either way.
+    /// </summary>
+    void SetOpaque(Texture2D texture, bool point)
+    {
+        bool filterChange = point ? pointSampled.Id != texture.Id : pointSampled.Id != 0;
+        if (opaque && !filterChange) return;
+        Rlgl.DrawRenderBatchActive();
+        tally?.Break();
+        RestoreFilter();
+        if (point)
+        {
+            RL.SetTextureFilter(texture, TextureFilter.Point);
+            pointSampled = texture;
+        }
+        if (!opaque) Rlgl.DisableColorBlend();
+        opaque = true;
+    }
+
+    void LeaveOpaque()
+    {
+        if (!opaque) return;
+        Rlgl.DrawRenderBatchActive();
+        tally?.Break();
+        RestoreFilter();
+        Rlgl.EnableColorBlend();
+        opaque = false;
+    }
+
+    // Every texture drawn opaque was loaded filtered.
+    void RestoreFilter()
+    {
+        if (pointSampled.Id == 0) return;
+        RL.SetTextureFilter(pointSampled, TextureFilter.Bilinear);
+        pointSampled = default;
+    }
+
     void SetBlend(BlendMode mode)
     {
+        LeaveOpaque();
         if (blendSet && mode == blend) return;
         blend = mode;
         blendSet = true;
@@ -213,6 +273,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
     public Texture? CaptureBlurred(int downsample)
     {
         if (blur == null || !inFrame) return null;
+        LeaveOpaque();
         RL.EndBlendMode(); // the blur passes draw opaque
         var picture = toCanvas
             ? blur.Capture(downsample, canvas.Id, placement.CanvasArea, CanvasHeight)
@@ -233,6 +294,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
         framePlacement = placement;
         if (inFrame)
         {
+            LeaveOpaque();
             RL.EndScissorMode();
             RL.EndBlendMode();
             if (toCanvas) RL.EndTextureMode();
@@ -255,6 +317,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
     public byte[]? EndOffscreen(int width, int height)
     {
         if (!offscreenOn) return null;
+        LeaveOpaque();
         RL.EndScissorMode();
         RL.EndBlendMode();
         RL.EndTextureMode();
@@ -288,6 +351,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IOffscreenBackend, IDi
         if (!inFrame) return;
         inFrame = false;
         clipOn = false;
+        LeaveOpaque();
         RL.EndScissorMode();
         RL.EndBlendMode();
         if (toCanvas)

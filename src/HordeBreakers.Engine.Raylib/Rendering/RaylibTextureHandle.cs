@@ -14,6 +14,11 @@ public sealed class RaylibTextureHandle
         this.texture = texture;
         this.flippedY = flippedY;
     }
+
+    /// <summary>The texture stores no alpha, so every texel is opaque.</summary>
+    public bool opaque => texture.Format is PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5
+        or PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedR32G32B32 or PixelFormat.UncompressedR16G16B16
+        or PixelFormat.CompressedDxt1Rgb or PixelFormat.CompressedEtc1Rgb or PixelFormat.CompressedEtc2Rgb or PixelFormat.CompressedPvrtRgb;
 }
 
 /// <summary>What an engine <see cref="Font"/> holds: the glyph atlas raylib draws from.</summary>
