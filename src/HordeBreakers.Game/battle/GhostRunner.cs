@@ -125,7 +125,14 @@ public class GhostRunner : Component
     {
         is_passed = true;
         passed_for = 0f;
-        lb_passed?.gameObject.SetActive(true);
+        if (lb_passed != null)
+        {
+            // Over the middle of the street, whichever lane the ghost stands in: a side lane would cut the text.
+            var p = lb_passed.transform.position;
+            p.X = 0f;
+            lb_passed.transform.position = p;
+            lb_passed.gameObject.SetActive(true);
+        }
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.BestMeter);
     }
 

@@ -143,7 +143,9 @@ public class PopupGameResult : PopupBase
         yield return new WaitForSeconds(0.5f);
         TarnDefines.PlaySFX(is_misson_success ? TarnDefines.SFX_NAME.MissionSuccess : TarnDefines.SFX_NAME.MissionFail);
         (is_misson_success ? go_success : go_fail)?.SetActive(true);
-        UserData.Instance.ShowInterstitial(300f);
+        // A watched run is no break in play: no advert after it.
+        if (ReplayPlayer.instance == null)
+            UserData.Instance.ShowInterstitial(300f);
     }
 
     void OnClickWatch(SceneObject go)
