@@ -158,4 +158,27 @@ public sealed class SpriteTests : IDisposable
         ui.Step();
         Assert.Empty(ui.backend.textures);
     }
+
+    [Fact]
+    public void Texture_widget_loads_its_texture_when_first_shown_not_when_built_hidden_or_transparent()
+    {
+        var shown = ui.Add<UITexture>("street");
+        shown.texturePath = "city";
+        var menu = ui.Add<UITexture>("closed menu");
+        menu.texturePath = "ice";
+        menu.gameObject.SetActive(false);
+        var faded = ui.Add<UITexture>("faded in later");
+        faded.texturePath = "india";
+        faded.alpha = 0f;
+        Assert.Empty(ui.assets.textureLoads);
+
+        ui.Step(2);
+        Assert.Equal(new[] { "city" }, ui.assets.textureLoads);
+
+        menu.gameObject.SetActive(true);
+        faded.alpha = 1f;
+        ui.Step(2);
+        Assert.Equal(new[] { "city", "ice", "india" }, ui.assets.textureLoads.Order());
+        Assert.Equal(3, ui.backend.textures.Count);
+    }
 }

@@ -61,7 +61,12 @@ sealed class FakeAssets : IAssetLoader
 
     public Sprite? LoadSprite(string name) => sprites.TryGetValue(name, out var s) ? s : null;
     public IReadOnlyList<Sprite> LoadSpritesWithPrefix(string prefix) => Array.Empty<Sprite>();
-    public Texture? LoadTexture(string path) => path == "missing" ? null : new Texture(path, 256, 128);
+    public readonly List<string> textureLoads = new();
+    public Texture? LoadTexture(string path)
+    {
+        textureLoads.Add(path);
+        return path == "missing" ? null : new Texture(path, 256, 128);
+    }
     public string? LoadText(string path) => null;
     public Font? LoadFont(string name) { fontLoads++; return new Font(name, 48); }
     public string? ResolveFile(string relativePath) => null;

@@ -1,25 +1,31 @@
 namespace HordeBreakers.Engine.UI;
 
-/// <summary>A whole texture (a background, a screen capture) drawn into the widget's rectangle.</summary>
+/// <summary>
+/// A whole texture (a background, a screen capture) drawn into the widget's rectangle. A texture given by path is
+/// loaded when the widget is first drawn or sized by it: scenes build menus and popups that may never open, and
+/// their backgrounds are megabytes each.
+/// </summary>
 public sealed class UITexture : Widget
 {
     Texture? _texture;
     string? _texturePath;
+    bool loadPending;
 
     /// <summary>Part of the texture shown, as fractions of its size from the top-left.</summary>
     public RectF uvRect = new(0, 0, 1, 1);
 
     public Texture? mainTexture
     {
-        get => _texture;
+        get => Loaded();
         set
         {
             _texture = value;
             _texturePath = null;
+            loadPending = false;
         }
     }
 
-    /// <summary>The texture by resource path; loaded once per path change. A missing one shows nothing.</summary>
+    /// <summary>The texture by resource path; loaded at most once per path change. A missing one shows nothing.</summary>
     public string? texturePath
     {
         get => _texturePath;
@@ -27,21 +33,33 @@ public sealed class UITexture : Widget
         {
             if (string.Equals(value, _texturePath, StringComparison.Ordinal)) return;
             _texturePath = value;
-            _texture = string.IsNullOrEmpty(value) ? null : Resources.LoadTexture(value);
+            _texture = null;
+            loadPending = !string.IsNullOrEmpty(value);
         }
+    }
+
+    Texture? Loaded()
+    {
+        if (loadPending)
+        {
+            loadPending = false;
+            _texture = Resources.LoadTexture(_texturePath!);
+        }
+        return _texture;
     }
 
     public override void MakePixelPerfect()
     {
-        if (_texture != null) SetDimensions(_texture.width * uvRect.width, _texture.height * uvRect.height);
+        if (Loaded() is { } tex) SetDimensions(tex.width * uvRect.width, tex.height * uvRect.height);
     }
 
     public override void Draw(RenderContext ctx)
     {
-        var tex = _texture;
-        if (tex == null) return;
+        if (_texture == null && !loadPending) return;
         var tint = DrawColor(ctx);
         if (tint.a <= 0f) return;
+        var tex = Loaded();
+        if (tex == null) return;
         BeginQuads(ctx);
         var b = drawingBounds;
         var src = new RectF(uvRect.x * tex.width, uvRect.y * tex.height, uvRect.width * tex.width, uvRect.height * tex.height);
