@@ -153,6 +153,31 @@ public static partial class EventManager
             Remove(m_StringListener, true, key, callback);
     }
 
+    /// <summary>
+    /// Drops every listener whose owner is destroyed, on every key, broadcast again or not. A left scene's
+    /// listeners would otherwise hold the whole scene (and the textures it showed) until their events come again.
+    /// </summary>
+    public static int DropDestroyedListeners()
+    {
+        var dead = Rent();
+        try
+        {
+            foreach (var list in m_EnumListener.Values)
+                foreach (var listener in list)
+                    if (!IsLive(listener) && IndexOf(dead, listener) < 0) dead.Add(listener);
+            foreach (var list in m_StringListener.Values)
+                foreach (var listener in list)
+                    if (!IsLive(listener) && IndexOf(dead, listener) < 0) dead.Add(listener);
+            foreach (var listener in dead)
+                RemoveListener(listener);
+            return dead.Count;
+        }
+        finally
+        {
+            Return(dead);
+        }
+    }
+
     static List<TKey> KeysHolding<TKey>(Dictionary<TKey, List<Delegate>> map, Delegate callback) where TKey : notnull
     {
         var keys = new List<TKey>();

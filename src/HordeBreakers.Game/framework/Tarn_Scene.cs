@@ -80,11 +80,13 @@ public partial class Tarn_Scene : Component, ISceneChanger
         }
         if (asyncScene == load)
             asyncScene = null;
-        // The old scene's objects are gone: give their memory back before the new scene runs, then the
+        // The old scene's objects are gone, but its listeners and the last frame drawn from it still reach
+        // them: drop the listeners, draw one frame of the new scene, then give their memory back and the
         // textures only they held.
+        EventManager.DropDestroyedListeners();
+        yield return null;
         GC.Collect();
         Resources.UnloadUnusedAssets();
-        yield return null;
         currentScene = sceneName;
         TarnDefines.backspacePopup = false;
         isLoaded = true;

@@ -193,6 +193,37 @@ public class EventManagerTests : FrameworkTest
         Assert.Empty(EventManager.m_StringListener);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference ListenAndLeave(Ear ear)
+    {
+        var obj = new SceneObject("title");
+        var gone = obj.AddComponent<EarComponent>();
+        EventManager.AddListener(GameSide.EVENT.POPUP_OPEN, gone.Hear);
+        EventManager.AddListener("login", gone.Hear);
+        EventManager.AddListener("login", ear.Hear);
+        obj.DestroyImmediate();
+        return new WeakReference(gone);
+    }
+
+    [Fact]
+    public void A_left_scene_s_listeners_on_events_not_broadcast_again_are_dropped_and_hold_it_no_longer()
+    {
+        using var host = new HeadlessHost();
+        var ear = new Ear();
+        var scene = ListenAndLeave(ear);
+        host.Step(); // the frame that would have started it
+
+        Assert.Equal(1, EventManager.DropDestroyedListeners());
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(scene.IsAlive, "the destroyed scene is still reachable");
+        Assert.Empty(EventManager.m_EnumListener);
+        EventManager.Broadcast("login");
+        Assert.Equal(new[] { "ear" }, ear.log);
+        Assert.Equal(0, EventManager.DropDestroyedListeners());
+    }
+
     [Fact]
     public void A_listener_without_an_owner_counts_as_dead()
     {
