@@ -60,7 +60,11 @@ public sealed class RaylibPlatform : IDisposable
         window.BeginFrame(backend.letterbox);
     }
 
-    public void AfterFrame() => backend.EnsurePresented();
+    public void AfterFrame()
+    {
+        backend.EnsurePresented();
+        assets.UnloadCollected();
+    }
 
     public void Dispose()
     {

@@ -72,9 +72,25 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
 
     public int UnloadUnused()
     {
+        sweptAtCollection = GC.CollectionCount(0);
         var freed = textures.UnloadUnused();
         NativeHeap.Trim();
         return freed;
+    }
+
+    int sweptAtCollection = -1;
+
+    /// <summary>
+    /// Once a frame: when a collection ran since the last look, frees the native copies of the whole textures it
+    /// found unreferenced. A scene's textures may still be reachable at its scene load's own collection (the
+    /// screen it faded out from), and without this they would stay until the next scene load.
+    /// </summary>
+    public void UnloadCollected()
+    {
+        var collections = GC.CollectionCount(0);
+        if (collections == sweptAtCollection) return;
+        sweptAtCollection = collections;
+        if (textures.UnloadUnused() > 0) NativeHeap.Trim();
     }
 
     public void Release(Texture texture)
