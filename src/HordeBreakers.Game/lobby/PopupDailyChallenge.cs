@@ -55,6 +55,8 @@ public class PopupDailyChallenge : PopupBase
         var today = daily?.today;
         if (today != null)
             board?.ShowBoard(today.StatisticName);
+        else
+            board?.InitMyRank();
         Set(lb_challenge, state switch
         {
             DailyChallenge.STATE.READY when today != null => string.Format(CultureInfo.InvariantCulture, Text("Daily_Today"),
