@@ -167,6 +167,7 @@ public sealed class DailyChallengeLiveTests : LiveGameTest
         Assert.Equal(DailyChallenge.STATE.OFFLINE, Daily.state);
         Assert.Equal(Text("Daily_Offline"), popup.lb_challenge!.text);
         Assert.False(popup.btn_play!.isEnabled);
+        Assert.Equal("-", popup.board!.myRankUI!.lb_rank!.text);
         Assert.False(Daily.Play());
     }
 }
