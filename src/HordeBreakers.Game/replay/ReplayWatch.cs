@@ -13,7 +13,7 @@ namespace HordeBreakers.Game.replay;
 /// </summary>
 public static class ReplayWatch
 {
-    sealed record Held(IKeyValueStore? store, UserData? user, ICloudSave? cloud, IScoreUpload? scores);
+    sealed record Held(IKeyValueStore? store, UserData? user, ICloudSave? cloud, IScoreUpload? scores, bool mission_clear);
 
     static Held? held;
 
@@ -36,7 +36,7 @@ public static class ReplayWatch
     {
         if (held != null)
             return;
-        held = new Held(Prefs.store, UserData.instance, UserData.cloud_save, UserData.score_upload);
+        held = new Held(Prefs.store, UserData.instance, UserData.cloud_save, UserData.score_upload, LobbyConfig.is_mission_clear);
         if (Prefs.store != null)
             Prefs.store = new ScratchKeyValueStore(Prefs.store);
         UserData.cloud_save = null;
@@ -60,6 +60,8 @@ public static class ReplayWatch
         UserData.instance = h.user;
         UserData.cloud_save = h.cloud;
         UserData.score_upload = h.scores;
+        // The watched run's mission success is not the player's: the lobby pays only his own.
+        LobbyConfig.is_mission_clear = h.mission_clear;
         SceneGameBuilder.playback = null;
         LobbyConfig.run_plan = null;
     }

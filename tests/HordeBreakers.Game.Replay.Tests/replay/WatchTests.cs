@@ -4,6 +4,7 @@ using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.hero;
+using HordeBreakers.Game.lobby;
 using HordeBreakers.Game.replay;
 using HordeBreakers.Game.scenes;
 using HordeBreakers.Game.Tests.battle;
@@ -54,6 +55,9 @@ public class WatchTests : BattleTest
         var saved = store.GetString(TarnDefines.SaveKey);
         var (gold, runs, meter_best) = (user.gold, user.statistics.runs, user.meter_best);
         var (unlocks, posted, kept) = (services.games.unlocks.Count, uploads.posted.Count, Directory.GetFiles(folder).Length);
+        // As if the lobby had paid this run's mission already: the watched run clears it again, for nobody.
+        Assert.True(LobbyConfig.is_mission_clear);
+        LobbyConfig.is_mission_clear = false;
 
         Click(result.btn_watch);
         Assert.True(host.RunUntil(() => ReplayPlayer.instance != null, 10f), "the watch never started");
@@ -72,6 +76,7 @@ public class WatchTests : BattleTest
         Assert.Null(SceneGameBuilder.playback);
         Assert.Same(user, UserData.Instance);
         Assert.Same(store, Prefs.store);
+        Assert.False(LobbyConfig.is_mission_clear);
         Assert.Equal(saved, store.GetString(TarnDefines.SaveKey));
         Assert.Equal((gold, runs, meter_best), (user.gold, user.statistics.runs, user.meter_best));
         Assert.Equal((unlocks, posted, kept), (services.games.unlocks.Count, uploads.posted.Count, Directory.GetFiles(folder).Length));
