@@ -93,6 +93,8 @@ public sealed class DailyChallengeLiveTests : LiveGameTest
     public void A_daily_run_is_kept_until_the_server_takes_it_then_ranked_and_an_edited_one_is_refused()
     {
         var day = new DateOnly(2026, 12, 25);
+        // Boosters the player holds stay out of the challenge, and out of its replay.
+        SeedProfile(u => (u.item_shield, u.item_double_shot, u.item_ultimate_2x) = (2, 1, 1));
         BootGame(autoplay: true);
         var popup = OpenDaily();
         Assert.Equal(DailyChallenge.STATE.READY, Daily.state);
