@@ -22,14 +22,6 @@ public class PopupDailyChallenge : PopupBase
         board?.Subscribe();
         EventManager.AddListener(DailyChallenge.EVENT.CHANGED, Show);
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoardAround, Show);
-        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.Login, SignedIn);
-    }
-
-    /// <summary>Opened while the game was still signing in: the challenge is asked for once it has.</summary>
-    void SignedIn()
-    {
-        if (isActive && PlayFabBase.Instance is { IsLogin: true } && DailyChallenge.instance is { state: DailyChallenge.STATE.OFFLINE } daily)
-            daily.Refresh();
     }
 
     protected override void Start()
