@@ -82,7 +82,7 @@ public sealed class DailyChallengeLiveTests : LiveGameTest
     {
         for (int i = 0; i < 8 && !condition(); i++)
             RunUntil(condition, 900);
-        Assert.True(condition(), $"{what} (post {Daily.post}, scene {Tarn_Scene.Instance?.currentScene}, run over {Game.battle.GameManager.Instance?.is_run_over})");
+        Assert.True(condition(), $"{what} (post {Daily.post} {Daily.refusal}, scene {Tarn_Scene.Instance?.currentScene}, run over {Game.battle.GameManager.Instance?.is_run_over})");
     }
 
     static string Text(string key) => TarnDefines.GetLocalization(key);
