@@ -182,11 +182,12 @@ public class HardeningTests(SharedBackend shared) : IClassFixture<SharedBackend>
                 await first.NamedPlayerAsync("Zombie");
                 lookAlike = (await first.LoginAsync()).Id;
             }
-            // what an older server stored: keys in upper case, and a look-alike it let through
+            // what an older server stored: keys in upper case, a look-alike it let through, and no record of the rekeying
             using (var db = Database.FromSetting(database))
                 db.Write((c, tx) =>
                 {
                     c.Exec(tx, "UPDATE players SET display_name = 'Z0MBIE' WHERE id = @id", ("@id", lookAlike));
+                    c.Exec(tx, "DELETE FROM data_migrations");
                     return c.Exec(tx, "UPDATE players SET display_name_key = UPPER(display_name) WHERE display_name IS NOT NULL");
                 });
 

@@ -69,7 +69,7 @@ public static class BackendApp
         }
         if (db.Initialize())
             TitleSeed.Load(options.SeedPath).Apply(db, time.GetUtcNow().UtcDateTime);
-        db.Write((c, tx) => PlayerStore.RekeyDisplayNames(c, tx));
+        DataMigrations.Run(db);
 
         builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
         // a refused ticket is the client's business, not an event worth a log line per request

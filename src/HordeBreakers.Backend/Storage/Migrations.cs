@@ -143,6 +143,17 @@ public static class Migrations
         new("""
             CREATE INDEX title_events_by_player ON title_events(player_id, received_ms);
             """),
+        // 4: one-time changes of the data itself, each done in batches that remember where they stopped
+        // (see DataMigrations); players are walked in the order they were made.
+        new("""
+            CREATE TABLE data_migrations(
+                name TEXT PRIMARY KEY,
+                done INTEGER NOT NULL DEFAULT 0,
+                cursor_ms INTEGER,
+                cursor_id TEXT
+            );
+            CREATE INDEX players_by_creation ON players(created_ms, id);
+            """),
     ];
 
     public static int Latest => Steps.Length;
@@ -169,6 +180,9 @@ public static class Migrations
             connection.Exec(transaction, db.SchemaText(Steps[version]));
         if (current < Steps.Length)
             db.SetSchemaVersion(connection, transaction, Steps.Length);
+        // a new database holds no data of an older format
+        if (current == 0)
+            DataMigrations.MarkAllDone(connection, transaction);
         transaction.Commit();
         return current == 0;
     }

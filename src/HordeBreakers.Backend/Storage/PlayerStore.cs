@@ -75,23 +75,8 @@ public static class PlayerStore
 
     const string KeyMark = "~";
 
-    /// <summary>
-    /// Gives the names of an older database their look-alike keys, once. Of two old names that now share a key
-    /// the earlier keeps it; the later keeps his name under a key of his own id, so nobody loses a name.
-    /// </summary>
-    public static int RekeyDisplayNames(DbConnection c, DbTransaction tx)
-    {
-        var old = c.Query(tx, "SELECT id, display_name FROM players WHERE display_name IS NOT NULL AND display_name_key NOT LIKE '~%' " +
-                              "ORDER BY created_ms, id", r => (Id: r.GetString(0), Name: r.GetString(1)));
-        foreach (var (id, name) in old)
-        {
-            var key = DisplayNameKey(name);
-            if (c.Scalar(tx, "SELECT id FROM players WHERE display_name_key = @key", ("@key", key)) is string holder && holder != id)
-                key = KeyMark + "#" + id;
-            c.Exec(tx, "UPDATE players SET display_name_key = @key WHERE id = @id", ("@key", key), ("@id", id));
-        }
-        return old.Count;
-    }
+    /// <summary>The key of a name that lost its look-alike key to an earlier holder: unique by the player's id.</summary>
+    public static string FallbackKey(string playerId) => KeyMark + "#" + playerId;
 
     public static List<PlayerRow> List(DbConnection c, int limit) =>
         c.Query(null, $"SELECT {Columns} FROM players ORDER BY created_ms LIMIT @limit", Map, ("@limit", limit));
