@@ -110,13 +110,13 @@ public sealed class BackendBench : IBenchCommand
         Console.WriteLine(offered > 0
             ? $"offered load, {offered:N0} requests/s from {clients} clients, {duration.TotalSeconds:F0} s each (p99 from each request's planned send time):"
             : $"throughput, {clients} concurrent clients, {duration.TotalSeconds:F0} s each:");
-        Console.WriteLine($"  {"operation",-32} {"requests/s",12} {"p99 ms",10} {"budget",22}");
+        Console.WriteLine($"  {"operation",-32} {"requests/s",12} {"p99 ms",10} {"budget",22} {"cpu µs/request",15}");
         var mixed = ("mixed (the four in turn)", (Func<int, Task>)(i => operations[i / clients % operations.Length].Call(i)));
         foreach (var (name, call) in operations.Append(mixed))
         {
-            var (rate, p99) = await ThroughputAsync(call, clients, duration);
+            var (rate, p99, cpu) = await ThroughputAsync(call, clients, duration);
             var met = (offered > 0 ? rate >= offered * 0.98 : rate >= rateBudget) && p99 <= p99Budget;
-            Console.WriteLine($"  {name,-32} {rate,12:N0} {p99,10:F2} {Verdict(met, $">= {rateBudget:N0}/s, < {p99Budget} ms"),22}");
+            Console.WriteLine($"  {name,-32} {rate,12:N0} {p99,10:F2} {Verdict(met, $">= {rateBudget:N0}/s, < {p99Budget} ms"),22} {cpu,15:F0}");
         }
         foreach (var http in https)
             http.Dispose();
@@ -157,8 +157,14 @@ public sealed class BackendBench : IBenchCommand
         return body;
     }
 
-    static async Task<(double Rate, double P99)> ThroughputAsync(Func<int, Task> call, int clients, TimeSpan duration)
+    /// <summary>
+    /// Requests per second, their p99, and the processor time one request took, clients and server together
+    /// (of this process only: with several server processes it is the clients' share), which a busy machine
+    /// moves much less than the latency.
+    /// </summary>
+    static async Task<(double Rate, double P99, double CpuMicroseconds)> ThroughputAsync(Func<int, Task> call, int clients, TimeSpan duration)
     {
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var deadline = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         var latencies = new List<double>[clients];
         var started = Stopwatch.StartNew();
@@ -185,9 +191,10 @@ public sealed class BackendBench : IBenchCommand
         })).ToArray();
         await Task.WhenAll(workers);
         var elapsed = started.Elapsed.TotalSeconds;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
         var all = latencies.SelectMany(l => l).ToArray();
         Array.Sort(all);
-        return (all.Length / elapsed, Percentile(all, 0.99));
+        return (all.Length / elapsed, Percentile(all, 0.99), all.Length == 0 ? 0 : cpu.TotalMicroseconds / all.Length);
     }
 
     static double Percentile(double[] sorted, double p) =>

@@ -46,7 +46,8 @@ public static class AccountEndpoints
         await server.Db.WriteAsync((c, tx) =>
             PlayerStore.SetDisplayName(c, tx, caller.PlayFabId, name)
                 ? 0
-                : throw new ApiException(ApiError.NameNotAvailable, "Name not available"));
+                : throw new ApiException(ApiError.NameNotAvailable, "Name not available"),
+            _ => server.Pages.NamesChanged());
         return Envelopes.Ok(new UpdateUserTitleDisplayNameResult(name));
     }
 

@@ -80,8 +80,12 @@ public static class AccountViews
 public static class BanList
 {
     /// <summary>The banned ids; none when the list is missing or malformed.</summary>
-    public static HashSet<string> Read(DbConnection c, DbTransaction? tx) =>
-        TitleStore.TitleDataValue(c, tx, AccountViews.BanListKey) is { } text && Parse(text) is { } ids ? ids : [];
+    public static HashSet<string> Read(DbConnection c, DbTransaction? tx) => Of(Text(c, tx));
+
+    /// <summary>The list as stored, or null when there is none.</summary>
+    public static string? Text(DbConnection c, DbTransaction? tx) => TitleStore.TitleDataValue(c, tx, AccountViews.BanListKey);
+
+    public static HashSet<string> Of(string? text) => text != null && Parse(text) is { } ids ? ids : [];
 
     public static HashSet<string>? Parse(string text)
     {

@@ -19,9 +19,11 @@ public sealed class BannedOnBoard
         this.positions = positions;
     }
 
-    public static BannedOnBoard Of(DbConnection c, ServerContext server, StatisticDefinitionRow board)
+    public static BannedOnBoard Of(DbConnection c, ServerContext server, StatisticDefinitionRow board) =>
+        Of(c, server, board, BanList.Read(c, null));
+
+    public static BannedOnBoard Of(DbConnection c, ServerContext server, StatisticDefinitionRow board, HashSet<string> banned)
     {
-        var banned = BanList.Read(c, null);
         var positions = new List<int>();
         foreach (var id in banned)
             if (StatisticStore.Value(c, null, board.Name, id) is { } value)

@@ -83,7 +83,11 @@ public static class StatisticEndpoints
                     changes.Add(change);
             }
             return changes;
-        }, server.Ranks.Apply);
+        }, changes =>
+        {
+            server.Ranks.Apply(changes);
+            server.Pages.Apply(changes);
+        });
     }
 
     static int Aggregate(StatisticDefinitionRow definition, int? current, int posted)
@@ -105,17 +109,28 @@ public static class StatisticEndpoints
     static IResult GetLeaderboard(Body<GetLeaderboardRequest> body, ServerContext server)
     {
         var request = body.Value;
-        var result = server.Db.Read(c =>
+        var start = request.StartPosition!.Value;
+        var count = request.ResultsCount;
+        var json = server.Db.Read(c =>
         {
+            var pages = server.Pages;
+            var began = pages.BeginRead();
             var definition = BoardDefinition(c, request);
             if (definition == null)
-                return new GetLeaderboardResult([], 0);
-            var hidden = BannedOnBoard.Of(c, server, definition);
-            var start = hidden.AbsoluteStart(request.StartPosition!.Value);
-            var rows = StatisticStore.Top(c, definition.Name, start, request.ResultsCount + hidden.Count);
-            return Board(server, definition, hidden.Without(rows, request.ResultsCount));
+                return Envelopes.OkBytes(new GetLeaderboardResult([], 0));
+            var banList = BanList.Text(c, null);
+            if (pages.Find(definition.Name, start, count, banList) is { } kept)
+                return kept;
+            var hidden = BannedOnBoard.Of(c, server, definition, BanList.Of(banList));
+            var rows = StatisticStore.Top(c, definition.Name, hidden.AbsoluteStart(start), count + hidden.Count);
+            var answer = Envelopes.OkBytes(Board(server, definition, hidden.Without(rows, count)));
+            // a page with banned players left out ends at a row of its own; rare enough to read afresh
+            if (hidden.Count == 0)
+                pages.Store(definition.Name, start, count, began, new BoardPageCache.Page(banList,
+                    rows.Count > 0 ? new BoardKey(rows[^1].Value, rows[^1].Tiebreak) : null, rows.Count == count, answer));
+            return answer;
         });
-        return Envelopes.Ok(result);
+        return Envelopes.Ok(json);
     }
 
     static IResult GetLeaderboardAroundPlayer(Body<GetLeaderboardAroundPlayerRequest> body, Caller caller, ServerContext server)

@@ -90,8 +90,10 @@ public static class BackendApp
             throw;
         }
         services.AddSingleton(_ => positions); // made by a factory, so the container disposes it
+        services.AddSingleton<BoardPageCache>();
         services.AddSingleton<ServerContext>();
         services.AddSingleton<AddressThrottle>();
+        services.AddSingleton<SessionCache>();
         services.AddSingleton(CloudScriptRegistry.Default());
         services.AddSingleton<ContentSigner>();
         services.AddSingleton<LeaderboardPageCache>();

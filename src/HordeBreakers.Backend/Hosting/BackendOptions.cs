@@ -27,6 +27,18 @@ public sealed class BackendOptions
     public LimitOptions Limits { get; set; } = new();
     public DailyOptions Daily { get; set; } = new();
     public RateLimitOptions RateLimits { get; set; } = new();
+    public CacheOptions Caches { get; set; } = new();
+}
+
+/// <summary>Bounds of the server's in-memory tables; past one the least lately used entries go.</summary>
+public sealed class CacheOptions
+{
+    /// <summary>Session tickets remembered after their first lookup (about 300 bytes each).</summary>
+    public int Sessions { get; set; } = 10_000;
+    /// <summary>Leaderboard pages kept as answered, SQLite only (up to about 20 KB each for 100 rows).</summary>
+    public int BoardPages { get; set; } = 64;
+    /// <summary>Session tickets and client addresses the in-process rate limits count at once.</summary>
+    public int RateLimitKeys { get; set; } = 100_000;
 }
 
 public sealed class LimitOptions

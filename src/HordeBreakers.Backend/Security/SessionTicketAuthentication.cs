@@ -14,7 +14,8 @@ public sealed class SessionTicketAuthentication(
     ILoggerFactory logger,
     UrlEncoder encoder,
     ServerContext server,
-    AddressThrottle throttle)
+    AddressThrottle throttle,
+    SessionCache sessions)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
 {
     public const string SchemeName = "SessionTicket";
@@ -36,7 +37,8 @@ public sealed class SessionTicketAuthentication(
             return Task.FromResult(Refuse(ApiError.APIClientRequestRateLimitExceeded));
         }
         var hash = SessionTickets.Hash(ticket);
-        var session = server.Db.Read(c => SessionStore.Find(c, hash));
+        var hashHex = Convert.ToHexString(hash);
+        var session = sessions.Find(server.Db, hashHex, hash);
         if (session == null || session.Expires <= server.Now)
         {
             throttle.Failed(address);
@@ -45,7 +47,7 @@ public sealed class SessionTicketAuthentication(
         var identity = new ClaimsIdentity(
         [
             new Claim(PlayFabIdClaim, session.PlayerId),
-            new Claim(TicketClaim, Convert.ToHexString(hash)),
+            new Claim(TicketClaim, hashHex),
         ], SchemeName);
         return Task.FromResult(AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName)));
     }

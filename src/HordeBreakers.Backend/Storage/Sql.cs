@@ -8,12 +8,20 @@ namespace HordeBreakers.Backend.Storage;
 /// </summary>
 public static class Sql
 {
-    public static DbCommand Command(this DbConnection connection, DbTransaction? transaction, string sql,
+    /// <summary>A parameterised command; disposing the statement hands a prepared one back to its connection.</summary>
+    public static Statement Command(this DbConnection connection, DbTransaction? transaction, string sql,
         params (string Name, object? Value)[] parameters)
     {
-        var command = connection.CreateCommand();
+        var cache = connection as PreparedSqliteConnection;
+        DbCommand? command = cache?.Take(sql);
+        if (command == null)
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+        }
+        else
+            command.Parameters.Clear();
         command.Transaction = transaction;
-        command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
@@ -21,7 +29,7 @@ public static class Sql
             parameter.Value = value ?? DBNull.Value;
             command.Parameters.Add(parameter);
         }
-        return command;
+        return new Statement(command, sql, cache);
     }
 
     public static int Exec(this DbConnection connection, string sql, params (string, object?)[] parameters) =>
@@ -30,15 +38,15 @@ public static class Sql
     public static int Exec(this DbConnection connection, DbTransaction? transaction, string sql,
         params (string, object?)[] parameters)
     {
-        using var command = connection.Command(transaction, sql, parameters);
-        return command.ExecuteNonQuery();
+        using var statement = connection.Command(transaction, sql, parameters);
+        return statement.Command.ExecuteNonQuery();
     }
 
     public static object? Scalar(this DbConnection connection, DbTransaction? transaction, string sql,
         params (string, object?)[] parameters)
     {
-        using var command = connection.Command(transaction, sql, parameters);
-        var value = command.ExecuteScalar();
+        using var statement = connection.Command(transaction, sql, parameters);
+        var value = statement.Command.ExecuteScalar();
         return value is DBNull ? null : value;
     }
 
@@ -49,8 +57,8 @@ public static class Sql
     public static List<T> Query<T>(this DbConnection connection, DbTransaction? transaction, string sql,
         Func<DbDataReader, T> map, params (string, object?)[] parameters)
     {
-        using var command = connection.Command(transaction, sql, parameters);
-        using var reader = command.ExecuteReader();
+        using var statement = connection.Command(transaction, sql, parameters);
+        using var reader = statement.Command.ExecuteReader();
         var rows = new List<T>();
         while (reader.Read())
             rows.Add(map(reader));
@@ -60,8 +68,8 @@ public static class Sql
     public static T? QuerySingle<T>(this DbConnection connection, DbTransaction? transaction, string sql,
         Func<DbDataReader, T> map, params (string, object?)[] parameters) where T : class
     {
-        using var command = connection.Command(transaction, sql, parameters);
-        using var reader = command.ExecuteReader();
+        using var statement = connection.Command(transaction, sql, parameters);
+        using var reader = statement.Command.ExecuteReader();
         return reader.Read() ? map(reader) : null;
     }
 

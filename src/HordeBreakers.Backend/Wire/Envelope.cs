@@ -26,6 +26,12 @@ public static class Envelopes
     public static IResult Ok<T>(T data) =>
         Results.Json(new SuccessEnvelope<T>(200, "OK", data), ApiJson.Options);
 
+    /// <summary>The success envelope as the bytes sent, for an answer that is kept and sent again.</summary>
+    public static byte[] OkBytes<T>(T data) =>
+        JsonSerializer.SerializeToUtf8Bytes(new SuccessEnvelope<T>(200, "OK", data), ApiJson.Options);
+
+    public static IResult Ok(byte[] envelope) => Results.Bytes(envelope, "application/json; charset=utf-8");
+
     public static ErrorEnvelope Error(ApiError error, string message,
         IReadOnlyDictionary<string, string[]>? details = null, int? retryAfterSeconds = null)
     {
