@@ -14,11 +14,13 @@ namespace HordeBreakers.Bench.Backend;
 public sealed class BackendBench : IBenchCommand
 {
     public string Name => "backend";
-    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… [--processes N] [--redis HOST:PORT]) [--rate N offered requests/s]";
+    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… [--processes N] [--redis HOST:PORT]) [--rate N offered requests/s] [--only TEXT]";
 
     static string[] Boards => BenchDatabase.Boards;
     /// <summary>Requests per second offered by all clients together (each sends on its own schedule); 0 sends as fast as answers come.</summary>
     static int offered;
+    /// <summary>Measures only the calls whose name holds this text (and no mixed run), for a quick A/B of one call.</summary>
+    static string? only;
 
     public int Run(string[] args)
     {
@@ -35,6 +37,7 @@ public sealed class BackendBench : IBenchCommand
         var clients = IntOption(args, "--clients", 64);
         var seconds = IntOption(args, "--seconds", 5);
         offered = IntOption(args, "--rate", 0);
+        only = StringOption(args, "--only");
         return RunAsync(db, redis, processes, players, samples, clients, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
     }
 
@@ -92,7 +95,7 @@ public sealed class BackendBench : IBenchCommand
         Console.WriteLine();
         Console.WriteLine($"latency, one client, {samples:N0} calls each:");
         Console.WriteLine($"  {"operation",-32} {"median ms",10} {"p99 ms",10} {"budget",10}");
-        foreach (var (name, call) in operations)
+        foreach (var (name, call) in operations.Where(o => Measured(o.Name)))
         {
             var times = new double[samples];
             for (var i = 0; i < samples; i++)
@@ -111,8 +114,8 @@ public sealed class BackendBench : IBenchCommand
             ? $"offered load, {offered:N0} requests/s from {clients} clients, {duration.TotalSeconds:F0} s each (p99 from each request's planned send time):"
             : $"throughput, {clients} concurrent clients, {duration.TotalSeconds:F0} s each:");
         Console.WriteLine($"  {"operation",-32} {"requests/s",12} {"p99 ms",10} {"budget",22} {"cpu µs/request",15}");
-        var mixed = ("mixed (the four in turn)", (Func<int, Task>)(i => operations[i / clients % operations.Length].Call(i)));
-        foreach (var (name, call) in operations.Append(mixed))
+        (string Name, Func<int, Task> Call) mixed = ("mixed (the four in turn)", i => operations[i / clients % operations.Length].Call(i));
+        foreach (var (name, call) in operations.Append(mixed).Where(o => Measured(o.Name)))
         {
             var (rate, p99, cpu) = await ThroughputAsync(call, clients, duration);
             var met = (offered > 0 ? rate >= offered * 0.98 : rate >= rateBudget) && p99 <= p99Budget;
@@ -122,6 +125,8 @@ public sealed class BackendBench : IBenchCommand
             http.Dispose();
         return 0;
     }
+
+    static bool Measured(string name) => only == null || name.Contains(only, StringComparison.OrdinalIgnoreCase);
 
     static string Verdict(bool met, string budget) => (met ? "ok " : "MISS ") + budget;
 

@@ -11,7 +11,7 @@ public static class ClientGroup
     public static RouteGroupBuilder MapSignedInGroup(this IEndpointRouteBuilder app) =>
         app.MapGroup(Prefix)
             .RequireAuthorization()
-            .RequireRateLimiting(RateLimits.Client)
+            .WithMetadata(RateLimited.Client)
             .AddEndpointFilter<ValidationFilter>();
 
     /// <summary>Operations this server does not offer answer like the real service would, not with an empty 404.</summary>

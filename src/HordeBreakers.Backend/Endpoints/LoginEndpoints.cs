@@ -13,7 +13,7 @@ public static class LoginEndpoints
     {
         var group = app.MapGroup(ClientGroup.Prefix)
             .AllowAnonymous()
-            .RequireRateLimiting(RateLimits.Login)
+            .WithMetadata(RateLimited.Login)
             .AddEndpointFilter<TitleIdFilter>()
             .AddEndpointFilter<ValidationFilter>();
 

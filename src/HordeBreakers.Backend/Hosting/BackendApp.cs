@@ -103,7 +103,9 @@ public static class BackendApp
         new AuthenticationBuilder(services)
             .AddScheme<AuthenticationSchemeOptions, SessionTicketAuthentication>(SessionTicketAuthentication.SchemeName, null);
         services.AddAuthorization();
-        services.AddApiRateLimits(options.RateLimits, db.IsShared ? new SharedRateWindows(db, time) : null);
+        services.AddSingleton<IRateWindows>(db.IsShared
+            ? new SharedRateWindows(db, time)
+            : new LocalRateWindows(time, options.Caches.RateLimitKeys));
         // SDKs may gzip their request bodies (Content-Encoding: GZIP)
         services.AddRequestDecompression();
 
@@ -116,7 +118,7 @@ public static class BackendApp
         app.UseRequestDecompression();
         app.UseAuthentication();
         app.UseAuthorization();
-        app.UseRateLimiter();
+        app.UseMiddleware<RateLimits>();
 
         app.MapLogins();
         app.MapAccount();

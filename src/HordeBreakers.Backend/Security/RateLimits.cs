@@ -1,52 +1,35 @@
-using System.Threading.RateLimiting;
 using HordeBreakers.Backend.Hosting;
 using HordeBreakers.Backend.Wire;
-using Microsoft.AspNetCore.RateLimiting;
 
 namespace HordeBreakers.Backend.Security;
 
 /// <summary>
 /// Fixed windows: per session ticket for signed-in calls, per client address for logins. Counted in this
 /// process's memory, or in the database when other processes share it (<see cref="SharedRateWindows"/>).
+/// A call over its limit is answered before its body is read.
 /// </summary>
-public static class RateLimits
+public sealed class RateLimits(RequestDelegate next, IRateWindows windows, BackendOptions options, TimeProvider time)
 {
-    public const string Client = "client";
-    public const string Login = "login";
-
-    public static IServiceCollection AddApiRateLimits(this IServiceCollection services, RateLimitOptions limits, SharedRateWindows? shared) =>
-        services.AddRateLimiter(options =>
-        {
-            RateLimitPartition<string> Partition(string key, int permits, TimeSpan window) =>
-                shared == null
-                    ? RateLimitPartition.GetFixedWindowLimiter(key, _ => Window(permits, window))
-                    : RateLimitPartition.Get(key, k => shared.Limiter(k, permits, window));
-
-            options.AddPolicy(Client, context =>
-            {
-                var key = context.User.FindFirst(SessionTicketAuthentication.TicketClaim)?.Value ?? AddressOf(context);
-                return Partition(Client + ":" + key, limits.ClientPermitLimit, limits.ClientWindow);
-            });
-            options.AddPolicy(Login, context =>
-                Partition(Login + ":" + AddressOf(context), limits.LoginPermitLimit, limits.LoginWindow));
-            options.OnRejected = (rejected, _) =>
-            {
-                var retry = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after)
-                    ? Math.Max(1, (int)Math.Ceiling(after.TotalSeconds))
-                    : 1;
-                return new ValueTask(Envelopes.WriteErrorAsync(rejected.HttpContext,
-                    Envelopes.Error(ApiError.APIClientRequestRateLimitExceeded,
-                        "The client has exceeded the maximum API request rate and is being throttled.", retryAfterSeconds: retry)));
-            };
-        });
-
-    static FixedWindowRateLimiterOptions Window(int permits, TimeSpan window) => new()
+    public async Task InvokeAsync(HttpContext context)
     {
-        PermitLimit = Math.Max(1, permits),
-        Window = window,
-        QueueLimit = 0,
-        AutoReplenishment = true,
-    };
-
-    static string AddressOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (context.GetEndpoint()?.Metadata.GetMetadata<RateLimited>() is not { } limited)
+        {
+            await next(context);
+            return;
+        }
+        var limits = options.RateLimits;
+        var address = AddressThrottle.AddressOf(context);
+        var (key, permits, window) = limited == RateLimited.Login
+            ? (address, limits.LoginPermitLimit, limits.LoginWindow)
+            : (context.User.FindFirst(SessionTicketAuthentication.TicketClaim)?.Value ?? address, limits.ClientPermitLimit, limits.ClientWindow);
+        var (calls, ends) = windows.Count(limited.Prefix + ":" + key, window);
+        if (calls <= Math.Max(1, permits))
+        {
+            await next(context);
+            return;
+        }
+        var retry = Math.Max(1, (int)Math.Ceiling((ends - time.GetUtcNow()).TotalSeconds));
+        await Envelopes.WriteErrorAsync(context, Envelopes.Error(ApiError.APIClientRequestRateLimitExceeded,
+            "The client has exceeded the maximum API request rate and is being throttled.", retryAfterSeconds: retry));
+    }
 }

@@ -1,4 +1,3 @@
-using System.Threading.RateLimiting;
 using HordeBreakers.Backend.Storage;
 
 namespace HordeBreakers.Backend.Security;
@@ -8,7 +7,7 @@ namespace HordeBreakers.Backend.Security;
 /// call adds one to its key's row for the current window in one statement, so every process sees the
 /// same count. The windows start on multiples of their length, the same for every process.
 /// </summary>
-public sealed class SharedRateWindows(Database db, TimeProvider time)
+public sealed class SharedRateWindows(Database db, TimeProvider time) : IRateWindows
 {
     static readonly TimeSpan PruneEvery = TimeSpan.FromMinutes(1);
     long nextPruneMs;
@@ -37,43 +36,5 @@ public sealed class SharedRateWindows(Database db, TimeProvider time)
             return;
         // rows of windows long over: a ticket or address not seen since
         c.Exec("DELETE FROM rate_windows WHERE window_start_ms < @cutoff", ("@cutoff", now - Math.Max(length, (long)TimeSpan.FromHours(1).TotalMilliseconds)));
-    }
-
-    public RateLimiter Limiter(string key, int permits, TimeSpan window) => new WindowLimiter(this, key, Math.Max(1, permits), window, time);
-
-    /// <summary>One key's limiter: a permit while the shared count is within the limit, else a refusal with the time to wait.</summary>
-    sealed class WindowLimiter(SharedRateWindows windows, string key, int permits, TimeSpan window, TimeProvider time) : RateLimiter
-    {
-        long lastUseTicks = time.GetTimestamp();
-
-        public override TimeSpan? IdleDuration => time.GetElapsedTime(Interlocked.Read(ref lastUseTicks));
-
-        public override RateLimiterStatistics? GetStatistics() => null;
-
-        protected override RateLimitLease AttemptAcquireCore(int permitCount)
-        {
-            Interlocked.Exchange(ref lastUseTicks, time.GetTimestamp());
-            var (calls, end) = windows.Count(key, window);
-            return calls <= permits ? Lease.Granted : new Lease(end - time.GetUtcNow());
-        }
-
-        // nothing queues: a refusal is final for the window, so the wait is answered like the attempt
-        protected override ValueTask<RateLimitLease> AcquireAsyncCore(int permitCount, CancellationToken cancellationToken) =>
-            ValueTask.FromResult(AttemptAcquireCore(permitCount));
-    }
-
-    sealed class Lease(TimeSpan? retryAfter) : RateLimitLease
-    {
-        public static readonly Lease Granted = new(null);
-
-        public override bool IsAcquired => retryAfter == null;
-
-        public override IEnumerable<string> MetadataNames => retryAfter == null ? [] : [MetadataName.RetryAfter.Name];
-
-        public override bool TryGetMetadata(string metadataName, out object? metadata)
-        {
-            metadata = retryAfter;
-            return retryAfter != null && metadataName == MetadataName.RetryAfter.Name;
-        }
     }
 }

@@ -8,20 +8,12 @@ namespace HordeBreakers.Backend.Storage;
 /// </summary>
 public static class Sql
 {
-    /// <summary>A parameterised command; disposing the statement hands a prepared one back to its connection.</summary>
-    public static Statement Command(this DbConnection connection, DbTransaction? transaction, string sql,
+    public static DbCommand Command(this DbConnection connection, DbTransaction? transaction, string sql,
         params (string Name, object? Value)[] parameters)
     {
-        var cache = connection as PreparedSqliteConnection;
-        DbCommand? command = cache?.Take(sql);
-        if (command == null)
-        {
-            command = connection.CreateCommand();
-            command.CommandText = sql;
-        }
-        else
-            command.Parameters.Clear();
+        var command = connection.CreateCommand();
         command.Transaction = transaction;
+        command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
@@ -29,7 +21,7 @@ public static class Sql
             parameter.Value = value ?? DBNull.Value;
             command.Parameters.Add(parameter);
         }
-        return new Statement(command, sql, cache);
+        return command;
     }
 
     public static int Exec(this DbConnection connection, string sql, params (string, object?)[] parameters) =>
@@ -38,15 +30,15 @@ public static class Sql
     public static int Exec(this DbConnection connection, DbTransaction? transaction, string sql,
         params (string, object?)[] parameters)
     {
-        using var statement = connection.Command(transaction, sql, parameters);
-        return statement.Command.ExecuteNonQuery();
+        using var command = connection.Command(transaction, sql, parameters);
+        return command.ExecuteNonQuery();
     }
 
     public static object? Scalar(this DbConnection connection, DbTransaction? transaction, string sql,
         params (string, object?)[] parameters)
     {
-        using var statement = connection.Command(transaction, sql, parameters);
-        var value = statement.Command.ExecuteScalar();
+        using var command = connection.Command(transaction, sql, parameters);
+        var value = command.ExecuteScalar();
         return value is DBNull ? null : value;
     }
 
@@ -57,8 +49,8 @@ public static class Sql
     public static List<T> Query<T>(this DbConnection connection, DbTransaction? transaction, string sql,
         Func<DbDataReader, T> map, params (string, object?)[] parameters)
     {
-        using var statement = connection.Command(transaction, sql, parameters);
-        using var reader = statement.Command.ExecuteReader();
+        using var command = connection.Command(transaction, sql, parameters);
+        using var reader = command.ExecuteReader();
         var rows = new List<T>();
         while (reader.Read())
             rows.Add(map(reader));
@@ -68,8 +60,8 @@ public static class Sql
     public static T? QuerySingle<T>(this DbConnection connection, DbTransaction? transaction, string sql,
         Func<DbDataReader, T> map, params (string, object?)[] parameters) where T : class
     {
-        using var statement = connection.Command(transaction, sql, parameters);
-        using var reader = statement.Command.ExecuteReader();
+        using var command = connection.Command(transaction, sql, parameters);
+        using var reader = command.ExecuteReader();
         return reader.Read() ? map(reader) : null;
     }
 

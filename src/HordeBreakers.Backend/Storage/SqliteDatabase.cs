@@ -1,23 +1,16 @@
-using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace HordeBreakers.Backend.Storage;
 
 /// <summary>
-/// The SQLite file: connections kept open with their statements prepared, one in-process writer at a time so
-/// that concurrent requests queue here instead of spinning on SQLite's busy lock. One server process per file.
+/// The SQLite file: pooled connections for reads, one in-process writer at a time so that concurrent
+/// requests queue here instead of spinning on SQLite's busy lock. One server process per file.
 /// </summary>
 public sealed class SqliteDatabase : Database
 {
-    /// <summary>Open connections kept between requests; more are opened under a burst and closed after it.</summary>
-    public const int MaxIdleConnections = 32;
-
     readonly string connectionString;
     readonly SemaphoreSlim writeGate = new(1, 1);
-    readonly ConcurrentStack<PreparedSqliteConnection> idle = new();
-    int idleCount;
-    volatile bool disposed;
 
     public string Path { get; }
     public override string Description => $"SQLite file {Path}";
@@ -76,62 +69,17 @@ public sealed class SqliteDatabase : Database
         }
     }
 
-    public override DbConnection Open() => Opened(new SqliteConnection(connectionString));
-
-    static T Opened<T>(T connection) where T : SqliteConnection
+    public override DbConnection Open()
     {
+        var connection = new SqliteConnection(connectionString);
         connection.Open();
-        // per connection: WAL makes NORMAL durable across crashes of the process, only a power loss may drop the last commits
-        connection.Exec("PRAGMA synchronous=NORMAL;");
         return connection;
-    }
-
-    /// <summary>The number of open connections waiting for a request.</summary>
-    public int IdleConnections => Volatile.Read(ref idleCount);
-
-    PreparedSqliteConnection Rent()
-    {
-        if (!idle.TryPop(out var connection))
-            return Opened(new PreparedSqliteConnection(connectionString));
-        Interlocked.Decrement(ref idleCount);
-        return connection;
-    }
-
-    void Return(PreparedSqliteConnection connection)
-    {
-        if (disposed || connection.State != System.Data.ConnectionState.Open || Interlocked.Increment(ref idleCount) > MaxIdleConnections)
-        {
-            if (!disposed && connection.State == System.Data.ConnectionState.Open)
-                Interlocked.Decrement(ref idleCount);
-            connection.Dispose();
-            return;
-        }
-        idle.Push(connection);
-        // disposed meanwhile: take back whatever is left
-        if (disposed)
-            CloseIdle();
-    }
-
-    void CloseIdle()
-    {
-        while (idle.TryPop(out var open))
-        {
-            Interlocked.Decrement(ref idleCount);
-            open.Dispose();
-        }
     }
 
     public override T Read<T>(Func<DbConnection, T> read)
     {
-        var connection = Rent();
-        try
-        {
-            return read(connection);
-        }
-        finally
-        {
-            Return(connection);
-        }
+        using var connection = Open();
+        return read(connection);
     }
 
     public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> write, Action<T>? committed = null,
@@ -180,19 +128,15 @@ public sealed class SqliteDatabase : Database
 
     T RunWrite<T>(Func<DbConnection, DbTransaction, T> write)
     {
-        var connection = Rent();
-        try
-        {
-            // IMMEDIATE: take the write lock up front so a read-then-write never fails half-way on a busy file
-            using var transaction = connection.BeginTransaction(deferred: false);
-            var result = write(connection, transaction);
-            transaction.Commit();
-            return result;
-        }
-        finally
-        {
-            Return(connection);
-        }
+        using var connection = (SqliteConnection)Open();
+        // per connection, and only writes care: WAL makes NORMAL durable across crashes of the process, only a
+        // power loss may drop the last commits
+        connection.Exec("PRAGMA synchronous=NORMAL;");
+        // IMMEDIATE: take the write lock up front so a read-then-write never fails half-way on a busy file
+        using var transaction = connection.BeginTransaction(deferred: false);
+        var result = write(connection, transaction);
+        transaction.Commit();
+        return result;
     }
 
     public override long NextSequenceValue(DbConnection c, DbTransaction tx, string name) =>
@@ -213,8 +157,6 @@ public sealed class SqliteDatabase : Database
 
     public override void Dispose()
     {
-        disposed = true;
-        CloseIdle();
         writeGate.Dispose();
         // close the pooled connections of this file only; other databases in the process keep theirs
         using var connection = new SqliteConnection(connectionString);

@@ -110,10 +110,10 @@ public static class StatisticStore
     /// <summary>Every row of a board in board order, read as it streams.</summary>
     public static IEnumerable<(string PlayerId, BoardKey Key)> BoardRows(DbConnection c, string statName, DbTransaction? tx = null)
     {
-        using var statement = c.Command(tx,
+        using var command = c.Command(tx,
             "SELECT value, tiebreak, player_id FROM player_statistics WHERE stat_name = @name ORDER BY value DESC, tiebreak DESC",
             ("@name", statName));
-        using var reader = statement.Command.ExecuteReader();
+        using var reader = command.ExecuteReader();
         while (reader.Read())
             yield return (reader.GetString(2), MapKey(reader));
     }

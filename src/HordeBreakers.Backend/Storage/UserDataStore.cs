@@ -33,10 +33,10 @@ public static class UserDataStore
             delta -= StoredSize(c, tx, playerId, key);
             c.Exec(tx, "DELETE FROM user_data WHERE player_id = @id AND key = @key", ("@id", playerId), ("@key", key));
         }
-        using var statement = c.Command(tx,
+        using var command = c.Command(tx,
             "UPDATE players SET data_version = data_version + 1, data_bytes = data_bytes + @delta WHERE id = @id " +
             "RETURNING data_version, data_bytes", ("@delta", delta), ("@id", playerId));
-        using var reader = statement.Command.ExecuteReader();
+        using var reader = command.ExecuteReader();
         reader.Read();
         return ((uint)reader.GetInt64(0), reader.GetInt64(1));
     }
