@@ -14,6 +14,8 @@ public sealed class EmbeddedBackend : IAsyncDisposable
     public string BaseUrl { get; }
     public string TitleId { get; }
     public string DatabasePath { get; }
+    /// <summary>The server's services, for looking at its state (its caches, in tests).</summary>
+    public IServiceProvider Services => app.Services;
 
     EmbeddedBackend(WebApplication app, string baseUrl, BackendOptions options)
     {

@@ -33,7 +33,7 @@ public sealed class LocalRateWindows(TimeProvider time, int maxKeys) : IRateWind
             var fresh = new Window(now + length);
             w = windows.GetOrAdd(key, fresh);
             if (ReferenceEquals(w, fresh) && Interlocked.Increment(ref size) > MaxKeys)
-                Prune(now);
+                Prune(now, key, w);
         }
         lock (w)
         {
@@ -46,7 +46,7 @@ public sealed class LocalRateWindows(TimeProvider time, int maxKeys) : IRateWind
         }
     }
 
-    void Prune(long now)
+    void Prune(long now, string newest, Window kept)
     {
         lock (pruning)
         {
@@ -57,7 +57,10 @@ public sealed class LocalRateWindows(TimeProvider time, int maxKeys) : IRateWind
                     windows.TryRemove(key, out _);
             // a prune frees at least a quarter, so a flood of keys costs no more than a constant per key
             if (windows.Count > MaxKeys * 3L / 4)
+            {
                 windows.Clear();
+                windows.TryAdd(newest, kept);
+            }
             Volatile.Write(ref size, windows.Count);
         }
     }

@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Data.Common;
+using HordeBreakers.Backend.Caching;
 
 namespace HordeBreakers.Backend.Storage;
 
@@ -27,15 +27,15 @@ public interface IBoardPositions
 public sealed class CountedPositions(TimeProvider time) : IBoardPositions
 {
     static readonly TimeSpan MiddleLifetime = TimeSpan.FromSeconds(30);
-    readonly ConcurrentDictionary<string, Middle> middles = new(StringComparer.Ordinal);
+    // a day's challenge board is looked at for a day: the middles of boards not asked about lately go
+    readonly BoundedCache<string, Middle> middles = new(RankIndex.DefaultMaxBoards, StringComparer.Ordinal);
 
     sealed record Middle(BoardKey? Key, long Rows, DateTimeOffset Until);
 
     public int PositionOf(DbConnection c, string statName, BoardKey key)
     {
-        var middle = middles.TryGetValue(statName, out var known) && known.Until > time.GetUtcNow()
-            ? known
-            : middles[statName] = FindMiddle(c, statName);
+        if (!middles.TryGet(statName, out var middle) || middle.Until <= time.GetUtcNow())
+            middles.Set(statName, middle = FindMiddle(c, statName));
         if (middle.Key is BoardKey m && key.CompareTo(m) < 0)
         {
             // below the middle: everyone on the board less those below and the row itself

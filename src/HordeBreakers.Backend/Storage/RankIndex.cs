@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Data.Common;
+using HordeBreakers.Backend.Caching;
 
 namespace HordeBreakers.Backend.Storage;
 
@@ -9,12 +9,18 @@ namespace HordeBreakers.Backend.Storage;
 /// half the board. The database stays the truth: anchors are rebuilt from it when they drift, and every
 /// committed value change is applied to them while the writer still holds the write gate.
 /// One server process per database file, or anchors miss the other process's writes until their rebuild;
-/// a shared store counts instead (<see cref="CountedPositions"/>).
+/// a shared store counts instead (<see cref="CountedPositions"/>). At most <paramref name="maxBoards"/> boards
+/// keep anchors (a day's challenge board is looked at for a day); one let go is laid anew when asked again.
 /// </summary>
-public sealed class RankIndex(SqliteDatabase db, int spacing) : IBoardPositions
+public sealed class RankIndex(SqliteDatabase db, int spacing, int maxBoards = RankIndex.DefaultMaxBoards) : IBoardPositions
 {
-    readonly ConcurrentDictionary<string, Anchors> boards = new(StringComparer.Ordinal);
+    public const int DefaultMaxBoards = 128;
+
+    readonly BoundedCache<string, Anchors> boards = new(maxBoards, StringComparer.Ordinal);
     readonly int spacing = Math.Max(2, spacing);
+
+    /// <summary>Boards holding anchors now.</summary>
+    public int Boards => boards.Count;
 
     sealed class Anchors
     {
@@ -28,7 +34,12 @@ public sealed class RankIndex(SqliteDatabase db, int spacing) : IBoardPositions
     /// <summary>The 0-based position of a key: the number of rows ranked above it.</summary>
     public int PositionOf(DbConnection c, string statName, BoardKey key)
     {
-        var anchors = boards.GetOrAdd(statName, _ => new Anchors());
+        if (!boards.TryGet(statName, out var anchors))
+        {
+            // two callers may each make one; the one kept gets the moves, the other is used once as built
+            anchors = new Anchors();
+            boards.Set(statName, anchors);
+        }
         if (anchors.Stale)
             db.UnderWriteGate(() => Build(statName, anchors));
 
@@ -59,7 +70,7 @@ public sealed class RankIndex(SqliteDatabase db, int spacing) : IBoardPositions
     {
         foreach (var change in changes)
         {
-            if (!boards.TryGetValue(change.StatName, out var anchors) || anchors.Stale)
+            if (!boards.TryGet(change.StatName, out var anchors) || anchors.Stale)
                 continue; // the next build reads the change from the database
             lock (anchors.Gate)
             {
@@ -77,8 +88,7 @@ public sealed class RankIndex(SqliteDatabase db, int spacing) : IBoardPositions
     /// <summary>Forgets every board; the next query rebuilds from the database.</summary>
     public void Invalidate()
     {
-        foreach (var anchors in boards.Values)
-            anchors.Stale = true;
+        boards.Clear();
     }
 
     void Build(string statName, Anchors anchors)

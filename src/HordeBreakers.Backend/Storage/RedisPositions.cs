@@ -95,6 +95,9 @@ public sealed class RedisPositions : IBoardPositions, IDisposable
         {
             if (Redis.KeyExists(LoadedKey(statName)))
             {
+                // a finished load is forgotten, so the table holds only boards being loaded
+                if (!loads.IsEmpty)
+                    loads.TryRemove(statName, out _);
                 if (Redis.SortedSetRank(SetKey(statName), Member(key), Order.Descending) is long rank)
                     return (int)rank;
             }
