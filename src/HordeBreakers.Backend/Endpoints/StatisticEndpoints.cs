@@ -139,18 +139,20 @@ public static class StatisticEndpoints
         var targetId = string.IsNullOrEmpty(request.PlayFabId) ? caller.PlayFabId : request.PlayFabId;
         var result = server.Db.Read(c =>
         {
-            var player = PlayerStore.Find(c, null, targetId) ?? throw new ApiException(ApiError.AccountNotFound, "User not found");
+            // a row on the board names its player; only a player without one is looked up on his own
+            var row = StatisticStore.RowOf(c, request.StatisticName!, targetId);
+            var player = row == null ? PlayerStore.Find(c, null, targetId) ?? throw new ApiException(ApiError.AccountNotFound, "User not found") : null;
             var definition = BoardDefinition(c, request);
             var hidden = definition == null ? null : BannedOnBoard.Of(c, server, definition);
-            var value = definition == null || hidden!.Contains(targetId) ? null : StatisticStore.Value(c, null, definition.Name, targetId);
-            if (definition == null || value == null)
+            if (definition == null || row == null || hidden!.Contains(targetId))
             {
                 // a player without a value is centred alone, at position 0 with value 0, as the service reports it
-                var alone = new PlayerLeaderboardEntry(player.Id, player.DisplayName, 0, 0, server.Profile(player.Id, player.DisplayName));
+                var (id, name) = row == null ? (player!.Id, player.DisplayName) : (row.PlayerId, row.DisplayName);
+                var alone = new PlayerLeaderboardEntry(id, name, 0, 0, server.Profile(id, name));
                 return new GetLeaderboardResult([alone], definition?.Version ?? 0);
             }
-            var around = StatisticStore.Around(c, server.Ranks, definition, value, request.ResultsCount);
-            return Board(server, definition, hidden!.Without(around, request.ResultsCount));
+            var around = StatisticStore.Around(c, server.Ranks, definition, row, request.ResultsCount);
+            return Board(server, definition, hidden.Without(around, request.ResultsCount));
         });
         return Envelopes.Ok(result);
     }

@@ -134,7 +134,12 @@ public static class StatisticStore
     /// <summary>
     /// A window of <paramref name="count"/> rows with the player as near the middle as the board's ends allow.
     /// </summary>
-    public static List<RankedRow> Around(DbConnection c, IBoardPositions ranks, StatisticDefinitionRow definition, StatisticValueRow player, int count)
+    /// <summary>A player's row on a board with his name, or null when he holds no value there; its position is not counted.</summary>
+    public static RankedRow? RowOf(DbConnection c, string statName, string playerId) =>
+        c.QuerySingle(null, RankedSelect + "WHERE s.stat_name = @name AND s.player_id = @id", MapUnranked,
+            ("@name", statName), ("@id", playerId));
+
+    public static List<RankedRow> Around(DbConnection c, IBoardPositions ranks, StatisticDefinitionRow definition, RankedRow player, int count)
     {
         var wantAbove = (count - 1) / 2;
         var wantBelow = count - 1 - wantAbove;
@@ -150,12 +155,10 @@ public static class StatisticStore
         var takeAbove = Math.Min(above.Count, wantAbove + Math.Max(0, wantBelow - below.Count));
         var takeBelow = Math.Min(below.Count, count - 1 - takeAbove);
 
-        var self = c.QuerySingle(null, RankedSelect + "WHERE s.stat_name = @name AND s.player_id = @id", MapUnranked,
-            ("@name", definition.Name), ("@id", player.PlayerId))!;
         var window = new List<RankedRow>(takeAbove + 1 + takeBelow);
         for (var i = takeAbove - 1; i >= 0; i--)
             window.Add(above[i]);
-        window.Add(self);
+        window.Add(player);
         window.AddRange(below.Take(takeBelow));
         var position = ranks.PositionOf(c, definition.Name, new BoardKey(player.Value, player.Tiebreak));
         return WithPositions(window, position - takeAbove);
