@@ -225,7 +225,8 @@ public sealed class AllBench : IBenchCommand
         var data = Path.Combine(Path.GetTempPath(), "hb-bench-play-" + Environment.ProcessId);
         try
         {
-            int seconds = quick ? 60 : 300;
+            // quick: two minutes, so the growth still starts after the first minute
+            int seconds = quick ? 120 : 300;
             using var game = Child.Game(new[] { "--data-dir", data, "--autoplay", "--report-start", "--exit-after", "900" }, ("LP_NUM_THREADS", "4"));
             var samples = new List<double>();
             if (game.WaitFor("start: lobby interactive", 60) != null)
