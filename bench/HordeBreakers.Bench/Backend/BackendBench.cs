@@ -14,18 +14,21 @@ namespace HordeBreakers.Bench.Backend;
 public sealed class BackendBench : IBenchCommand
 {
     public string Name => "backend";
-    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… [--processes N] [--redis HOST:PORT]) [--rate N offered requests/s] [--only TEXT]";
+    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… [--processes N] [--redis HOST:PORT]) [--standalone] [--rate N offered requests/s] [--only TEXT]";
 
     static string[] Boards => BenchDatabase.Boards;
     /// <summary>Requests per second offered by all clients together (each sends on its own schedule); 0 sends as fast as answers come.</summary>
     static int offered;
     /// <summary>Measures only the calls whose name holds this text (and no mixed run), for a quick A/B of one call.</summary>
     static string? only;
+    /// <summary>One server in a process of its own, as it is run standalone, instead of in this one.</summary>
+    static bool standalone;
 
     public int Run(string[] args)
     {
         var db = StringOption(args, "--db");
         var processes = IntOption(args, "--processes", 1);
+        standalone = args.Contains("--standalone");
         var redis = StringOption(args, "--redis");
         if (db == null && processes > 1)
         {
@@ -51,7 +54,7 @@ public sealed class BackendBench : IBenchCommand
         db.Seed(players);
         Console.WriteLine($"{db.Kind}: seeded {players:N0} players x {Boards.Length} statistics in {clock.Elapsed.TotalSeconds:F2} s");
 
-        await using var servers = await BenchServers.StartAsync(db.Setting, redis, processes);
+        await using var servers = await BenchServers.StartAsync(db.Setting, redis, processes, standalone);
         Console.WriteLine($"{servers.Urls.Count} server process{(servers.Urls.Count == 1 ? "" : "es")}: {string.Join(", ", servers.Urls)}" +
                           (redis == null ? "" : $", positions in Redis at {redis}"));
         var https = servers.Urls.Select(url => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 })
@@ -164,7 +167,7 @@ public sealed class BackendBench : IBenchCommand
 
     /// <summary>
     /// Requests per second, their p99, and the processor time one request took, clients and server together
-    /// (of this process only: with several server processes it is the clients' share), which a busy machine
+    /// (of this process only: with server processes of their own it is the clients' share), which a busy machine
     /// moves much less than the latency.
     /// </summary>
     static async Task<(double Rate, double P99, double CpuMicroseconds)> ThroughputAsync(Func<int, Task> call, int clients, TimeSpan duration)

@@ -3,13 +3,15 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using HordeBreakers.Backend.Hosting;
+using HordeBreakers.Backend.Storage;
 using Npgsql;
 
 namespace HordeBreakers.Bench.Backend;
 
 /// <summary>
 /// The servers under test: one embedded in this process, or several standalone server processes on one
-/// shared database, each on its own loopback port, as behind a load balancer. Rate limits are lifted.
+/// shared database, each on its own loopback port, as behind a load balancer (or one standalone process on an
+/// SQLite file). Rate limits are lifted.
 /// </summary>
 public sealed class BenchServers : IAsyncDisposable
 {
@@ -20,9 +22,9 @@ public sealed class BenchServers : IAsyncDisposable
 
     BenchServers(EmbeddedBackend? embedded) => this.embedded = embedded;
 
-    public static async Task<BenchServers> StartAsync(string database, string? redis, int count)
+    public static async Task<BenchServers> StartAsync(string database, string? redis, int count, bool standalone = false)
     {
-        if (count == 1)
+        if (count == 1 && !standalone)
         {
             var options = new BackendOptions { DatabasePath = database, Redis = redis };
             options.RateLimits.ClientPermitLimit = int.MaxValue;
@@ -52,14 +54,16 @@ public sealed class BenchServers : IAsyncDisposable
     {
         var url = $"http://127.0.0.1:{FreePort()}";
         // the password goes by the environment, not the command line, where anyone on the machine can read it
-        var address = new NpgsqlConnectionStringBuilder(database);
-        var password = address.Password;
-        address.Password = null;
+        var isFile = !PostgresAddress.TryParse(database, out _);
+        var address = isFile ? null : new NpgsqlConnectionStringBuilder(database);
+        var password = address?.Password;
+        if (address != null)
+            address.Password = null;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             ArgumentList =
             {
-                typeof(EmbeddedBackend).Assembly.Location, "--urls", url, "--db", address.ConnectionString,
+                typeof(EmbeddedBackend).Assembly.Location, "--urls", url, "--db", address?.ConnectionString ?? database,
                 "--Backend:RateLimits:ClientPermitLimit", int.MaxValue.ToString(), "--Backend:RateLimits:LoginPermitLimit", int.MaxValue.ToString(),
             },
             RedirectStandardOutput = true,
