@@ -96,7 +96,10 @@ public class PopupGameResult : PopupBase
         if (is_booked)
             return;
         is_booked = true;
-        table = GameUI.FindMission(UserData.Instance.mission);
+        // A planned run (today's challenge, a watched one) plays a lent hero: its score goes to its own board, and
+        // nothing of it into the profile, or a level-5 loan could be replayed for gold and missions.
+        bool planned = LobbyConfig.run_plan != null;
+        table = planned ? null : GameUI.FindMission(UserData.Instance.mission);
         is_misson_success = table != null && GameConfig.total_kill_count >= table.Kills;
         go_mission?.SetActive(table != null);
         if (table != null && lb_mission_kill != null)
@@ -104,7 +107,8 @@ public class PopupGameResult : PopupBase
         if (is_misson_success)
             LobbyConfig.is_mission_clear = true;
 
-        SaveGameResult();
+        if (!planned)
+            SaveGameResult();
     }
 
     /// <summary>Books the run into the profile, saves it and posts the statistics.</summary>

@@ -16,8 +16,11 @@ public sealed class ReplayLibrary(string folder)
 
     public string BestPath(Hero.KIND hero) => Path.Combine(folder, BEST_PREFIX + Hero.KindName(hero) + EXTENSION);
 
-    /// <summary>Writes the run and keeps it as the hero's best when it went further; returns the run's file.</summary>
-    public string Keep(ReplayFile replay)
+    /// <summary>
+    /// Writes the run and, unless <paramref name="may_be_best"/> is false (a run on a lent hero), keeps it as the hero's
+    /// best when it went further; returns the run's file.
+    /// </summary>
+    public string Keep(ReplayFile replay, bool may_be_best = true)
     {
         Directory.CreateDirectory(folder);
         var runs = RunNumbers();
@@ -29,7 +32,7 @@ public sealed class ReplayLibrary(string folder)
         for (int i = 0; i < runs.Count - KEEP_RECENT; i++)
             File.Delete(Path.Combine(folder, $"{RUN_PREFIX}{runs[i]:D6}{EXTENSION}"));
         var best = Best(replay.loadout.hero);
-        if (best == null || replay.result.distance > best.result.distance)
+        if (may_be_best && (best == null || replay.result.distance > best.result.distance))
             WriteAtomically(BestPath(replay.loadout.hero), text);
         return path;
     }

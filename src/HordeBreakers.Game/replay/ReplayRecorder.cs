@@ -68,7 +68,8 @@ public class ReplayRecorder : Component
             return;
         try
         {
-            written = library.Keep(replay);
+            // A challenge's lent hero is not the player's: its run is no ghost for his own runs.
+            written = library.Keep(replay, may_be_best: lobby.LobbyConfig.run_plan == null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

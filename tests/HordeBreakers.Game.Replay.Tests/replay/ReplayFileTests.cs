@@ -75,6 +75,13 @@ public class ReplayFileTests : IDisposable
         // The kim run fell out of the last twenty but stays as her best.
         Assert.Equal(500, library.Best(Hero.KIND.kim)!.result.distance);
         Assert.Null(library.Best(Hero.KIND.aya));
+
+        // A run on a lent hero is kept among the last runs but never as the player's own best.
+        var lent = library.Keep(Sample(Hero.KIND.aya, distance: 5000), may_be_best: false);
+        library.Keep(Sample(Hero.KIND.cheergirl, distance: 5000), may_be_best: false);
+        Assert.True(File.Exists(lent));
+        Assert.Null(library.Best(Hero.KIND.aya));
+        Assert.Equal(1000, library.Best(Hero.KIND.cheergirl)!.result.distance);
     }
 
     [Fact]

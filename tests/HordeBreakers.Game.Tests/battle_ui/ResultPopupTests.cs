@@ -160,6 +160,27 @@ public sealed class ResultPopupTests : BattleUiTest
         Assert.Equal(1250, user.gold);
     }
 
+    [Fact]
+    public void A_planned_run_on_a_lent_hero_books_nothing_into_the_profile()
+    {
+        var scores = new RecordingScores();
+        UserData.score_upload = scores;
+        var user = UserData.Instance;
+        (user.gold, user.kill_best, user.meter_best) = (1000, 50, 300);
+        SetMissions((1, 10));
+        user.mission = 1;
+        LobbyConfig.run_plan = new Game.replay.RunLoadout(7, Game.hero.Hero.KIND.aya, 5, 5, 5, 5, 0, 0, 0, first_run: false);
+        Run(coin: 250, kills: 400, meter: 900);
+
+        var result = OpenResult();
+        host.RunSeconds(2.5f);
+        Assert.Equal((1000, 50, 300), (user.gold, user.kill_best, user.meter_best));
+        Assert.Empty(scores.posted);
+        Assert.False(LobbyConfig.is_mission_clear);
+        Assert.False(result.go_mission!.activeSelf);
+        Assert.Equal("400", result.kill_N!.label!.text);
+    }
+
     [Theory]
     // stored bests, the run → bests after
     [InlineData(50, 300, 51, 299, 51, 300)]
