@@ -6,13 +6,15 @@ namespace HordeBreakers.Bench.Battle;
 
 /// <summary>
 /// Sorts the battle's renderables into the layers a player sees, for the per-layer breakdown: the street, the
-/// corpses, the shadows, the figures (zombies, hero, bullets, pickups), the effects, the labels and the interface.
+/// corpses, the shadows, the zombies, the hero, the bullets, the pickups, the effects, the labels and the interface.
 /// Tells a tally which layer is drawing, and can leave one layer out of the frame to time what it costs.
 /// </summary>
 public sealed class BattleLayers : IDrawWatcher
 {
-    public const int Clears = 0, Street = 1, Corpses = 2, Shadows = 3, Figures = 4, Effects = 5, Labels = 6, Interface = 7;
-    public static readonly string[] Names = { "clears", "street", "corpses", "shadows", "figures", "effects", "labels", "interface" };
+    public const int Clears = 0, Street = 1, Corpses = 2, Shadows = 3, Zombies = 4, Hero = 5, Bullets = 6, Pickups = 7, Other = 8,
+        Effects = 9, Labels = 10, Interface = 11;
+    public static readonly string[] Names =
+        { "clears", "street", "corpses", "shadows", "zombies", "hero", "bullets", "pickups", "other", "effects", "labels", "interface" };
 
     readonly Dictionary<Renderable, int> known = new();
     bool battleCamera;
@@ -56,8 +58,12 @@ public sealed class BattleLayers : IDrawWatcher
                 case "Street": return Street;
                 case "Corpses": return Corpses;
                 case "Effects" or "UltimateManager" or "effect_top": return Effects;
+                case "Enemies": return Zombies;
+                case "HeroManager": return Hero;
+                case "Bullets": return Bullets;
+                case "Items" or "Bonuses": return Pickups;
             }
         }
-        return Figures;
+        return Other;
     }
 }
