@@ -51,6 +51,19 @@ public class BoundedCacheTests
     }
 
     [Fact]
+    public void Failure_windows_of_more_addresses_than_the_bound_start_over_and_still_throttle()
+    {
+        var clock = new ManualClock(DateTimeOffset.UtcNow);
+        var throttle = new AddressThrottle(new Hosting.BackendOptions(), clock);
+        for (var i = 0; i < AddressThrottle.MaxAddresses + 5_000; i++)
+            throttle.Failed("10.0." + i);
+        Assert.InRange(throttle.Addresses, 1, AddressThrottle.MaxAddresses);
+        for (var i = 0; i < 61; i++)
+            throttle.Failed("guesser");
+        Assert.NotNull(throttle.RetryAfter("guesser"));
+    }
+
+    [Fact]
     public async Task Sessions_past_the_bound_are_forgotten_and_looked_up_again()
     {
         await using var backend = await TestBackend.StartAsync(o => o.Caches.Sessions = 4);

@@ -13,6 +13,10 @@ public sealed class AddressThrottle(BackendOptions options, TimeProvider time)
     public const int MaxAddresses = 100_000;
 
     readonly ConcurrentDictionary<string, Window> windows = new(StringComparer.Ordinal);
+    int size;
+
+    /// <summary>The addresses counted now.</summary>
+    public int Addresses => windows.Count;
 
     sealed class Window(long startMs)
     {
@@ -35,10 +39,17 @@ public sealed class AddressThrottle(BackendOptions options, TimeProvider time)
 
     public void Failed(string address)
     {
-        if (windows.Count >= MaxAddresses)
-            windows.Clear();
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
-        var w = windows.GetOrAdd(address, _ => new Window(now));
+        if (!windows.TryGetValue(address, out var w))
+        {
+            // counted apart: the dictionary's own count locks the whole table on every new address
+            if (Interlocked.Increment(ref size) > MaxAddresses)
+            {
+                windows.Clear();
+                Volatile.Write(ref size, 1);
+            }
+            w = windows.GetOrAdd(address, _ => new Window(now));
+        }
         lock (w)
         {
             if (now >= w.StartMs + (long)options.RateLimits.FailureWindow.TotalMilliseconds)
