@@ -160,6 +160,9 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
         LoadPending();
         if (pending == null || pending_text == null)
             return;
+        // Without the player's consent nothing goes on a public board; the run waits, kept, until he gives it.
+        if (!UserData.Instance.is_privacy)
+            return;
         if (today != null && pending.loadout.seed != today.Seed)
         {
             DropPending();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.backend;
+using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.lobby;
@@ -79,6 +80,15 @@ public class PopupDailyChallenge : PopupBase
 
     void ClickPlay(SceneObject button)
     {
+        // The run is posted to a public board: like the rankings, that waits for the player's consent.
+        if (!UserData.Instance.is_privacy && LobbyManager.instance?.GetPopup(LobbyManager.POPUP_LIST.Popup_Privacy) is PopupPrivacy privacy)
+        {
+            TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+            privacy.next = LobbyManager.POPUP_LIST.Popup_DailyChallenge;
+            ClosePopup();
+            EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, LobbyManager.POPUP_LIST.Popup_Privacy);
+            return;
+        }
         if (DailyChallenge.instance is not { } daily || !daily.Play())
             return;
         ClosePopup();

@@ -4,10 +4,15 @@ using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.lobby;
 
-/// <summary>The consent asked before the rankings: agreeing lets scores be uploaded and opens the rankings.</summary>
+/// <summary>
+/// The consent asked before the player's scores go on a public board: agreeing lets scores be uploaded and opens
+/// the popup that asked (the rankings, or the daily challenge).
+/// </summary>
 public class PopupPrivacy : PopupBase
 {
     public SceneObject? btn_close, btn_ok, btn_detail;
+    /// <summary>What agreeing opens; back to the rankings once used.</summary>
+    public LobbyManager.POPUP_LIST next = LobbyManager.POPUP_LIST.Popup_Ranking;
 
     protected override void Start()
     {
@@ -29,7 +34,9 @@ public class PopupPrivacy : PopupBase
         user.Save("Privacy", true);
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Popup);
         ClosePopup();
-        EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, LobbyManager.POPUP_LIST.Popup_Ranking);
+        var open = next;
+        next = LobbyManager.POPUP_LIST.Popup_Ranking;
+        EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, open);
     }
 
     /// <summary>The terms page: the Korean one for Korean, the English one for every other language.</summary>
@@ -43,6 +50,7 @@ public class PopupPrivacy : PopupBase
     public void ClickClose(SceneObject go)
     {
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+        next = LobbyManager.POPUP_LIST.Popup_Ranking;
         ClosePopup();
     }
 }

@@ -1,6 +1,7 @@
 using HordeBreakers.Backend.Daily;
 using HordeBreakers.Backend.Hosting;
 using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.lobby;
 using HordeBreakers.Game.platform;
@@ -101,6 +102,16 @@ public sealed class DailyChallengeLiveTests : LiveGameTest
         Assert.Contains("2026-12-25", popup.lb_challenge!.text);
         Assert.Contains(DailyChallengeRules.Hero(day), popup.lb_challenge.text, StringComparison.OrdinalIgnoreCase);
         Assert.True(popup.btn_play!.isEnabled);
+
+        // The run goes on a public board, so Play asks for the privacy consent first, then comes back here.
+        Assert.False(UserData.Instance.is_privacy);
+        LobbyAutoplay.Press(popup.btn_play.gameObject);
+        var privacy = (PopupPrivacy)LobbyManager.instance!.GetPopup(POPUP.Popup_Privacy)!;
+        Assert.True(RunUntil(() => privacy.isActive, 2), "Play without consent did not ask for it");
+        Assert.Null(LobbyConfig.run_plan);
+        LobbyAutoplay.Press(privacy.btn_ok!);
+        Assert.True(RunUntil(() => popup.isActive && !privacy.isActive, 2), "agreeing did not bring the daily challenge back");
+        Assert.True(UserData.Instance.is_privacy);
 
         // Played with the connection gone at the end: the run is kept on disk and the lobby says so.
         gate!.closed = true;
