@@ -10,55 +10,17 @@ using HordeBreakers.Game.hero;
 using HordeBreakers.Game.lobby;
 using HordeBreakers.Game.scenes;
 using HordeBreakers.Game.Tests.data;
+using HordeBreakers.Game.Tests.battle;
 using HordeBreakers.Game.Tests.framework;
 
 namespace HordeBreakers.Game.Tests.hero;
 
 /// <summary>
-/// Resets every static holder the battle reads, before and after each test, and gives the tests either the real
-/// battle scene with a chosen hero or a bare field (camera, markers, the ultimate manager) on a headless host.
+/// The battle's test base (statics reset, services, the headless host) with what the hero tests add: the real
+/// battle scene with a chosen hero, or a bare field (camera, markers, the ultimate manager).
 /// </summary>
-[Collection(StaticDataCollection.Name)]
-public abstract class HeroTest : IDisposable
+public abstract class HeroTest : BattleTest
 {
-    protected HeadlessHost? host;
-    protected readonly MemoryKeyValueStore store = new();
-    protected readonly TestServices services;
-    private protected RecordingAudioBackend? sounds;
-
-    protected HeroTest()
-    {
-        ResetAll();
-        services = new TestServices(store);
-        // No rewarded video unless a test offers one.
-        services.houseVideo.available = false;
-    }
-
-    public virtual void Dispose()
-    {
-        host?.Dispose();
-        host = null;
-        ResetAll();
-    }
-
-    static void ResetAll()
-    {
-        GameStatics.ResetAll();
-        Time.Reset();
-    }
-
-    /// <summary>A host with the shipped assets and tables, the store as the device's, and sounds recorded.</summary>
-    protected HeadlessHost Host(int seed = 1)
-    {
-        host = new HeadlessHost(RepoPaths.Assets, seed);
-        sounds = new RecordingAudioBackend();
-        host.world.audio = new AudioManager(sounds);
-        Prefs.store = store;
-        CSVData.Load(Resources.LoadText);
-        services.Install();
-        return host;
-    }
-
     // The real battle --------------------------------------------------------------------------
 
     /// <summary>The real battle scene with <paramref name="kind"/>, run until it is live; the hero it made.</summary>
@@ -150,14 +112,5 @@ public abstract class HeroTest : IDisposable
             if (go.activeSelf && go.GetComponent<T>() is { } u)
                 return u;
         return null;
-    }
-
-    protected int SoundCount(string name)
-    {
-        int n = 0;
-        foreach (var p in sounds!.plays)
-            if (p.file == name)
-                n++;
-        return n;
     }
 }
