@@ -28,18 +28,8 @@ public static class SceneGameRun
         World.current = world;
         if (!Enum.TryParse<Hero.KIND>(heroName, ignoreCase: false, out var kind) || !Enum.IsDefined(kind))
             return string.Format("--start-run: no hero named '{0}' (one of {1})", heroName, string.Join(", ", Enum.GetNames<Hero.KIND>()));
-        Prefs.store = store;
-        try
-        {
-            if (!CSVData.isLoad)
-                CSVData.Load(Resources.LoadText);
-        }
-        catch (CsvTableException e)
-        {
-            return "--start-run: the game's tables cannot be read: " + e.Message;
-        }
-        var user = UserData.Instance;
-        user.Load();
+        if (LoadProfile(store, out var user) is { } problem)
+            return "--start-run: " + problem;
         if (user.GetHero(kind) == null)
             return string.Format("--start-run: the profile does not own {0} (it owns {1}); buy the hero in the lobby first",
                 heroName, OwnedHeroes(user));
@@ -73,6 +63,25 @@ public static class SceneGameRun
         return StartPlanned(world, store, loadout, autoplay, playback: null, services, renderer);
     }
 
+    /// <summary>The store as the device's, the tables and the profile from it; a message when the tables cannot be read.</summary>
+    static string? LoadProfile(IKeyValueStore store, out UserData user)
+    {
+        Prefs.store = store;
+        try
+        {
+            if (!CSVData.isLoad)
+                CSVData.Load(Resources.LoadText);
+        }
+        catch (CsvTableException e)
+        {
+            user = null!;
+            return "the game's tables cannot be read: " + e.Message;
+        }
+        user = UserData.Instance;
+        user.Load();
+        return null;
+    }
+
     /// <summary>A language given on the command line is kept like one chosen in the options.</summary>
     static void SaveLanguage(IKeyValueStore store, string? language)
     {
@@ -87,18 +96,8 @@ public static class SceneGameRun
         GameServices? services, SceneRenderer? renderer)
     {
         World.current = world;
-        Prefs.store = store;
-        try
-        {
-            if (!CSVData.isLoad)
-                CSVData.Load(Resources.LoadText);
-        }
-        catch (CsvTableException e)
-        {
-            return "the game's tables cannot be read: " + e.Message;
-        }
-        var user = UserData.Instance;
-        user.Load();
+        if (LoadProfile(store, out var user) is { } problem)
+            return problem;
         if (playback != null)
             loadout.LendTo(user);
         LobbyConfig.hero_kind = loadout.hero;
