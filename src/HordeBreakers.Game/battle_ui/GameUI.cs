@@ -4,6 +4,7 @@ using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.battle;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
+using HordeBreakers.Game.lobby;
 using HordeBreakers.Game.hero;
 
 namespace HordeBreakers.Game.battle_ui;
@@ -176,7 +177,8 @@ public class GameUI : Component
     void UpdateMission()
     {
         var mission = UserData.Instance.mission;
-        var row = FindMission(mission);
+        // A planned run (a challenge, a watched one) counts for no mission, so it shows none.
+        var row = LobbyConfig.run_plan == null ? FindMission(mission) : null;
         go_mission?.SetActive(row != null);
         if (lb_mission != null && mission != shown_mission)
         {

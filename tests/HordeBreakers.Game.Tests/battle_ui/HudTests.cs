@@ -155,6 +155,16 @@ public sealed class HudTests : BattleUiTest
     }
 
     [Fact]
+    public void A_planned_run_shows_no_mission()
+    {
+        SetMissions((1, 10));
+        UserData.Instance.mission = 1;
+        Game.lobby.LobbyConfig.run_plan = new Game.replay.RunLoadout(7, Game.hero.Hero.KIND.aya, 5, 5, 5, 5, 0, 0, 0, first_run: false);
+        ui.game_ui.UpdateAll();
+        Assert.False(ui.game_ui.go_mission!.activeSelf);
+    }
+
+    [Fact]
     public void Coins_count_up_to_the_run_total()
     {
         GameConfig.coin = 1250;
