@@ -25,6 +25,8 @@ public sealed class ReplayBoot : IWorldSystem
     public static void Boot(GameHost host)
     {
         var path = host.options.ReplayFile!;
+        if (Game.scenes.SceneGameRun.LoadTables() is { } tables_error)
+            throw new UsageException("--replay: " + tables_error);
         ReplayFile replay;
         try
         {

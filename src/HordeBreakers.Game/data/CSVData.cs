@@ -20,6 +20,9 @@ public static class CSVData
 
     public static bool isLoad;
 
+    /// <summary>The digest of the loaded tables' texts: part of a recorded run's identity.</summary>
+    public static string tables_digest = "";
+
     /// <summary>Reads a text resource by name ("CSV/Table/Zombie Table - Hero"); null when it does not exist.</summary>
     public static Func<string, string?>? read_text;
 
@@ -55,6 +58,7 @@ public static class CSVData
             ShopItemList = items;
             PackageList = packages;
             DailyBonusList = daily;
+            tables_digest = replay.Simulation.DigestOf(Enum.GetValues<KEY>().Select(k => (k.ToString(), read_text?.Invoke(path + k) ?? "")));
         }
         catch
         {
@@ -172,6 +176,7 @@ public static class CSVData
         PackageList = new();
         DailyBonusList = new();
         isLoad = false;
+        tables_digest = "";
         read_text = null;
     }
 }

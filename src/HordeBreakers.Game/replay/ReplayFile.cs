@@ -11,13 +11,23 @@ namespace HordeBreakers.Game.replay;
 /// </summary>
 public sealed class ReplayFile
 {
-    /// <summary>2 added the ghost track; a format 1 file still plays, with no ghost.</summary>
-    public const int FORMAT_VERSION = 2, FIRST_FORMAT_READ = 1;
+    /// <summary>
+    /// 2 added the ghost track (a format 1 file still plays, with no ghost); 3 names the simulation that recorded
+    /// the run, so it plays on any build with the same rules and tables (older formats play only on their own build).
+    /// </summary>
+    public const int FORMAT_VERSION = 3, FIRST_FORMAT_READ = 1, FIRST_FORMAT_WITH_SIMULATION = 3;
     /// <summary>Files past this size are not read: a run of an hour is a few megabytes.</summary>
     public const int MAX_BYTES = 16 * 1024 * 1024;
 
     public int format_version { get; init; } = FORMAT_VERSION;
+    /// <summary>The build that recorded the run: told to the player, checked only for formats before the simulation's.</summary>
     public string game_version { get; init; } = CurrentGameVersion;
+    /// <summary>
+    /// The simulation that recorded the run; absent before format 3. A file of format 3 written without one is
+    /// stamped with this process's <see cref="Simulation.Current"/>; one read without one is refused.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? simulation { get; init; }
     public required RunLoadout loadout { get; init; }
     public required List<ReplayEvent> events { get; init; }
     public required RunResult result { get; init; }
@@ -26,10 +36,7 @@ public sealed class ReplayFile
     public ReplayTrack? track { get; init; }
     public string check { get; init; } = "";
 
-    /// <summary>
-    /// The simulation's identity: the game assembly's version and its build id, which a deterministic build keeps
-    /// as long as the code is the same. A replay only plays back on the simulation that recorded it.
-    /// </summary>
+    /// <summary>The build's identity: the game assembly's version and its build id.</summary>
     public static string CurrentGameVersion { get; } = GameVersionOf(typeof(ReplayFile).Assembly);
 
     static string GameVersionOf(System.Reflection.Assembly game)
@@ -49,7 +56,8 @@ public sealed class ReplayFile
 
     ReplayFile WithCheck(string value) => new()
     {
-        format_version = format_version, game_version = game_version, loadout = loadout, events = events, result = result, track = track, check = value,
+        format_version = format_version, game_version = game_version,
+        simulation = simulation ?? (format_version >= FIRST_FORMAT_WITH_SIMULATION ? Simulation.Current : null), loadout = loadout, events = events, result = result, track = track, check = value,
     };
 
     static string Checksum(ReplayFile file)
@@ -74,7 +82,12 @@ public sealed class ReplayFile
             throw new ReplayException("the file is damaged (parts of the run are missing)");
         if (file.format_version < FIRST_FORMAT_READ || file.format_version > FORMAT_VERSION)
             throw new ReplayException($"the file is in replay format {file.format_version}, this game reads formats {FIRST_FORMAT_READ} to {FORMAT_VERSION}");
-        if (file.game_version != CurrentGameVersion)
+        if (file.format_version >= FIRST_FORMAT_WITH_SIMULATION)
+        {
+            if (file.simulation != Simulation.Current)
+                throw new ReplayException($"the run was recorded by game version {file.game_version} with simulation {file.simulation ?? "(none)"}, this game runs {Simulation.Current}");
+        }
+        else if (file.game_version != CurrentGameVersion)
             throw new ReplayException($"the run was recorded by game version {file.game_version}, this is {CurrentGameVersion}");
         if (file.check != Checksum(file))
             throw new ReplayException("the file is damaged (its checksum does not match its contents)");

@@ -59,6 +59,7 @@ public class ReplayRecorder : Component
         finished = true;
         replay = new ReplayFile
         {
+            simulation = Simulation.Current,
             loadout = loadout! with { continue_offered = GameConfig.is_continue },
             events = events,
             result = RunResult.OfCurrentRun(step),

@@ -63,19 +63,32 @@ public static class SceneGameRun
         return StartPlanned(world, store, loadout, autoplay, playback: null, services, renderer);
     }
 
-    /// <summary>The store as the device's, the tables and the profile from it; a message when the tables cannot be read.</summary>
-    static string? LoadProfile(IKeyValueStore store, out UserData user)
+    /// <summary>
+    /// Loads the tables once; a message when they cannot be read. A replay is read after them, since the
+    /// simulation it names includes the tables' digest.
+    /// </summary>
+    public static string? LoadTables()
     {
-        Prefs.store = store;
         try
         {
             if (!CSVData.isLoad)
                 CSVData.Load(Resources.LoadText);
+            return null;
         }
         catch (CsvTableException e)
         {
-            user = null!;
             return "the game's tables cannot be read: " + e.Message;
+        }
+    }
+
+    /// <summary>The store as the device's, the tables and the profile from it; a message when the tables cannot be read.</summary>
+    static string? LoadProfile(IKeyValueStore store, out UserData user)
+    {
+        Prefs.store = store;
+        if (LoadTables() is { } error)
+        {
+            user = null!;
+            return error;
         }
         user = UserData.Instance;
         user.Load();

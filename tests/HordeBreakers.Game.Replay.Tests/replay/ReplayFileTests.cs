@@ -37,7 +37,8 @@ public class ReplayFileTests : IDisposable
         { "not a replay", _ => "hello", "damaged" },
         { "score edited", t => t.Replace("\"distance\":40", "\"distance\":4000"), "checksum" },
         { "event moved", t => t.Replace("\"step\":95", "\"step\":96"), "checksum" },
-        { "other game version", t => t.Replace(ReplayFile.CurrentGameVersion.Replace("+", "\\u002B"), "0.9.0\\u002Bfeedbeefcafe"), "recorded by game version 0.9.0+feedbeefcafe" },
+        { "other simulation", t => t.Replace(Simulation.Current.Replace("+", "\\u002B"), "rules-0\\u002Btables-feedbeefcafe"), "with simulation rules-0+tables-feedbeefcafe" },
+        { "no simulation named", t => t.Replace("\"simulation\":", "\"simulacrum\":"), "with simulation (none)" },
         { "other format", t => t.Replace($"\"format_version\":{ReplayFile.FORMAT_VERSION}", "\"format_version\":7"), "replay format 7" },
         { "parts missing", t => t.Replace("\"events\":", "\"evens\":"), "missing" },
     };
@@ -92,6 +93,17 @@ public class ReplayFileTests : IDisposable
         using (var f = File.Create(big))
             f.SetLength(ReplayFile.MAX_BYTES + 1);
         Assert.Contains("larger", Assert.Throws<ReplayException>(() => ReplayFile.Load(big)).Message);
+    }
+
+    [Fact]
+    public void A_run_of_another_build_plays_when_its_simulation_is_this_one_and_an_older_format_only_on_its_own_build()
+    {
+        var other_build = new ReplayFile { game_version = "0.9.0+feedbeefcafe", loadout = Sample().loadout, events = Sample().events, result = Sample().result };
+        Assert.Equal(Sample().result, ReplayFile.Parse(other_build.ToJson()).result);
+
+        var older_format = new ReplayFile { format_version = 2, game_version = "0.9.0+feedbeefcafe", loadout = Sample().loadout, events = Sample().events, result = Sample().result };
+        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse(older_format.ToJson()));
+        Assert.Contains("recorded by game version 0.9.0+feedbeefcafe", e.Message);
     }
 
     [Fact]

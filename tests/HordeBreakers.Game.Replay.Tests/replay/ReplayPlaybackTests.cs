@@ -62,6 +62,43 @@ public class ReplayPlaybackTests : BattleTest
         Assert.True(replay.result == played, $"{played?.Line() ?? "no result"} against {replay.result.Line()}");
     }
 
+    /// <summary>
+    /// The result the reference inputs came to when <see cref="Simulation.RULES"/> was last raised, by the
+    /// simulation identity (rules and tables) it was measured under.
+    /// </summary>
+    const string REFERENCE_SIMULATION = "rules-1+tables-48b288ff7e7c",
+        REFERENCE_RESULT = "result: distance 81 kills 34 coins 21 stage 3 steps 4090";
+
+    /// <summary>
+    /// The same inputs on the same rules and tables must come to the same result, or recorded runs of another build
+    /// would play out differently under the identity they name. A change of the tables changes the identity and this
+    /// line with it; a change of the battle's code that changes the result must raise the rules version.
+    /// </summary>
+    [Fact]
+    public void The_reference_inputs_come_to_the_result_recorded_for_this_simulation()
+    {
+        var steer = new List<ReplayEvent>();
+        // A plain player's steering: a lane change every few seconds, back and forth.
+        for (int i = 0, step = 300; i < 40; i++, step += 500 + i % 3 * 120)
+        {
+            var key = i % 4 < 2 ? KeyCode.RightArrow : KeyCode.LeftArrow;
+            steer.Add(new ReplayEvent(step, InputEventKind.KeyDown, key, 0, 0, 0));
+            steer.Add(new ReplayEvent(step + 2, InputEventKind.KeyUp, key, 0, 0, 0));
+        }
+        var reference = new ReplayFile
+        {
+            simulation = Simulation.Current,
+            loadout = new RunLoadout(20270104, hero.Hero.KIND.cheergirl, 0, 0, 0, 0, 0, 0, 0, first_run: false),
+            events = steer,
+            result = new RunResult(0, 0, 0, 0, int.MaxValue / 4),
+        };
+        var played = PlayBack(reference, fps: null)?.Line() ?? "no result";
+        if (Simulation.Current != REFERENCE_SIMULATION)
+            Assert.Fail($"The tables or the rules changed, so the reference run belongs to another simulation: set REFERENCE_SIMULATION = \"{Simulation.Current}\" and REFERENCE_RESULT = \"{played}\".");
+        Assert.True(played == REFERENCE_RESULT,
+            $"The battle plays the reference inputs differently under the same simulation ({played} against {REFERENCE_RESULT}): raise Simulation.RULES, then record the new line.");
+    }
+
     ReplayFile RecordBotRun(int seed)
     {
         Host(seed);
