@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace HordeBreakers.Bench.All;
 
-/// <summary>The README's figures table, written from the JSON file of an "all" run.</summary>
+/// <summary>The figures table of docs/benchmarks.md, written from the JSON file of an "all" run.</summary>
 public sealed class TableCommand : IBenchCommand
 {
     public string Name => "table";
