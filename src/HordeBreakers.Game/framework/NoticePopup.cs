@@ -31,6 +31,9 @@ public partial class NoticePopup : Component, INoticeBox, IFocusScope
     bool holds_touch;
     Routine? show_routine;
 
+    // A question starts on No: Enter alone never quits, spends or erases.
+    SceneObject? IFocusScope.defaultFocus => type == TYPE.YesOrNo ? buttonNo : buttonOk;
+
     public static NoticePopup? Instance => instance != null && !instance.isDestroyed ? instance : null;
 
     /// <summary>A message is on screen.</summary>

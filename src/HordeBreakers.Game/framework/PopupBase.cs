@@ -23,6 +23,10 @@ public class PopupBase : Component, IFocusScope
     public SceneObject? root;
     public UITexture? ui_tex;
     public Wall? wall;
+    /// <summary>Where the keyboard focus starts when the popup shows (the safe choice); null is its first control.</summary>
+    public SceneObject? default_focus;
+
+    SceneObject? IFocusScope.defaultFocus => default_focus;
 
     bool is_opening;
 

@@ -32,6 +32,7 @@ public class PopupDesktop : PopupBase
     public UILabel? lb_status;
 
     bool is_filling;
+    WindowMode shown_mode;
 
     static DesktopPreferences? Prefs => DesktopPreferences.instance;
 
@@ -53,9 +54,9 @@ public class PopupDesktop : PopupBase
         Switch(tg_reduced_motion, on => Prefs?.SetReducedMotion(on));
         Switch(tg_pause_focus, on => Prefs?.SetPauseOnFocusLoss(on));
         Switch(tg_vsync, on => Prefs?.SetVSync(on));
-        Switch(tg_windowed, on => { if (on) Prefs?.SetWindowMode(WindowMode.Windowed); });
-        Switch(tg_borderless, on => { if (on) Prefs?.SetWindowMode(WindowMode.Borderless); });
-        Switch(tg_exclusive, on => { if (on) Prefs?.SetWindowMode(WindowMode.Exclusive); });
+        ModeTab(tg_windowed, WindowMode.Windowed);
+        ModeTab(tg_borderless, WindowMode.Borderless);
+        ModeTab(tg_exclusive, WindowMode.Exclusive);
         for (int a = 0; a < InputBindings.ActionCount; a++)
         {
             var action = (InputAction)a;
@@ -68,6 +69,13 @@ public class PopupDesktop : PopupBase
     {
         Status("");
         Fill();
+    }
+
+    protected override void Update()
+    {
+        // F11 or Alt+Enter changes the mode behind the page's back: the tabs follow the window.
+        if (Prefs?.window is { } window && window.mode != shown_mode)
+            Fill();
     }
 
     public override void Close()
@@ -91,7 +99,7 @@ public class PopupDesktop : PopupBase
         tg_reduced_motion?.Set(s.reduced_motion);
         tg_pause_focus?.Set(s.pause_on_focus_loss);
         tg_vsync?.Set(s.vsync);
-        var mode = prefs.window?.mode ?? s.window_mode;
+        var mode = shown_mode = prefs.window?.mode ?? s.window_mode;
         tg_windowed?.Set(mode == WindowMode.Windowed);
         tg_borderless?.Set(mode == WindowMode.Borderless);
         tg_exclusive?.Set(mode == WindowMode.Exclusive);
@@ -185,6 +193,22 @@ public class PopupDesktop : PopupBase
                 return;
             Click();
             set(toggle.value);
+            Fill();
+        });
+    }
+
+    /// <summary>
+    /// A window-mode tab acts when it turns on. The old tab turning off first is no choice of the player's: acting
+    /// (refilling) on it would switch the old tab back on before the new one's listener runs.
+    /// </summary>
+    void ModeTab(UIToggle? toggle, WindowMode mode)
+    {
+        toggle?.onChange.Add(() =>
+        {
+            if (is_filling || !toggle.value)
+                return;
+            Click();
+            Prefs?.SetWindowMode(mode);
             Fill();
         });
     }

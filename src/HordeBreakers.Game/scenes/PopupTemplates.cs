@@ -163,6 +163,7 @@ public static partial class PopupTemplates
         popup.lb_keys = Paragraph(root, "lb_keys", "", 0, -215, 560, 70, 24, 3, Dark);
         var close = TextButton(root, "btn_close", "ui_btn_green", "Base_OK", 0, -320, 300, 100, 4);
         popup.btn_close = close.gameObject;
+        popup.default_focus = popup.btn_close;
         popup.gameObject.SetActive(false);
         return popup;
     }
@@ -179,6 +180,7 @@ public static partial class PopupTemplates
         Sprite(give_up.gameObject, "Icon", "ui_icon_home", -150, 4, 48, 49, 4);
         popup.btn_continue = resume.gameObject;
         popup.btn_out = give_up.gameObject;
+        popup.default_focus = popup.btn_continue;
         popup.tween = PopIn(root);
         popup.gameObject.SetActive(false);
         return popup;
@@ -199,6 +201,8 @@ public static partial class PopupTemplates
         var cancel = TextButton(root, "btn_cancel", "ui_btn_red", "Base_Cancel", 0, -270, 300, 92, 2, 36);
         popup.btn_continue = watch.gameObject;
         popup.btn_cancel = cancel.gameObject;
+        // Enter alone never books a video the player did not ask for.
+        popup.default_focus = popup.btn_cancel;
         popup.tween = PopIn(root);
         popup.gameObject.SetActive(false);
         return popup;
@@ -276,6 +280,7 @@ public static partial class PopupTemplates
         Sprite(watch.gameObject, "Icon", "ui_icon_play", -95, 4, 48, 49, 6);
         watch.gameObject.SetActive(false);
         popup.btn_watch = watch.gameObject;
+        popup.default_focus = popup.btn_exit;
         popup.gameObject.SetActive(false);
         return popup;
     }

@@ -45,13 +45,11 @@ public sealed class FocusTests : IDisposable
     string? Focused => nav.visible ? nav.focused?.name : null;
 
     [Fact]
-    public void The_first_key_shows_the_focus_arrows_move_it_Enter_presses_it_and_the_mouse_hides_it()
+    public void The_first_key_acts_at_once_arrows_move_Enter_presses_and_the_mouse_hides_the_focus()
     {
         Assert.Null(Focused);
         ui.Key(KeyCode.RightArrow);
-        Assert.Equal("left", Focused); // shown on the first control in reading order, not moved
-        ui.Key(KeyCode.RightArrow);
-        Assert.Equal("middle", Focused);
+        Assert.Equal("middle", Focused); // shown on the first control in reading order and moved at once
         ui.Key(KeyCode.RightArrow);
         Assert.Equal("right", Focused);
         ui.Key(KeyCode.RightArrow);
@@ -66,10 +64,28 @@ public sealed class FocusTests : IDisposable
 
         ui.MoveTo(300, 500);
         Assert.Null(Focused);
-        ui.Key(KeyCode.PadDown); // the pad's d-pad shows it again, where it was
+        ui.Key(KeyCode.PadA); // the pad presses at once where the focus was, and shows it again
         Assert.Equal("left", Focused);
-        ui.Key(KeyCode.PadA);
         Assert.Equal(new[] { "left", "left" }, clicks);
+    }
+
+    [Theory]
+    [InlineData(false, null, "ok")]
+    [InlineData(true, null, "ok")]
+    [InlineData(false, "cancel", "cancel")]
+    [InlineData(true, "cancel", "cancel")]
+    public void Enter_on_a_newly_shown_popup_presses_its_default_once(bool keysBefore, string? preferred, string pressed)
+    {
+        var cancel = Named(ui.Button("cancel", popup, 0, -100, depth: 1));
+        if (preferred != null) popup.GetComponent<UIFocusGroup>()!.defaultControl = cancel.gameObject;
+        if (keysBefore) ui.Key(KeyCode.Tab);
+        else ui.MoveTo(300, 500);
+        popup.SetActive(true);
+        ui.Step(2);
+        // Opened from the keys the focus is drawn on the default already; opened by the mouse it is not.
+        Assert.Equal(keysBefore ? pressed : null, Focused);
+        ui.Key(KeyCode.Return);
+        Assert.Equal(new[] { pressed }, clicks);
     }
 
     [Fact]

@@ -236,6 +236,77 @@ public sealed class KeyboardFocusTests : GameFlowTest
             Assert.Contains(pressed, p => p.StartsWith(kind + "/"));
     }
 
+    [Fact]
+    public void Every_lobby_popup_opened_from_the_keys_shows_its_default_and_Enter_presses_it_at_once()
+    {
+        SeedProfile(u => { u.meter_best = 100; u.gold = 0; u.dailybonus = 0; u.remain_daily = 1000; });
+        var lobby = BootToLobby();
+        var problems = new List<string>();
+        foreach (var (name, show) in Screens(lobby).ToList())
+        {
+            lobby = BackToLobby();
+            CloseEverything(lobby);
+            Tap(KeyCode.LeftShift); // the player is on the keys, and moved no focus
+            show(lobby);
+            Settle();
+            var controls = Controls();
+            if (controls.Count == 0) continue;
+            if (!Navigator.visible || Navigator.focused is not { } shown || !controls.Contains(shown))
+            {
+                problems.Add($"{name}: no focus drawn when opened from the keys");
+                continue;
+            }
+            var counters = controls.ToDictionary(c => c, CountClicks);
+            Tap(KeyCode.Return, 1);
+            var pressed = counters.Where(p => p.Value() > 0).Select(p => Path(p.Key)).ToList();
+            if (pressed.Count != 1 || pressed[0] != Path(shown))
+                problems.Add($"{name}: one Enter on {Path(shown)} pressed [{string.Join(", ", pressed)}]");
+            host.Step(2);
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Escape_then_Enter_in_the_bare_lobby_keeps_the_game_running()
+    {
+        BootToLobby();
+        Tap(KeyCode.Escape);
+        Assert.True(RunUntil(() => NoticePopup.IsActive && TarnDefines.IsTouch, 2), "no quit question");
+        host.Step(2);
+        Assert.Same(NoticePopup.Instance!.buttonNo, Navigator.focused);
+        Assert.True(Navigator.visible);
+        Tap(KeyCode.Return);
+        RunFor(0.5f);
+        Assert.Equal(0, fakes.quits);
+        Assert.False(NoticePopup.IsActive);
+        Assert.True(InLobby());
+    }
+
+    [Theory]
+    [InlineData(KeyCode.LeftArrow)] // steering into the fall, then Enter
+    [InlineData(KeyCode.None)] // the mouse was last: the focus is hidden, and Enter still takes the safe choice
+    public void A_fall_then_Enter_declines_the_continue_and_the_pause_resumes(KeyCode before)
+    {
+        SeedProfile(u => u.meter_best = 100);
+        BootToLobby();
+        var gm = LiveRun();
+        if (before != KeyCode.None) Tap(before);
+        else { host.input.Inject(new InputEvent(InputEventKind.PointerMove, Position: new System.Numerics.Vector2(10, 10))); host.Step(); }
+        Show(gm, GameManager.POPUP_LIST.Popup_Continue);
+        var cont = (PopupContinue)gm.GetPopup(GameManager.POPUP_LIST.Popup_Continue)!;
+        Assert.Equal(before != KeyCode.None, Navigator.visible);
+        Tap(KeyCode.Return, 3);
+        Assert.False(cont.isActive);
+        Assert.Null(host.world.FindObjectOfType<HouseVideoPlayer>());
+        Assert.True(gm.is_run_over, "the offer was not declined into the result");
+
+        gm = LiveRun();
+        Show(gm, GameManager.POPUP_LIST.Popup_Pause);
+        Tap(KeyCode.Return, 3);
+        Assert.Empty(gm.OpenPopupList);
+        Assert.Same(gm, GameManager.Instance);
+    }
+
     /// <summary>The battle, live: entered from wherever the game is, past the booster choice or the guide.</summary>
     GameManager LiveRun()
     {

@@ -5,8 +5,10 @@ namespace HordeBreakers.Engine.UI;
 /// <summary>
 /// Keyboard and gamepad focus for the interface: the arrows, the d-pad or the stick move a drawn focus to the
 /// nearest control in that direction, Tab and Shift+Tab step through them in reading order, Enter, Space or the
-/// pad's South button press the focused one. The focus shows after such a key and hides again when the mouse is
-/// used; each scope (popup, menu) remembers its last focused control while it stays open. While a text input has
+/// pad's South button press the focused one. The focus shows after any key or pad button and hides again when the
+/// mouse is used; a key acts at once even while it is hidden (from the scope's default control, so Enter on a
+/// dialog never presses what the player did not see). Each scope (popup, menu) remembers its last focused control
+/// while it stays open. While a text input has
 /// the focus, keys type into it and Tab or the back key leave it. Runs as an input system, before the game reads
 /// the keys, so a key it uses is taken away from the rest of the frame.
 /// </summary>
@@ -81,6 +83,8 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
         var input = world.input;
         if (capture != null && Capture(input)) return;
         if (input.pointerActive) visible = false;
+        // Any key or pad button means the player is on the keys: a popup it opens shows its focus at once.
+        else if (input.FirstKeyDown() != KeyCode.None) visible = true;
         if (EditingText(input)) return;
         var command = Read(input);
         if (command == Command.None || events.blockInput) return;
@@ -120,10 +124,11 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
         int at = candidates.IndexOf(focused);
         if (!visible || at < 0)
         {
-            // The first key only shows where the focus is.
+            // Nowhere to stand yet (the mouse was in use, or a popup has just opened): start from the default,
+            // then the key does what it says.
             visible = true;
-            Focus(Restore());
-            return true;
+            at = Restore();
+            Focus(at);
         }
         switch (command)
         {
@@ -211,7 +216,7 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
     /// <summary>
     /// Where the focus goes when it has nowhere to stand: into a scope that has just appeared (a popup or menu
     /// that opened) if there is one, there to its remembered control (the latest remembered wins), else to the
-    /// top-most scope's first control in reading order.
+    /// top-most scope's default control, else to its first control in reading order.
     /// </summary>
     int Restore()
     {
@@ -237,6 +242,8 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
             if (top < 0 || items[i].panelDepth > items[top].panelDepth || (items[i].panelDepth == items[top].panelDepth && items[i].depth > items[top].depth)) top = i;
         }
         var scope = items[top].scope;
+        if (scope.GetComponent<IFocusScope>() is { defaultFocus: { } preferred } && candidates.IndexOf(preferred) is var p and >= 0)
+            return p;
         BuildReadingOrder();
         foreach (var i in order)
             if (items[i].scope == scope) return i;

@@ -1,0 +1,73 @@
+using HordeBreakers.Engine;
+using HordeBreakers.Engine.UI;
+using HordeBreakers.Game.desktop;
+using HordeBreakers.Game.framework;
+using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.platform;
+using HordeBreakers.Game.Tests.sceneflow;
+using POPUP = HordeBreakers.Game.lobby.LobbyManager.POPUP_LIST;
+
+namespace HordeBreakers.Game.Tests.lobby;
+
+/// <summary>The desktop page against a window that only records what it is told.</summary>
+public sealed class DesktopPageTests : GameFlowTest
+{
+    sealed class FakeWindow : IDesktopWindow
+    {
+        public WindowMode mode { get; set; }
+        public readonly List<WindowMode> switches = new();
+        public void SetMode(WindowMode m) { switches.Add(m); mode = m; }
+        public void SetVSync(bool on) { }
+        public void SetFrameCap(int fps) { }
+    }
+
+    readonly FakeWindow window = new();
+
+    PopupDesktop OpenPage()
+    {
+        boot.window = window;
+        BootToLobby();
+        EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, POPUP.Popup_Desktop);
+        var page = Popup<PopupDesktop>(POPUP.Popup_Desktop);
+        Assert.True(RunUntil(() => page.isActive && TarnDefines.IsTouch, 1));
+        host.Step(3);
+        return page;
+    }
+
+    static WindowMode Shown(PopupDesktop page)
+    {
+        var on = new[] { page.tg_windowed!, page.tg_borderless!, page.tg_exclusive! }.Where(t => t.value).ToList();
+        Assert.Single(on);
+        return on[0] == page.tg_windowed ? WindowMode.Windowed : on[0] == page.tg_borderless ? WindowMode.Borderless : WindowMode.Exclusive;
+    }
+
+    [Fact]
+    public void Each_tab_switches_the_window_at_once_by_mouse_or_keys_and_the_tabs_follow_a_switch_made_elsewhere()
+    {
+        var page = OpenPage();
+        Assert.Equal(WindowMode.Windowed, Shown(page));
+
+        Click(page.tg_borderless!.gameObject);
+        Assert.Equal(new[] { WindowMode.Borderless }, window.switches);
+        Assert.Equal(WindowMode.Borderless, Shown(page));
+
+        host.input.InjectKeyTap(KeyCode.LeftShift);
+        host.Step();
+        UIFocusNavigator.current!.FocusOn(page.tg_exclusive!.gameObject);
+        host.input.InjectKeyTap(KeyCode.Return);
+        host.Step(2);
+        Assert.Equal(new[] { WindowMode.Borderless, WindowMode.Exclusive }, window.switches);
+        Assert.Equal(WindowMode.Exclusive, Shown(page));
+        Assert.Equal(WindowMode.Exclusive, DesktopPreferences.instance!.settings.window_mode);
+
+        // F11 in the window: the page shows the mode the window is in, without a switch of its own.
+        window.mode = WindowMode.Windowed;
+        host.Step(2);
+        Assert.Equal(WindowMode.Windowed, Shown(page));
+        Assert.Equal(2, window.switches.Count);
+
+        // A tap on the tab that is on changes nothing.
+        Click(page.tg_windowed!.gameObject);
+        Assert.Equal(2, window.switches.Count);
+    }
+}
