@@ -17,7 +17,7 @@ public sealed class BackendBench : IBenchCommand
     public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… [--processes N] [--redis HOST:PORT]) [--standalone] [--rate N offered requests/s] [--only TEXT]";
 
     static string[] Boards => BenchDatabase.Boards;
-    /// <summary>Requests per second offered by all clients together (each sends on its own schedule); 0 sends as fast as answers come.</summary>
+    /// <summary>Requests per second offered on one timetable (<see cref="OpenLoop"/>); 0 has the clients send as fast as answers come.</summary>
     static int offered;
     /// <summary>Measures only the calls whose name holds this text (and no mixed run), for a quick A/B of one call.</summary>
     static string? only;
@@ -113,16 +113,38 @@ public sealed class BackendBench : IBenchCommand
         }
 
         Console.WriteLine();
-        Console.WriteLine(offered > 0
-            ? $"offered load, {offered:N0} requests/s from {clients} clients, {duration.TotalSeconds:F0} s each (p99 from each request's planned send time):"
-            : $"throughput, {clients} concurrent clients, {duration.TotalSeconds:F0} s each:");
-        Console.WriteLine($"  {"operation",-32} {"requests/s",12} {"p99 ms",10} {"budget",22} {"cpu µs/request",15}");
         (string Name, Func<int, Task> Call) mixed = ("mixed (the four in turn)", i => operations[i / clients % operations.Length].Call(i));
+        if (offered > 0)
+        {
+            Console.WriteLine($"offered load, {offered:N0} requests/s on a fixed timetable, {duration.TotalSeconds:F0} s each; latency from each " +
+                              "request's planned send time, and how late the client itself started them:");
+            Console.WriteLine($"  {"operation",-32} {"requests/s",10} {"p50 ms",8} {"p99 ms",8} {"p99.9 ms",9} {"max ms",8} " +
+                              $"{"late p99",9} {"late max",9} {"budget",22} {"cpu µs/request",15}");
+        }
+        else
+        {
+            Console.WriteLine($"throughput, {clients} concurrent clients, {duration.TotalSeconds:F0} s each:");
+            Console.WriteLine($"  {"operation",-32} {"requests/s",12} {"p99 ms",10} {"budget",22} {"cpu µs/request",15}");
+        }
         foreach (var (name, call) in operations.Append(mixed).Where(o => Measured(o.Name)))
         {
-            var (rate, p99, cpu) = await ThroughputAsync(call, clients, duration);
-            var met = (offered > 0 ? rate >= offered * 0.98 : rate >= rateBudget) && p99 <= p99Budget;
-            Console.WriteLine($"  {name,-32} {rate,12:N0} {p99,10:F2} {Verdict(met, $">= {rateBudget:N0}/s, < {p99Budget} ms"),22} {cpu,15:F0}");
+            if (offered > 0)
+            {
+                var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+                var run = await OpenLoop.RunAsync(call, offered, duration);
+                var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMicroseconds / Math.Max(1, run.Latencies.Length);
+                var p99 = run.P(0.99);
+                var met = run.Failed == 0 && run.Rate >= offered * 0.98 && p99 <= p99Budget;
+                Console.WriteLine($"  {name,-32} {run.Rate,10:N0} {run.P(0.5),8:F2} {p99,8:F2} {run.P(0.999),9:F2} {run.P(1),8:F1} " +
+                                  $"{run.LateP(0.99),9:F2} {run.LateP(1),9:F1} {Verdict(met, $">= {offered:N0}/s, < {p99Budget} ms"),22} {cpu,15:F0}" +
+                                  (run.Failed > 0 ? $"  ({run.Failed} failed)" : ""));
+            }
+            else
+            {
+                var (rate, p99, cpu) = await ThroughputAsync(call, clients, duration);
+                var met = rate >= rateBudget && p99 <= p99Budget;
+                Console.WriteLine($"  {name,-32} {rate,12:N0} {p99,10:F2} {Verdict(met, $">= {rateBudget:N0}/s, < {p99Budget} ms"),22} {cpu,15:F0}");
+            }
         }
         foreach (var http in https)
             http.Dispose();
@@ -179,20 +201,9 @@ public sealed class BackendBench : IBenchCommand
         var workers = Enumerable.Range(0, clients).Select(client => Task.Run(async () =>
         {
             var own = latencies[client] = [];
-            // With an offered rate each client has a timetable, and a late answer delays nothing but itself:
-            // its latency counts from when the request was due, so queueing shows.
-            var every = offered > 0 ? Stopwatch.Frequency * (double)clients / offered : 0;
-            var first = Stopwatch.GetTimestamp() + (long)(every * client / clients);
-            for (var (i, k) = (client, 0); Stopwatch.GetTimestamp() < deadline; i += clients, k++)
+            for (var i = client; Stopwatch.GetTimestamp() < deadline; i += clients)
             {
                 var start = Stopwatch.GetTimestamp();
-                if (every > 0)
-                {
-                    start = first + (long)(k * every);
-                    if (start >= deadline) break;
-                    var wait = start - Stopwatch.GetTimestamp();
-                    if (wait > 0) await Task.Delay(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
-                }
                 await call(i);
                 own.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
@@ -205,8 +216,7 @@ public sealed class BackendBench : IBenchCommand
         return (all.Length / elapsed, Percentile(all, 0.99), all.Length == 0 ? 0 : cpu.TotalMicroseconds / all.Length);
     }
 
-    static double Percentile(double[] sorted, double p) =>
-        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+    static double Percentile(double[] sorted, double p) => OpenLoop.Percentile(sorted, p);
 
     static string? StringOption(string[] args, string name)
     {
