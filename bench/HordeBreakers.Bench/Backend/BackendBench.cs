@@ -14,7 +14,7 @@ namespace HordeBreakers.Bench.Backend;
 public sealed class BackendBench : IBenchCommand
 {
     public string Name => "backend";
-    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… [--processes N] [--redis HOST:PORT]) [--standalone] [--rate N offered requests/s] [--only TEXT]";
+    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… [--processes N] [--redis HOST:PORT]) [--standalone] [--rate N offered requests/s] [--only TEXT] [--hold SECONDS before the measures, for another load client]";
 
     static string[] Boards => BenchDatabase.Boards;
     /// <summary>Requests per second offered on one timetable (<see cref="OpenLoop"/>); 0 has the clients send as fast as answers come.</summary>
@@ -23,6 +23,8 @@ public sealed class BackendBench : IBenchCommand
     static string? only;
     /// <summary>One server in a process of its own, as it is run standalone, instead of in this one.</summary>
     static bool standalone;
+    /// <summary>Seconds the servers wait, set up, before the measures, for a load client of another make to run against them.</summary>
+    static int hold;
 
     public int Run(string[] args)
     {
@@ -41,6 +43,7 @@ public sealed class BackendBench : IBenchCommand
         var seconds = IntOption(args, "--seconds", 5);
         offered = IntOption(args, "--rate", 0);
         only = StringOption(args, "--only");
+        hold = IntOption(args, "--hold", 0);
         return RunAsync(db, redis, processes, players, samples, clients, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
     }
 
@@ -94,6 +97,15 @@ public sealed class BackendBench : IBenchCommand
             Console.WriteLine($"waited {clock.Elapsed.TotalSeconds:F0} s for the boards to load into Redis");
         }
 
+        if (hold > 0)
+        {
+            // for an outside load client on the same servers: a ticket and a request body, then a pause
+            var folder = Directory.CreateTempSubdirectory("hb-bench-hold-").FullName;
+            File.WriteAllText(Path.Combine(folder, "body.json"), $$"""{"StatisticName":"{{Boards[0]}}","StartPosition":0,"MaxResultsCount":100}""");
+            Console.WriteLine($"HOLD {hold} s: {servers.Urls[0]} ticket {sessions[0].Ticket} body {Path.Combine(folder, "body.json")} (GetLeaderboard top 100)");
+            await Task.Delay(TimeSpan.FromSeconds(hold));
+            Directory.Delete(folder, recursive: true);
+        }
         var (p99Budget, rateBudget) = Budget(db);
         Console.WriteLine();
         Console.WriteLine($"latency, one client, {samples:N0} calls each:");
