@@ -31,14 +31,20 @@ public sealed class SharedStoreTests : IAsyncLifetime
     /// <summary>Starts the servers together, so they also race to bring the schema up.</summary>
     async Task<(TestBackend A, TestBackend B)> TwoServersAsync(Action<Hosting.BackendOptions>? configure = null)
     {
-        var started = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ =>
+        var started = await ServersAsync(2, configure);
+        return (started[0], started[1]);
+    }
+
+    async Task<TestBackend[]> ServersAsync(int count, Action<Hosting.BackendOptions>? configure = null)
+    {
+        var started = await Task.WhenAll(Enumerable.Range(0, count).Select(_ =>
             TestBackend.StartAsync(o =>
             {
                 o.RateLimits.LoginPermitLimit = int.MaxValue;
                 configure?.Invoke(o);
             }, directory, database)));
         servers.AddRange(started);
-        return (started[0], started[1]);
+        return started;
     }
 
     static object Post(string name, int value) => new { Statistics = new[] { new { StatisticName = name, Value = value } } };
@@ -259,5 +265,58 @@ public sealed class SharedStoreTests : IAsyncLifetime
         (await b.PostAsync("GetTime", new { }, chatty.Ticket)).AssertError("APIClientRequestRateLimitExceeded", 1199);
         var quiet = await b.LoginAsync();
         Assert.Equal(200, (await a.PostAsync("GetTime", new { }, quiet.Ticket)).Code);
+    }
+
+    /// <summary>
+    /// Each limit once spread round-robin over four servers: the call past the limit is refused on every one,
+    /// with the seconds to wait, as a single server would refuse it. Counted in Redis when the servers keep
+    /// positions there (and then nothing in the database's table), else in the database.
+    /// </summary>
+    [PostgresFact]
+    public async Task Every_limit_spread_over_four_servers_refuses_the_same_call_as_one_server_would()
+    {
+        var all = await ServersAsync(4, o =>
+        {
+            o.RateLimits.ClientPermitLimit = 8;
+            o.RateLimits.LoginPermitLimit = 6;
+            o.RateLimits.FailurePermitLimit = 5;
+            o.RateLimits.LoginWindow = o.RateLimits.ClientWindow = o.RateLimits.FailureWindow = TimeSpan.FromHours(1);
+        });
+        // every clock just past the start of one hour, so no window ends half-way through the test
+        var now = DateTimeOffset.UtcNow;
+        var hour = new DateTimeOffset(now.Year, now.Month, now.Day, now.Hour, 0, 0, TimeSpan.Zero).AddHours(1).AddSeconds(1);
+        foreach (var server in all)
+            server.Clock.Advance(hour - server.Clock.GetUtcNow());
+
+        var players = new List<Player>();
+        for (var i = 0; i < 6; i++)
+            players.Add(await all[i % 4].LoginAsync());
+        await AssertRefusedEverywhereAsync(all, s => s.PostAsync("LoginWithCustomID", new { TitleId = "HORDE", CustomId = "late", CreateAccount = true }));
+
+        var chatty = players[0].Ticket;
+        for (var i = 0; i < 8; i++)
+            Assert.Equal(200, (await all[i % 4].PostAsync("GetTime", new { }, chatty)).Code);
+        await AssertRefusedEverywhereAsync(all, s => s.PostAsync("GetTime", new { }, chatty));
+        Assert.Equal(200, (await all[3].PostAsync("GetTime", new { }, players[1].Ticket)).Code);
+
+        for (var i = 0; i < 5; i++)
+            (await all[i % 4].PostAsync("GetTime", new { }, "forged-" + i)).AssertError("InvalidSessionTicket", 1100);
+        await AssertRefusedEverywhereAsync(all, s => s.PostAsync("GetTime", new { }, "forged-next"));
+
+        var rowsInDatabase = all[0].Query(c => c.Count(null, "SELECT COUNT(*) FROM rate_windows"));
+        if (TestStore.Redis != null)
+            Assert.Equal(0, rowsInDatabase);
+        else
+            Assert.True(rowsInDatabase >= 3, $"{rowsInDatabase} windows in the database");
+    }
+
+    static async Task AssertRefusedEverywhereAsync(TestBackend[] all, Func<TestBackend, Task<ApiResponse>> call)
+    {
+        foreach (var server in all)
+        {
+            var refused = await call(server);
+            refused.AssertError("APIClientRequestRateLimitExceeded", 1199);
+            Assert.InRange(refused.Headers.RetryAfter?.Delta?.TotalSeconds ?? 0, 3_000, 3_600);
+        }
     }
 }

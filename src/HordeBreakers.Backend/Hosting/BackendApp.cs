@@ -92,7 +92,9 @@ public static class BackendApp
         services.AddSingleton(_ => positions); // made by a factory, so the container disposes it
         services.AddSingleton<BoardPageCache>();
         services.AddSingleton<ServerContext>();
-        services.AddSingleton<AddressThrottle>();
+        var windows = RateWindows(db, positions, options, time);
+        services.AddSingleton(windows);
+        services.AddSingleton(new AddressThrottle(options, time, db.IsShared ? windows : null));
         services.AddSingleton<SessionCache>();
         services.AddSingleton(CloudScriptRegistry.Default());
         services.AddSingleton<ContentSigner>();
@@ -103,9 +105,6 @@ public static class BackendApp
         new AuthenticationBuilder(services)
             .AddScheme<AuthenticationSchemeOptions, SessionTicketAuthentication>(SessionTicketAuthentication.SchemeName, null);
         services.AddAuthorization();
-        services.AddSingleton<IRateWindows>(db.IsShared
-            ? new SharedRateWindows(db, time)
-            : new LocalRateWindows(time, options.Caches.RateLimitKeys));
         // SDKs may gzip their request bodies (Content-Encoding: GZIP)
         services.AddRequestDecompression();
 
@@ -150,6 +149,21 @@ public static class BackendApp
             return new CountedPositions(time);
         var logger = LoggerFactory.Create(l => l.AddSimpleConsole()).CreateLogger<RedisPositions>();
         return RedisPositions.Connect(options.Redis, db, time, logger);
+    }
+
+    /// <summary>
+    /// Limits hold across processes on a shared store: counted in Redis when positions are kept there (one round
+    /// trip to Redis, none to the database), else in the database; an SQLite file's one process counts in memory.
+    /// </summary>
+    static IRateWindows RateWindows(Database db, IBoardPositions positions, BackendOptions options, TimeProvider time)
+    {
+        if (!db.IsShared)
+            return new LocalRateWindows(time, options.Caches.RateLimitKeys);
+        var inDatabase = new SharedRateWindows(db, time);
+        if (positions is not RedisPositions redis)
+            return inDatabase;
+        var logger = LoggerFactory.Create(l => l.AddSimpleConsole()).CreateLogger<RedisRateWindows>();
+        return new RedisRateWindows(redis.Connection, redis.Prefix, inDatabase, time, logger);
     }
 
     sealed class EmbeddedLifetime : IHostLifetime

@@ -46,6 +46,16 @@ public sealed class LocalRateWindows(TimeProvider time, int maxKeys) : IRateWind
         }
     }
 
+    public (long Calls, DateTimeOffset WindowEnd) Peek(string key, TimeSpan window)
+    {
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        if (windows.TryGetValue(key, out var w))
+            lock (w)
+                if (now < w.EndMs)
+                    return (w.Calls, DateTimeOffset.FromUnixTimeMilliseconds(w.EndMs));
+        return (0, DateTimeOffset.FromUnixTimeMilliseconds(now + Math.Max(1, (long)window.TotalMilliseconds)));
+    }
+
     void Prune(long now, string newest, Window kept)
     {
         lock (pruning)

@@ -15,6 +15,9 @@ public sealed class SessionCache(BackendOptions options)
 
     public int Count => sessions.Count;
 
+    /// <summary>True when the ticket was looked up before, so finding it again reads nothing.</summary>
+    public bool Knows(string hashHex) => sessions.TryGet(hashHex, out _);
+
     public SessionRow? Find(Database db, string hashHex, byte[] hash)
     {
         if (sessions.TryGet(hashHex, out var known))

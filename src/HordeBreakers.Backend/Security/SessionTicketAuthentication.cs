@@ -31,13 +31,13 @@ public sealed class SessionTicketAuthentication(
         if (string.IsNullOrEmpty(ticket))
             return Task.FromResult(AuthenticateResult.NoResult());
         var address = AddressThrottle.AddressOf(Context);
-        if (throttle.RetryAfter(address) is int wait)
+        var hash = SessionTickets.Hash(ticket);
+        var hashHex = Convert.ToHexString(hash);
+        if (throttle.RetryAfter(address, beforeLookup: !sessions.Knows(hashHex)) is int wait)
         {
             Context.Items[RetryKey] = wait;
             return Task.FromResult(Refuse(ApiError.APIClientRequestRateLimitExceeded));
         }
-        var hash = SessionTickets.Hash(ticket);
-        var hashHex = Convert.ToHexString(hash);
         var session = sessions.Find(server.Db, hashHex, hash);
         if (session == null || session.Expires <= server.Now)
         {

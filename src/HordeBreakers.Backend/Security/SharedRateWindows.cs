@@ -29,6 +29,17 @@ public sealed class SharedRateWindows(Database db, TimeProvider time) : IRateWin
         return (calls, DateTimeOffset.FromUnixTimeMilliseconds(start + length));
     }
 
+    public (long Calls, DateTimeOffset WindowEnd) Peek(string key, TimeSpan window)
+    {
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        var length = Math.Max(1, (long)window.TotalMilliseconds);
+        var start = now - now % length;
+        using var c = db.Open();
+        var calls = c.Count(null, "SELECT COALESCE((SELECT calls FROM rate_windows WHERE key = @key AND window_start_ms = @start), 0)",
+            ("@key", key), ("@start", start));
+        return (calls, DateTimeOffset.FromUnixTimeMilliseconds(start + length));
+    }
+
     void PruneNowAndThen(System.Data.Common.DbConnection c, long now, long length)
     {
         var due = Interlocked.Read(ref nextPruneMs);

@@ -74,6 +74,12 @@ public sealed class RedisPositions : IBoardPositions, IDisposable
     public static string PrefixFor(Database db) =>
         "hb:" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(db.Description)))[..12] + ":";
 
+    /// <summary>The connection, shared with whatever else this process keeps in the same Redis.</summary>
+    public ConnectionMultiplexer Connection => redis;
+
+    /// <summary>This database's namespace in Redis.</summary>
+    public string Prefix => prefix;
+
     IDatabase Redis => redis.GetDatabase();
     string SetKey(string statName) => prefix + "board:" + statName;
     string LoadedKey(string statName) => prefix + "loaded:" + statName;
