@@ -57,7 +57,11 @@ public sealed class AllBench : IBenchCommand
             if (only.Contains("start")) Start();
             if (only.Contains("memory")) Memory();
         }
-        if (only.Contains("allocation")) BattleAllocation();
+        if (only.Contains("allocation"))
+        {
+            BattleAllocation();
+            if (window) ExecutableAllocation();
+        }
         if (only.Contains("headless")) Headless();
         if (only.Contains("backend")) BackendFigures();
         Console.WriteLine($"load {Load()} at the end");
@@ -121,6 +125,37 @@ public sealed class AllBench : IBenchCommand
         Add("battle alloc per frame", mean, "B", "0", free == all);
         Add("battle frames allocating", all - free, "frames", "0", free == all);
         Add("battle headless p99", Child.Number(text, @"p99 ([\d.]+) ms"), "ms");
+    }
+
+    /// <summary>
+    /// The real executable's own count (--report-alloc), every thread of the process against the game thread's, in
+    /// the lobby with the embedded server and in a bot's run. The first window (the start and the scene's load) is left out.
+    /// </summary>
+    void ExecutableAllocation()
+    {
+        foreach (var (where, extra) in new[] { ("lobby", new[] { "--report-start" }), ("run", new[] { "--start-run", "cheergirl", "--autoplay" }) })
+        {
+            var data = Path.Combine(Path.GetTempPath(), $"hb-bench-alloc-{where}-" + Environment.ProcessId);
+            try
+            {
+                var args = new List<string> { "--data-dir", data, "--report-alloc", "--exit-after", quick ? "31" : "61" };
+                args.AddRange(extra);
+                using var game = Child.Game(args, ("LP_NUM_THREADS", "4"));
+                var (text, _, _) = game.Finish(180);
+                var windows = System.Text.RegularExpressions.Regex.Matches(text, @"alloc: (\d+) B in the whole process, (\d+) B on the game thread, over (\d+) frames")
+                    .Select(m => (process: double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), thread: double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
+                        frames: double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)))
+                    .Skip(1).ToList();
+                double? process = windows.Count == 0 ? null : windows.Sum(w => w.process) / windows.Sum(w => w.frames);
+                double? thread = windows.Count == 0 ? null : windows.Sum(w => w.thread) / windows.Sum(w => w.frames);
+                Add($"executable alloc per frame, {where}, whole process", process, "B", "0", process == 0);
+                Add($"executable alloc per frame, {where}, game thread", thread, "B", "0", thread == 0);
+            }
+            finally
+            {
+                try { Directory.Delete(data, true); } catch (IOException) { }
+            }
+        }
     }
 
     // Renderer against plain raylib, in pairs run back to back -----------------------------------

@@ -25,6 +25,7 @@ public static partial class CommandLineParser
           --replay FILE             play a recorded run back (headless: print its result line)
           --showcase                the engine showcase instead of the game
           --report-start            print a line when the first frame is shown and when the lobby takes input
+          --report-alloc            print the managed bytes allocated every 600 frames (whole process and game thread)
           --help                    this text
         """;
 
@@ -78,6 +79,7 @@ public static partial class CommandLineParser
                 case "--start-run": o.StartRunHero = ParseChoice(name, Value(), Enum.GetNames<Hero.KIND>()); break;
                 case "--showcase": NoValue(); o.Showcase = true; break;
                 case "--report-start": NoValue(); o.ReportStart = true; break;
+                case "--report-alloc": NoValue(); o.ReportAllocation = true; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
             }

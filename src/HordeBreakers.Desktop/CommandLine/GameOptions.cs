@@ -33,5 +33,7 @@ public sealed class GameOptions
     public bool Showcase;
     /// <summary>Start-up milestones on standard output, for the start benchmark to time.</summary>
     public bool ReportStart;
+    /// <summary>The managed bytes allocated per window of frames, whole process and game thread, for the allocation benchmark.</summary>
+    public bool ReportAllocation;
     public bool Help;
 }

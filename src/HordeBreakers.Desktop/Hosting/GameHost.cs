@@ -28,7 +28,10 @@ public sealed class GameHost : IDisposable
     readonly TextWriter log, outputWriter;
     readonly ShotSchedule shots;
     readonly FixedStepClock steps = new();
+    readonly Action<int>? feedScript;
+    double stepsStart;
     readonly StartReport? startReport;
+    readonly AllocationReport? allocationReport;
     volatile bool quitRequested;
     int failedCaptures;
 
@@ -47,7 +50,9 @@ public sealed class GameHost : IDisposable
         this.log = log;
         shots = new ShotSchedule(options.Screenshots);
         if (options.ReportStart) startReport = new StartReport(output);
+        if (options.ReportAllocation) allocationReport = new AllocationReport(output);
         script = options.ScriptFile != null ? new ScriptPlayer(InputScript.Load(options.ScriptFile)) : null;
+        if (script != null) feedScript = FeedScript;
 
         dataDir = DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataDir); }
@@ -153,6 +158,7 @@ public sealed class GameHost : IDisposable
             ReportCaptures();
         }
         startReport?.AfterFrame();
+        allocationReport?.AfterFrame();
         frames++;
     }
 
@@ -162,11 +168,13 @@ public sealed class GameHost : IDisposable
     /// </summary>
     void RunSteps(bool final)
     {
-        var start = clock;
-        int count = steps.RunDisplayFrame(world, final ? FixedStepClock.StepSeconds : platform!.NextFrameTime(),
-            i => script?.Feed(start + i * (double)FixedStepClock.StepSeconds, world.input));
+        stepsStart = clock;
+        int count = steps.RunDisplayFrame(world, final ? FixedStepClock.StepSeconds : platform!.NextFrameTime(), feedScript);
         for (int i = 0; i < count; i++) clock += FixedStepClock.StepSeconds;
     }
+
+    // Made once: a lambda over the frame's start clock would be a new closure every display frame.
+    void FeedScript(int step) => script!.Feed(stepsStart + step * (double)FixedStepClock.StepSeconds, world.input);
 
     /// <summary>
     /// Headless frames run far faster than real time; while a backend call is out, a frame is held to its real

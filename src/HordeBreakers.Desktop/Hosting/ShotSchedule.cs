@@ -11,6 +11,7 @@ public sealed class ShotSchedule
 
     readonly IReadOnlyList<ScreenshotRequest> shots;
     readonly bool[] requested;
+    readonly List<string> due = new();
 
     public ShotSchedule(IReadOnlyList<ScreenshotRequest> shots)
     {
@@ -18,10 +19,13 @@ public sealed class ShotSchedule
         requested = new bool[shots.Count];
     }
 
-    /// <summary>The paths to capture in the frame about to run, each once; <paramref name="final"/> marks the last frame.</summary>
+    /// <summary>
+    /// The paths to capture in the frame about to run, each once; <paramref name="final"/> marks the last frame. The
+    /// list is reused by the next call (the host asks every frame, and a frame with nothing due allocates nothing).
+    /// </summary>
     public List<string> Due(double clock, bool final)
     {
-        var due = new List<string>();
+        due.Clear();
         for (int i = 0; i < shots.Count; i++)
         {
             if (requested[i]) continue;
