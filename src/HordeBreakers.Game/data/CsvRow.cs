@@ -6,19 +6,29 @@ public readonly struct CsvRow
     public readonly string table;
     public readonly string key;
     readonly Dictionary<string, string> cells;
+    readonly TableSchema? schema;
+    /// <summary>When set, every column read is added here (a test compares them with the table's schema).</summary>
+    readonly ICollection<string>? columns_read;
 
-    public CsvRow(string table, string key, Dictionary<string, string> cells)
+    public CsvRow(string table, string key, Dictionary<string, string> cells, ICollection<string>? columns_read = null)
     {
         this.table = table;
         this.key = key;
         this.cells = cells;
+        schema = TableSchemas.Named(table);
+        this.columns_read = columns_read;
     }
 
+    /// <summary>The cell's text; a cell outside its column's range in the table's schema is refused here.</summary>
     public string Text(string column)
     {
+        columns_read?.Add(column);
         if (!cells.TryGetValue(column, out var value))
             throw new CsvTableException(table, key, column, "the column is missing.");
-        return CSVData.ObjectToString(value);
+        var text = CSVData.ObjectToString(value);
+        if (schema?.Column(column)?.Problem(text) is { } problem)
+            throw new CsvTableException(table, key, column, problem + ".");
+        return text;
     }
 
     public int Int(string column) => CSVData.ObjectToInt(Text(column));

@@ -6,10 +6,13 @@ public sealed class CsvTableException : Exception
     public readonly string table;
     public readonly string row;
     public readonly string column;
+    /// <summary>What is wrong, without where.</summary>
+    public readonly string problem;
 
     public CsvTableException(string table, string row, string column, string problem)
         : base(Describe(table, row, column, problem))
     {
+        this.problem = problem;
         this.table = table;
         this.row = row;
         this.column = column;

@@ -52,6 +52,40 @@ public class TableLoadTests : StaticDataTest
         { "Package", "Index,ID,Shop_ID,Kind,Price,Price_Original,Price_Off,Reward_Gold,Reward_Shield,Reward_Ultimate_X2,Reward_Double_Shot,StartTime,EndTime\n4,HERO,x,Aya,a,b,c,0,0,0,0,0,1",
           "Zombie Table - Package", "4", "Kind" },
         { "DailyBonus", "Index,Reward_Gold,Reward_Shield,Reward_Ultimate_X2\n1,200,0,0", "Zombie Table - DailyBonus", "1", "Reward_Double_Shot" },
+        { "Stage", "Index,Enemy_Line,Enemy_Hp_Min,Enemy_Hp_Max,BigZombie_Chance,Dog_Chance,Bear_Chance,Rich_Chance\n1,8,1,1,0,150,0,0", "Zombie Table - Stage", "1", "Dog_Chance" },
+        { "Mission", "Index,Kills,Reward_Coin\n1,ten,100", "Zombie Table - Mission", "1", "Kills" },
+        { "Hero", HeroHeader + "\n1,Cheer,cheergirl,0,0,1,10,3000,150,0,NONE,0,GOLD,100,100,100,100", "Zombie Table - Hero", "1", "Reload" },
+    };
+
+    /// <summary>
+    /// The columns with ranges that the loader enforces, the mod checker reports and the modding guide lists must be
+    /// exactly the columns each table's loader reads, in the order of the shipped table's header.
+    /// </summary>
+    [Fact]
+    public void Every_table_schema_names_exactly_the_columns_its_loader_reads()
+    {
+        var tables = Tables();
+        foreach (var schema in TableSchemas.All)
+        {
+            var lines = tables[schema.key.ToString()].Split('\n');
+            var header = lines[0].Split(',');
+            var cells = header.Zip(lines[1].Split(',')).ToDictionary(p => p.First, p => p.Second);
+            var read = new HashSet<string>();
+            Build(schema.key, new CsvRow(schema.Table, "1", cells, read));
+            Assert.Equal(read.Order(), schema.columns.Select(c => c.name).Order());
+            Assert.Equal(header, schema.columns.Select(c => c.name));
+        }
+    }
+
+    static object Build(CSVData.KEY key, CsvRow row) => key switch
+    {
+        CSVData.KEY.Hero => HeroTable.FromRow(row),
+        CSVData.KEY.Stage => StageTable.FromRow(row),
+        CSVData.KEY.Mission => MissionTable.FromRow(row),
+        CSVData.KEY.ShopCash => ShopCashTable.FromRow(row),
+        CSVData.KEY.ShopItem => ShopItemTable.FromRow(row),
+        CSVData.KEY.Package => PackageTable.FromRow(row),
+        _ => DailyBonusTable.FromRow(row),
     };
 
     [Theory]
