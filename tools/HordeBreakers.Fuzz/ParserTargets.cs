@@ -1,6 +1,6 @@
 using System.Text;
-using System.Text.RegularExpressions;
 using HordeBreakers.Engine.Storage;
+using HordeBreakers.Engine.Text;
 using HordeBreakers.Game.backend;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.platform;
@@ -16,7 +16,7 @@ static class ParserTargets
         new("store", "key-value store file: bytes to values", Store),
         new("store-file", "key-value store on disk: load, save, load again gives the same values", StoreFile),
         new("record", "profile record reader, and write/read of what it reads is stable", Record),
-        new("csv", "CSV table reader, and the one-pass cell split against the split expression", Csv),
+        new("csv", "CSV reader: an unclosed quote is its only refusal, and what it reads, written quoted, reads back the same", Csv),
         new("serverdata", "every ServerData setter", ServerDataSetters, SingleThreaded: true),
         new("title-news", "title-news title object", TitleNews),
         new("friend-requests", "friend-request list record, and its write/read", FriendRequests),
@@ -59,17 +59,31 @@ static class ParserTargets
             throw new PropertyBroken("write/read of a record is not stable");
     }
 
-    static readonly Regex split = new(CSVReader.SPLIT_RE, RegexOptions.CultureInvariant);
-
     static void Csv(byte[] input)
     {
         var text = Text(input);
-        CSVReader.ReadText(text);
-        CSVReader.ReadTextForDictionary(text);
-        // the expression is quadratic, so it is only asked about short lines
-        foreach (var line in text.Split('\n'))
-            if (line.Length < 300 && !split.Split(line).SequenceEqual(CSVReader.SplitCells(line)))
-                throw new PropertyBroken("the one-pass split disagrees with the split expression on: " + line);
+        List<string[]> records;
+        try
+        {
+            records = CsvText.Read(text);
+        }
+        catch (CsvFormatException)
+        {
+            return;
+        }
+        try
+        {
+            CSVReader.ReadText(text);
+            CSVReader.ReadTextForDictionary(text);
+        }
+        catch (CsvTableException e)
+        {
+            throw new PropertyBroken("the table reader refused a text the reader takes: " + e.Message);
+        }
+        var written = string.Join("\r\n", records.Select(r => string.Join(",", r.Select(c => "\"" + c.Replace("\"", "\"\"") + "\""))));
+        var again = CsvText.Read(written);
+        if (again.Count != records.Count || again.Zip(records).Any(p => !p.First.SequenceEqual(p.Second)))
+            throw new PropertyBroken("records written quoted did not read back the same");
     }
 
     static void ServerDataSetters(byte[] input)

@@ -11,22 +11,24 @@ public class CsvReaderTests : StaticDataTest
         => string.Join("\n", table.Select(row =>
             row.Key + " → " + string.Join(" | ", row.Value.Select(c => $"{c.Key}=[{c.Value}]"))));
 
+    // How the table rules sit on the reader's records; the quoting itself is CsvTextTests' table.
     public static TheoryData<string, string, string> ParsingCases => new()
     {
         { "final line break", "A,B\n1,x\n", "1 → A=[1] | B=[x]" },
         { "no final line break", "A,B\n1,x", "1 → A=[1] | B=[x]" },
         { "quoted cell with two commas", "A,B,C\n1,\"x,y,z\",3", "1 → A=[1] | B=[x,y,z] | C=[3]" },
-        { "quote a backslash b", "A\n\"a\\b", "\"a\\b → A=[ab]" },
-        { "two quotes on each side", "A,B\n1,\"\"x\"\"", "1 → A=[1] | B=[x]" },
+        { "a spreadsheet's escaped quotes", "A,B\n1,\"say \"\"hi\"\"\"", "1 → A=[1] | B=[say \"hi\"]" },
+        { "backslashes stay", "A,B\n1,a\\b", "1 → A=[1] | B=[a\\b]" },
+        { "a line break in a quoted cell", "A,B\n1,\"two\nlines\"\n2,y", "1 → A=[1] | B=[two\nlines]\n2 → A=[2] | B=[y]" },
+        { "a byte-order mark does not stick to the first column", "\uFEFFA,B\n1,x", "1 → A=[1] | B=[x]" },
         { "spaces stay", "A,B\n1, x ", "1 → A=[1] | B=[ x ]" },
-        { "doubled quote inside stays doubled", "A,B\n1,\"say \"\"hi\"\"\"", "1 → A=[1] | B=[say \"\"hi]" },
         { "header shorter than row", "A\n1,2,3", "1 → A=[1]" },
         { "row shorter than header", "A,B,C\n1,2", "1 → A=[1] | B=[2]" },
         { "repeated key keeps first place", "A,B\n1,x\n2,y\n1,z", "1 → A=[1] | B=[z]\n2 → A=[2] | B=[y]" },
         { "mixed line endings", "A,B\r\n1,x\n\r2,y\n3,z\r4,w", "1 → A=[1] | B=[x]\n2 → A=[2] | B=[y]\n3 → A=[3] | B=[z]\n4 → A=[4] | B=[w]" },
-        { "blank lines and empty first cells skipped", "A,B\n\n,x\n1,y\n\n", "1 → A=[1] | B=[y]" },
-        { "key keeps its quotes", "A,B\n\"7\",x", "\"7\" → A=[7] | B=[x]" },
-        { "header names are not trimmed", "\"A\", B\n1,2", "1 → \"A\"=[1] |  B=[2]" },
+        { "blank lines and empty first cells skipped", "A,B\n\n,x\n\"\",z\n1,y\n\n", "1 → A=[1] | B=[y]" },
+        { "a quoted key is its text", "A,B\n\"7\",x", "7 → A=[7] | B=[x]" },
+        { "header names are not trimmed", "\"A\", B\n1,2", "1 → A=[1] |  B=[2]" },
         { "header only", "A,B\n", "" },
         { "empty text", "", "" },
     };
@@ -36,6 +38,14 @@ public class CsvReaderTests : StaticDataTest
     public void Parses_table_text(string name, string text, string expected)
     {
         Assert.True(expected == Render(CSVReader.ReadTextForDictionary(text)), name);
+    }
+
+    [Fact]
+    public void An_unclosed_quote_names_the_table_and_the_line()
+    {
+        var e = Assert.Throws<CsvTableException>(() => CSVReader.ReadText("A,B\n1,x\n2,\"open", "Zombie Table - Stage"));
+        Assert.Contains("Zombie Table - Stage", e.Message);
+        Assert.Contains("line 3", e.Message);
     }
 
     [Fact]
@@ -133,27 +143,5 @@ public class CsvReaderTests : StaticDataTest
         Assert.Equal("video_a", row.GetSKU());
         PlatformInfo.platform = PlatformInfo.IPHONE;
         Assert.Equal("video_i", row.GetSKU());
-    }
-
-    [Fact]
-    public void The_one_pass_cell_split_agrees_with_the_split_expression()
-    {
-        var regex = new System.Text.RegularExpressions.Regex(CSVReader.SPLIT_RE);
-        var random = new Random(15);
-        const string alphabet = "a,\" \\";
-        for (var n = 0; n < 5000; n++)
-        {
-            var line = new string(Enumerable.Range(0, random.Next(0, 40)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray());
-            Assert.True(regex.Split(line).SequenceEqual(CSVReader.SplitCells(line)), line);
-        }
-    }
-
-    [Fact]
-    public void A_very_long_line_splits_into_its_cells()
-    {
-        var line = string.Join(",", Enumerable.Repeat("\"x\"", 200_000));
-        var cells = CSVReader.SplitCells(line);
-        Assert.Equal(200_000, cells.Length);
-        Assert.All(cells, c => Assert.Equal("\"x\"", c));
     }
 }

@@ -1,4 +1,4 @@
-using System.Text;
+using HordeBreakers.Engine.Text;
 
 namespace HordeBreakers.Engine.UI;
 
@@ -81,21 +81,21 @@ public static class Localization
     public static bool LoadCSV(string csv, out string? problem)
     {
         problem = null;
-        List<List<string>> rows;
+        List<string[]> rows;
         try
         {
-            rows = ParseCsv(csv ?? "");
+            rows = CsvText.Read(csv ?? "");
         }
-        catch (FormatException e)
+        catch (CsvFormatException e)
         {
             problem = e.Message;
             return false;
         }
         if (rows.Count == 0) { problem = "the table is empty"; return false; }
         var header = rows[0];
-        if (header.Count < 2) { problem = "the header needs a key column and at least one language column"; return false; }
+        if (header.Length < 2) { problem = "the header needs a key column and at least one language column"; return false; }
         var data = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
-        for (int c = 1; c < header.Count; c++)
+        for (int c = 1; c < header.Length; c++)
         {
             var lang = header[c].Trim();
             if (lang.Length == 0) { problem = $"language column {c + 1} has no name"; return false; }
@@ -104,75 +104,13 @@ public static class Localization
         for (int r = 1; r < rows.Count; r++)
         {
             var row = rows[r];
-            var key = row.Count > 0 ? row[0].Trim() : "";
+            var key = row.Length > 0 ? row[0].Trim() : "";
             if (key.Length == 0) continue;
-            for (int c = 1; c < header.Count && c < row.Count; c++)
+            for (int c = 1; c < header.Length && c < row.Length; c++)
                 data[header[c].Trim()][key] = row[c].Replace("\\n", "\n");
         }
         Load(data);
         return true;
-    }
-
-    static List<List<string>> ParseCsv(string s)
-    {
-        var rows = new List<List<string>>();
-        var row = new List<string>();
-        var field = new StringBuilder();
-        bool quoted = false, fieldStarted = false;
-        int line = 1;
-        for (int i = 0; i < s.Length; i++)
-        {
-            var ch = s[i];
-            if (quoted)
-            {
-                if (ch == '"')
-                {
-                    if (i + 1 < s.Length && s[i + 1] == '"') { field.Append('"'); i++; }
-                    else quoted = false;
-                }
-                else
-                {
-                    if (ch == '\n') line++;
-                    field.Append(ch);
-                }
-                continue;
-            }
-            switch (ch)
-            {
-                case '"' when field.Length == 0 && !fieldStarted:
-                    quoted = fieldStarted = true;
-                    break;
-                case ',':
-                    row.Add(field.ToString());
-                    field.Clear();
-                    fieldStarted = false;
-                    break;
-                case '\r':
-                    break;
-                case '\n':
-                    row.Add(field.ToString());
-                    field.Clear();
-                    fieldStarted = false;
-                    if (row.Count > 1 || row[0].Length > 0) rows.Add(row);
-                    row = new List<string>();
-                    line++;
-                    break;
-                default:
-                    field.Append(ch);
-                    fieldStarted = true;
-                    break;
-            }
-        }
-        if (quoted) throw new FormatException($"a quoted field is not closed (it starts before line {line})");
-        if (field.Length > 0 || row.Count > 0 || fieldStarted)
-        {
-            row.Add(field.ToString());
-            if (row.Count > 1 || row[0].Length > 0) rows.Add(row);
-        }
-        // A byte-order mark from a spreadsheet export would otherwise stick to the first header cell.
-        if (rows.Count > 0 && rows[0].Count > 0 && rows[0][0].Length > 0 && rows[0][0][0] == '\uFEFF')
-            rows[0][0] = rows[0][0][1..];
-        return rows;
     }
 
     /// <summary>Forgets all texts, the language and the listeners.</summary>
