@@ -3,11 +3,11 @@ namespace HordeBreakers.Game.data;
 /// <summary>One day of the five-day bonus ladder; each day pays one kind.</summary>
 public class DailyBonusTable
 {
-    public int Index;
-    public int Reward_Gold;
-    public int Reward_Shield;
-    public int Reward_Ultimate_X2;
-    public int Reward_Double_Shot;
+    public int Index { get; init; }
+    public int Reward_Gold { get; init; }
+    public int Reward_Shield { get; init; }
+    public int Reward_Ultimate_X2 { get; init; }
+    public int Reward_Double_Shot { get; init; }
 
     public static DailyBonusTable FromRow(CsvRow row) => new()
     {

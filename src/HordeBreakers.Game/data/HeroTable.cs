@@ -7,23 +7,23 @@ namespace HordeBreakers.Game.data;
 /// <summary>One hero at one ability level (levels 0 to 5 for each hero).</summary>
 public class HeroTable
 {
-    public int Index;
-    public string Name = "";
-    public string Hero = "";
-    public int Level;
-    public float Reload;
-    public int Power;
-    public int Bullet;
-    public int BulletSpeed;
-    public int MoveSpeed;
-    public int Skill;
-    public string Skill_Kind = "";
-    public int Cost;
-    public string Cost_Kind = "";
-    public int Bullet_Cost;
-    public int Reload_Cost;
-    public int MoveSpeed_Cost;
-    public int Skill_Cost;
+    public int Index { get; init; }
+    public string Name { get; init; } = "";
+    public string Hero { get; init; } = "";
+    public int Level { get; init; }
+    public float Reload { get; init; }
+    public int Power { get; init; }
+    public int Bullet { get; init; }
+    public int BulletSpeed { get; init; }
+    public int MoveSpeed { get; init; }
+    public int Skill { get; init; }
+    public string Skill_Kind { get; init; } = "";
+    public int Cost { get; init; }
+    public string Cost_Kind { get; init; } = "";
+    public int Bullet_Cost { get; init; }
+    public int Reload_Cost { get; init; }
+    public int MoveSpeed_Cost { get; init; }
+    public int Skill_Cost { get; init; }
 
     public static HeroTable FromRow(CsvRow row) => new()
     {

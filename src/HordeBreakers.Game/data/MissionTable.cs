@@ -3,9 +3,9 @@ namespace HordeBreakers.Game.data;
 /// <summary>One mission of the chain: kills needed in one run and the gold paid.</summary>
 public class MissionTable
 {
-    public int Index;
-    public int Kills;
-    public int Reward_Coin;
+    public int Index { get; init; }
+    public int Kills { get; init; }
+    public int Reward_Coin { get; init; }
 
     public static MissionTable FromRow(CsvRow row) => new()
     {

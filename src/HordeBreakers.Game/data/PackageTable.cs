@@ -7,19 +7,19 @@ public class PackageTable
 {
     public enum ID_KIND { ITEM = 0, HERO = 1 }
 
-    public int Index;
-    public string ID = "";
-    public string Shop_ID = "";
-    public string Kind = "";
-    public string Price = "";
-    public string Price_Original = "";
-    public string Price_Off = "";
-    public int Reward_Gold;
-    public int Reward_Shield;
-    public int Reward_Ultimate_X2;
-    public int Reward_Double_Shot;
-    public int StartTime;
-    public int EndTime;
+    public int Index { get; init; }
+    public string ID { get; init; } = "";
+    public string Shop_ID { get; init; } = "";
+    public string Kind { get; init; } = "";
+    public string Price { get; init; } = "";
+    public string Price_Original { get; init; } = "";
+    public string Price_Off { get; init; } = "";
+    public int Reward_Gold { get; init; }
+    public int Reward_Shield { get; init; }
+    public int Reward_Ultimate_X2 { get; init; }
+    public int Reward_Double_Shot { get; init; }
+    public int StartTime { get; init; }
+    public int EndTime { get; init; }
 
     public static PackageTable FromRow(CsvRow row)
     {

@@ -5,13 +5,13 @@ public class ShopCashTable
 {
     public enum ID_KIND { GOLD_1 = 0, GOLD_2, GOLD_3, GOLD_4, GOLD_5, GOLD_6, GOLD_7, GOLD_8, GOLD_V1 = 8 }
 
-    public int Index;
-    public string ID = "";
-    public string Kind = "";
-    public int ItemCount;
-    public int ItemCount_Default;
-    public string Android_ID = "";
-    public string iOS_ID = "";
+    public int Index { get; init; }
+    public string ID { get; init; } = "";
+    public string Kind { get; init; } = "";
+    public int ItemCount { get; init; }
+    public int ItemCount_Default { get; init; }
+    public string Android_ID { get; init; } = "";
+    public string iOS_ID { get; init; } = "";
 
     public static ShopCashTable FromRow(CsvRow row) => new()
     {

@@ -5,11 +5,11 @@ public class ShopItemTable
 {
     public enum ID_KIND { SHIELD = 0, ULTIMATE_X2 = 1, DOUBLE_SHOT = 2 }
 
-    public int Index;
-    public string ID = "";
-    public string Kind = "";
-    public int ItemCount;
-    public int Price;
+    public int Index { get; init; }
+    public string ID { get; init; } = "";
+    public string Kind { get; init; } = "";
+    public int ItemCount { get; init; }
+    public int Price { get; init; }
 
     public static ShopItemTable FromRow(CsvRow row) => new()
     {

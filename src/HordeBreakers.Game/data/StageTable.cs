@@ -3,14 +3,14 @@ namespace HordeBreakers.Game.data;
 /// <summary>One stage: its number of enemy lines, the zombies' hit points and the chances of the specials.</summary>
 public class StageTable
 {
-    public int Index;
-    public int Enemy_Line;
-    public int Enemy_Hp_Min;
-    public int Enemy_Hp_Max;
-    public int BigZombie_Chance;
-    public int Dog_Chance;
-    public int Bear_Chance;
-    public int Rich_Chance;
+    public int Index { get; init; }
+    public int Enemy_Line { get; init; }
+    public int Enemy_Hp_Min { get; init; }
+    public int Enemy_Hp_Max { get; init; }
+    public int BigZombie_Chance { get; init; }
+    public int Dog_Chance { get; init; }
+    public int Bear_Chance { get; init; }
+    public int Rich_Chance { get; init; }
 
     public static StageTable FromRow(CsvRow row) => new()
     {

@@ -1,3 +1,4 @@
+using HordeBreakers.Game.Tests.data;
 using HordeBreakers.Engine;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
@@ -85,8 +86,8 @@ public sealed class HeroShopTests : GameFlowTest
             if (owned)
                 u.hero_list.Add(new HERO_DATA { kind = Hero.KIND.aya });
         });
-        foreach (var row in CSVData.HeroList.Where(r => r.Hero == nameof(Hero.KIND.aya)))
-            row.Cost_Kind = PopupHeroShop.CASH;
+        TableRows.Replace(CSVData.HeroList, r => r.Hero == nameof(Hero.KIND.aya),
+            r => TableRows.With(r, nameof(HeroTable.Cost_Kind), PopupHeroShop.CASH));
         Click(shop.btn_close);
         Click(Menu<LobbyMenu_Main>(LobbyManager.MENU_LIST.Menu_Main).btn_hero);
 

@@ -1,3 +1,4 @@
+using HordeBreakers.Game.Tests.data;
 using HordeBreakers.Engine;
 using HordeBreakers.Game.battle;
 using HordeBreakers.Game.data;
@@ -11,14 +12,12 @@ public class EnemyWaveTests : BattleTest
     /// <summary>Stage 1 of the run as a test wants it; later stages keep the shipped rows.</summary>
     static void StageOne(int lines, int hp_min = 1, int hp_max = 1, int big = 0, int dog = 0, int bear = 0, int rich = 0)
     {
-        var row = CSVData.GetStageTable(1)!;
-        row.Enemy_Line = lines;
-        row.Enemy_Hp_Min = hp_min;
-        row.Enemy_Hp_Max = hp_max;
-        row.BigZombie_Chance = big;
-        row.Dog_Chance = dog;
-        row.Bear_Chance = bear;
-        row.Rich_Chance = rich;
+        var row = new StageTable
+        {
+            Index = 1, Enemy_Line = lines, Enemy_Hp_Min = hp_min, Enemy_Hp_Max = hp_max,
+            BigZombie_Chance = big, Dog_Chance = dog, Bear_Chance = bear, Rich_Chance = rich,
+        };
+        TableRows.Replace(CSVData.StageList, r => r.Index == 1, _ => row);
     }
 
     GameManager Live(int seed = 1)

@@ -127,13 +127,27 @@ public class CsvReaderTests : StaticDataTest
     }
 
     [Fact]
-    public void Clone_is_a_separate_copy()
+    public void Clone_is_a_separate_copy_of_every_cell()
     {
-        var row = new ShopCashTable { ID = "GOLD_V1", ItemCount = 50 };
+        var row = new ShopCashTable { ID = "GOLD_V1", ItemCount = 50, Android_ID = "a" };
         var copy = row.Clone();
-        copy.ItemCount = 1;
-        Assert.Equal(50, row.ItemCount);
+        Assert.NotSame(row, copy);
+        Assert.Equal((50, "a"), (copy.ItemCount, copy.Android_ID));
         Assert.Equal(ShopCashTable.ID_KIND.GOLD_V1, copy.GetID());
+    }
+
+    [Fact]
+    public void Loaded_rows_cannot_be_written()
+    {
+        // A rule that wrote into its row would change it for every later run.
+        foreach (var type in new[] { typeof(HeroTable), typeof(StageTable), typeof(MissionTable), typeof(ShopCashTable),
+                                     typeof(ShopItemTable), typeof(PackageTable), typeof(DailyBonusTable) })
+        {
+            Assert.DoesNotContain(type.GetFields(), f => !f.IsInitOnly && !f.IsLiteral);
+            foreach (var property in type.GetProperties())
+                Assert.True(property.SetMethod == null || property.SetMethod.ReturnParameter.GetRequiredCustomModifiers()
+                    .Contains(typeof(System.Runtime.CompilerServices.IsExternalInit)), type.Name + "." + property.Name);
+        }
     }
 
     [Fact]
