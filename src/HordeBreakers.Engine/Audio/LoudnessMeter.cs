@@ -10,8 +10,8 @@ public readonly record struct LoudnessReading(double integratedLufs, double true
 /// <summary>
 /// Programme loudness of a mono signal in the broadcast way (K-weighting, 400 ms blocks every 100 ms, an
 /// absolute gate at −70 LUFS and a relative one 10 LU under the gated mean) and its true peak, oversampled
-/// four times. The signal is taken as preceded by silence (the first blocks fill up, as a streaming meter's
-/// do) and followed by enough silence to close the last block, so a sound shorter than a block still reads.
+/// four times. The first block starts with the signal; the signal is taken as followed by 300 ms of silence,
+/// so its last blocks close and a sound shorter than a block still reads (the gates drop the silence).
 /// </summary>
 public static class LoudnessMeter
 {
@@ -25,9 +25,9 @@ public static class LoudnessMeter
         var weighting = new KWeighting(rate);
         int step = (int)Math.Round(rate * 0.1);
         int blockSteps = 4;
-        // squared K-weighted energy per 100 ms step, with three silent steps in front and behind
+        // squared K-weighted energy per 100 ms step, and three silent steps behind
         int steps = (x.Length + step - 1) / step;
-        var energy = new double[steps + 2 * (blockSteps - 1)];
+        var energy = new double[steps + blockSteps - 1];
         var tp = new TruePeakDetector();
         double samplePeak = 0, truePeak = 0;
         int clipped = 0;
@@ -35,7 +35,7 @@ public static class LoudnessMeter
         {
             float s = x[i];
             double y = weighting.Process(s);
-            energy[blockSteps - 1 + i / step] += y * y;
+            energy[i / step] += y * y;
             float a = MathF.Abs(s);
             if (a > samplePeak) samplePeak = a;
             if (a >= FullScale) clipped++;
@@ -43,7 +43,7 @@ public static class LoudnessMeter
         }
         for (int i = 0; i < TruePeakDetector.Latency; i++) truePeak = Math.Max(truePeak, tp.Push(0));
 
-        int blocks = steps + blockSteps - 1;
+        int blocks = steps;
         var z = new double[blocks];
         for (int b = 0; b < blocks; b++)
         {

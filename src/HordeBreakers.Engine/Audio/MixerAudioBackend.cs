@@ -15,7 +15,8 @@ public sealed class MixerAudioBackend : IAudioBackend
     }
 
     readonly IDisposable? output;
-    public readonly SoftwareMixer mixer;
+    public SoftwareMixer Mixer => mixer;
+    readonly SoftwareMixer mixer;
     Track? playing;
 
     public MixerAudioBackend(SoftwareMixer mixer, IDisposable? output = null)

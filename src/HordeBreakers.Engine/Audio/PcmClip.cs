@@ -17,8 +17,8 @@ public sealed class PcmClip
         this.samples = samples; this.rate = rate; this.name = name;
     }
 
-    public int Length => samples.Length;
-    public float Seconds => samples.Length / (float)rate;
+    public int length => samples.Length;
+    public float seconds => samples.Length / (float)rate;
 
     /// <summary>Reads a 16-bit PCM WAV file; null when the file is not one.</summary>
     public static PcmClip? Load(string filePath)

@@ -53,7 +53,7 @@ public sealed class SoftwareMixer
     /// <summary>Starts a voice of the clip at a volume (0…1) and a pitch factor.</summary>
     public void Play(PcmClip clip, float volume, float pitch)
     {
-        if (clip.Length == 0 || volume <= 0) return;
+        if (clip.length == 0 || volume <= 0) return;
         lock (gate)
         {
             int same = 0, oldestSame = -1;
@@ -140,7 +140,7 @@ public sealed class SoftwareMixer
         lock (gate) musicPaused = paused;
     }
 
-    public string? MusicName
+    public string? musicName
     {
         get { lock (gate) return music?.name; }
     }
