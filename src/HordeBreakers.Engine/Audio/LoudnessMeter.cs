@@ -10,7 +10,7 @@ public readonly record struct LoudnessReading(double integratedLufs, double true
 /// <summary>
 /// Programme loudness of a mono signal in the broadcast way (K-weighting, 400 ms blocks every 100 ms, an
 /// absolute gate at −70 LUFS and a relative one 10 LU under the gated mean) and its true peak, oversampled
-/// four times. The first block starts with the signal; the signal is taken as followed by 300 ms of silence,
+/// four times. The first block starts with the signal; the signal is taken as followed by 400 ms of silence,
 /// so its last blocks close and a sound shorter than a block still reads (the gates drop the silence).
 /// </summary>
 public static class LoudnessMeter
@@ -25,9 +25,9 @@ public static class LoudnessMeter
         var weighting = new KWeighting(rate);
         int step = (int)Math.Round(rate * 0.1);
         int blockSteps = 4;
-        // squared K-weighted energy per 100 ms step, and three silent steps behind
-        int steps = (x.Length + step - 1) / step;
-        var energy = new double[steps + blockSteps - 1];
+        // squared K-weighted energy per 100 ms step; behind the signal, 400 ms of silence
+        int blocks = x.Length / step + 1;
+        var energy = new double[blocks + blockSteps - 1];
         var tp = new TruePeakDetector();
         double samplePeak = 0, truePeak = 0;
         int clipped = 0;
@@ -43,7 +43,6 @@ public static class LoudnessMeter
         }
         for (int i = 0; i < TruePeakDetector.Latency; i++) truePeak = Math.Max(truePeak, tp.Push(0));
 
-        int blocks = steps;
         var z = new double[blocks];
         for (int b = 0; b < blocks; b++)
         {
