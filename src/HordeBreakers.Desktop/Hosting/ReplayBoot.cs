@@ -53,12 +53,15 @@ public sealed class ReplayBoot : IWorldSystem
 
     public void Tick(World world)
     {
-        if (ReplayPlayer.instance is not { result: { } result } player)
+        if (ReplayPlayer.instance is not { } player || (player.result == null && player.stopped == null))
             return;
         if (finishedAt < 0)
         {
             finishedAt = host.clock;
-            output.WriteLine(result.Line());
+            if (player.result is { } result)
+                output.WriteLine(result.Line());
+            else
+                output.WriteLine("replay: stopped: " + player.stopped);
             if (!player.matches)
                 output.WriteLine("replay: the run did not come to the recorded result (" + player.replay.result.Line() + ")");
         }

@@ -6,22 +6,30 @@ namespace HordeBreakers.Game.replay;
 /// Plays a recorded run back: the player's own input is shut out and the recorded events go in at their steps, so
 /// the simulation plays the same run again; the result it comes to is kept for whoever asked to watch. The player's
 /// input comes back with the result (for the result popup), and while a run is watched in the game the back key
-/// leaves it.
+/// leaves it. A playback that can no longer come to the recorded result stops at once: past the recorded last step,
+/// or when the recorded input is used up and the run has stood still for <see cref="STALL_STEPS"/> (a pause or a
+/// question no recorded event will ever answer).
 /// </summary>
 public class ReplayPlayer : Component
 {
     public static ReplayPlayer? instance;
 
+    /// <summary>Twenty seconds of steps: longer than any stage passage, fall or intro stands still by itself.</summary>
+    public const int STALL_STEPS = 1200;
+
     public ReplayFile replay = null!;
     IInputSource? own_source;
     bool own_focus;
     int step, next_event;
+    int still_since, last_meter = -1, last_kills = -1;
     readonly List<InputEvent> own_events = new();
     bool leaving;
 
     /// <summary>The result the playback came to, once it went to it.</summary>
     public RunResult? result { get; private set; }
     public bool matches => result != null && result == replay.result;
+    /// <summary>Why the playback stopped short of any result, or null while it plays or once it came to one.</summary>
+    public string? stopped { get; private set; }
 
     protected override void Awake()
     {
@@ -35,7 +43,7 @@ public class ReplayPlayer : Component
 
     protected override void Update()
     {
-        if (result != null)
+        if (result != null || stopped != null)
             return;
         if (GameManager.Instance is { is_run_over: true })
         {
@@ -43,10 +51,36 @@ public class ReplayPlayer : Component
             GiveInputBack();
             return;
         }
+        if (Stuck() is { } reason)
+        {
+            stopped = reason;
+            GiveInputBack();
+            // A watcher is taken back to the lobby rather than left before a run that will never move again.
+            if (ReplayWatch.is_watching)
+                GameManager.Instance?.ActionResult(null);
+            return;
+        }
         if (ReplayWatch.is_watching)
             CheckLeave();
         step++;
         Feed(World.current!.input, step);
+    }
+
+    string? Stuck()
+    {
+        // A run that comes to its result later than recorded plays to another result: no need to watch it get there.
+        if (step > replay.result.steps)
+            return $"the run went past its recorded end (step {replay.result.steps}) without coming to a result";
+        if (GameConfig.meter != last_meter || GameConfig.total_kill_count != last_kills || next_event < replay.events.Count)
+        {
+            last_meter = GameConfig.meter;
+            last_kills = GameConfig.total_kill_count;
+            still_since = step;
+            return null;
+        }
+        return step - still_since >= STALL_STEPS
+            ? $"the run stood still from step {still_since} with no recorded input left to move it on"
+            : null;
     }
 
     // Events injected now are read by the next frame's poll: the step they were recorded in.

@@ -99,6 +99,50 @@ public class ReplayPlaybackTests : BattleTest
             $"The battle plays the reference inputs differently under the same simulation ({played} against {REFERENCE_RESULT}): raise Simulation.RULES, then record the new line.");
     }
 
+    /// <summary>Forgeries that would hold a verifier until its time limit: each playback stops on its own, soon.</summary>
+    [Fact]
+    public void A_playback_that_can_never_come_to_its_result_stops_at_once()
+    {
+        var run = RecordBotRun(seed: 3);
+        var late = run.result with { steps = run.result.steps * 40 };
+        int cut = run.events.Count / 2, pausedAt = run.events[cut].step;
+        var forgeries = new (string what, ReplayFile replay, int stopsBy)[]
+        {
+            // The window lost half-way and never given back, the rest of the input dropped: paused for good.
+            ("paused for good", new ReplayFile
+            {
+                loadout = run.loadout,
+                events = [.. run.events.Take(cut), new ReplayEvent(pausedAt, InputEventKind.FocusLost, KeyCode.None, 0, 0, 0)],
+                result = late,
+            }, pausedAt + ReplayPlayer.STALL_STEPS + 120),
+            // A continue offered that no recorded click ever answers.
+            ("continue never answered", new ReplayFile { loadout = run.loadout with { continue_offered = true }, events = run.events, result = late },
+                run.result.steps + ReplayPlayer.STALL_STEPS + 120),
+            // The run goes on past the step its claimed result was reached at.
+            ("past its recorded end", new ReplayFile { loadout = run.loadout, events = run.events.Take(cut).ToList(), result = run.result with { steps = pausedAt + 10 } },
+                pausedAt + 12),
+        };
+        foreach (var (what, replay, stopsBy) in forgeries)
+        {
+            var (result, stopped, steps) = PlayBackToEnd(ReplayFile.Parse(replay.ToJson()), limit: stopsBy + 600);
+            Assert.True(result == null && stopped != null, $"{what}: {result?.Line() ?? "no result"}, stopped: {stopped ?? "no"}");
+            Assert.True(steps <= stopsBy, $"{what}: stopped only at step {steps} ({stopped})");
+        }
+    }
+
+    (RunResult? result, string? stopped, int steps) PlayBackToEnd(ReplayFile replay, int limit)
+    {
+        host?.Dispose();
+        GameStatics.ResetAll();
+        Time.Reset();
+        Host(seed: 99);
+        Assert.Null(SceneGameRun.StartReplay(host!.world, new MemoryKeyValueStore(), replay));
+        int frame = 0;
+        for (; frame < limit && ReplayPlayer.instance is { result: null, stopped: null }; frame++)
+            host.Step();
+        return (ReplayPlayer.instance?.result, ReplayPlayer.instance?.stopped, frame);
+    }
+
     ReplayFile RecordBotRun(int seed)
     {
         Host(seed);
