@@ -3,6 +3,8 @@ using HordeBreakers.Backend.Hosting;
 
 if (args.Length > 0 && args[0] == "admin")
     return AdminCommand.Run(args[1..], Console.Out, Console.Error);
+if (args.Length > 0 && args[0] == "worker")
+    return await HordeBreakers.Backend.Daily.WorkerCommand.RunAsync(args[1..], Console.Out, Console.Error);
 
 WebApplication app;
 try

@@ -8,30 +8,13 @@ namespace HordeBreakers.Backend.Tests;
 /// </summary>
 public class DailyBoardTests
 {
-    const string ResultLine = "result: distance 321 kills 4 coins 5 stage 1 steps 600";
-
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    static string FakeGame(string folder)
-    {
-        var path = Path.Combine(folder, "fake-game.sh");
-        File.WriteAllText(path, "#!/bin/sh\necho '" + ResultLine + "'\n");
-        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return path;
-    }
-
-    static string ReplayOf(DateOnly day) => $$"""
-        {"loadout":{"seed":{{DailyChallengeRules.Seed(day)}},"hero":"{{DailyChallengeRules.Hero(day)}}","speed_level":5,"bullet_level":5,
-        "reload_level":5,"skill_level":5,"item_shield":0,"item_double_shot":0,"item_ultimate_x2":0},
-        "result":{"distance":321,"kills":4,"coins":5,"stage":1,"steps":600} }
-        """;
-
     [Fact]
     public async Task Daily_boards_do_not_use_up_the_statistic_cap()
     {
         if (OperatingSystem.IsWindows())
             return; // the stand-in game is a shell script
         var folder = TestBackend.NewDirectory();
-        var game = FakeGame(folder);
+        var game = new FakeGame(folder).Path;
         // The seed brings three statistics; room for one more made by a client.
         await using var backend = await TestBackend.StartAsync(o =>
         {
@@ -43,7 +26,7 @@ public class DailyBoardTests
         {
             player = await backend.LoginAsync("daily-player"); // a session lasts a day
             var day = DailyChallengeRules.Today(backend.Clock.GetUtcNow().UtcDateTime);
-            var booked = await backend.OkAsync("PostDailyChallengeScore", new { Replay = ReplayOf(day) }, player.Ticket);
+            var booked = await backend.OkAsync("PostDailyChallengeScore", new { Replay = FakeGame.Replay(day) }, player.Ticket);
             Assert.Equal(DailyChallengeRules.StatisticName(day), booked.GetProperty("StatisticName").GetString());
             backend.Clock.Advance(TimeSpan.FromDays(1));
         }

@@ -6,21 +6,26 @@ namespace HordeBreakers.Backend.Daily;
 /// <summary>
 /// Plays a posted replay again with the game's own simulator, out of process: the configured game executable
 /// (never one the client names) runs headless on a temporary data folder with the replay as a file the server
-/// names, under a time limit, and the result line it prints is what the run really came to.
+/// names, under a time limit, and the result line it prints is what the run really came to. How many play at once
+/// is the worker's business.
 /// </summary>
 public sealed class ReplayVerifier(DailyOptions options)
 {
     /// <summary>A game's output past this size is not read further: the result line is short.</summary>
     const int MaxOutputChars = 64 * 1024;
-    readonly SemaphoreSlim running = new(Math.Max(1, options.MaxConcurrentVerifications));
+    const string StoppedPrefix = "replay: stopped: ";
 
     public bool IsConfigured => GameExecutable() != null;
 
-    /// <summary>The line the simulator printed ("result: …"), or null when it printed none in time.</summary>
-    public async Task<string?> ResultLineAsync(string replayText, CancellationToken ct)
+    /// <summary>
+    /// What one playback came to: the result line printed, or why there was none. Failed when the game itself did not
+    /// run to its end (it could not start, crashed or was killed): worth another try, unlike a verdict.
+    /// </summary>
+    public sealed record Playback(string? ResultLine, string Problem, bool Failed = false);
+
+    public async Task<Playback> PlayAsync(string replayText, CancellationToken ct)
     {
         var game = GameExecutable() ?? throw new InvalidOperationException("no game executable to verify replays with");
-        await running.WaitAsync(ct);
         var scratch = Directory.CreateTempSubdirectory("horde-breakers-verify-").FullName;
         try
         {
@@ -51,27 +56,29 @@ public sealed class ReplayVerifier(DailyOptions options)
                 await process.WaitForExitAsync(limit.Token);
                 var text = await output;
                 await errors;
-                return process.ExitCode == 0 ? ResultLine(text) : null;
+                if (process.ExitCode != 0)
+                    return new Playback(null, $"the game ended with exit code {process.ExitCode}", Failed: true);
+                return Line(text, "result: ") is { } line ? new Playback(line, "")
+                    : new Playback(null, Line(text, StoppedPrefix)?[StoppedPrefix.Length..] ?? "it did not play to a result");
             }
             catch (OperationCanceledException)
             {
                 process.Kill(entireProcessTree: true);
                 if (ct.IsCancellationRequested)
                     throw;
-                return null; // over the time limit: not verified
+                return new Playback(null, $"it did not come to a result within {options.TimeLimit.TotalSeconds:0} s");
             }
         }
         finally
         {
-            running.Release();
             Directory.Delete(scratch, recursive: true);
         }
     }
 
-    static string? ResultLine(string output)
+    static string? Line(string output, string prefix)
     {
         foreach (var line in output.Split('\n'))
-            if (line.StartsWith("result: ", StringComparison.Ordinal))
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
                 return line.TrimEnd('\r');
         return null;
     }

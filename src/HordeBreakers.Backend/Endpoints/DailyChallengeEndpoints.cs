@@ -1,10 +1,7 @@
-using System.Globalization;
-using System.Text.Json;
 using HordeBreakers.Backend.Contracts;
 using HordeBreakers.Backend.Daily;
 using HordeBreakers.Backend.Hosting;
 using HordeBreakers.Backend.Security;
-using HordeBreakers.Backend.Storage;
 using HordeBreakers.Backend.Wire;
 
 namespace HordeBreakers.Backend.Endpoints;
@@ -29,47 +26,64 @@ public static class DailyChallengeEndpoints
             DailyChallengeRules.Seed(day), DailyChallengeRules.Hero(day), DailyChallengeRules.Level);
     }
 
-    static async Task<IResult> PostDailyChallengeScore(Body<PostDailyChallengeScoreRequest> body, Caller caller, ServerContext server,
-        ReplayVerifier verifier, CancellationToken ct)
+    /// <summary>
+    /// Checks the replay's claim, adds it to the verification line (or finds it there, posted before) and waits a
+    /// bounded time for a worker's verdict. A run still waiting then is answered with the seconds after which posting
+    /// it again gives its verdict; the run stays in the line meanwhile.
+    /// </summary>
+    static async Task<IResult> PostDailyChallengeScore(HttpContext context, Caller caller, ServerContext server, VerificationQueue queue,
+        ReplayVerifier verifier, PostGate gate, CancellationToken ct)
     {
+        var options = server.Options.Daily;
         var today = Today(server);
-        var text = body.Value.Replay!;
-        var claim = ClaimOf(text);
-        if (claim.Seed != today.Seed || claim.Hero != today.Hero || claim.Levels.Any(l => l != today.Level) || claim.Boosters.Any(b => b != 0))
-            throw ApiException.InvalidParam(nameof(PostDailyChallengeScoreRequest.Replay),
-                $"The replay is not of today's challenge ({today.Date}: {today.Hero} at level {today.Level}, no boosters).");
-        if (!verifier.IsConfigured)
+        if (!options.ExternalWorkers && !verifier.IsConfigured)
             throw new ApiException(ApiError.ServiceUnavailable, "This server has no game to verify daily challenge replays with.");
-        var played = await verifier.ResultLineAsync(text, ct);
-        if (played != claim.ResultLine)
-            throw ApiException.InvalidParam(nameof(PostDailyChallengeScoreRequest.Replay),
-                "The replay does not reproduce the score it claims" + (played == null ? " (it did not play to a result)." : $" (it plays to {played[8..]})."));
-        await StatisticEndpoints.WriteAsync(server, caller.PlayFabId,
-            [new StatisticUpdate { StatisticName = today.StatisticName, Value = claim.Distance }], Aggregation.Max);
-        return Envelopes.Ok(new PostDailyChallengeScoreResult(today.StatisticName, claim.Distance));
-    }
-
-    sealed record Claim(int Seed, string Hero, int[] Levels, int[] Boosters, int Distance, string ResultLine);
-
-    /// <summary>What the replay says of itself; a text that is not a replay is refused here, before any process starts.</summary>
-    static Claim ClaimOf(string text)
-    {
+        if (!gate.TryEnter(caller.PlayFabId))
+            throw new ApiException(ApiError.APIClientRequestRateLimitExceeded,
+                "A daily run of yours is being sent already; send the next when it has been answered.", retryAfterSeconds: 5);
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            var loadout = doc.RootElement.GetProperty("loadout");
-            var result = doc.RootElement.GetProperty("result");
-            int L(string name) => loadout.GetProperty(name).GetInt32();
-            int R(string name) => result.GetProperty(name).GetInt32();
-            var line = string.Create(CultureInfo.InvariantCulture,
-                $"result: distance {R("distance")} kills {R("kills")} coins {R("coins")} stage {R("stage")} steps {R("steps")}");
-            return new Claim(L("seed"), loadout.GetProperty("hero").GetString() ?? "",
-                [L("speed_level"), L("bullet_level"), L("reload_level"), L("skill_level")],
-                [L("item_shield"), L("item_double_shot"), L("item_ultimate_x2")], R("distance"), line);
+            var body = await Body<PostDailyChallengeScoreRequest>.BindAsync(context);
+            if (body!.Value.Replay is not { Length: > 0 } text)
+                throw ApiException.InvalidParam(Field, $"The {Field} field is required.");
+            var claim = DailyClaim.Of(text);
+            claim.CheckAgainst(today, options, text.Length);
+            var added = await queue.AddAsync(caller.PlayFabId, today.StatisticName, text, claim, options.MaxWaiting);
+            if (added.Other != null)
+                throw new ApiException(ApiError.APIClientRequestRateLimitExceeded,
+                    "Another daily run of yours is waiting to be verified; send this one after it has been answered.",
+                    retryAfterSeconds: RetryAfter(queue.Position(added.Other.Id)));
+            if (added.Job is not { } job)
+                throw new ApiException(ApiError.ServiceUnavailable,
+                    $"{added.Waiting} daily runs are waiting to be verified, as many as this server takes; send yours again later.",
+                    retryAfterSeconds: RetryAfter(added.Waiting));
+            return await AnswerAsync(job, queue, options, ct);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        finally
         {
-            throw ApiException.InvalidParam(nameof(PostDailyChallengeScoreRequest.Replay), "The replay cannot be read as a replay.");
+            gate.Exit(caller.PlayFabId);
         }
     }
+
+    const string Field = nameof(PostDailyChallengeScoreRequest.Replay);
+
+    static async Task<IResult> AnswerAsync(VerificationJob job, VerificationQueue queue, DailyOptions options, CancellationToken ct)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (job.IsOpen && waited.Elapsed < options.AnswerWait)
+        {
+            await Task.Delay(options.PollInterval, ct);
+            job = queue.Find(job.Id) ?? job;
+        }
+        return job.State switch
+        {
+            JobState.Booked => Envelopes.Ok(new PostDailyChallengeScoreResult(job.Statistic, job.Distance)),
+            JobState.Refused or JobState.Parked => throw ApiException.InvalidParam(Field, job.Verdict ?? "The replay was refused."),
+            _ => throw new ApiException(ApiError.ServiceUnavailable,
+                "Your run is waiting to be verified; send it again for the answer.", retryAfterSeconds: RetryAfter(queue.Position(job.Id))),
+        };
+    }
+
+    /// <summary>A guess, from the runs ahead: a run takes a second or two to play again, and a few play at once.</summary>
+    static int RetryAfter(int ahead) => Math.Clamp(3 + ahead, 3, 300);
 }

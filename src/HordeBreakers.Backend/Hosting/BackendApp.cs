@@ -15,19 +15,26 @@ public static class BackendApp
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
-    static readonly Dictionary<string, string> SwitchMappings = new()
+    /// <summary>The short switches of the server's command line, and any of a sub-command's own.</summary>
+    internal static Dictionary<string, string> SwitchMappings(params (string Switch, string Key)[] more)
     {
-        ["--db"] = $"{BackendOptions.Section}:{nameof(BackendOptions.DatabasePath)}",
-        ["--title-id"] = $"{BackendOptions.Section}:{nameof(BackendOptions.TitleId)}",
-        ["--seed"] = $"{BackendOptions.Section}:{nameof(BackendOptions.SeedPath)}",
-        ["--redis"] = $"{BackendOptions.Section}:{nameof(BackendOptions.Redis)}",
-    };
+        var map = new Dictionary<string, string>
+        {
+            ["--db"] = $"{BackendOptions.Section}:{nameof(BackendOptions.DatabasePath)}",
+            ["--title-id"] = $"{BackendOptions.Section}:{nameof(BackendOptions.TitleId)}",
+            ["--seed"] = $"{BackendOptions.Section}:{nameof(BackendOptions.SeedPath)}",
+            ["--redis"] = $"{BackendOptions.Section}:{nameof(BackendOptions.Redis)}",
+        };
+        foreach (var (name, key) in more)
+            map[name] = key;
+        return map;
+    }
 
     /// <summary>Standalone: settings from appsettings, environment and the command line (--urls, --db, --title-id, --seed).</summary>
     public static WebApplication BuildStandalone(string[] args)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
-        builder.Configuration.AddCommandLine(args, SwitchMappings);
+        builder.Configuration.AddCommandLine(args, SwitchMappings());
         var options = new BackendOptions();
         builder.Configuration.GetSection(BackendOptions.Section).Bind(options);
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
@@ -76,7 +83,15 @@ public static class BackendApp
         builder.Logging.AddFilter(typeof(SessionTicketAuthentication).FullName, LogLevel.Warning);
         var services = builder.Services;
         services.AddSingleton(options);
+        if (options.Daily.ExternalWorkers && !db.IsShared)
+            throw new InvalidDataException("Backend:Daily:ExternalWorkers needs a PostgreSQL --db that the worker processes share; "
+                + "a server on an SQLite file plays daily runs again itself.");
         services.AddSingleton(new Daily.ReplayVerifier(options.Daily));
+        services.AddSingleton<Daily.VerificationQueue>();
+        services.AddSingleton<Daily.PostGate>();
+        // without worker processes this one plays the line's runs again
+        if (!options.Daily.ExternalWorkers)
+            services.AddHostedService<Daily.InProcessVerification>();
         services.AddSingleton(time);
         services.AddSingleton<Database>(db);
         IBoardPositions positions;
@@ -139,7 +154,7 @@ public static class BackendApp
     /// Anchors in memory are right only while this process is the one writer; a shared store counts in the
     /// database, or asks Redis when one is given.
     /// </summary>
-    static IBoardPositions Positions(Database db, BackendOptions options, TimeProvider time)
+    internal static IBoardPositions Positions(Database db, BackendOptions options, TimeProvider time)
     {
         if (db is SqliteDatabase file)
             return string.IsNullOrEmpty(options.Redis)

@@ -91,6 +91,29 @@ public sealed class DailyOptions
     /// <summary>The game's executable or dll; unset, horde-breakers.dll beside the server. Without it daily scores are refused.</summary>
     public string? GamePath { get; set; }
     public TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(60);
-    /// <summary>Replays re-simulated at once; more wait their turn.</summary>
+    /// <summary>Replays this process's worker re-simulates at once (a worker process takes --slots instead).</summary>
     public int MaxConcurrentVerifications { get; set; } = 2;
+    /// <summary>
+    /// Posted runs are played again by separate "worker" processes on the same PostgreSQL database; this process
+    /// only adds them to the line and answers.
+    /// </summary>
+    public bool ExternalWorkers { get; set; }
+    /// <summary>Runs waiting in the line at most, every player's together; past it a post is refused with a time to retry.</summary>
+    public int MaxWaiting { get; set; } = 100;
+    /// <summary>How long a post waits for its verdict before it is answered "still in the line, ask again".</summary>
+    public TimeSpan AnswerWait { get; set; } = TimeSpan.FromSeconds(20);
+    /// <summary>Tries a run gets whose playback fails (the game crashed, the worker died) before it is parked.</summary>
+    public int MaxAttempts { get; set; } = 3;
+    /// <summary>A claimed job is the worker's for the time limit and this much more; past it another worker takes it.</summary>
+    public TimeSpan LeaseMargin { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>How often an idle worker looks at the line, and a waiting post at its job.</summary>
+    public TimeSpan PollInterval { get; set; } = TimeSpan.FromMilliseconds(100);
+    /// <summary>The longest run played again: an hour of play at 60 steps a second.</summary>
+    public int MaxSteps { get; set; } = 216_000;
+    /// <summary>A replay's text at most, whatever its length in steps.</summary>
+    public int MaxReplayChars { get; set; } = 1_000_000;
+    /// <summary>Text a step of play can add to a replay: an input event every step (a pointer moving) and ghost points.</summary>
+    public int MaxCharsPerStep { get; set; } = 160;
+
+    public TimeSpan Lease => TimeLimit + LeaseMargin;
 }

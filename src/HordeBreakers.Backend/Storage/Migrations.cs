@@ -154,6 +154,29 @@ public static class Migrations
             );
             CREATE INDEX players_by_creation ON players(created_ms, id);
             """),
+        // 5: the line of posted daily runs waiting to be played again (see VerificationQueue); at most one open
+        // job per player, and a booked job keeps its replay.
+        new("""
+            CREATE TABLE daily_jobs(
+                id INTEGER PRIMARY KEY,
+                player_id TEXT NOT NULL,
+                statistic TEXT NOT NULL,
+                replay_hash TEXT NOT NULL,
+                replay TEXT,
+                claim_line TEXT NOT NULL,
+                distance INTEGER NOT NULL,
+                state TEXT NOT NULL,
+                attempts INTEGER NOT NULL,
+                lease_ms INTEGER,
+                worker TEXT,
+                verdict TEXT,
+                posted_ms INTEGER NOT NULL,
+                finished_ms INTEGER
+            );
+            CREATE UNIQUE INDEX daily_jobs_one_open ON daily_jobs(player_id) WHERE state IN ('waiting', 'running');
+            CREATE INDEX daily_jobs_line ON daily_jobs(state, id);
+            CREATE INDEX daily_jobs_by_run ON daily_jobs(player_id, statistic, replay_hash);
+            """),
     ];
 
     public static int Latest => Steps.Length;

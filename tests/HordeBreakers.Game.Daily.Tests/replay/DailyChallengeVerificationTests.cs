@@ -52,11 +52,11 @@ public class DailyChallengeVerificationTests : BattleTest, IAsyncLifetime
         Directory.Delete(folder, recursive: true);
     }
 
-    async Task<JsonElement> Call(string operation, object body)
+    async Task<JsonElement> Call(string operation, object body, string? as_ticket = null)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "/Client/" + operation) { Content = JsonContent.Create(body) };
-        if (ticket != "")
-            request.Headers.Add("X-Authorization", ticket);
+        if ((as_ticket ?? ticket) is { Length: > 0 } t)
+            request.Headers.Add("X-Authorization", t);
         using var response = await http.SendAsync(request);
         return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
     }
@@ -93,9 +93,14 @@ public class DailyChallengeVerificationTests : BattleTest, IAsyncLifetime
         moved[steer + 1] = moved[steer + 1] with { step = moved[steer + 1].step + 40 };
         moved.Sort((a, b) => a.step.CompareTo(b.step));
         var shifted = new ReplayFile { loadout = run.loadout, events = moved, result = run.result };
-        // Each verification starts a game process: the forgeries and the genuine run are posted at once.
+        // Each verification starts a game process: the forgeries and the genuine run are posted at once, each by a
+        // player of its own, as one player has one run in the line at a time.
         var forgeries = new[] { ("edited score", edited), ("moved event", shifted) };
-        var refusals = forgeries.Select(f => Call("PostDailyChallengeScore", new { Replay = f.Item2.ToJson() })).ToArray();
+        var forgers = new List<string>();
+        foreach (var (what, _) in forgeries)
+            forgers.Add((await Call("LoginWithCustomID", new { TitleId = "HORDE", CustomId = what, CreateAccount = true }, as_ticket: ""))
+                .GetProperty("data").GetProperty("SessionTicket").GetString()!);
+        var refusals = forgeries.Select((f, i) => Call("PostDailyChallengeScore", new { Replay = f.Item2.ToJson() }, forgers[i])).ToArray();
         var genuine = Call("PostDailyChallengeScore", new { Replay = run.ToJson() });
         for (int i = 0; i < forgeries.Length; i++)
         {

@@ -1,0 +1,131 @@
+using HordeBreakers.Backend.Daily;
+using HordeBreakers.Backend.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace HordeBreakers.Backend.Tests;
+
+/// <summary>
+/// The line of posted daily runs and its workers, on the suite's store (SQLite, or PostgreSQL with HB_TEST_POSTGRES),
+/// with the game stood in for by <see cref="FakeGame"/>. The server's own worker is left without a game here, so
+/// the tests alone claim.
+/// </summary>
+public class VerificationQueueTests
+{
+    static readonly TimeSpan Lease = TimeSpan.FromMinutes(2);
+
+    static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null) =>
+        await TestBackend.StartAsync(o =>
+        {
+            o.RateLimits.LoginPermitLimit = int.MaxValue;
+            o.Daily.GamePath = "/nonexistent/game"; // no in-process worker
+            configure?.Invoke(o);
+        });
+
+    static VerificationQueue Queue(TestBackend backend) => backend.Server.Services.GetRequiredService<VerificationQueue>();
+
+    static DateOnly Today(TestBackend backend) => DailyChallengeRules.Today(backend.Clock.GetUtcNow().UtcDateTime);
+
+    static Task<VerificationQueue.Added> AddAsync(TestBackend backend, string player, string fake = "")
+    {
+        var text = FakeGame.Replay(Today(backend), fake);
+        return Queue(backend).AddAsync(player, DailyChallengeRules.StatisticName(Today(backend)), text, DailyClaim.Of(text), maxWaiting: 100);
+    }
+
+    [Fact]
+    public async Task Jobs_are_claimed_oldest_first_once_each_and_a_booked_job_keeps_its_replay()
+    {
+        await using var backend = await StartAsync();
+        var queue = Queue(backend);
+        var first = (await AddAsync(backend, "P1")).Job!;
+        var second = (await AddAsync(backend, "P2")).Job!;
+        // The same run posted again is the same job; another run of a player with one open is not added.
+        Assert.Equal(first.Id, (await AddAsync(backend, "P1")).Job!.Id);
+        var other = await AddAsync(backend, "P1", fake: "another run");
+        Assert.Null(other.Job);
+        Assert.Equal(first.Id, other.Other!.Id);
+
+        var a = (await queue.ClaimAsync("A", Lease, 3))!;
+        var b = (await queue.ClaimAsync("B", Lease, 3))!;
+        Assert.Null(await queue.ClaimAsync("C", Lease, 3));
+        Assert.Equal([first.Id, second.Id], new[] { a.Job.Id, b.Job.Id });
+        Assert.Equal(FakeGame.Replay(Today(backend)), a.Job.Replay);
+
+        Assert.True(await queue.FinishAsync(a, JobState.Booked, null));
+        Assert.True(await queue.FinishAsync(b, JobState.Refused, "no"));
+        var booked = queue.Find(first.Id)!;
+        Assert.Equal((JobState.Booked, FakeGame.Replay(Today(backend))), (booked.State, booked.Replay));
+        var refused = queue.Find(second.Id)!;
+        Assert.Equal((JobState.Refused, null, "no"), (refused.State, refused.Replay, refused.Verdict));
+        // Once answered, the player may post his next run.
+        Assert.NotNull((await AddAsync(backend, "P1", fake: "another run")).Job);
+    }
+
+    [Fact]
+    public async Task A_killed_workers_job_goes_back_to_the_line_and_one_that_fails_every_time_is_parked()
+    {
+        await using var backend = await StartAsync();
+        var queue = Queue(backend);
+        var job = (await AddAsync(backend, "P1")).Job!;
+        var dead = (await queue.ClaimAsync("dead", Lease, maxAttempts: 3))!;
+        // Its worker never finishes: nobody else gets the job until the lease runs out.
+        Assert.Null(await queue.ClaimAsync("B", Lease, 3));
+        backend.Clock.Advance(Lease + TimeSpan.FromSeconds(1));
+        var again = (await queue.ClaimAsync("B", Lease, 3))!;
+        Assert.Equal((job.Id, 2), (again.Job.Id, again.Job.Attempts));
+        Assert.False(await queue.FinishAsync(dead, JobState.Booked, null)); // too late: it is B's now
+        backend.Clock.Advance(Lease + TimeSpan.FromSeconds(1));
+        Assert.Equal(3, (await queue.ClaimAsync("C", Lease, 3))!.Job.Attempts);
+        backend.Clock.Advance(Lease + TimeSpan.FromSeconds(1));
+
+        // The third lease ran out too: the job is parked, not handed out again, and its player told why.
+        Assert.Null(await queue.ClaimAsync("D", Lease, 3));
+        var parked = (await AddAsync(backend, "P1")).Job!;
+        Assert.Equal((job.Id, JobState.Parked), (parked.Id, parked.State));
+        Assert.Contains("failed 3 times", parked.Verdict);
+    }
+
+    [Fact]
+    public async Task A_worker_plays_books_refuses_and_parks_a_run_whose_game_crashes_each_time()
+    {
+        if (OperatingSystem.IsWindows())
+            return; // the stand-in game is a shell script
+        await using var backend = await StartAsync(o => o.Daily.MaxAttempts = 2);
+        var game = new FakeGame(backend.Directory);
+        var options = new DailyOptions { GamePath = game.Path, TimeLimit = TimeSpan.FromSeconds(20) };
+        var server = backend.Server.Services.GetRequiredService<ServerContext>();
+        var worker = new VerificationWorker(server, Queue(backend), new ReplayVerifier(options), "test");
+        var player = await backend.LoginAsync("booked");
+        var genuine = (await AddAsync(backend, player.Id)).Job!;
+        var stuck = (await AddAsync(backend, "P2", fake: "stuck")).Job!;
+        var crash = (await AddAsync(backend, "P3", fake: "crash")).Job!;
+
+        while (await worker.TakeOneAsync("test", default)) { }
+        Assert.Equal(JobState.Booked, Queue(backend).Find(genuine.Id)!.State);
+        var board = await backend.OkAsync("GetLeaderboard", new { StatisticName = genuine.Statistic, StartPosition = 0, MaxResultsCount = 5 }, player.Ticket);
+        Assert.Equal(321, board.GetProperty("Leaderboard")[0].GetProperty("StatValue").GetInt32());
+        var refused = Queue(backend).Find(stuck.Id)!;
+        Assert.Equal(JobState.Refused, refused.State);
+        Assert.Contains("stood still", refused.Verdict);
+        // The crash was tried twice, at once each time, then parked by the next claim.
+        Assert.Equal(JobState.Parked, Queue(backend).Find(crash.Id)!.State);
+        Assert.Equal(4, game.Plays);
+    }
+
+    [Fact]
+    public async Task Claimers_racing_on_one_line_never_take_the_same_job()
+    {
+        await using var backend = await StartAsync();
+        var queue = Queue(backend);
+        for (int i = 0; i < 24; i++)
+            await AddAsync(backend, "P" + i);
+        var taken = await Task.WhenAll(Enumerable.Range(0, 6).Select(w => Task.Run(async () =>
+        {
+            var mine = new List<long>();
+            while (await queue.ClaimAsync("W" + w, Lease, 3) is { } claimed)
+                mine.Add(claimed.Job.Id);
+            return mine;
+        })));
+        var all = taken.SelectMany(t => t).ToList();
+        Assert.Equal(Enumerable.Range(0, 24).Select(i => (long)i + all.Min()), all.Order());
+    }
+}
