@@ -17,6 +17,8 @@ public sealed class GameHost : IDisposable
     public readonly GameOptions options;
     public readonly string dataDir;
     public readonly FileKeyValueStore store;
+    /// <summary>What went wrong with the player's files this session: told on standard error as it happens.</summary>
+    public readonly FileTrouble trouble = new();
     public readonly AssetCatalog catalog;
     public readonly World world;
     public readonly SceneRenderer renderer;
@@ -60,8 +62,9 @@ public sealed class GameHost : IDisposable
         {
             throw new UsageException($"cannot use the data folder {dataDir}: {e.Message}");
         }
-        store = new FileKeyValueStore(DataFolder.Prefs(dataDir));
+        store = new FileKeyValueStore(DataFolder.Prefs(dataDir)) { Trouble = trouble };
         if (store.LoadProblem != null) log.WriteLine($"warning: {store.LoadProblem}");
+        trouble.Reported += p => log.WriteLine((p.kind == FileTrouble.Kind.Damaged ? "warning: " : "error: ") + p.Line);
 
         var assetsRoot = AssetCatalog.Locate();
         if (assetsRoot == null) log.WriteLine("warning: no assets folder found next to the executable or above it; the game will show nothing");
@@ -128,7 +131,8 @@ public sealed class GameHost : IDisposable
             log.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"error: screenshot {missed.Path} was not taken: the game ended after {clock:0.###} s of game clock"));
         }
-        return failedCaptures > 0 ? 1 : 0;
+        // A window's player saw the message; a headless run has only its exit code to say that saving failed.
+        return failedCaptures > 0 || (IsHeadless && trouble.SaveEverFailed) ? 1 : 0;
     }
 
     bool ShouldStop()

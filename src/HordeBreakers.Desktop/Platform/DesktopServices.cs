@@ -23,7 +23,7 @@ public static class DesktopServices
             backend = backend,
             video = video,
             ads = new HouseAdNetwork(video),
-            gameService = new LocalGameService(Path.Combine(host.dataDir, LocalGameService.FILE_NAME), clock),
+            gameService = new LocalGameService(Path.Combine(host.dataDir, LocalGameService.FILE_NAME), clock, host.trouble),
             notifications = new DesktopNotifications(),
             browser = new DesktopBrowser(),
             mail = new DesktopMail(),
@@ -36,6 +36,7 @@ public static class DesktopServices
             device = new DesktopDevice(window),
             clock = clock,
             replay_folder = Path.Combine(host.dataDir, Game.replay.ReplayLibrary.FOLDER),
+            file_trouble = host.trouble,
             quit = host.Quit,
             settings = settings,
         };

@@ -20,6 +20,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     Dictionary<string, object>? backupAtOpen;
 
+    /// <summary>Where a failing save is told; none keeps it to the exception.</summary>
+    public FileTrouble? Trouble { get; set; }
+
     /// <summary>Test hook: called after the temporary file is written, before it replaces the old one.</summary>
     internal Action? BeforeReplace;
 
@@ -89,36 +92,41 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     public override string? ReadBackupString(string key)
         => backupAtOpen != null && backupAtOpen.TryGetValue(key, out var v) && v is string s ? s : null;
 
-    static string SetAside(string path)
-    {
-        var aside = AsideName(path);
-        File.Copy(path, aside);
-        return aside;
-    }
+    static string SetAside(string path) => DamagedFile.CopyAside(path);
 
     static string? MoveFolderAside(string path)
     {
         if (!Directory.Exists(path))
             return null;
-        var aside = AsideName(path);
+        var aside = DamagedFile.AsideName(path);
         Directory.Move(path, aside);
         return aside;
     }
 
-    // Two copies set aside in the same second must not overwrite each other.
-    static string AsideName(string path)
-    {
-        var stem = $"{path}.corrupt-{WallClock.UtcNow:yyyyMMddHHmmss}";
-        var aside = stem;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = $"{stem}-{n}";
-        return aside;
-    }
-
+    /// <summary>
+    /// Writes the file; on failure (a full disk, a file or folder that cannot be written) the old file is untouched,
+    /// the values stay in memory for the next try, <see cref="Trouble"/> is told, and the error is thrown on.
+    /// </summary>
     public override void Save()
     {
         base.Save();
-        var bytes = Serialize();
+        try
+        {
+            Write(Serialize());
+            Trouble?.Saved(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a half-written temporary file must not be mistaken for anything, nor hold the disk's last bytes
+            try { File.Delete(TempPath); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            Trouble?.SaveFailed(FilePath, e);
+            throw;
+        }
+    }
+
+    void Write(byte[] bytes)
+    {
         using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes);

@@ -25,6 +25,8 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
 
     /// <summary>The replays folder; none keeps an unsent run in memory only.</summary>
     public string? folder;
+    /// <summary>Where a damaged pending run, or a failing write of one, is told.</summary>
+    public HordeBreakers.Engine.Storage.FileTrouble? trouble;
     public STATE state { get; private set; }
     public POST post { get; private set; }
     public GetDailyChallengeResult? today { get; private set; }
@@ -209,9 +211,11 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
             pending = ReplayFile.Parse(text);
             pending_text = text;
         }
-        catch (ReplayException)
+        catch (ReplayException e)
         {
-            // Damaged, or recorded by another build of the game: no server could play it again.
+            // Damaged (kept aside), or recorded by another build of the game: no server could play it again.
+            if (e.damaged)
+                HordeBreakers.Engine.Storage.DamagedFile.SetAside(path, e.Message, trouble);
             DropPending();
             SetPost(POST.LOST);
         }
@@ -233,10 +237,12 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
             var temp = path + ".tmp";
             File.WriteAllText(temp, pending_text);
             File.Move(temp, path, overwrite: true);
+            trouble?.Saved(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Still sent from memory; only a retry after a restart is lost.
+            // Still sent from memory; only a retry after a restart is lost, and the player is told.
+            trouble?.SaveFailed(path, e);
         }
     }
 

@@ -60,10 +60,25 @@ public sealed class ReplayFile
         simulation = simulation ?? (format_version >= FIRST_FORMAT_WITH_SIMULATION ? Simulation.Current : null), loadout = loadout, events = events, result = result, track = track, check = value,
     };
 
-    static string Checksum(ReplayFile file)
+    static string Checksum(ReplayFile file) => Hash(JsonSerializer.Serialize(file.WithCheck(""), json));
+
+    static string Hash(string body) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+
+    const string CHECK_MEMBER = ",\"check\":\"";
+    const int CHECK_LENGTH = 64;
+
+    /// <summary>
+    /// Whether the check written at the end of <paramref name="text"/> is the hash of the text itself with its check
+    /// emptied, as <see cref="ToJson"/> made it: the text read is hashed, so no value of it has to be written again
+    /// (a number out of range, say) before the file is known to be whole.
+    /// </summary>
+    static bool ChecksumHolds(string text)
     {
-        var body = JsonSerializer.Serialize(file.WithCheck(""), json);
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+        var at = text.LastIndexOf(CHECK_MEMBER, StringComparison.Ordinal);
+        if (at < 0 || !text.EndsWith("\"}", StringComparison.Ordinal) || text.Length != at + CHECK_MEMBER.Length + CHECK_LENGTH + 2)
+            return false;
+        var written = text.AsSpan(at + CHECK_MEMBER.Length, CHECK_LENGTH);
+        return written.SequenceEqual(Hash(string.Concat(text.AsSpan(0, at), CHECK_MEMBER, "\"}")));
     }
 
     /// <summary>Reads a replay, refusing with a <see cref="ReplayException"/> anything that cannot be played as written.</summary>
@@ -76,10 +91,10 @@ public sealed class ReplayFile
         }
         catch (JsonException e)
         {
-            throw new ReplayException("the file is damaged (" + e.Message + ")");
+            throw ReplayException.Damaged("the file is damaged (" + e.Message + ")");
         }
         if (file == null || file.loadout == null || file.events == null || file.result == null)
-            throw new ReplayException("the file is damaged (parts of the run are missing)");
+            throw ReplayException.Damaged("the file is damaged (parts of the run are missing)");
         if (file.format_version < FIRST_FORMAT_READ || file.format_version > FORMAT_VERSION)
             throw new ReplayException($"the file is in replay format {file.format_version}, this game reads formats {FIRST_FORMAT_READ} to {FORMAT_VERSION}");
         if (file.format_version >= FIRST_FORMAT_WITH_SIMULATION)
@@ -89,21 +104,23 @@ public sealed class ReplayFile
         }
         else if (file.game_version != CurrentGameVersion)
             throw new ReplayException($"the run was recorded by game version {file.game_version}, this is {CurrentGameVersion}");
-        if (file.check != Checksum(file))
-            throw new ReplayException("the file is damaged (its checksum does not match its contents)");
+        if (!ChecksumHolds(text))
+            throw ReplayException.Damaged("the file is damaged (its checksum does not match its contents)");
         if (file.loadout.Problem() is { } problem)
-            throw new ReplayException("the file is damaged (" + problem + ")");
+            throw ReplayException.Damaged("the file is damaged (" + problem + ")");
         if (file.track?.Problem() is { } track_problem)
-            throw new ReplayException("the file is damaged (" + track_problem + ")");
+            throw ReplayException.Damaged("the file is damaged (" + track_problem + ")");
         int last = 0;
         foreach (var e in file.events)
         {
             if (e == null || !e.IsValid() || e.step < last || e.step > file.result.steps)
-                throw new ReplayException("the file is damaged (an input event is out of order or out of range)");
+                throw ReplayException.Damaged("the file is damaged (an input event is out of order or out of range)");
             last = e.step;
         }
         return file;
     }
+
+    static readonly UTF8Encoding strict_utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static ReplayFile Load(string path)
     {
@@ -113,8 +130,12 @@ public sealed class ReplayFile
             if (!info.Exists)
                 throw new ReplayException("there is no such file");
             if (info.Length > MAX_BYTES)
-                throw new ReplayException($"the file is larger than a replay can be ({info.Length} bytes)");
-            return Parse(File.ReadAllText(path));
+                throw ReplayException.Damaged($"the file is larger than a replay can be ({info.Length} bytes)");
+            return Parse(strict_utf8.GetString(File.ReadAllBytes(path)));
+        }
+        catch (DecoderFallbackException)
+        {
+            throw ReplayException.Damaged("the file is damaged (it is not UTF-8 text)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,12 +1,14 @@
+using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.hero;
 
 namespace HordeBreakers.Game.replay;
 
 /// <summary>
 /// The replays folder of the data folder: every finished run as run-NNNNNN.replay (the last <see cref="KEEP_RECENT"/>
-/// kept), and the best run of each hero by distance as best-HERO.replay.
+/// kept), and the best run of each hero by distance as best-HERO.replay. A best run that is damaged is set aside and
+/// told through <paramref name="trouble"/>, as is a write that fails.
 /// </summary>
-public sealed class ReplayLibrary(string folder)
+public sealed class ReplayLibrary(string folder, FileTrouble? trouble = null)
 {
     public const int KEEP_RECENT = 20;
     public const string FOLDER = "replays";
@@ -21,6 +23,21 @@ public sealed class ReplayLibrary(string folder)
     /// best when it went further; returns the run's file.
     /// </summary>
     public string Keep(ReplayFile replay, bool may_be_best = true)
+    {
+        try
+        {
+            var path = Write(replay, may_be_best);
+            trouble?.Saved(path);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            trouble?.SaveFailed(Path.Combine(folder, RUN_PREFIX + EXTENSION), e);
+            throw;
+        }
+    }
+
+    string Write(ReplayFile replay, bool may_be_best)
     {
         Directory.CreateDirectory(folder);
         var runs = RunNumbers();
@@ -37,15 +54,18 @@ public sealed class ReplayLibrary(string folder)
         return path;
     }
 
-    /// <summary>The hero's best run, or null when there is none this game can play.</summary>
+    /// <summary>The hero's best run, or null when there is none this game can play; a damaged one is set aside.</summary>
     public ReplayFile? Best(Hero.KIND hero)
     {
+        var path = BestPath(hero);
         try
         {
-            return ReplayFile.Load(BestPath(hero));
+            return ReplayFile.Load(path);
         }
-        catch (ReplayException)
+        catch (ReplayException e)
         {
+            if (e.damaged)
+                DamagedFile.SetAside(path, e.Message, trouble);
             return null;
         }
     }
@@ -66,7 +86,17 @@ public sealed class ReplayLibrary(string folder)
     static void WriteAtomically(string path, string text)
     {
         var temp = path + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            File.WriteAllText(temp, text);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a torn temporary file would only hold the disk's last bytes
+            try { File.Delete(temp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 }

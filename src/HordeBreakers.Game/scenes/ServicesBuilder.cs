@@ -59,9 +59,12 @@ public static class ServicesBuilder
         cpi.toc_url = s.toc_url;
         cpi.bundleIdentifier = s.bundleIdentifier;
 
-        new SceneObject(nameof(DailyChallenge), root).AddComponent<DailyChallenge>().folder = services.replay_folder;
-        new SceneObject(nameof(ReplayBook), root).AddComponent<ReplayBook>().library =
-            services.replay_folder != null ? new ReplayLibrary(services.replay_folder) : null;
+        var daily = new SceneObject(nameof(DailyChallenge), root).AddComponent<DailyChallenge>();
+        daily.folder = services.replay_folder;
+        daily.trouble = services.file_trouble;
+        var book = new SceneObject(nameof(ReplayBook), root).AddComponent<ReplayBook>();
+        book.library = services.replay_folder != null ? new ReplayLibrary(services.replay_folder, services.file_trouble) : null;
+        new SceneObject(nameof(FileTroubleNotice), root).AddComponent<FileTroubleNotice>().trouble = services.file_trouble;
 
         root.SetActive(true);
         return root;

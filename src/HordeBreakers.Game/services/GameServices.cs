@@ -28,6 +28,8 @@ public sealed class GameServices
     public required IClock clock;
     /// <summary>The folder finished runs are recorded into; none writes no replays.</summary>
     public string? replay_folder;
+    /// <summary>What went wrong with the player's files this session, for the lobby to say and the host to print.</summary>
+    public FileTrouble file_trouble = new();
     /// <summary>Ends the process after the current frame.</summary>
     public required Action quit;
     public ServiceSettings settings = new();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.platform;
 
 namespace HordeBreakers.Game.services;
@@ -16,6 +17,7 @@ public sealed class LocalGameService : IGameService
 
     readonly string path;
     readonly IClock clock;
+    readonly FileTrouble? trouble;
     readonly Dictionary<string, AchievementState> states = new(StringComparer.Ordinal);
 
     /// <summary>What went wrong reading the file, once; null when it read cleanly or did not exist.</summary>
@@ -23,10 +25,11 @@ public sealed class LocalGameService : IGameService
     /// <summary>What went wrong at the last write; null after a good one.</summary>
     public string? SaveProblem { get; private set; }
 
-    public LocalGameService(string path, IClock clock)
+    public LocalGameService(string path, IClock clock, FileTrouble? trouble = null)
     {
         this.path = path;
         this.clock = clock;
+        this.trouble = trouble;
         Load();
     }
 
@@ -78,6 +81,8 @@ public sealed class LocalGameService : IGameService
                 if (node is not JsonObject entry || AchievementBook.Find(id) == null)
                     continue;
                 var progress = entry["progress"]?.GetValue<double>() ?? 0;
+                if (!double.IsFinite(progress))
+                    throw new FormatException($"the progress of {id} is out of range");
                 DateTime.TryParse(entry["unlocked"]?.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at);
                 states[id] = new AchievementState(Math.Clamp(progress, 0, 100), at);
             }
@@ -85,9 +90,7 @@ public sealed class LocalGameService : IGameService
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
             states.Clear();
-            var aside = path + ".corrupt-" + clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { aside = path; }
+            var aside = DamagedFile.SetAside(path, e.Message, trouble) ?? path;
             LoadProblem = $"{path} could not be read ({e.Message}); it was kept as {aside} and the achievements start anew";
         }
     }
@@ -114,9 +117,13 @@ public sealed class LocalGameService : IGameService
             }
             File.Move(temp, path, overwrite: true);
             SaveProblem = null;
+            trouble?.Saved(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            try { File.Delete(temp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            trouble?.SaveFailed(path, e);
             // The unlock stays in memory for this session; the next unlock tries the file again.
             SaveProblem = $"{path} could not be written: {e.Message}";
         }

@@ -92,13 +92,14 @@ public sealed class AchievementTests : ServiceTest
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
     [InlineData("""{"a1": {"progress": "lots"}}""")]
+    [InlineData("""{"a1": {"progress": 1e400}}""")]
     public void A_damaged_file_is_kept_aside_and_the_achievements_start_anew(string content)
     {
         File.WriteAllText(File_, content);
         var service = new LocalGameService(File_, new ManualClock(new DateTime(2026, 1, 2, 3, 4, 5)));
         Assert.NotNull(service.LoadProblem);
         Assert.Equal(0, service.Progress("a1"));
-        Assert.True(File.Exists(File_ + ".corrupt-20260102-030405"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(folder, LocalGameService.FILE_NAME + ".corrupt-*"))));
         service.Unlock("a2");
         Assert.Equal(100, new LocalGameService(File_, new ManualClock(DateTime.Now)).Progress("a2"));
     }

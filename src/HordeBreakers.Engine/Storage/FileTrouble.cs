@@ -1,0 +1,77 @@
+namespace HordeBreakers.Engine.Storage;
+
+/// <summary>
+/// What went wrong with the player's files in this session, for the game to say once: a file that could not be read
+/// and was set aside, or saves that fail (a full disk, a folder or file that cannot be written). Failing saves into
+/// one folder are told once, until a save there works again; the game keeps its data in memory meanwhile.
+/// </summary>
+public sealed class FileTrouble
+{
+    public enum Kind { Damaged, DiskFull, NotWritable }
+
+    public sealed record Problem(Kind kind, string path, string? aside, string detail)
+    {
+        public string folder => Path.GetDirectoryName(path) ?? path;
+
+        /// <summary>The English line, as the headless host prints it.</summary>
+        public string Line => kind switch
+        {
+            Kind.DiskFull => $"Progress could not be saved: the disk is full (folder {folder}). The game keeps it in memory and tries again at every save.",
+            Kind.NotWritable => $"Progress could not be saved: the folder {folder} cannot be written ({detail}). The game keeps it in memory and tries again at every save.",
+            _ => aside != null
+                ? $"{path} could not be read ({detail}); it was kept as {aside} and the game goes on without it."
+                : $"{path} could not be read ({detail}) nor moved aside; the game goes on without it.",
+        };
+    }
+
+    // errno values a write reports for a full disk or an exhausted quota, and for a read-only file system
+    const int ENOSPC = 28, EDQUOT = 122;
+
+    readonly object gate = new();
+    readonly Queue<Problem> pending = new();
+    readonly HashSet<string> failing = new(StringComparer.Ordinal);
+
+    /// <summary>Raised once for each problem as it is reported (the headless host prints it).</summary>
+    public event Action<Problem>? Reported;
+
+    /// <summary>True once any save of this session failed, even if a later one worked.</summary>
+    public bool SaveEverFailed { get; private set; }
+
+    public bool SaveFailing { get { lock (gate) return failing.Count > 0; } }
+
+    public void Damaged(string path, string? aside, string reason) => Report(new Problem(Kind.Damaged, path, aside, reason));
+
+    /// <summary>A save of <paramref name="path"/> failed; told once until <see cref="Saved"/> is called for its folder.</summary>
+    public void SaveFailed(string path, Exception e)
+    {
+        lock (gate)
+        {
+            SaveEverFailed = true;
+            if (!failing.Add(FolderOf(path)))
+                return;
+        }
+        Report(new Problem(IsDiskFull(e) ? Kind.DiskFull : Kind.NotWritable, path, null, e.Message));
+    }
+
+    public void Saved(string path)
+    {
+        lock (gate) failing.Remove(FolderOf(path));
+    }
+
+    static string FolderOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path)) ?? path;
+
+    /// <summary>The next problem not yet shown to the player, or null.</summary>
+    public Problem? Take()
+    {
+        lock (gate) return pending.Count > 0 ? pending.Dequeue() : null;
+    }
+
+    public static bool IsDiskFull(Exception e)
+        => e is IOException && (e.HResult is ENOSPC or EDQUOT || (e.HResult & 0xFFFF) == 0x70 /* ERROR_DISK_FULL */);
+
+    void Report(Problem problem)
+    {
+        lock (gate) pending.Enqueue(problem);
+        Reported?.Invoke(problem);
+    }
+}
