@@ -64,7 +64,7 @@ public sealed class GameHost : IDisposable
         }
         store = new FileKeyValueStore(DataFolder.Prefs(dataDir)) { Trouble = trouble };
         if (store.LoadProblem != null) log.WriteLine($"warning: {store.LoadProblem}");
-        trouble.Reported += p => log.WriteLine((p.kind == FileTrouble.Kind.Damaged ? "warning: " : "error: ") + p.Line);
+        trouble.Reported += p => log.WriteLine((p.Kind == FileTrouble.Kind.Damaged ? "warning: " : "error: ") + p.Line);
 
         var assetsRoot = AssetCatalog.Locate();
         if (assetsRoot == null) log.WriteLine("warning: no assets folder found next to the executable or above it; the game will show nothing");

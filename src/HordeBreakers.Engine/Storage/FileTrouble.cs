@@ -9,18 +9,18 @@ public sealed class FileTrouble
 {
     public enum Kind { Damaged, DiskFull, NotWritable }
 
-    public sealed record Problem(Kind kind, string path, string? aside, string detail)
+    public sealed record Problem(Kind Kind, string Path, string? Aside, string Detail)
     {
-        public string folder => Path.GetDirectoryName(path) ?? path;
+        public string Folder => System.IO.Path.GetDirectoryName(Path) ?? Path;
 
         /// <summary>The English line, as the headless host prints it.</summary>
-        public string Line => kind switch
+        public string Line => Kind switch
         {
-            Kind.DiskFull => $"Progress could not be saved: the disk is full (folder {folder}). The game keeps it in memory and tries again at every save.",
-            Kind.NotWritable => $"Progress could not be saved: the folder {folder} cannot be written ({detail}). The game keeps it in memory and tries again at every save.",
-            _ => aside != null
-                ? $"{path} could not be read ({detail}); it was kept as {aside} and the game goes on without it."
-                : $"{path} could not be read ({detail}) nor moved aside; the game goes on without it.",
+            Kind.DiskFull => $"Progress could not be saved: the disk is full (folder {Folder}). The game keeps it in memory and tries again at every save.",
+            Kind.NotWritable => $"Progress could not be saved: the folder {Folder} cannot be written ({Detail}). The game keeps it in memory and tries again at every save.",
+            _ => Aside != null
+                ? $"{Path} could not be read ({Detail}); it was kept as {Aside} and the game goes on without it."
+                : $"{Path} could not be read ({Detail}) nor moved aside; the game goes on without it.",
         };
     }
 
@@ -58,7 +58,7 @@ public sealed class FileTrouble
         lock (gate) failing.Remove(FolderOf(path));
     }
 
-    static string FolderOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path)) ?? path;
+    static string FolderOf(string path) => System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? path;
 
     /// <summary>The next problem not yet shown to the player, or null.</summary>
     public Problem? Take()

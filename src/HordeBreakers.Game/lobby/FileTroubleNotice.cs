@@ -24,10 +24,10 @@ public class FileTroubleNotice : Component
             TarnDefines.Popup(NoticePopup.TYPE.Confirm, Text(problem));
     }
 
-    public static string Text(FileTrouble.Problem problem) => problem.kind switch
+    public static string Text(FileTrouble.Problem problem) => problem.Kind switch
     {
-        FileTrouble.Kind.DiskFull => string.Format(TarnDefines.GetLocalization(DISK_FULL), problem.folder),
-        FileTrouble.Kind.NotWritable => string.Format(TarnDefines.GetLocalization(NOT_WRITABLE), problem.folder),
-        _ => string.Format(TarnDefines.GetLocalization(DAMAGED), Path.GetFileName(problem.path), problem.aside ?? problem.path),
+        FileTrouble.Kind.DiskFull => string.Format(TarnDefines.GetLocalization(DISK_FULL), problem.Folder),
+        FileTrouble.Kind.NotWritable => string.Format(TarnDefines.GetLocalization(NOT_WRITABLE), problem.Folder),
+        _ => string.Format(TarnDefines.GetLocalization(DAMAGED), Path.GetFileName(problem.Path), problem.Aside ?? problem.Path),
     };
 }

@@ -67,8 +67,8 @@ public class DamagedReplayTests : StaticDataTest, IDisposable
         var aside = Assert.Single(Directory.GetFiles(folder, "best-kim.replay" + DamagedFile.MARK + "*"));
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         var told = trouble.Take();
-        Assert.Equal(FileTrouble.Kind.Damaged, told!.kind);
-        Assert.Equal(aside, told.aside);
+        Assert.Equal(FileTrouble.Kind.Damaged, told!.Kind);
+        Assert.Equal(aside, told.Aside);
         Assert.Null(trouble.Take());
         // Read again: nothing more to say, and the next run is kept as the best.
         Assert.Null(library.Best(Hero.KIND.kim));
@@ -83,7 +83,7 @@ public class DamagedReplayTests : StaticDataTest, IDisposable
         var library = new ReplayLibrary(folder, trouble);
         var path = library.BestPath(Hero.KIND.kim);
         var foreign = ReplayFile.Parse(Good());
-        File.WriteAllText(path, new ReplayFile { game_version = "0.9.0+feedbeefcafe", loadout = foreign.loadout, events = foreign.events, result = foreign.result }.ToJson());
+        File.WriteAllText(path, new ReplayFile { game_version = "0.9.0+feedbeefcafe", simulation = "rules-0+0000", loadout = foreign.loadout, events = foreign.events, result = foreign.result }.ToJson());
         Assert.Null(library.Best(Hero.KIND.kim));
         Assert.True(File.Exists(path));
         Assert.Null(trouble.Take());
@@ -104,6 +104,6 @@ public class DamagedReplayTests : StaticDataTest, IDisposable
         Assert.Equal(DailyChallenge.POST.LOST, daily.post);
         Assert.False(File.Exists(Path.Combine(folder, DailyChallenge.PENDING_FILE)));
         Assert.Single(Directory.GetFiles(folder, DailyChallenge.PENDING_FILE + DamagedFile.MARK + "*"));
-        Assert.Equal(FileTrouble.Kind.Damaged, trouble.Take()!.kind);
+        Assert.Equal(FileTrouble.Kind.Damaged, trouble.Take()!.Kind);
     }
 }
