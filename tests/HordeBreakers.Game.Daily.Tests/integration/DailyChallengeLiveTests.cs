@@ -112,6 +112,9 @@ public sealed class DailyChallengeLiveTests : LiveGameTest
         LobbyAutoplay.Press(privacy.btn_ok!);
         Assert.True(RunUntil(() => popup.isActive && !privacy.isActive, 2), "agreeing did not bring the daily challenge back");
         Assert.True(UserData.Instance.is_privacy);
+        // Coming back asks the server for the day again: Play waits for that answer, however long the machine takes.
+        Settle();
+        Assert.True(RunUntil(() => Daily.state == DailyChallenge.STATE.READY && popup.btn_play.isEnabled, 5), $"the challenge was not ready again ({Daily.state})");
 
         // Played with the connection gone at the end: the run is kept on disk and the lobby says so.
         gate!.closed = true;
