@@ -13,7 +13,7 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
     /// <summary>Plays a named sound; the game points it at its sound layer. Buttons with an empty sound name stay silent.</summary>
     public static Action<string>? playSound;
     /// <summary>The button whose listeners are running, for handlers shared by several buttons.</summary>
-    public static UIButton? current { get; private set; }
+    public static UIButton? current => ListenerCall<UIButton>.current;
 
     public readonly List<Action> onClick = new();
     public readonly List<Action> onPress = new();
@@ -51,7 +51,6 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
     Color colorFrom, colorTo;
     Vector3 scaleFrom, scaleTo;
     float transition = 1f;
-    readonly List<Action> callBuffer = new();
 
     public State currentState => state;
 
@@ -124,24 +123,7 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
         Invoke(onClick);
     }
 
-    protected void Invoke(List<Action> listeners)
-    {
-        if (listeners.Count == 0) return;
-        // Copy first: a listener may add or remove listeners, or destroy the button.
-        callBuffer.Clear();
-        callBuffer.AddRange(listeners);
-        var previous = current;
-        current = this;
-        try
-        {
-            for (int i = 0; i < callBuffer.Count; i++) callBuffer[i]();
-        }
-        finally
-        {
-            current = previous;
-            callBuffer.Clear();
-        }
-    }
+    protected void Invoke(List<Action> listeners) => ListenerCall<UIButton>.Run(this, listeners);
 
     public void SetState(State s, bool instant)
     {

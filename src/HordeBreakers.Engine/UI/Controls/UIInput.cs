@@ -11,7 +11,7 @@ public sealed class UIInput : Component, ISelectHandler
     public enum Validation { None, Integer, Alphanumeric, Name }
 
     /// <summary>The field whose listeners are running.</summary>
-    public static UIInput? current { get; private set; }
+    public static UIInput? current => ListenerCall<UIInput>.current;
 
     public UILabel? label;
     /// <summary>Most characters kept; 0 for no limit.</summary>
@@ -36,7 +36,6 @@ public sealed class UIInput : Component, ISelectHandler
     bool selected;
     float blinkTime;
     UIColorRect? caret;
-    readonly List<Action> callBuffer = new();
 
     public string value
     {
@@ -181,21 +180,5 @@ public sealed class UIInput : Component, ISelectHandler
         caret.alpha = 1f;
     }
 
-    void Notify(List<Action> listeners)
-    {
-        if (listeners.Count == 0) return;
-        callBuffer.Clear();
-        callBuffer.AddRange(listeners);
-        var previous = current;
-        current = this;
-        try
-        {
-            for (int i = 0; i < callBuffer.Count; i++) callBuffer[i]();
-        }
-        finally
-        {
-            current = previous;
-            callBuffer.Clear();
-        }
-    }
+    void Notify(List<Action> listeners) => ListenerCall<UIInput>.Run(this, listeners);
 }

@@ -11,7 +11,7 @@ public class UIProgressBar : Component
     public enum FillDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
     /// <summary>The bar whose listeners are running.</summary>
-    public static UIProgressBar? current { get; private set; }
+    public static UIProgressBar? current => ListenerCall<UIProgressBar>.current;
 
     public Widget? foregroundWidget;
     public Widget? backgroundWidget;
@@ -22,7 +22,6 @@ public class UIProgressBar : Component
     public readonly List<Action> onChange = new();
 
     float _value = 1f;
-    readonly List<Action> callBuffer = new();
 
     public float value
     {
@@ -49,22 +48,8 @@ public class UIProgressBar : Component
         _value = Math.Clamp(v, 0f, 1f);
         var after = value;
         ForceUpdate();
-        if (notify && before != after && onChange.Count > 0)
-        {
-            callBuffer.Clear();
-            callBuffer.AddRange(onChange);
-            var previous = current;
-            current = this;
-            try
-            {
-                for (int i = 0; i < callBuffer.Count; i++) callBuffer[i]();
-            }
-            finally
-            {
-                current = previous;
-                callBuffer.Clear();
-            }
-        }
+        if (notify && before != after)
+            ListenerCall<UIProgressBar>.Run(this, onChange);
     }
 
     protected override void Awake() => ForceUpdate();

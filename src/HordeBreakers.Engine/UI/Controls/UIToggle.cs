@@ -10,7 +10,7 @@ public sealed class UIToggle : Component, IClickHandler
     static readonly List<UIToggle> all = new();
 
     /// <summary>The toggle whose change listeners are running.</summary>
-    public static UIToggle? current { get; private set; }
+    public static UIToggle? current => ListenerCall<UIToggle>.current;
 
     public int group;
     public bool optionCanBeNone;
@@ -23,7 +23,6 @@ public sealed class UIToggle : Component, IClickHandler
     public readonly List<Action> onChange = new();
 
     bool _value;
-    readonly List<Action> callBuffer = new();
 
     public bool value
     {
@@ -67,20 +66,8 @@ public sealed class UIToggle : Component, IClickHandler
             }
         }
         ApplyLook();
-        if (!notify || onChange.Count == 0) return;
-        callBuffer.Clear();
-        callBuffer.AddRange(onChange);
-        var previous = current;
-        current = this;
-        try
-        {
-            for (int i = 0; i < callBuffer.Count; i++) callBuffer[i]();
-        }
-        finally
-        {
-            current = previous;
-            callBuffer.Clear();
-        }
+        if (notify)
+            ListenerCall<UIToggle>.Run(this, onChange);
     }
 
     void ApplyLook()

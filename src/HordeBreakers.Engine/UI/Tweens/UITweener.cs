@@ -11,7 +11,7 @@ public abstract class UITweener : Component
     public enum Direction { Reverse = -1, Forward = 1 }
 
     /// <summary>The tween whose finish listeners are running.</summary>
-    public static UITweener? current { get; private set; }
+    public static UITweener? current => ListenerCall<UITweener>.current;
 
     public Style style = Style.Once;
     public Method method = Method.Linear;
@@ -29,7 +29,6 @@ public abstract class UITweener : Component
     float sign = 1f;
     bool passStarted;
     float delayLeft;
-    readonly List<Action> callBuffer = new();
 
     /// <summary>Progress 0..1 of the current pass.</summary>
     public float tweenFactor
@@ -83,23 +82,7 @@ public abstract class UITweener : Component
         Sample(factor, false);
     }
 
-    void Finish()
-    {
-        if (onFinished.Count == 0) return;
-        callBuffer.Clear();
-        callBuffer.AddRange(onFinished);
-        var previous = current;
-        current = this;
-        try
-        {
-            for (int i = 0; i < callBuffer.Count; i++) callBuffer[i]();
-        }
-        finally
-        {
-            current = previous;
-            callBuffer.Clear();
-        }
-    }
+    void Finish() => ListenerCall<UITweener>.Run(this, onFinished);
 
     /// <summary>Applies the value at progress <paramref name="f"/> (0 start, 1 end) through the ease.</summary>
     public void Sample(float f, bool isFinished)
