@@ -73,9 +73,12 @@ public sealed class NullRenderBackend : IRenderBackend
         return s;
     }
 
-    /// <summary>A fixed-advance estimate, close enough for layout in tests.</summary>
+    /// <summary>The face's real advances, for layout checks; without it text is measured by a fixed-advance estimate.</summary>
+    public FontAdvances? advances;
+
     public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing)
     {
+        if (advances != null) return advances.Measure(text, size, spacing);
         float width = 0;
         foreach (var ch in text) width += (ch > 0x1100 ? 1.0f : 0.55f) * size + spacing;
         return new Vector2(width, size);

@@ -3,7 +3,7 @@ using HordeBreakers.Engine.UI;
 namespace HordeBreakers.Game.desktop;
 
 /// <summary>
-/// Enlarges the text of a text-heavy popup by the player's interface scale (100–150 %) each time it is shown.
+/// Enlarges the text of a popup by the player's interface scale (100–150 %) each time it is shown.
 /// Only labels that shrink to fit their box grow, so a bigger text never spills out of its place.
 /// </summary>
 public class InterfaceScale : Component

@@ -188,7 +188,8 @@ public static class BattleUiBuilder
         var thumb = Sprite(bar.gameObject, "Thumb", "ui_fever_thumb", 0, 6, 64, 64, 4);
         bar.thumb = thumb.transform;
         bar.value = 0f;
-        BattleTexts.Localize(Label(root, "Caption", "", -128, 0, 110, 24, 3, Cream), BattleTexts.FEVER);
+        // Above the bar: the flame travels the whole bar and would cover a caption on it.
+        BattleTexts.Localize(Label(root, "Caption", "", -128, 46, 110, 24, 3, Cream), BattleTexts.FEVER);
         fever.slider = bar;
         glow.gameObject.SetActive(false);
         return fever;

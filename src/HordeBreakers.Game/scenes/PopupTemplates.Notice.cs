@@ -1,3 +1,4 @@
+using HordeBreakers.Game.desktop;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.framework;
 using static HordeBreakers.Game.scenes.WidgetKit;
@@ -15,6 +16,7 @@ public static partial class PopupTemplates
         var go = Node(uiRoot, "NoticePopup");
         go.AddComponent<UIPanel>().depth = DEPTH_NOTICE;
         var panel = Node(go, "panel");
+        panel.AddComponent<InterfaceScale>();
         var wall = Wall(panel, -900, 0.6f);
 
         var frame = Sprite(panel, "Frame", "ui_msgbox_frame", 0, 20, 600, 400, 0);

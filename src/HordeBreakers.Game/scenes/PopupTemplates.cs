@@ -1,3 +1,4 @@
+using HordeBreakers.Game.desktop;
 using System.Numerics;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.battle;
@@ -52,6 +53,7 @@ public static partial class PopupTemplates
             popup.wall = Wall(go, -900);
         root = Node(go, "root", 0, y);
         popup.root = root;
+        root.AddComponent<InterfaceScale>();
         return popup;
     }
 
@@ -150,18 +152,19 @@ public static partial class PopupTemplates
     {
         var popup = Shell<PopupGuide>(parent, GameManager.POPUP_LIST.Popup_Guide, DEPTH_GUIDE, false, out var root, 20);
         Frame(root, 640, 820, "UI_Guide_Title");
+        // Four rows, the key line under them and the button under that: nothing drawn over anything.
         for (int i = 0; i < GuideRows.Length; i++)
         {
-            var row = Sprite(root, "Row" + i, "ui_panel_inset", 0, 230 - i * 140, 560, 124, 2);
+            var row = Sprite(root, "Row" + i, "ui_panel_inset", 0, 262 - i * 118, 560, 108, 2);
             var icon = Sprite(row.gameObject, "Icon", GuideRows[i].icon, -210, 0, 0, 0, 3);
             var size = MathF.Max(icon.width, icon.height);
             if (size > 96)
                 icon.transform.localScale = new Vector3(96 / size, 96 / size, 1);
-            var text = Paragraph(row.gameObject, "Text", GuideRows[i].textKey, 50, 0, 400, 104, 28, 3, Dark);
+            var text = Paragraph(row.gameObject, "Text", GuideRows[i].textKey, 50, 0, 400, 96, 28, 3, Dark);
             text.alignment = UILabel.Alignment.Left;
         }
-        popup.lb_keys = Paragraph(root, "lb_keys", "", 0, -215, 560, 70, 24, 3, Dark);
-        var close = TextButton(root, "btn_close", "ui_btn_green", "Base_OK", 0, -320, 300, 100, 4);
+        popup.lb_keys = Paragraph(root, "lb_keys", "", 0, -216, 560, 76, 24, 3, Dark);
+        var close = TextButton(root, "btn_close", "ui_btn_green", "Base_OK", 0, -320, 300, 96, 4);
         popup.btn_close = close.gameObject;
         popup.default_focus = popup.btn_close;
         popup.gameObject.SetActive(false);

@@ -25,7 +25,6 @@ public static partial class SceneLobbyBuilder
         var popup = Shell<PopupDesktop>(popups, LobbyManager.POPUP_LIST.Popup_Desktop, DEPTH_DESKTOP, out var root);
         Frame(root, DESKTOP_W, DESKTOP_H, "Desktop_Title", out var close, y: -20);
         popup.btn_close = close.gameObject;
-        root.AddComponent<InterfaceScale>();
 
         float y = 470;
         popup.music = VolumeRow(root, "music", "Base_Music", y);
@@ -43,15 +42,15 @@ public static partial class SceneLobbyBuilder
         y -= 84;
         var pace = Node(root, "pace_row", 0, y);
         Sprite(pace, "Row", "ui_list_row", 0, 0, 600, 70, 2);
-        DarkLabel(Localized(pace, "Caption", "Desktop_VSync", -230, 0, 120, 26, 3)).alignment = UILabel.Alignment.Left;
-        popup.tg_vsync = ToggleFace(pace, "tg_vsync", -95, 0);
-        DarkLabel(Localized(pace, "CapCaption", "Desktop_FrameCap", 20, 0, 120, 26, 3)).alignment = UILabel.Alignment.Left;
+        DarkLabel(Localized(pace, "Caption", "Desktop_VSync", -235, 0, 110, 26, 3)).alignment = UILabel.Alignment.Left;
+        popup.tg_vsync = ToggleFace(pace, "tg_vsync", -105, 0);
+        DarkLabel(Localized(pace, "CapCaption", "Desktop_FrameCap", 25, 0, 110, 26, 3)).alignment = UILabel.Alignment.Left;
         popup.frame_cap = Stepper(pace, "frame_cap", null, 0, 200, 90);
 
         y -= 72;
         DarkLabel(Localized(root, "ControlsTitle", "Desktop_Controls", -110, y, 360, 30, 4)).alignment = UILabel.Alignment.Left;
         DarkLabel(Localized(root, "KeyHead", "Desktop_Keyboard", 60, y, 170, 24, 4));
-        DarkLabel(Localized(root, "PadHead", "Desktop_Gamepad", 235, y, 170, 24, 4));
+        DarkLabel(Localized(root, "PadHead", "Desktop_Gamepad", 225, y, 140, 24, 4));
         for (int a = 0; a < InputBindings.ActionCount; a++)
         {
             var row = Node(root, "bind_" + (InputAction)a, 0, y - 62 - a * 66);
@@ -60,9 +59,9 @@ public static partial class SceneLobbyBuilder
             var key = Button(row, "btn_key", "ui_btn_blue", 60, 0, 180, 52, 4, sound: "");
             popup.btn_key[a] = key.gameObject;
             popup.lb_key[a] = Label(key.gameObject, "Label", "", 0, 2, 160, 24, 6);
-            var pad = Button(row, "btn_pad", "ui_btn_purple", 235, 0, 150, 52, 4, sound: "");
+            var pad = Button(row, "btn_pad", "ui_btn_purple", 225, 0, 140, 52, 4, sound: "");
             popup.btn_pad[a] = pad.gameObject;
-            popup.lb_pad[a] = Label(pad.gameObject, "Label", "", 0, 2, 130, 24, 6);
+            popup.lb_pad[a] = Label(pad.gameObject, "Label", "", 0, 2, 120, 24, 6);
         }
 
         y -= 62 + InputBindings.ActionCount * 66;
@@ -76,7 +75,8 @@ public static partial class SceneLobbyBuilder
     {
         var row = Node(root, name + "_row", 0, y);
         Sprite(row, "Row", "ui_list_row", 0, 0, 600, 70, 2);
-        DarkLabel(Localized(row, "Caption", key, -200, 0, 180, 28, 3)).alignment = UILabel.Alignment.Left;
+        // The caption ends short of the minus button, at any text size.
+        DarkLabel(Localized(row, "Caption", key, -207, 0, 166, 28, 3)).alignment = UILabel.Alignment.Left;
         var stepper = Stepper(row, name, null, 0, 40, 230);
         var bg = Sprite(row, "sl_" + name, "ui_progress_bg", 40, 0, 160, 26, 3);
         bg.raycastTarget = true;
@@ -107,7 +107,8 @@ public static partial class SceneLobbyBuilder
         Label(s.btn_down, "Label", "-", 0, 4, 40, 36, 6);
         s.btn_up = Button(row, name + "_up", "ui_btn_blue", x + spread * 0.5f + 14, y, 58, 54, 4, sound: "").gameObject;
         Label(s.btn_up, "Label", "+", 0, 4, 40, 36, 6);
-        s.lb_value = DarkLabel(Label(row, "lb_" + name, "", x, y, spread - 20, 28, 3));
+        // Narrower than the gap between the buttons, so a grown value never touches them.
+        s.lb_value = DarkLabel(Label(row, "lb_" + name, "", x, y, spread - 40, 28, 3));
         return s;
     }
 
@@ -115,7 +116,7 @@ public static partial class SceneLobbyBuilder
     {
         var row = Node(root, name + "_row", 0, y);
         Sprite(row, "Row", "ui_list_row", 0, 0, 600, 70, 2);
-        DarkLabel(Localized(row, "Caption", key, -50, 0, 480, 28, 3)).alignment = UILabel.Alignment.Left;
+        DarkLabel(Localized(row, "Caption", key, -60, 0, 460, 28, 3)).alignment = UILabel.Alignment.Left;
         return ToggleFace(row, name, 230, 0);
     }
 
@@ -141,7 +142,6 @@ public static partial class SceneLobbyBuilder
         var popup = Shell<PopupStatistics>(popups, LobbyManager.POPUP_LIST.Popup_Statistics, DEPTH_DESKTOP + 10, out var root);
         Frame(root, DESKTOP_W, DESKTOP_H, "Stats_Title", out var close, y: -20);
         popup.btn_close = close.gameObject;
-        root.AddComponent<InterfaceScale>();
 
         float y = 480;
         popup.lb_runs = StatLine(root, "Stats_Runs", -160, y);
@@ -165,7 +165,7 @@ public static partial class SceneLobbyBuilder
             var kind = PlayStatistics.HeroKinds[i];
             var name = char.ToUpperInvariant(kind.ToString()[0]) + kind.ToString()[1..];
             var best = popup.lb_best[i] = StatLine(root, null, i % 2 == 0 ? -160 : 160, y - 44 - (i / 2) * 44, name);
-            best.transform.localPosition = best.transform.localPosition with { X = 40 };
+            best.transform.localPosition = best.transform.localPosition with { X = 32 };
             popup.btn_watch[i] = WatchButton(best.transform.parent!.gameObject);
         }
         y -= 44 + (popup.lb_best.Length + 1) / 2 * 44;

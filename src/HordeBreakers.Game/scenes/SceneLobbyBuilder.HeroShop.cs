@@ -95,9 +95,9 @@ public static partial class SceneLobbyBuilder
         item.go_reload = AbilityHead(active, "go_reload", ability_keys[1], out item.icon_reload);
         item.go_speed = AbilityHead(active, "go_speed", ability_keys[2], out item.icon_move_speed);
         item.go_skill = AbilityHead(active, "go_skill", ability_keys[3], out item.icon_skill);
-        item.lb_skill_name = DarkLabel(Label(item.go_skill, "lb_skill_name", "", -115, 20, 150, 24, 5, align: UILabel.Alignment.Left));
+        item.lb_skill_name = DarkLabel(Label(item.go_skill, "lb_skill_name", "", -115, 22, 150, 24, 5, align: UILabel.Alignment.Left));
         item.go_skill.Find("Name")!.SetActive(false);
-        item.lb_power = DarkLabel(Label(active, "lb_power", "", -115, -16, 150, 34, 5, align: UILabel.Alignment.Left));
+        item.lb_power = DarkLabel(Label(active, "lb_power", "", -115, -18, 150, 34, 5, align: UILabel.Alignment.Left));
 
         for (int i = 0; i < 5; i++)
         {
@@ -129,7 +129,7 @@ public static partial class SceneLobbyBuilder
         var holder = Node(head, "Icon", -250, 0);
         holder.transform.localScale = new Vector3(0.85f, 0.85f, 1f);
         icon = Add<UISprite>(holder, "icon", 0, 0, 84, 84, 5);
-        DarkLabel(Localized(head, "Name", key, -115, 20, 150, 24, 5, outline: false)).alignment = UILabel.Alignment.Left;
+        DarkLabel(Localized(head, "Name", key, -115, 22, 150, 24, 5, outline: false)).alignment = UILabel.Alignment.Left;
         head.SetActive(false);
         return head;
     }

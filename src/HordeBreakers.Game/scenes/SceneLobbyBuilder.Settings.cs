@@ -21,7 +21,7 @@ public static partial class SceneLobbyBuilder
     static void BuildOption(SceneObject popups)
     {
         var popup = Shell<PopupOption>(popups, LobbyManager.POPUP_LIST.Popup_Option, DEPTH_POPUP, out var root);
-        var frame = Frame(root, 640, 1040, "Base_Option", out var close);
+        var frame = Frame(root, 640, 1100, "Base_Option", out var close);
         popup.btn_close = close.gameObject;
         popup.OPTION = frame.gameObject;
 
@@ -54,7 +54,8 @@ public static partial class SceneLobbyBuilder
         popup.LOGIN = Node(grid, "LOGIN");
         DarkLabel(Localized(popup.LOGIN, "Signed", "UI_SignedIn", 65, -165, 150, 26, 4));
 
-        var reset = TextButton(root, "btn_reset", "ui_btn_red", "UI_Reset", 0, -465, 260, 70, 4, 28, sound: "");
+        // Under the last row's captions, inside the frame.
+        var reset = TextButton(root, "btn_reset", "ui_btn_red", "UI_Reset", 0, -500, 260, 60, 4, 28, sound: "");
         reset.gameObject.SetActive(false);
         popup.btn_reset = reset.gameObject;
     }

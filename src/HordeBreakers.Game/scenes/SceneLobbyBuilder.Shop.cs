@@ -87,8 +87,9 @@ public static partial class SceneLobbyBuilder
         cell.icon = Add<UISprite>(rowObject, "icon", -196, 24, 116, 116, 4);
         cell.lb_count = Label(rowObject, "lb_count", "", -196, -78, 140, 30, 5, Gold);
 
-        cell.lb_name = DarkLabel(Label(rowObject, "lb_name", "", 78, 62, 360, 38, 5, align: UILabel.Alignment.Left));
-        var detail = Add<UILabel>(rowObject, "lb_detail", 78, 4, 360, 64, 5);
+        cell.lb_name = DarkLabel(Label(rowObject, "lb_name", "", 78, 66, 360, 38, 5, align: UILabel.Alignment.Left));
+        // Two lines of detail end above the buy button.
+        var detail = Add<UILabel>(rowObject, "lb_detail", 78, 10, 360, 56, 5);
         detail.fontSize = 24;
         detail.overflowMethod = UILabel.Overflow.ShrinkContent;
         detail.alignment = UILabel.Alignment.Left;

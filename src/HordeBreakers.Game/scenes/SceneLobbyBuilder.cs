@@ -1,3 +1,4 @@
+using HordeBreakers.Game.desktop;
 using System.Numerics;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.framework;
@@ -77,6 +78,8 @@ public static partial class SceneLobbyBuilder
         root = Node(go, "root");
         popup.root = root;
         root.AddComponent<PopIn>();
+        // Every popup's text follows the player's text size.
+        root.AddComponent<InterfaceScale>();
         return popup;
     }
 
