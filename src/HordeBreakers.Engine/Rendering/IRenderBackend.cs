@@ -74,11 +74,11 @@ public sealed class NullRenderBackend : IRenderBackend
     }
 
     /// <summary>The face's real advances, for layout checks; without it text is measured by a fixed-advance estimate.</summary>
-    public FontAdvances? advances;
+    public FontAdvances? Advances;
 
     public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing)
     {
-        if (advances != null) return advances.Measure(text, size, spacing);
+        if (Advances != null) return Advances.Measure(text, size, spacing);
         float width = 0;
         foreach (var ch in text) width += (ch > 0x1100 ? 1.0f : 0.55f) * size + spacing;
         return new Vector2(width, size);

@@ -26,7 +26,7 @@ public sealed class LayoutLintTests : ScreenTourTest
     [InlineData("Korean", 150)]
     public void No_text_overlaps_or_leaves_its_place_on_any_screen(string language, int scale)
     {
-        host.backend.advances = font.Value;
+        host.backend.Advances = font.Value;
         boot.language = language;
         store.SetInt("Desktop.InterfaceScale", scale);
         // A player with something of everything, so every row, badge and counter has its text.
