@@ -125,6 +125,18 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal("", stderr.ToString());
     }
 
+    [Fact]
+    public void A_headless_run_whose_saves_fail_says_so_once_on_standard_error_and_exits_with_an_error()
+    {
+        // a folder where the store's temporary file goes: no save can be written
+        Directory.CreateDirectory(Path.Combine(DataDir, "prefs.json.tmp"));
+        Assert.Equal(Launcher.ExitError, Run(null, "--headless", "--autoplay", "--backend", "off", "--exit-after", "20", "--data-dir", DataDir));
+        var lines = stderr.ToString().Split('\n').Where(l => l.Contains("could not be saved")).ToList();
+        Assert.True(lines.Count == 1, stderr.ToString());
+        Assert.Contains($"the folder {DataDir} cannot be written", lines[0]);
+        Assert.False(File.Exists(Path.Combine(DataDir, "prefs.json")));
+    }
+
     [Theory]
     [InlineData("--start-run", "cheergirl")]
     [InlineData("--start-run", "kim", "--challenge", "7:5")]

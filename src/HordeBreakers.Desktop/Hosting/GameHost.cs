@@ -131,8 +131,8 @@ public sealed class GameHost : IDisposable
             log.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"error: screenshot {missed.Path} was not taken: the game ended after {clock:0.###} s of game clock"));
         }
-        // A window's player saw the message; a headless run has only its exit code to say that saving failed.
-        return failedCaptures > 0 || (IsHeadless && trouble.SaveEverFailed) ? 1 : 0;
+        // A window's player saw the message; a headless run has its exit code to say that what it played is not on disk.
+        return failedCaptures > 0 || (IsHeadless && trouble.SaveFailing) ? 1 : 0;
     }
 
     bool ShouldStop()

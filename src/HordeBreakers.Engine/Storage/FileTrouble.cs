@@ -2,8 +2,8 @@ namespace HordeBreakers.Engine.Storage;
 
 /// <summary>
 /// What went wrong with the player's files in this session, for the game to say once: a file that could not be read
-/// and was set aside, or saves that fail (a full disk, a folder or file that cannot be written). Failing saves into
-/// one folder are told once, until a save there works again; the game keeps its data in memory meanwhile.
+/// and was set aside, or saves that fail (a full disk, a folder or file that cannot be written). Failing saves are
+/// told once, until a save works again in every folder that failed; the game keeps its data in memory meanwhile.
 /// </summary>
 public sealed class FileTrouble
 {
@@ -41,13 +41,15 @@ public sealed class FileTrouble
 
     public void Damaged(string path, string? aside, string reason) => Report(new Problem(Kind.Damaged, path, aside, reason));
 
-    /// <summary>A save of <paramref name="path"/> failed; told once until <see cref="Saved"/> is called for its folder.</summary>
+    /// <summary>A save of <paramref name="path"/> failed; told unless another save is failing already.</summary>
     public void SaveFailed(string path, Exception e)
     {
         lock (gate)
         {
             SaveEverFailed = true;
-            if (!failing.Add(FolderOf(path)))
+            // one full disk fails the profile, the replays and the achievements alike: the first says it for all
+            var first = failing.Count == 0;
+            if (!failing.Add(FolderOf(path)) || !first)
                 return;
         }
         Report(new Problem(IsDiskFull(e) ? Kind.DiskFull : Kind.NotWritable, path, null, e.Message));

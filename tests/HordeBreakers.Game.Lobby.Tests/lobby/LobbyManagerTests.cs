@@ -98,6 +98,42 @@ public sealed class LobbyManagerTests : GameFlowTest
         Assert.Null(NoticeText());
     }
 
+    [Fact]
+    public void Saves_that_cannot_be_written_are_told_once_with_the_folder_and_kept_until_a_save_works()
+    {
+        var folder = Directory.CreateTempSubdirectory("hb-unwritable-").FullName;
+        try
+        {
+            var file = new HordeBreakers.Engine.Storage.FileKeyValueStore(Path.Combine(folder, "prefs.json"));
+            // a folder where the temporary file must go: every save fails until it is gone
+            Directory.CreateDirectory(file.FilePath + ".tmp");
+            file.Trouble = boot.services.file_trouble;
+            boot.services.store = file;
+            BootToLobby();
+            RunUntil(() => NoticeText() != null, 2);
+            Assert.Equal(string.Format(TarnDefines.GetLocalization(FileTroubleNotice.NOT_WRITABLE), folder), NoticeText());
+            Assert.False(File.Exists(file.FilePath));
+            AnswerNotice();
+            UserData.Instance.gold = 4321;
+            UserData.Instance.Save("BuyGold", true);
+            TarnDefines.Go(Tarn_Scene.SceneName.SceneLobby);
+            RunToLobby();
+            RunFor(1);
+            Assert.Null(NoticeText());
+            Assert.Equal(4321, UserData.Instance.gold);
+
+            Directory.Delete(file.FilePath + ".tmp");
+            UserData.Instance.Save("test", true);
+            Assert.True(SaveData.TryParse(new HordeBreakers.Engine.Storage.FileKeyValueStore(file.FilePath).GetString(TarnDefines.SaveKey), out var saved, out _));
+            Assert.Equal(4321, saved.gold);
+            Assert.False(boot.services.file_trouble.SaveFailing);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     // Registry ----------------------------------------------------------------------------------
 
     [Fact]
