@@ -1,5 +1,5 @@
 using HordeBreakers.Engine.Raylib;
-using HordeBreakers.Game.desktop;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Desktop.Tests;
 

@@ -3,7 +3,6 @@ using HordeBreakers.Game.backend;
 using HordeBreakers.Game.battle;
 using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.data;
-using HordeBreakers.Game.desktop;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.hero;
 using HordeBreakers.Game.lobby;

@@ -40,10 +40,10 @@ public static class GameBoot
     /// <summary>The window's size, position and mode go into the settings as the game ends, for the next start.</summary>
     static void RememberWindow(GameHost host)
     {
-        if (host.platform?.window is not { IsOpen: true } window || Game.desktop.DesktopPreferences.instance is not { } prefs)
+        if (host.platform?.window is not { IsOpen: true } window || Game.framework.DesktopPreferences.instance is not { } prefs)
             return;
         var (x, y, w, h) = window.windowedBounds;
-        prefs.RememberWindow((Game.desktop.WindowMode)window.mode, x, y, w, h);
+        prefs.RememberWindow((Game.framework.WindowMode)window.mode, x, y, w, h);
     }
 
     static IPlayFabClient? BackendClient(GameHost host)

@@ -1,6 +1,6 @@
 using HordeBreakers.Engine.Raylib;
 using HordeBreakers.Engine.Storage;
-using HordeBreakers.Game.desktop;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Desktop;
 

@@ -1,5 +1,5 @@
 using HordeBreakers.Engine.Raylib;
-using HordeBreakers.Game.desktop;
+using HordeBreakers.Game.framework;
 using HordeBreakers.Game.platform;
 
 namespace HordeBreakers.Desktop;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.data;
-using HordeBreakers.Game.desktop;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.hero;
 using HordeBreakers.Game.lobby;

@@ -67,7 +67,7 @@ public static class SaveRecordJson
             WriteStrings(w, "use_coupon", d.use_coupon);
             WriteStrings(w, "cpi_list", d.cpi_list);
             WriteStrings(w, "purchase_list", d.purchase_list);
-            // The desktop's own member, after the record's: a profile without runs writes the record exactly as specified.
+            // The desktop's own member, after the record's: a profile without runs writes only the record's own members.
             if (!d.statistics.IsEmpty)
                 d.statistics.Write(w);
             w.WriteEndObject();

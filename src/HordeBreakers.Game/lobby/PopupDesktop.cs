@@ -1,6 +1,5 @@
 using System.Globalization;
 using HordeBreakers.Engine.UI;
-using HordeBreakers.Game.desktop;
 using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.lobby;

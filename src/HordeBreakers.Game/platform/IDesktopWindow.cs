@@ -1,4 +1,4 @@
-using HordeBreakers.Game.desktop;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.platform;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.data;
-using HordeBreakers.Game.desktop;
+using HordeBreakers.Game.framework;
 using HordeBreakers.Game.lobby;
 using static HordeBreakers.Game.scenes.WidgetKit;
 

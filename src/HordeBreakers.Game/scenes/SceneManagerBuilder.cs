@@ -4,7 +4,6 @@ using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.services;
 using HordeBreakers.Game.backend;
 using HordeBreakers.Game.data;
-using HordeBreakers.Game.desktop;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.platform;
 

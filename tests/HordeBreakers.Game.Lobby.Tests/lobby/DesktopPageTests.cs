@@ -1,6 +1,5 @@
 using HordeBreakers.Engine;
 using HordeBreakers.Engine.UI;
-using HordeBreakers.Game.desktop;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.lobby;
 using HordeBreakers.Game.platform;

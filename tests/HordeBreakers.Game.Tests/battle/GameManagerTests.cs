@@ -178,7 +178,7 @@ public class GameManagerTests : BattleTest
     {
         Host();
         Profile();
-        var prefs = new SceneObject("Desktop") { persistent = true }.AddComponent<HordeBreakers.Game.desktop.DesktopPreferences>();
+        var prefs = new SceneObject("Desktop") { persistent = true }.AddComponent<HordeBreakers.Game.framework.DesktopPreferences>();
         prefs.settings.pause_on_focus_loss = false;
         var gm = Scene();
         Assert.True(RunUntilLive());

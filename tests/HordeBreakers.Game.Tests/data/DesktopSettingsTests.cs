@@ -1,5 +1,5 @@
 using HordeBreakers.Engine.Storage;
-using HordeBreakers.Game.desktop;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.Tests.data;
 

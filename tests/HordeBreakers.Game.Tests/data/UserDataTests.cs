@@ -294,8 +294,11 @@ public class UserDataTests : StaticDataTest
         Assert.Equal(("clear", "REAL_SAVE", ""), backend.writes.Single());
     }
 
-    [Fact]
-    public void A_save_interrupted_before_the_file_is_replaced_leaves_the_previous_record()
+    public static TheoryData<string> StoreDamages => new() { "power cut before the rename", "torn file", "torn file and backup" };
+
+    [Theory]
+    [MemberData(nameof(StoreDamages))]
+    public void A_damaged_store_file_loads_the_best_copy_left_and_says_which(string damage)
     {
         var dir = Directory.CreateTempSubdirectory("hb-save-");
         try
@@ -306,44 +309,22 @@ public class UserDataTests : StaticDataTest
             var user = UserData.Instance;
             user.gold = 100;
             user.Save("SaveGameResult", true);
-
-            SetBeforeReplace(file, () => throw new InvalidOperationException("power cut"));
-            user.gold = 999;
-            Assert.Throws<InvalidOperationException>(() => user.Save("SaveGameResult", true));
-
-            Prefs.store = new FileKeyValueStore(path);
-            UserData.instance = null;
-            UserData.Instance.Load();
-            Assert.Equal(100, UserData.Instance.gold);
-            Assert.Null(UserData.restore_notice);
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
-    }
-
-    [Fact]
-    public void A_torn_store_file_falls_back_to_its_backup_and_tells_the_player()
-    {
-        var dir = Directory.CreateTempSubdirectory("hb-save-");
-        try
-        {
-            var path = Path.Combine(dir.FullName, "prefs.json");
-            Prefs.store = new FileKeyValueStore(path);
-            var user = UserData.Instance;
-            user.gold = 100;
-            user.Save("SaveGameResult", true);
             user.gold = 200;
-            user.Save("SaveGameResult", true);
-            var bytes = File.ReadAllBytes(path);
-            File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+            user.Save("SaveGameResult", true); // the backup now holds 100, the file 200
+
+            var (gold, notice) = damage switch
+            {
+                "power cut before the rename" => PowerCut(file, user),
+                "torn file" => Torn(path, keepBackup: true),
+                _ => Torn(path, keepBackup: false),
+            };
 
             Prefs.store = new FileKeyValueStore(path);
             UserData.instance = null;
             UserData.Instance.Load();
-            Assert.Equal(100, UserData.Instance.gold);
-            Assert.Equal(UserData.NOTICE_RESTORED, UserData.TakeRestoreNotice());
+            Assert.Equal(gold, UserData.Instance.gold);
+            Assert.Equal(notice, UserData.TakeRestoreNotice());
+            Assert.Null(UserData.TakeRestoreNotice()); // told once
         }
         finally
         {
@@ -351,32 +332,22 @@ public class UserDataTests : StaticDataTest
         }
     }
 
-    [Fact]
-    public void A_store_whose_backup_is_torn_too_starts_a_new_profile_and_does_not_claim_a_restore()
+    static (int, string?) PowerCut(FileKeyValueStore file, UserData user)
     {
-        var dir = Directory.CreateTempSubdirectory("hb-save-");
-        try
-        {
-            var path = Path.Combine(dir.FullName, "prefs.json");
-            Prefs.store = new FileKeyValueStore(path);
-            var user = UserData.Instance;
-            user.gold = 100;
-            user.Save("SaveGameResult", true);
-            user.Save("SaveGameResult", true);
-            File.WriteAllText(path, "garbage{");
-            File.WriteAllText(path + ".bak", "xx");
+        SetBeforeReplace(file, () => throw new InvalidOperationException("power cut"));
+        user.gold = 999;
+        Assert.Throws<InvalidOperationException>(() => user.Save("SaveGameResult", true));
+        return (200, null);
+    }
 
-            Prefs.store = new FileKeyValueStore(path);
-            UserData.instance = null;
-            UserData.Instance.Load();
-            Assert.Equal(0, UserData.Instance.gold);
-            Assert.Equal(UserData.NOTICE_NEW_PROFILE, UserData.TakeRestoreNotice());
-            Assert.Null(UserData.TakeRestoreNotice());
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+    static (int, string?) Torn(string path, bool keepBackup)
+    {
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+        if (keepBackup)
+            return (100, UserData.NOTICE_RESTORED);
+        File.WriteAllText(path + ".bak", "xx");
+        return (0, UserData.NOTICE_NEW_PROFILE);
     }
 
     // The store's own test hook is internal to the engine; reach it without widening its visibility.

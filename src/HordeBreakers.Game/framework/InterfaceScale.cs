@@ -1,6 +1,6 @@
 using HordeBreakers.Engine.UI;
 
-namespace HordeBreakers.Game.desktop;
+namespace HordeBreakers.Game.framework;
 
 /// <summary>
 /// Enlarges the text of a popup by the player's interface scale (100–150 %) each time it is shown.

@@ -2,7 +2,7 @@ using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.platform;
 using HordeBreakers.Game.battle;
 
-namespace HordeBreakers.Game.desktop;
+namespace HordeBreakers.Game.framework;
 
 /// <summary>
 /// The boot scene's keeper of the desktop settings: reads them once, applies each change at once (volume levels

@@ -1,6 +1,6 @@
 using HordeBreakers.Engine.Storage;
 
-namespace HordeBreakers.Game.desktop;
+namespace HordeBreakers.Game.framework;
 
 public enum WindowMode { Windowed, Borderless, Exclusive }
 
