@@ -1,4 +1,3 @@
-using HordeBreakers.Game.desktop;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.framework;
 using static HordeBreakers.Game.scenes.WidgetKit;

@@ -1,4 +1,3 @@
-using HordeBreakers.Game.desktop;
 using System.Numerics;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.framework;
