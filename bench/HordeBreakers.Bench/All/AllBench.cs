@@ -99,21 +99,40 @@ public sealed class AllBench : IBenchCommand
 
     // Battle -------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Three pairs (8 rasteriser threads, then 4) back to back, each figure the median of its three, so one noisy
+    /// run cannot decide; the floor (an empty window, one full-canvas quad) comes from the same runs.
+    /// </summary>
     void BattleWindow()
     {
-        foreach (var threads in new[] { "8", "4" })
+        var runs = new Dictionary<string, List<double>>();
+        void Note(string key, double? v)
         {
-            var (text, _, _) = RunBench(new[] { "battle", "--window" }, 600, ("LP_NUM_THREADS", threads), ("DOTNET_gcServer", "0"));
-            var p99 = Child.Number(text, @"p99 ([\d.]+) ms");
-            var median = Child.Number(text, @"median ([\d.]+) ms");
-            if (threads == "8")
-            {
-                Add("battle window p99", p99, "ms", "<= 8", p99 <= 8);
-                Add("battle window median", median, "ms");
-            }
-            else
-                Add("battle window p99, 4 rasteriser threads", p99, "ms");
+            if (v is not { } x) return;
+            if (!runs.TryGetValue(key, out var list)) runs[key] = list = new List<double>();
+            list.Add(x);
         }
+        for (int pair = 0; pair < (quick ? 1 : 3); pair++)
+            foreach (var threads in new[] { "8", "4" })
+            {
+                var (text, _, _) = RunBench(new[] { "battle", "--window" }, 600, ("LP_NUM_THREADS", threads), ("DOTNET_gcServer", "0"));
+                Note("p99 " + threads, Child.Number(text, @"\n  median [\d.]+ ms   p99 ([\d.]+) ms"));
+                Note("median " + threads, Child.Number(text, @"\n  median ([\d.]+) ms"));
+                Note("empty " + threads, Child.Number(text, @"floor: empty window median ([\d.]+) ms"));
+                Note("empty p99 " + threads, Child.Number(text, @"floor: empty window median [\d.]+ ms p99 ([\d.]+) ms"));
+                Note("quad " + threads, Child.Number(text, @"full-canvas blended quad median ([\d.]+) ms"));
+            }
+        double? Median(string key) => runs.TryGetValue(key, out var l) ? l.Order().ElementAt(l.Count / 2) : null;
+        var p99 = Median("p99 8");
+        var median = Median("median 8");
+        var empty = Median("empty 8");
+        Add("battle window p99", p99, "ms", "<= 8", p99 <= 8);
+        Add("battle window median", median, "ms", "<= 4", median <= 4);
+        Add("battle window floor, empty window", empty, "ms");
+        Add("battle window floor, empty window p99", Median("empty p99 8"), "ms");
+        Add("battle window floor, one full-canvas quad", Median("quad 8"), "ms");
+        Add("battle window median against the empty window", median / empty, "x empty window");
+        Add("battle window p99, 4 rasteriser threads", Median("p99 4"), "ms");
     }
 
     void BattleAllocation()
@@ -185,17 +204,19 @@ public sealed class AllBench : IBenchCommand
         try
         {
             // A first start (which makes the profile and the server's database), then a returning player's.
-            var (first, lobby, rss) = StartOnce(data, skip: false);
+            var (first, lobby, rss, parts) = StartOnce(data, skip: false);
             Add("start first frame", first, "s", "< 1", first < 1);
             Add("rss lobby", rss, "MB", "< 180", rss < 180);
-            (first, lobby, _) = StartOnce(data, skip: false);
+            foreach (var (part, mb) in parts)
+                if (mb >= 1) Add($"rss lobby: {part}", mb, "MB");
+            (first, lobby, _, _) = StartOnce(data, skip: false);
             Add("start lobby interactive", lobby, "s");
             var beyond = lobby - first - DesignedWaits;
             Add("start beyond the designed waits", beyond, "s", $"< {SceneBuilds} (scene builds only)", beyond < SceneBuilds);
-            (_, lobby, _) = StartOnce(data, skip: true);
+            (_, lobby, _, _) = StartOnce(data, skip: true);
             Add("start lobby interactive, skipped", lobby, "s", "< 2.5", lobby < 2.5);
             // the same lobby without the in-process server: what the server's share is
-            (_, _, rss) = StartOnce(data, skip: false, "--backend", "off");
+            (_, _, rss, _) = StartOnce(data, skip: false, "--backend", "off");
             Add("rss lobby, backend off", rss, "MB");
         }
         finally
@@ -204,7 +225,7 @@ public sealed class AllBench : IBenchCommand
         }
     }
 
-    static (double? first, double? lobby, double? rss) StartOnce(string data, bool skip, params string[] extra)
+    static (double? first, double? lobby, double? rss, IReadOnlyList<(string, double)> parts) StartOnce(string data, bool skip, params string[] extra)
     {
         var args = new List<string> { "--data-dir", data, "--report-start", "--exit-after", "60" };
         args.AddRange(extra);
@@ -219,13 +240,15 @@ public sealed class AllBench : IBenchCommand
         var first = game.WaitFor("start: first frame", 30);
         var lobby = game.WaitFor("start: lobby interactive", 30);
         double? rss = null;
+        IReadOnlyList<(string, double)> parts = Array.Empty<(string, double)>();
         if (lobby != null)
         {
             Thread.Sleep(1000);
             rss = game.ResidentMegabytes();
+            parts = game.ResidentBreakdown();
         }
         game.Kill();
-        return (first, lobby, rss);
+        return (first, lobby, rss, parts);
     }
 
     void Memory()
@@ -278,7 +301,7 @@ public sealed class AllBench : IBenchCommand
             var minutes = (seconds / 60).ToString(CultureInfo.InvariantCulture);
             Add($"rss play, after {minutes} min from the lobby", last, "MB", "< 180", last < 180);
             Add($"rss play, most in {minutes} min", most, "MB", "< 180", most < 180);
-            Add($"rss play, growth from minute 1 to {minutes}", growth, "MB", "< 5 (flat across stages)", growth < 5);
+            Add($"rss play, growth from minute 1 to {minutes}", growth, "MB", "< 3 (flat across stages)", growth < 3);
         }
         finally
         {

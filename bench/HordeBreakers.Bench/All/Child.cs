@@ -89,18 +89,97 @@ sealed class Child : IDisposable
         return null;
     }
 
-    /// <summary>Resident memory now, in megabytes (from /proc), or null when it cannot be read.</summary>
+    /// <summary>
+    /// Resident memory now, in megabytes: the sum over the child and every process under it (a server or a verifier
+    /// it runs counts as the game's), from /proc; null when the child's cannot be read.
+    /// </summary>
     public double? ResidentMegabytes()
+    {
+        double total = 0;
+        bool any = false;
+        foreach (var pid in ProcessTree(process.Id))
+            if (Resident(pid) is { } kb)
+            {
+                total += kb;
+                any |= pid == process.Id;
+            }
+        return any ? total / 1024.0 : null;
+    }
+
+    static double? Resident(int pid)
     {
         try
         {
-            foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
                 if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+                    return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
         return null;
     }
+
+    /// <summary>The process and its descendants, from each process's parent in /proc/PID/stat.</summary>
+    static List<int> ProcessTree(int root)
+    {
+        var parents = new Dictionary<int, int>();
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                // "pid (comm) state ppid ...": the name may hold spaces and parentheses, so read after the last ')'
+                var rest = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                parents[pid] = int.Parse(rest[1], CultureInfo.InvariantCulture);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentOutOfRangeException) { }
+        }
+        var tree = new List<int> { root };
+        for (int i = 0; i < tree.Count; i++)
+            foreach (var (pid, parent) in parents)
+                if (parent == tree[i]) tree.Add(pid);
+        return tree;
+    }
+
+    /// <summary>
+    /// Where the child's resident memory goes, by mapping (megabytes): Mesa's code, the .NET assemblies, the
+    /// runtime's generated code, and the anonymous and C-heap memory (managed heap, textures, driver data).
+    /// </summary>
+    public IReadOnlyList<(string part, double megabytes)> ResidentBreakdown()
+    {
+        var parts = new Dictionary<string, double>(StringComparer.Ordinal);
+        string current = "other";
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{process.Id}/smaps"))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+                {
+                    var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                    current = Part(fields.Length > 5 ? fields[5].Trim() : "");
+                }
+                else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                {
+                    var kb = double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+                    parts[current] = parts.GetValueOrDefault(current) + kb / 1024.0;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return parts.OrderByDescending(p => p.Value).Select(p => (p.Key, p.Value)).ToList();
+    }
+
+    static string Part(string path) => path switch
+    {
+        "" or "[heap]" => "native and managed heaps, textures",
+        _ when path.Contains("libLLVM", StringComparison.Ordinal) || path.Contains("/dri/", StringComparison.Ordinal)
+            || path.Contains("libgallium", StringComparison.Ordinal) || path.Contains("libGL", StringComparison.Ordinal) => "Mesa",
+        _ when path.StartsWith("/memfd:doublemapper", StringComparison.Ordinal) => "generated code",
+        _ when path.Contains("Microsoft.AspNetCore.App", StringComparison.Ordinal) => "ASP.NET assemblies",
+        _ when path.Contains("Microsoft.NETCore.App", StringComparison.Ordinal) && path.EndsWith(".dll", StringComparison.Ordinal) => "framework assemblies",
+        _ when path.EndsWith(".dll", StringComparison.Ordinal) => "game and package assemblies",
+        _ => "runtime, libraries and the rest",
+    };
 
     /// <summary>Waits for the end; the whole output, and the wall seconds it ran.</summary>
     public (string output, double seconds, int exitCode) Finish(double timeoutSeconds)

@@ -79,7 +79,7 @@ public sealed class BattleBench : IBenchCommand
         return value;
     }
 
-    record struct Result(FrameSamples samples, Busy busy);
+    record struct Result(FrameSamples samples, Busy busy, Floor? floor = null);
 
     /// <summary>What the last measured frame held: the proof that the battle was busy.</summary>
     record struct Busy(int zombies, int bullets, int effects, int corpses, int drawn, int kills);
@@ -121,7 +121,9 @@ public sealed class BattleBench : IBenchCommand
                 new LayerBreakdown(renderer, platform.backend).Run(s.warmup, s.frames, s.rounds, () => StartBusy(driver, s, Frame), Frame, Console.Out);
                 return null;
             }
-            return Measure(s, driver, Frame, () => renderer.lastDrawCount);
+            // The floor first, in the same window and run: every battle figure reads as a ratio to it.
+            var floor = Floor.Measure(platform.assets.atlas, s.frames);
+            return Measure(s, driver, Frame, () => renderer.lastDrawCount) with { floor = floor };
         }
         finally
         {
@@ -227,5 +229,6 @@ public sealed class BattleBench : IBenchCommand
         Console.WriteLine($"battle: {mode}: {s.frames} frames after {s.warmup} warm-up; last frame: {b.zombies} zombies, " +
                           $"{b.bullets} bullets, {b.effects} effects, {b.corpses} corpses, {b.drawn} renderables drawn; {b.kills} kills so far");
         Console.WriteLine(r.samples.Summary());
+        if (r.floor != null) Console.WriteLine(r.floor.Summary(r.samples));
     }
 }
