@@ -192,7 +192,8 @@ public class AssetManifestTests
         Assert.Equal(16, w.bits);
         Assert.Contains(w.rate, new[] { 22050, 44100 });
         Assert.True(w.PeakDb < -1.0, $"{name} peaks at {w.PeakDb:0.00} dBFS");
-        Assert.True(w.PeakDb > -12, $"{name} is nearly silent ({w.PeakDb:0.0} dBFS)");
+        // mastered by loudness, a dense sound peaks well under a sparse one; under −30 dBFS it is a mistake
+        Assert.True(w.PeakDb > -30, $"{name} is nearly silent ({w.PeakDb:0.0} dBFS)");
         switch (role)
         {
             case "shot": Assert.True(w.Seconds < 0.150, $"{name} lasts {w.Seconds * 1000:0} ms"); break;

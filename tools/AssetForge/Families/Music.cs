@@ -1,5 +1,6 @@
 using AssetForge.Audio;
 using AssetForge.Core;
+using HordeBreakers.Engine;
 using static AssetForge.Audio.Synth;
 
 namespace AssetForge.Families;
@@ -11,7 +12,9 @@ namespace AssetForge.Families;
 /// </summary>
 public static class Music
 {
-    public const int Rate = 22050;
+    public const int Rate = 44100;
+    /// <summary>Every track's integrated loudness, the usual level for a game's music.</summary>
+    public const float TargetLufs = -16f;
 
     sealed class Song
     {
@@ -48,7 +51,7 @@ public static class Music
         foreach (var n in Names)
         {
             var x = Render(n);
-            Files.Write(Path.Combine(assets, "Audio", n + ".wav"), Wav.Encode(x, Rate));
+            Files.Write(Path.Combine(assets, "Audio", n + ".wav"), PcmClip.EncodeWav(x, Rate));
         }
     }
 
@@ -124,7 +127,7 @@ public static class Music
         Mixin(mix, lead, 0.85f);
         Reverb(mix, name == "InGame_ice" ? 0.45f : 0.25f, name == "InGame_ice" ? 0.86f : 0.8f);
         Soft(mix.x, 1.1f);
-        return Wav.Normalise(mix.x);
+        return Master.Loop(name, mix.x, Rate, TargetLufs);
     }
 
     static void Mixin(Buf dst, Buf src, float g) { for (int i = 0; i < dst.Length; i++) dst.x[i] += src.x[i] * g; }

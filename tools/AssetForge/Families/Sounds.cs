@@ -1,5 +1,6 @@
 using AssetForge.Audio;
 using AssetForge.Core;
+using HordeBreakers.Engine;
 using static AssetForge.Audio.Synth;
 
 namespace AssetForge.Families;
@@ -17,17 +18,51 @@ public static class Sounds
         "LowAmmo",
     };
 
+    /// <summary>What a sound is for, which sets how loud it is mastered.</summary>
+    public enum Kind { Interface, Movement, Pickup, Shot, Hit, Warning, Stinger }
+
+    /// <summary>
+    /// Integrated loudness of each kind (LUFS, a sound measured with silence after it), against music at
+    /// <see cref="Music.TargetLufs"/>: shots sit well under the music because they repeat many times a
+    /// second; warnings a little over it (and the music ducks under them) but under the stingers.
+    /// </summary>
+    public static float TargetLufs(Kind kind) => kind switch
+    {
+        Kind.Interface => -22f,
+        Kind.Movement => -24f,
+        Kind.Pickup => -20f,
+        Kind.Shot => -23f,
+        Kind.Hit => -20f,
+        Kind.Warning => -17f,
+        Kind.Stinger => -16f,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    public static Kind KindOf(string name) => name switch
+    {
+        "Button" or "Popup" or "GameItemSelect" or "SelectHero" or "MissionPaper" or "DailyCheck" => Kind.Interface,
+        "FootStep" => Kind.Movement,
+        "Coin" or "Coin2" or "Cash" or "Bullet_Reload" or "RewardItem" => Kind.Pickup,
+        "Bullet_aya_sword" or "Ultimate_smith" => Kind.Shot,
+        "EnemyDeath" or "Bullet_malov_critical" or "ItemBarrel" => Kind.Hit,
+        "FastAlert" or "LowAmmo" => Kind.Warning,
+        _ when name.StartsWith("Bullet_", StringComparison.Ordinal) => Kind.Shot,
+        _ => Kind.Stinger,
+    };
+
+    public static IEnumerable<string> AllNames => EffectNames.Concat(Heroes.Names.Select(h => "Bullet_" + h));
+
     public static void Make(string assets)
     {
         string dir = Path.Combine(assets, "Audio");
-        foreach (var n in EffectNames) Files.Write(Path.Combine(dir, n + ".wav"), Wav.Encode(Finish(Effect(n)), Rate));
-        foreach (var h in Heroes.Names) Files.Write(Path.Combine(dir, $"Bullet_{h}.wav"), Wav.Encode(Finish(Shot(h)), Rate));
+        foreach (var n in EffectNames) Files.Write(Path.Combine(dir, n + ".wav"), PcmClip.EncodeWav(Finish(n, Effect(n)), Rate));
+        foreach (var h in Heroes.Names) Files.Write(Path.Combine(dir, $"Bullet_{h}.wav"), PcmClip.EncodeWav(Finish("Bullet_" + h, Shot(h)), Rate));
     }
 
-    static float[] Finish(Buf b)
+    static float[] Finish(string name, Buf b)
     {
         Edges(b.x, Rate);
-        return Wav.Normalise(b.x);
+        return Master.OneShot(name, b.x, Rate, TargetLufs(KindOf(name)));
     }
 
     static Buf New(float s) => new(s, Rate);
