@@ -15,8 +15,9 @@ public class GameController : Component
 
     /// <summary>The two touch areas.</summary>
     public SceneObject? btn_left, btn_right;
-    /// <summary>Their hint pictures, hidden at the first press.</summary>
+    /// <summary>Their hint pictures: shown while the player steers with the pointer, hidden while on the keys or a pad.</summary>
     public SceneObject? img_left, img_right;
+    bool hints_shown;
 
     readonly Action<SceneObject, bool> press_button;
 
@@ -26,10 +27,30 @@ public class GameController : Component
     {
         if (btn_left != null) UIEventListener.Get(btn_left).onPress = press_button;
         if (btn_right != null) UIEventListener.Get(btn_right).onPress = press_button;
+        // A run started from the keys (the focus frame is showing) starts without the touch hints.
+        ShowHints(UIFocusNavigator.current is not { visible: true });
+    }
+
+    /// <summary>The hints follow the last input, as the focus frame does: a pointer press shows them, a key or pad button hides them.</summary>
+    public static bool HintsAfter(bool shown, bool pointerPressed, bool keyDown) =>
+        pointerPressed ? true : keyDown ? false : shown;
+
+    void ShowHints(bool on)
+    {
+        hints_shown = on;
+        img_left?.SetActive(on);
+        img_right?.SetActive(on);
     }
 
     protected override void Update()
     {
+        var input = World.current?.input;
+        if (input != null)
+        {
+            var on = HintsAfter(hints_shown, input.pointerPressed, input.FirstKeyDown() != KeyCode.None);
+            if (on != hints_shown)
+                ShowHints(on);
+        }
         if (GameConfig.is_pause)
             return;
         if (Input.GetActionDown(InputAction.SteerLeft))
@@ -48,14 +69,9 @@ public class GameController : Component
             Send(CONTROL.LEFT);
         else if (go == btn_right)
             Send(CONTROL.RIGHT);
-        HideButton();
     }
 
-    public void HideButton()
-    {
-        img_left?.SetActive(false);
-        img_right?.SetActive(false);
-    }
+    public void HideButton() => ShowHints(false);
 
     static void Send(CONTROL c) => EventManager.Broadcast(EVENT.CONTROL, c);
 }

@@ -42,21 +42,29 @@ public class ControlTests : BattleTest
     }
 
     [Fact]
-    public void Holding_a_touch_area_sends_one_lane_change_and_hides_the_hints()
+    public void Holding_a_touch_area_sends_one_lane_change_and_the_hints_follow_the_pointer_and_the_keys()
     {
         var controller = Live();
+        bool Hints() => controller.img_left!.activeSelf && controller.img_right!.activeSelf;
+        host!.input.InjectKeyTap(KeyCode.RightArrow);
+        host.Step();
+        Assert.False(controller.img_left!.activeSelf || controller.img_right!.activeSelf); // a key player sees no touch arrows
+
         var at = CanvasOf(controller.btn_left!);
-        host!.input.Inject(new InputEvent(InputEventKind.PointerMove, Position: at));
+        host.input.Inject(new InputEvent(InputEventKind.PointerMove, Position: at));
         host.input.Inject(new InputEvent(InputEventKind.PointerDown, Position: at));
         host.Step(20);
         Assert.Equal(1, Count(GameController.CONTROL.LEFT));
-        Assert.False(controller.img_left!.activeSelf);
-        Assert.False(controller.img_right!.activeSelf);
+        Assert.True(Hints()); // a pointer press shows them
         host.input.Inject(new InputEvent(InputEventKind.PointerUp, Position: at));
         host.Step();
         host.Click(at);
         host.Step();
         Assert.Equal(2, Count(GameController.CONTROL.LEFT));
+
+        host.input.InjectKeyTap(KeyCode.PadRight);
+        host.Step();
+        Assert.False(controller.img_left!.activeSelf || controller.img_right!.activeSelf); // and a pad button hides them again
     }
 
     [Theory]
