@@ -30,6 +30,8 @@ public partial class LobbyManager
     static readonly POPUP_LIST[] overlapping =
     {
         POPUP_LIST.Popup_ChangeName, POPUP_LIST.Popup_Shop, POPUP_LIST.Popup_Coupon, POPUP_LIST.Popup_Language, POPUP_LIST.Popup_Reward,
+        // Opened from the options and from each other: the back key steps back through them one at a time.
+        POPUP_LIST.Popup_Desktop, POPUP_LIST.Popup_Statistics,
     };
 
     protected override void Awake()

@@ -69,4 +69,27 @@ public sealed class DesktopPageTests : GameFlowTest
         Click(page.tg_windowed!.gameObject);
         Assert.Equal(2, window.switches.Count);
     }
+
+    [Fact]
+    public void The_back_key_steps_back_from_the_statistics_to_the_desktop_page_to_the_options()
+    {
+        BootToLobby();
+        var lobby = LobbyManager.instance!;
+        lobby.OpenPopup(POPUP.Popup_Option);
+        host.Step(5);
+        Click(Popup<PopupOption>(POPUP.Popup_Option).root!.Find("Buttons")!.Find("btn_desktop"));
+        host.Step(5);
+        Click(Popup<PopupDesktop>(POPUP.Popup_Desktop).btn_statistics);
+        Assert.True(RunUntil(() => Popup<PopupStatistics>(POPUP.Popup_Statistics).isActive && TarnDefines.IsTouch, 1));
+        host.Step(3);
+        string Open() => string.Join(",", lobby.OpenPopupList.Select(p => p.gameObject.name));
+        Assert.Equal("Popup_Option,Popup_Desktop,Popup_Statistics", Open());
+        foreach (var left in new[] { "Popup_Option,Popup_Desktop", "Popup_Option", "" })
+        {
+            PressBack();
+            host.Step(3);
+            Assert.Equal(left, Open());
+            Assert.All(lobby.OpenPopupList, p => Assert.True(p.isActive));
+        }
+    }
 }
