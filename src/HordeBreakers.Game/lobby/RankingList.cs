@@ -19,6 +19,8 @@ public class RankingList : Component
     public RankItem.KIND kind;
     public UIScrollView? sv;
     public RankItem? myRankUI;
+    /// <summary>"No runs yet — be the first", shown while the board has no rows.</summary>
+    public UILabel? lb_empty;
     public readonly CUIListView m_ListView = new();
     public LeaderBoardEntryData? world_data, my_data;
 
@@ -81,7 +83,10 @@ public class RankingList : Component
     {
         world_data = PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.GLOBAL);
         if (world_data is not { isUpdate: true })
+        {
+            ShowEmpty();
             return;
+        }
         world_data.isUpdate = false;
         SettingScroll();
     }
@@ -103,7 +108,10 @@ public class RankingList : Component
         m_ListView.Init();
         sv?.ResetPosition();
         m_ListView.UpdateScrollBars();
+        ShowEmpty();
     }
+
+    void ShowEmpty() => lb_empty?.gameObject.SetActive(world_data is { list.Count: 0 });
 
     public int GetListCount() => world_data?.list.Count ?? 0;
 

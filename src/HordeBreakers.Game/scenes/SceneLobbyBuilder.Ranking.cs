@@ -62,6 +62,10 @@ public static partial class SceneLobbyBuilder
         view.m_ItemPadding = new Vector2(0, RANK_GAP);
         view.m_Scrollbar = bar;
 
+        // Said in the list's place while the board has no one on it.
+        tab.lb_empty = DarkLabel(Localized(tabObject, "lb_empty", "Ranking_Empty", -8, listY, RANK_LIST_W - 60, 30, 4));
+        tab.lb_empty.gameObject.SetActive(false);
+
         var bottom = listY - listH * 0.5f;
         Localized(tabObject, "MyRank", "UI_MyRank", -220, bottom - 48, 200, 26, 5, Gold);
         tab.myRankUI = BuildRankRow(tabObject, "myRankUI", 0, bottom - 122, 5);

@@ -52,6 +52,7 @@ public sealed class RankingLiveTests : LiveGameTest
         Assert.True(RunUntil(() => popup.isActive, 2));
         Settle();
         Assert.True(RunUntil(() => popup.tab_top_kill!.m_ListView.GetList().Count > 0, 2), "the kill board never filled its list");
+        Assert.False(popup.tab_top_kill!.lb_empty!.gameObject.activeSelf);
         return popup;
     }
 
@@ -138,5 +139,22 @@ public sealed class RankingLiveTests : LiveGameTest
         Assert.Equal("1", mine.lb_rank!.text);
         Assert.Equal("Nightwalker", mine.lb_nickname!.text);
         Assert.True(Row(popup.tab_top_kill!, 0).blue_line!.activeSelf);
+    }
+
+    [Fact]
+    public void An_empty_board_says_so_and_still_shows_the_players_own_row()
+    {
+        Boot();
+        RunToLobby();
+        UserData.Instance.is_privacy = true;
+        EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, POPUP.Popup_Ranking);
+        var popup = (PopupRanking)LobbyManager.instance!.GetPopup(POPUP.Popup_Ranking)!;
+        var tab = popup.tab_top_kill!;
+        Assert.True(RunUntil(() => popup.isActive && tab.lb_empty!.gameObject.activeInHierarchy, 3), "the empty board said nothing");
+        Assert.Equal(TarnDefines.GetLocalization("Ranking_Empty"), tab.lb_empty!.text);
+        Assert.Equal(0, tab.GetListCount());
+        Assert.True(tab.myRankUI!.gameObject.activeInHierarchy);
+        Assert.False(string.IsNullOrEmpty(tab.myRankUI.lb_nickname!.text));
+        Assert.Equal("-", tab.myRankUI.lb_rank!.text);
     }
 }
