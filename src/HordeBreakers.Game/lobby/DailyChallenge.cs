@@ -13,12 +13,13 @@ namespace HordeBreakers.Game.lobby;
 /// <summary>
 /// The player's side of the daily challenge, kept across scenes: today's challenge as the server gives it, the run
 /// started for it, and that run's replay posted for verification. A replay the server could not be reached with
-/// stays in the replays folder and is sent again the next time the challenge is opened, until its day is over.
+/// stays in the replays folder and is sent again the next time the challenge is opened, until its day is over. A run the
+/// server holds in its line to be verified is sent again after the wait it names, which gives its verdict.
 /// </summary>
 public class DailyChallenge : ServiceObject<DailyChallenge>
 {
     public enum STATE { NONE, LOADING, READY, OFFLINE }
-    public enum POST { NONE, POSTING, ACCEPTED, REFUSED, UNREACHABLE, LOST }
+    public enum POST { NONE, POSTING, QUEUED, ACCEPTED, REFUSED, UNREACHABLE, LOST }
     public enum EVENT { CHANGED = 0 }
 
     public const string PENDING_FILE = "daily-pending.replay";
@@ -37,6 +38,8 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
     public GetDailyChallengeResult? playing { get; private set; }
     /// <summary>Set when a challenge run ended: the lobby opens the popup with the outcome.</summary>
     public bool show_in_lobby;
+    /// <summary>Seconds of real time until a run waiting in the server's line is sent again.</summary>
+    public float ask_again_in { get; private set; }
 
     string? pending_text;
     ReplayFile? pending;
@@ -115,6 +118,8 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
 
     protected override void Update()
     {
+        if (post == POST.QUEUED && (ask_again_in -= Time.unscaledDeltaTime) <= 0)
+            PostPending();
         if (show_in_lobby && LobbyManager.instance is { currentMenu: LobbyManager.MENU_LIST.Menu_Main })
         {
             show_in_lobby = false;
@@ -189,6 +194,13 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
 
     void Refused(PlayFabError error)
     {
+        // Waiting in the server's line (or the line full): kept, and sent again when the server says.
+        if (error.RetryAfterSeconds is int wait && error.HttpCode is 429 or 503)
+        {
+            ask_again_in = Math.Clamp(wait, 1, 600);
+            SetPost(POST.QUEUED);
+            return;
+        }
         // A refusal is the server's verdict on this replay and will not change; anything else may pass later.
         if (error.HttpCode == 400)
         {

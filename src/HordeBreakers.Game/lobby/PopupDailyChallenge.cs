@@ -69,6 +69,7 @@ public class PopupDailyChallenge : PopupBase
     static string Outcome(DailyChallenge daily) => daily.post switch
     {
         DailyChallenge.POST.POSTING => Text("Daily_Posting"),
+        DailyChallenge.POST.QUEUED => Text("Daily_Queued"),
         DailyChallenge.POST.ACCEPTED when daily.RankToday() is > 0 and var rank => string.Format(CultureInfo.InvariantCulture,
             Text("Daily_Accepted"), Amount(daily.accepted_score), rank),
         DailyChallenge.POST.ACCEPTED => string.Format(CultureInfo.InvariantCulture, Text("Daily_AcceptedNoRank"), Amount(daily.accepted_score)),

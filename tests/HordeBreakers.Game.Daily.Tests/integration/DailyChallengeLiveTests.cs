@@ -41,12 +41,13 @@ public sealed class DailyChallengeLiveTests : LiveGameTest
     }
 
     readonly SetClock clock = new();
+    readonly DailyOptions daily_options = new() { GamePath = RepoPaths.Game, TimeLimit = TimeSpan.FromSeconds(30) };
     PostGate? gate;
 
     protected override bool KeepsReplays => true;
 
     protected override Task<BackendServer> StartServer() => BackendServer.StartAsync(
-        configure: o => o.Daily = new DailyOptions { GamePath = RepoPaths.Game, TimeLimit = TimeSpan.FromSeconds(30) },
+        configure: o => o.Daily = daily_options,
         time: clock);
 
     void BootGame(bool autoplay = false)
@@ -131,10 +132,16 @@ public sealed class DailyChallengeLiveTests : LiveGameTest
         Assert.True(RunUntil(() => popup.isActive, 5), "the lobby did not show how the post went");
         Assert.Equal(Text("Daily_Unreachable"), popup.lb_status!.text);
 
-        // After a restart with the server back, opening the challenge sends it: booked and ranked first.
+        // After a restart with the server back, opening the challenge sends it. The server answers at once that it
+        // waits in the line; the game says so and asks again by itself: booked and ranked first.
         gate.closed = false;
+        daily_options.AnswerWait = TimeSpan.Zero;
         BootGame();
         popup = OpenDaily();
+        RunLong(() => Daily.post == DailyChallenge.POST.QUEUED, "the kept run was not answered as waiting in the line");
+        Settle();
+        Assert.Equal(Text("Daily_Queued"), popup.lb_status!.text);
+        daily_options.AnswerWait = TimeSpan.FromSeconds(20);
         RunLong(() => Daily.post != DailyChallenge.POST.POSTING && Daily.RankToday() > 0, "the kept run was not booked");
         Settle();
         Assert.Equal(DailyChallenge.POST.ACCEPTED, Daily.post);
