@@ -51,7 +51,7 @@ sealed class Child : IDisposable
 
     static string Dotnet() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    static string GameDll()
+    public static string GameDll()
     {
         // bench/HordeBreakers.Bench/bin/<configuration>/<framework>/ beside src/HordeBreakers.Desktop/bin/<configuration>/<framework>/
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));

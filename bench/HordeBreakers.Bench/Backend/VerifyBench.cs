@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Http.Json;
+using System.Text.Json;
+using HordeBreakers.Backend.Daily;
+using HordeBreakers.Backend.Hosting;
+using HordeBreakers.Backend.Storage;
+using HordeBreakers.Engine;
+using HordeBreakers.Game.replay;
+using Npgsql;
+
+namespace HordeBreakers.Bench.Backend;
+
+/// <summary>
+/// The daily challenge's verification with the real game. "fairness": hostile posts that would each hold a playback
+/// until the time limit, then a genuine one, whose answer time is put beside its own playback time. "workers": the
+/// runs a line of posted runs loses per minute to 1, 2, 4 … worker processes on one PostgreSQL database.
+/// </summary>
+public sealed class VerifyBench : IBenchCommand
+{
+    public string Name => "verify";
+    public string Summary => "daily verification: fairness [--db postgres://… --workers N] [--hostile N] | workers --db postgres://… [--counts 1,2,4] [--runs N]";
+
+    public int Run(string[] args)
+    {
+        var mode = args.Length > 0 ? args[0] : "";
+        return mode switch
+        {
+            "fairness" => Fairness(Option(args, "--db"), int.Parse(Option(args, "--hostile") ?? "4", CultureInfo.InvariantCulture),
+                int.Parse(Option(args, "--workers") ?? "0", CultureInfo.InvariantCulture)).GetAwaiter().GetResult(),
+            "workers" => Workers(Option(args, "--db") ?? throw new ArgumentException("workers needs --db postgres://…"),
+                (Option(args, "--counts") ?? "1,2,4").Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray(),
+                int.Parse(Option(args, "--runs") ?? "48", CultureInfo.InvariantCulture)).GetAwaiter().GetResult(),
+            _ => Usage(),
+        };
+    }
+
+    int Usage()
+    {
+        Console.Error.WriteLine("usage: verify " + Summary);
+        return 2;
+    }
+
+    /// <summary>Today's challenge played by the bot, as the game posts it.</summary>
+    static string RecordGenuineRun(string folder)
+    {
+        var day = DailyChallengeRules.Today(DateTime.UtcNow);
+        var data = Path.Combine(folder, "record");
+        using (var game = All.Child.Game(["--headless", "--backend", "off", "--data-dir", data, "--start-run", DailyChallengeRules.Hero(day),
+                   "--challenge", $"{DailyChallengeRules.Seed(day)}:{DailyChallengeRules.Level}", "--autoplay", "--exit-after", "900"]))
+            game.Finish(300);
+        return File.ReadAllText(Directory.GetFiles(Path.Combine(data, "replays"), "run-*.replay").Single());
+    }
+
+    /// <summary>The genuine run with the window lost half-way and never given back, claiming forty times its length.</summary>
+    static string HostileOf(string genuine, int variant)
+    {
+        // read as written: this process has not loaded the tables the file's simulation names
+        var run = JsonSerializer.Deserialize<ReplayFile>(genuine, new JsonSerializerOptions { Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() } })!;
+        int cut = run.events.Count / 2 + variant;
+        return new ReplayFile
+        {
+            simulation = run.simulation,
+            game_version = run.game_version,
+            loadout = run.loadout,
+            events = [.. run.events.Take(cut), new ReplayEvent(run.events[cut].step, InputEventKind.FocusLost, KeyCode.None, 0, 0, 0)],
+            result = run.result with { steps = Math.Min(run.result.steps * 40, 200_000) },
+        }.ToJson();
+    }
+
+    static double PlaybackSeconds(string replay, string folder)
+    {
+        var file = Path.Combine(folder, "alone.replay");
+        File.WriteAllText(file, replay);
+        var clock = Stopwatch.StartNew();
+        using (var game = All.Child.Game(["--headless", "--backend", "off", "--data-dir", Path.Combine(folder, "alone"), "--replay", file]))
+            game.Finish(120);
+        return clock.Elapsed.TotalSeconds;
+    }
+
+    async Task<int> Fairness(string? postgres, int hostile, int workers)
+    {
+        var folder = Directory.CreateTempSubdirectory("hb-verify-bench-").FullName;
+        using var database = BenchDatabase.Create(postgres);
+        database.Seed(0);
+        var genuine = RecordGenuineRun(folder);
+        var alone = PlaybackSeconds(genuine, folder);
+        var options = new BackendOptions { DatabasePath = database.Setting };
+        options.RateLimits.LoginPermitLimit = int.MaxValue;
+        options.Daily.GamePath = All.Child.GameDll();
+        options.Daily.ExternalWorkers = workers > 0;
+        options.Daily.AnswerWait = TimeSpan.FromSeconds(60);
+        await using var server = await EmbeddedBackend.StartAsync(options);
+        var processes = Enumerable.Range(0, workers).Select(_ => StartWorker(database.Setting, slots: 1)).ToList();
+        try
+        {
+            using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromMinutes(3) };
+            var hostilePosts = new List<Task<(double, string)>>();
+            for (int i = 0; i < hostile; i++)
+                hostilePosts.Add(PostAsync(http, await LoginAsync(http, "hostile-" + i), HostileOf(genuine, i)));
+            await Task.Delay(200); // they are in the line first
+            var own = await PostAsync(http, await LoginAsync(http, "genuine"), genuine);
+            Console.WriteLine($"{(workers > 0 ? $"{database.Kind}, {workers} worker process(es) of 1 slot" : $"{database.Kind}, the server's own worker, {options.Daily.MaxConcurrentVerifications} slots")}, {hostile} hostile posts first:");
+            foreach (var (seconds, answer) in await Task.WhenAll(hostilePosts))
+                Console.WriteLine($"  hostile answered in {seconds:F1} s: {answer}");
+            Console.WriteLine($"  genuine answered in {own.Item1:F1} s: {own.Item2}");
+            Console.WriteLine($"  its own playback alone: {alone:F1} s; over it: {own.Item1 - alone:F1} s (bound: 5 s)");
+            return own.Item2.Contains("\"code\":200", StringComparison.Ordinal) && own.Item1 <= alone + 5 ? 0 : 1;
+        }
+        finally
+        {
+            foreach (var p in processes)
+                Stop(p);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    async Task<int> Workers(string postgres, int[] counts, int runs)
+    {
+        var folder = Directory.CreateTempSubdirectory("hb-verify-bench-").FullName;
+        var genuine = RecordGenuineRun(folder);
+        var alone = PlaybackSeconds(genuine, folder);
+        Console.WriteLine($"one run ({DailyClaim.Of(genuine).Steps} steps) played again alone: {alone:F2} s; {runs} runs a measure, workers of 1 slot");
+        var claim = DailyClaim.Of(genuine);
+        var statistic = DailyChallengeRules.StatisticName(DailyChallengeRules.Today(DateTime.UtcNow));
+        double? first = null;
+        foreach (var count in counts)
+        {
+            using var database = BenchDatabase.Create(postgres);
+            database.Seed(runs);
+            using var db = Database.FromSetting(database.Setting);
+            var queue = new VerificationQueue(db, TimeProvider.System);
+            var processes = Enumerable.Range(0, count).Select(_ => StartWorker(database.Setting, slots: 1)).ToList();
+            try
+            {
+                await Task.Delay(2000); // the workers up and polling
+                var clock = Stopwatch.StartNew();
+                for (int i = 0; i < runs; i++)
+                    await queue.AddAsync(BenchDatabase.SeededId(i), statistic, genuine, claim, maxWaiting: int.MaxValue);
+                long done;
+                while ((done = db.Read(c => c.Count(null, "SELECT COUNT(*) FROM daily_jobs WHERE state IN ('booked', 'refused', 'parked')"))) < runs)
+                    await Task.Delay(50);
+                var perMinute = runs / clock.Elapsed.TotalMinutes;
+                first ??= perMinute / count;
+                var booked = db.Read(c => c.Count(null, "SELECT COUNT(*) FROM daily_jobs WHERE state = 'booked'"));
+                Console.WriteLine($"{count} worker(s): {runs} runs in {clock.Elapsed.TotalSeconds:F1} s = {perMinute:F0} runs a minute"
+                    + $" ({perMinute / (first.Value * count):P0} of {count} × one worker), {booked} booked");
+            }
+            finally
+            {
+                foreach (var p in processes)
+                    Stop(p);
+            }
+        }
+        Directory.Delete(folder, recursive: true);
+        return 0;
+    }
+
+    static Process StartWorker(string database, int slots)
+    {
+        var address = new NpgsqlConnectionStringBuilder(database);
+        var password = address.Password;
+        address.Password = null;
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            ArgumentList = { typeof(EmbeddedBackend).Assembly.Location, "worker", "--db", address.ConnectionString, "--slots", slots.ToString(CultureInfo.InvariantCulture),
+                "--Backend:Daily:GamePath", All.Child.GameDll() },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (!string.IsNullOrEmpty(password))
+            start.Environment["PGPASSWORD"] = password;
+        var process = Process.Start(start) ?? throw new InvalidOperationException("the worker did not start");
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine($"[worker] {e.Data}"); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    static void Stop(Process process)
+    {
+        if (!process.HasExited)
+            process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        process.Dispose();
+    }
+
+    static async Task<string> LoginAsync(HttpClient http, string id)
+    {
+        using var answer = await http.PostAsJsonAsync("/Client/LoginWithCustomID", new { TitleId = "HORDE", CustomId = id, CreateAccount = true });
+        using var doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+        return doc.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!;
+    }
+
+    static async Task<(double, string)> PostAsync(HttpClient http, string ticket, string replay)
+    {
+        var clock = Stopwatch.StartNew();
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/Client/PostDailyChallengeScore") { Content = JsonContent.Create(new { Replay = replay }) };
+        request.Headers.Add("X-Authorization", ticket);
+        using var answer = await http.SendAsync(request);
+        var text = await answer.Content.ReadAsStringAsync();
+        return (clock.Elapsed.TotalSeconds, text.Length > 200 ? text[..200] : text);
+    }
+
+    static string? Option(string[] args, string name)
+    {
+        var index = Array.IndexOf(args, name);
+        return index >= 0 && index + 1 < args.Length ? args[index + 1] : null;
+    }
+}
