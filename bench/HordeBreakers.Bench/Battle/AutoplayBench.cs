@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using HordeBreakers.Engine;
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.battle;
@@ -19,13 +21,16 @@ public sealed class AutoplayBench : IBenchCommand
 {
     public string Name => "autoplay";
     public string Summary =>
-        "bot runs for the balance notes [--runs N] [--hero KIND] [--level 0..5 | --levels B,R,S,K] [--seconds S] [--booster shield|ultimate_x2|double_shot] [--career [--heroes N]]";
+        "seeded runs for the balance notes [--player idle,random,bot] [--runs N] [--first-seed N] [--jobs N] [--hero KIND] [--level 0..5 | --levels B,R,S,K] [--first-run] [--falls] [--seconds S] [--booster shield|ultimate_x2|double_shot] [--career [--heroes N]]";
 
-    record struct Outcome(int stage, double seconds, int meter, int kills, int fevers, int gold, bool dry, string caught_by, int spent, int gained,
+    record struct Outcome(string player, int seed, int stage, double seconds, int meter, int kills, int fevers, int gold, bool dry, string caught_by, int spent, int gained,
         List<StageClear> clears);
 
     /// <summary>One finished stage as its result popup shows it: the share of its zombies killed, and whether a booster ran in it.</summary>
     record struct StageClear(float share, bool perfect, bool booster);
+
+    /// <summary>Print what stood on the street at each fall (lane, height above the hero, kind, hit points), for tuning.</summary>
+    static bool print_falls;
 
     public int Run(string[] args)
     {
@@ -33,7 +38,9 @@ public sealed class AutoplayBench : IBenchCommand
         var levels = new int[4];
         float limit = 900f;
         string? booster = null;
-        bool career = false;
+        bool career = false, first_run = false, raw = false;
+        int first_seed = 1, jobs = 1;
+        var players = new List<AutoPlayer.STYLE> { AutoPlayer.STYLE.bot };
         var hero = Hero.KIND.cheergirl;
         for (int i = 0; i < args.Length; i++)
         {
@@ -59,6 +66,14 @@ public sealed class AutoplayBench : IBenchCommand
                             throw new FormatException($"unknown booster '{booster}'");
                         break;
                     case "--career": career = true; break;
+                    case "--player":
+                        players = Next().Split(',').Select(Enum.Parse<AutoPlayer.STYLE>).Distinct().ToList();
+                        break;
+                    case "--first-seed": first_seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--jobs": jobs = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 16); break;
+                    case "--first-run": first_run = true; break;
+                    case "--raw": raw = true; break;
+                    case "--falls": print_falls = true; break;
                     case "--heroes": heroes = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 2, 7); break;
                     default: throw new FormatException($"unknown option '{args[i]}'");
                 }
@@ -77,12 +92,67 @@ public sealed class AutoplayBench : IBenchCommand
         }
         if (career)
             return Careers(assets, runs, heroes, limit);
-        var results = new List<Outcome>();
-        for (int seed = 1; seed <= runs; seed++)
-            if (Play(assets, seed, hero, levels, limit, user => GiveBooster(user, booster)) is { } r)
-                results.Add(r);
-        Print(hero, levels, booster, runs, results);
+        var results = jobs > 1
+            ? InChildren(args, players, first_seed, runs, jobs)
+            : Seeds(assets, players, first_seed, runs, hero, levels, limit, booster, first_run, raw);
+        if (results == null)
+            return 1;
+        if (!raw)
+            Print(hero, levels, booster, first_run, runs, players, results);
         return 0;
+    }
+
+    /// <summary>Every seed with every player, in this process; with <paramref name="raw"/> each outcome is printed as a JSON line as it comes.</summary>
+    static List<Outcome> Seeds(string assets, List<AutoPlayer.STYLE> players, int first_seed, int runs, Hero.KIND hero, int[] levels,
+        float limit, string? booster, bool first_run, bool raw)
+    {
+        var results = new List<Outcome>();
+        for (int seed = first_seed; seed < first_seed + runs; seed++)
+            foreach (var player in players)
+                if (Play(assets, seed, hero, levels, limit, user => GiveBooster(user, booster), player, first_run) is { } r)
+                {
+                    results.Add(r);
+                    if (raw)
+                        Console.WriteLine(JsonSerializer.Serialize(r));
+                }
+        return results;
+    }
+
+    /// <summary>The seeds split over child processes (the battle's state is per process), their outcomes gathered.</summary>
+    static List<Outcome>? InChildren(string[] args, List<AutoPlayer.STYLE> players, int first_seed, int runs, int jobs)
+    {
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] is "--jobs" or "--runs" or "--first-seed") { i++; continue; }
+            rest.Add(args[i]);
+        }
+        var children = new List<Process>();
+        int per = (runs + jobs - 1) / jobs;
+        for (int from = first_seed; from < first_seed + runs; from += per)
+        {
+            var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+                info.ArgumentList.Add(typeof(AutoplayBench).Assembly.Location);
+            foreach (var a in new[] { "autoplay", "--raw", "--first-seed", from.ToString(CultureInfo.InvariantCulture),
+                         "--runs", Math.Min(per, first_seed + runs - from).ToString(CultureInfo.InvariantCulture) }.Concat(rest))
+                info.ArgumentList.Add(a);
+            children.Add(Process.Start(info)!);
+        }
+        var results = new List<Outcome>();
+        var readers = children.Select(c => c.StandardOutput.ReadToEndAsync()).ToArray();
+        foreach (var c in children)
+            c.WaitForExit();
+        foreach (var r in readers)
+            foreach (var line in r.GetAwaiter().GetResult().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                if (line.StartsWith('{'))
+                    results.Add(JsonSerializer.Deserialize<Outcome>(line));
+        if (children.Any(c => c.ExitCode != 0))
+        {
+            Console.Error.WriteLine("autoplay: a child run failed");
+            return null;
+        }
+        return results;
     }
 
     static void GiveBooster(UserData user, string? booster)
@@ -96,7 +166,8 @@ public sealed class AutoplayBench : IBenchCommand
     }
 
     /// <summary>One run with the hero at the given ability levels (bullet, reload, speed, skill) on a returning player's profile, prepared further by <paramref name="setup"/>.</summary>
-    static Outcome? Play(string assets, int seed, Hero.KIND hero, int[] levels, float limit, Action<UserData>? setup = null)
+    static Outcome? Play(string assets, int seed, Hero.KIND hero, int[] levels, float limit, Action<UserData>? setup = null,
+        AutoPlayer.STYLE player = AutoPlayer.STYLE.bot, bool first_run = false)
     {
         using var host = new HeadlessHost(assets, seed);
         var store = new MemoryKeyValueStore();
@@ -105,7 +176,8 @@ public sealed class AutoplayBench : IBenchCommand
         // A returning player (no first-run guide) who owns the hero at the given level and holds no boosters.
         var user = UserData.Instance;
         user.Load();
-        user.meter_best = 1;
+        // A new player's first run sees the guide first, as from a new data folder.
+        user.meter_best = first_run ? 0 : 1;
         if (user.GetHero(hero) == null)
             user.hero_list.Add(new HERO_DATA { kind = hero });
         var record = user.GetHero(hero)!;
@@ -117,6 +189,11 @@ public sealed class AutoplayBench : IBenchCommand
             Console.Error.WriteLine($"autoplay: {error}");
             return null;
         }
+        AutoPlayer? bot = null;
+        if (!host.RunUntil(() => (bot = host.world.FindObjectOfType<AutoPlayer>()) != null, 10f))
+            return null;
+        bot!.style = player;
+        bot.random_taps.Reseed(seed);
         if (!host.RunUntil(() => GameConfig.is_play, 30f))
             return null;
         var start = host.clock;
@@ -155,7 +232,7 @@ public sealed class AutoplayBench : IBenchCommand
         }
         var seconds = host.clock - start;
         host.Step(5);
-        var r = new Outcome(GameConfig.stage_no, seconds, GameConfig.meter, GameConfig.total_kill_count,
+        var r = new Outcome(player.ToString(), seed, GameConfig.stage_no, seconds, GameConfig.meter, GameConfig.total_kill_count,
             GameConfig.hero_fever_count, GameConfig.coin, dry, caught_by, spent, gained, clears);
         if (!ended)
             Console.Error.WriteLine($"autoplay: seed {seed} still alive after {limit} s");
@@ -185,6 +262,12 @@ public sealed class AutoplayBench : IBenchCommand
         }
         if (best == null)
             return "?";
+        if (print_falls)
+        {
+            var lanes = string.Join(" | ", gm.enemy_manager.enemy_list.Where(e => e.is_live).OrderBy(e => e.transform.position.Y)
+                .Select(e => $"L{gm.grid_manager!.LaneAt(e.transform.position.X)} dy{e.transform.position.Y - me.Y:0} {e.kind}{(e.is_heavy ? "H" : "")} hp{e.hp}"));
+            Console.Error.WriteLine($"fall: seed {GameConfig.run_seed} stage {GameConfig.stage_no} hero L{hero.line_pos} bullets {GameConfig.bullet_count}: {lanes}");
+        }
         return best.type == Enemy.TYPE.Big ? "big" : best.kind is Enemy.KIND.dog or Enemy.KIND.bear or Enemy.KIND.rich ? best.kind.ToString() : "zombie";
     }
 
@@ -194,29 +277,86 @@ public sealed class AutoplayBench : IBenchCommand
         return v.Length == 0 ? 0 : v[Math.Clamp((int)Math.Ceiling(p * v.Length) - 1, 0, v.Length - 1)];
     }
 
-    static void Print(Hero.KIND hero, int[] levels, string? booster, int runs, List<Outcome> rs)
+    static void Print(Hero.KIND hero, int[] levels, string? booster, bool first_run, int runs, List<AutoPlayer.STYLE> players, List<Outcome> all)
     {
-        if (rs.Count == 0)
+        if (all.Count == 0)
         {
             Console.WriteLine("autoplay: no run finished");
             return;
         }
-        double Median(Func<Outcome, double> f) => Pct(rs.Select(f), 0.5);
-        double P90(Func<Outcome, double> f) => Pct(rs.Select(f), 0.9);
+        if (players.Count > 1)
+            SideBySide(hero, levels, booster, first_run, players, all);
+        foreach (var player in players)
+        {
+            var rs = all.Where(r => r.player == player.ToString()).ToList();
+            if (rs.Count > 0)
+                PrintOne(hero, levels, booster, first_run, runs, player, rs);
+        }
+    }
+
+    static string Describe(Hero.KIND hero, int[] levels, string? booster, bool first_run)
+    {
         var with = booster == null ? "" : $" with {booster}";
         var level = levels.All(l => l == levels[0]) ? $"level {levels[0]}" : $"levels {string.Join(",", levels)} (bullet,reload,speed,skill)";
-        Console.WriteLine($"autoplay: {Hero.KindName(hero)} at {level}{with}, {rs.Count} of {runs} seeded runs; median (90th percentile)");
+        return $"{Hero.KindName(hero)} at {level}{with}{(first_run ? ", a new player's first run" : "")}";
+    }
+
+    /// <summary>Mean with two standard errors: two lines whose bands do not overlap differ by more than the draws.</summary>
+    static string MeanSe(IEnumerable<double> values, string format = "0")
+    {
+        var v = values.ToArray();
+        double m = v.Average(), sd = v.Length > 1 ? Math.Sqrt(v.Sum(x => (x - m) * (x - m)) / (v.Length - 1)) : 0;
+        return $"{m.ToString(format, CultureInfo.InvariantCulture)} ± {(2 * sd / Math.Sqrt(v.Length)).ToString(format, CultureInfo.InvariantCulture)}";
+    }
+
+    /// <summary>The players in columns, then how they compare seed by seed.</summary>
+    static void SideBySide(Hero.KIND hero, int[] levels, string? booster, bool first_run, List<AutoPlayer.STYLE> players, List<Outcome> all)
+    {
+        var by = players.ToDictionary(p => p, p => all.Where(r => r.player == p.ToString()).ToList());
+        Console.WriteLine($"autoplay: {Describe(hero, levels, booster, first_run)}, seeds {all.Min(r => r.seed)}-{all.Max(r => r.seed)}; mean ± 2 SE [median]");
+        Console.WriteLine("  " + "".PadRight(9) + string.Concat(players.Select(p => p.ToString().PadRight(22))));
+        void Row(string name, Func<Outcome, double> f, string format)
+        {
+            var cells = players.Select(p => by[p].Count == 0 ? "-" :
+                $"{MeanSe(by[p].Select(f), format)} [{Pct(by[p].Select(f), 0.5).ToString(format, CultureInfo.InvariantCulture)}]");
+            Console.WriteLine("  " + name.PadRight(9) + string.Concat(cells.Select(c => c.PadRight(22))));
+        }
+        Row("stage", r => r.stage, "0.0");
+        Row("seconds", r => r.seconds, "0");
+        Row("metres", r => r.meter, "0");
+        Row("kills", r => r.kills, "0");
+        Row("gold", r => r.gold, "0");
+        Row("fevers", r => r.fevers, "0.0");
+        var bot = by.GetValueOrDefault(AutoPlayer.STYLE.bot);
+        if (bot == null || bot.Count == 0)
+            return;
+        var bot_metres = Pct(bot.Select(r => (double)r.meter), 0.5);
+        foreach (var other in players.Where(p => p != AutoPlayer.STYLE.bot))
+        {
+            var theirs = by[other].ToDictionary(r => r.seed);
+            int pairs = 0, beaten = 0;
+            foreach (var b in bot)
+                if (theirs.TryGetValue(b.seed, out var o))
+                {
+                    pairs++;
+                    if (b.meter > o.meter) beaten++;
+                }
+            var median_m = Pct(by[other].Select(r => (double)r.meter), 0.5);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  bot beats {other} on {beaten} of {pairs} seeds (metres); {other}'s median {median_m:0} m is {100 * median_m / Math.Max(1, bot_metres):0} % of the bot's, its median run {Pct(by[other].Select(r => r.seconds), 0.5):0} s"));
+        }
+    }
+
+    static void PrintOne(Hero.KIND hero, int[] levels, string? booster, bool first_run, int runs, AutoPlayer.STYLE player, List<Outcome> rs)
+    {
+        double Median(Func<Outcome, double> f) => Pct(rs.Select(f), 0.5);
+        double P90(Func<Outcome, double> f) => Pct(rs.Select(f), 0.9);
+        Console.WriteLine($"autoplay: {player}: {Describe(hero, levels, booster, first_run)}, {rs.Count} of {runs} seeded runs; median (90th percentile), the shortest run {rs.Min(r => r.seconds):0} s");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  stage {Median(r => r.stage):0} ({P90(r => r.stage):0})   seconds {Median(r => r.seconds):0} ({P90(r => r.seconds):0})   " +
             $"metres {Median(r => r.meter):0} ({P90(r => r.meter):0})   kills {Median(r => r.kills):0} ({P90(r => r.kills):0})   " +
             $"fevers {Median(r => r.fevers):0} ({P90(r => r.fevers):0})   gold {Median(r => r.gold):0} ({P90(r => r.gold):0})"));
-        // Means with two standard errors: two lines whose bands do not overlap differ by more than the draws.
-        string Mean(Func<Outcome, double> f, string format = "0")
-        {
-            var v = rs.Select(f).ToArray();
-            double m = v.Average(), sd = v.Length > 1 ? Math.Sqrt(v.Sum(x => (x - m) * (x - m)) / (v.Length - 1)) : 0;
-            return $"{m.ToString(format, CultureInfo.InvariantCulture)} ± {(2 * sd / Math.Sqrt(v.Length)).ToString(format, CultureInfo.InvariantCulture)}";
-        }
+        string Mean(Func<Outcome, double> f, string format = "0") => MeanSe(rs.Select(f), format);
         Console.WriteLine($"  mean ± 2 SE: stage {Mean(r => r.stage, "0.0")}   seconds {Mean(r => r.seconds)}   metres {Mean(r => r.meter)}   kills {Mean(r => r.kills)}   gold {Mean(r => r.gold)}");
         var caught = rs.Where(r => r.caught_by.Length > 0).GroupBy(r => r.caught_by).OrderByDescending(g => g.Count())
             .Select(g => $"{g.Key} {g.Count()}");
@@ -252,7 +392,7 @@ public sealed class AutoplayBench : IBenchCommand
             {
                 run++;
                 var hero = shop[owned - 1];
-                if (Play(assets, c * 1000 + run, hero, new int[4], limit) is not { } r)
+                if (Play(assets, c * 1000 + run, hero, new int[4], limit, first_run: run == 1) is not { } r)
                     return 1;
                 seconds += r.seconds;
                 gold += r.gold;

@@ -13,6 +13,17 @@ namespace HordeBreakers.Game.battle;
 /// </summary>
 public class AutoPlayer : Component
 {
+    /// <summary>
+    /// How the player steers: <c>bot</c> reads the street, <c>idle</c> never steers, <c>random</c> taps a lane key
+    /// at random every 0.5–2 s. All three tap through the popups alike, so they differ only in the steering.
+    /// </summary>
+    public enum STYLE { bot, idle, random }
+
+    public STYLE style = STYLE.bot;
+    /// <summary>The random player's own draws, apart from the run's, so its taps do not change the street's.</summary>
+    public SeededRandom random_taps = new(1);
+    public const float RANDOM_MIN_SECONDS = 0.5f, RANDOM_MAX_SECONDS = 2f;
+
     /// <summary>Seconds between two lane changes, as a quick thumb manages.</summary>
     public float move_interval = 0.12f;
     /// <summary>Seconds a popup is left to settle before the bot taps it.</summary>
@@ -58,7 +69,26 @@ public class AutoPlayer : Component
         popup_seen = null;
         if (!GameConfig.is_play || GameConfig.is_pause)
             return;
-        Steer(gm);
+        if (style == STYLE.bot)
+            Steer(gm);
+        else if (style == STYLE.random)
+            SteerAtRandom(gm);
+    }
+
+    float random_wait = RANDOM_MIN_SECONDS;
+
+    /// <summary>A lane key at random, every 0.5–2 s of play: a player who does not read the street.</summary>
+    void SteerAtRandom(GameManager gm)
+    {
+        random_wait -= Time.deltaTime;
+        if (random_wait > 0)
+            return;
+        random_wait = random_taps.Range(RANDOM_MIN_SECONDS, RANDOM_MAX_SECONDS);
+        var lane = gm.hero_manager?.hero?.line_pos ?? 1;
+        // Against a side wall the only way is inward; in the middle either way.
+        bool right = lane == 0 || (lane != 2 && random_taps.Range(0, 2) == 0);
+        PressKey(right ? KeyCode.RightArrow : KeyCode.LeftArrow);
+        lane_moves++;
     }
 
     // Popups -------------------------------------------------------------------------------
@@ -206,12 +236,15 @@ public class AutoPlayer : Component
             shots_queued += MathF.Ceiling(hp / (float)power);
             var t_kill = shots_queued * reload;
             bool can_stop = shots_queued <= bullets && t_kill + 0.15f < t_reach;
-            danger += Threat(can_stop, t_reach);
+            // The soonest threat decides: once it has passed there is time to step around the next.
+            danger = MathF.Max(danger, Threat(can_stop, t_reach));
             if (can_stop && t_reach < TARGET_SECONDS)
                 value += e.kind == Enemy.KIND.zombie3 ? (low ? 12f : 4f) : e.kind == Enemy.KIND.rich ? 6f : 3f;
         }
+        // A warned lane has a dog coming: it is weighed as a zombie like any other once placed, and the warning
+        // only tips a close choice away from its lane.
         if (LaneWarned(lane, enemies))
-            danger += 3000f;
+            danger += 300f;
         return value - danger;
     }
 

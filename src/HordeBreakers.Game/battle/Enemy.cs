@@ -33,6 +33,8 @@ public class Enemy : Component
     public int hp = 1, hp_max = 1;
     public float scale = 1f;
     public bool is_live;
+    /// <summary>One of a wall's heavies: its bar shows from the start, so it reads as too tough to shoot through.</summary>
+    public bool is_heavy;
     public KIND kind;
     public TYPE type;
 
@@ -147,7 +149,7 @@ public class Enemy : Component
     {
         if (slider_hp == null)
             return;
-        slider_hp.gameObject.SetActive(hp_max > 1 && hp != hp_max);
+        slider_hp.gameObject.SetActive(hp_max > 1 && (hp != hp_max || is_heavy));
         slider_hp.value = hp_max == 0 ? 0f : (float)hp / hp_max;
         var step = hp_max == 0 ? 0 : BAR_WIDTH / hp_max;
         for (int i = 0; i < slices.Count; i++)

@@ -52,7 +52,19 @@ public class EnemyManager : Component
 
     protected override void Update() => CheckLine();
 
-    /// <summary>Places the next line once the newest has walked below the spawn line.</summary>
+    /// <summary>
+    /// Seconds of game time between two lines while the fever is off. The street keeps the same rhythm at every
+    /// running speed, so a faster hero meets the same fight and covers more street between two lines.
+    /// </summary>
+    public const float LINE_SECONDS = 1.9f;
+    /// <summary>Game time since the newest line was placed.</summary>
+    public float line_clock;
+    bool last_was_wall;
+
+    /// <summary>
+    /// Places the next line: by the clock while the fever is off; during the dash whenever the newest line has
+    /// walked below the spawn line, so the dash mows a street full of zombies.
+    /// </summary>
     void CheckLine()
     {
         if (is_pause || last_enemy == null)
@@ -60,12 +72,24 @@ public class EnemyManager : Component
         var start = GridManager.instance?.enemy_start;
         if (start == null)
             return;
-        var y = last_enemy.transform.position.Y;
-        if (y < start.position.Y)
+        if (GameConfig.hero_is_fever)
         {
-            GameConfig.enemy_appear_pos = y + GameConfig.enemy_appear_distance;
-            MakeLineEnemys(GameConfig.enemy_appear_pos);
+            line_clock = 0f;
+            var y = last_enemy.transform.position.Y;
+            if (y < start.position.Y)
+            {
+                GameConfig.enemy_appear_pos = y + GameConfig.enemy_appear_distance;
+                MakeLineEnemys(GameConfig.enemy_appear_pos);
+            }
+            return;
         }
+        line_clock += Defines.timeScale;
+        if (line_clock < LINE_SECONDS)
+            return;
+        line_clock -= LINE_SECONDS;
+        // Where a line placed by the distance rule would stand: one spacing above the spawn line, out of view.
+        GameConfig.enemy_appear_pos = start.position.Y + GameConfig.enemy_appear_distance;
+        MakeLineEnemys(GameConfig.enemy_appear_pos);
     }
 
     /// <summary>The stage-1 opening: three lines from the camera's height up, counted as the stage's first three.</summary>
@@ -86,6 +110,7 @@ public class EnemyManager : Component
     {
         var start = GridManager.instance?.enemy_start;
         GameConfig.enemy_appear_pos = start == null ? 0 : start.position.Y;
+        line_clock = 0f;
         MakeLineEnemys(GameConfig.enemy_appear_pos);
     }
 
@@ -100,14 +125,27 @@ public class EnemyManager : Component
                 FinishWave();
             return;
         }
+        int hero_lane = HeroManager.instance?.hero?.line_pos ?? 1;
+        // The opening lines (the first nine zombies) come plain; this line's three count towards them.
+        bool specials = !GameConfig.hero_is_fever && enemy_ID + 3 >= SPECIAL_AFTER;
+        // Never two walls in a row: the hero gets one plain line to step back before the next.
+        bool wall = specials && !last_was_wall && GameConfig.random.Range(0, 100) < GameConfig.enemy_wall;
+        last_was_wall = wall;
+        int gap = wall ? StreetRules.WallGap(hero_lane) : -1;
         for (int lane = 0; lane < 3; lane++)
-            MakeEnemy((Enemy.KIND)GameConfig.random.Range(0, 3), Enemy.TYPE.Normal, lane, ty, GetRandomHP(), GameConfig.enemy_speed);
+        {
+            if (gap >= 0 && lane != gap)
+                MakeHeavy(lane, ty);
+            else
+                MakeEnemy(StreetRules.LaneKind(lane == hero_lane), Enemy.TYPE.Normal, lane, ty, GetRandomHP(), GameConfig.enemy_speed);
+        }
         if (GameConfig.is_play)
         {
             GameConfig.enemy_wave_current += 1;
             EventManager.Broadcast(GameUI.EVENT.UPDATE_ALL);
         }
-        if (GameConfig.hero_is_fever || enemy_ID < SPECIAL_AFTER)
+        // A wall is the line's whole threat: no special joins it.
+        if (!specials || gap >= 0)
             return;
         if (GameConfig.random.Range(0, 100) < GameConfig.enemy_big_zombie)
         {
@@ -134,7 +172,15 @@ public class EnemyManager : Component
         }
     }
 
-    public Enemy? MakeEnemy(Enemy.KIND kind, Enemy.TYPE type, int lane, float ty, int hp, float speed)
+    /// <summary>One of a wall's heavies: a big zombie walking with its line, too tough for this hero to shoot down in time.</summary>
+    Enemy? MakeHeavy(int lane, float ty)
+    {
+        var kind = GameConfig.random.Range(0, 2) == 0 ? Enemy.KIND.zombie1 : Enemy.KIND.zombie2;
+        var heavy = MakeEnemy(kind, Enemy.TYPE.Big, lane, ty, StreetRules.HeavyHp(), GameConfig.enemy_speed, heavy: true);
+        return heavy;
+    }
+
+    public Enemy? MakeEnemy(Enemy.KIND kind, Enemy.TYPE type, int lane, float ty, int hp, float speed, bool heavy = false)
     {
         var enemy = enemy_pool?.GetObject<Enemy>();
         if (enemy == null)
@@ -145,6 +191,7 @@ public class EnemyManager : Component
         enemy.ID = enemy_ID++;
         enemy.hp_max = hp;
         enemy.hp = Math.Max(0, hp);
+        enemy.is_heavy = heavy;
         enemy.UpdateSliderHP();
         enemy.SetKind(kind);
         enemy.SetType(type);

@@ -47,6 +47,8 @@ public static class GameConfig
     public static int enemy_dog_zombie;
     public static int enemy_bear_zombie;
     public static int enemy_rich_zombie;
+    /// <summary>Chance in percent, per line, that the line is a wall: heavies in two lanes, the hero's among them.</summary>
+    public static int enemy_wall;
 
     public static int bullet_power;
     public static float bullet_speed;
@@ -243,7 +245,7 @@ public static class GameConfig
         enemy_is_move = false;
         enemy_speed = enemy_appear_distance = enemy_appear_pos = 0;
         enemy_hp_min = enemy_hp_max = enemy_wave_current = enemy_wave_max = 0;
-        enemy_big_zombie = enemy_dog_zombie = enemy_bear_zombie = enemy_rich_zombie = 0;
+        enemy_big_zombie = enemy_dog_zombie = enemy_bear_zombie = enemy_rich_zombie = enemy_wall = 0;
         bullet_power = bullet_count = bullet_max = 0;
         bullet_speed = bullet_reload_speed = 0;
         bullet_is_reload = false;

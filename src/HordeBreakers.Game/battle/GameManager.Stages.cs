@@ -22,6 +22,7 @@ public partial class GameManager
             GameConfig.enemy_dog_zombie = row.Dog_Chance;
             GameConfig.enemy_bear_zombie = row.Bear_Chance;
             GameConfig.enemy_rich_zombie = row.Rich_Chance;
+            GameConfig.enemy_wall = row.Wall_Chance;
         }
         GameConfig.enemy_is_move = true;
         GameConfig.map_kind = GameConfig.GetSeedMap();

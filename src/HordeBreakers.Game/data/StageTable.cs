@@ -11,6 +11,8 @@ public class StageTable
     public int Dog_Chance { get; init; }
     public int Bear_Chance { get; init; }
     public int Rich_Chance { get; init; }
+    /// <summary>Chance in percent, per line, of a wall (two heavies and one gap away from the hero).</summary>
+    public int Wall_Chance { get; init; }
 
     public static StageTable FromRow(CsvRow row) => new()
     {
@@ -22,6 +24,7 @@ public class StageTable
         Dog_Chance = row.Int(nameof(Dog_Chance)),
         Bear_Chance = row.Int(nameof(Bear_Chance)),
         Rich_Chance = row.Int(nameof(Rich_Chance)),
+        Wall_Chance = row.Int(nameof(Wall_Chance)),
     };
 
     public StageTable Clone() => (StageTable)MemberwiseClone();

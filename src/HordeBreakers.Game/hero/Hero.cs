@@ -180,8 +180,8 @@ public partial class Hero : Component
     }
 
     /// <summary>
-    /// True when a zombie stands in the hero's lane, level with or above him and closer than the spawn line plus a
-    /// margin. Bullets fly straight up his lane, so a zombie beside him is no target; the lane is the one he has
+    /// True when the nearest zombie in the hero's lane, level with or above him and closer than the spawn line plus
+    /// a margin, is not a wall's heavy. Bullets fly straight up his lane, so a zombie beside him is no target; the lane is the one he has
     /// been told to run in, so a shot in the frame of a lane change goes where he is heading.
     /// </summary>
     public bool CheckRange()
@@ -193,13 +193,20 @@ public partial class Hero : Component
         var me = transform.position;
         range = MathF.Abs(grid.enemy_start.position.Y + TarnDefines.GetWorldPoint(100f) - me.Y);
         var list = manager.enemy_list;
+        Enemy? nearest = null;
+        float nearest_y = float.MaxValue;
         for (int i = 0; i < list.Count; i++)
         {
             var p = list[i].transform.position;
-            if (p.Y >= me.Y && grid.LaneAt(p.X) == line_pos && Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(me.X, me.Y)) < range)
-                return true;
+            if (p.Y >= me.Y && p.Y < nearest_y && grid.LaneAt(p.X) == line_pos && Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(me.X, me.Y)) < range)
+            {
+                nearest = list[i];
+                nearest_y = p.Y;
+            }
         }
-        return false;
+        // A wall's heavy draws no fire, nor does what stands behind it: it comes into range as it comes into view,
+        // no shot stops it in time, and a bullet meant for the zombie behind would only strike it.
+        return nearest != null && !nearest.is_heavy;
     }
 
     void MoveLane(int lane)

@@ -10,12 +10,12 @@ namespace HordeBreakers.Game.Tests.battle;
 public class EnemyWaveTests : BattleTest
 {
     /// <summary>Stage 1 of the run as a test wants it; later stages keep the shipped rows.</summary>
-    static void StageOne(int lines, int hp_min = 1, int hp_max = 1, int big = 0, int dog = 0, int bear = 0, int rich = 0)
+    static void StageOne(int lines, int hp_min = 1, int hp_max = 1, int big = 0, int dog = 0, int bear = 0, int rich = 0, int wall = 0)
     {
         var row = new StageTable
         {
             Index = 1, Enemy_Line = lines, Enemy_Hp_Min = hp_min, Enemy_Hp_Max = hp_max,
-            BigZombie_Chance = big, Dog_Chance = dog, Bear_Chance = bear, Rich_Chance = rich,
+            BigZombie_Chance = big, Dog_Chance = dog, Bear_Chance = bear, Rich_Chance = rich, Wall_Chance = wall,
         };
         TableRows.Replace(CSVData.StageList, r => r.Index == 1, _ => row);
     }

@@ -11,7 +11,7 @@ public class TableLoadTests : StaticDataTest
     static Dictionary<string, string> Tables() => new()
     {
         ["Hero"] = HeroHeader + "\n1,Cheer,cheergirl,0,0.5,1,10,3000,150,0,NONE,0,GOLD,100,100,100,100\n2,Aya,aya,0,0.4,1,10,3000,150,1,TRIPLE,900,GOLD,100,100,100,100",
-        ["Stage"] = "Index,Enemy_Line,Enemy_Hp_Min,Enemy_Hp_Max,BigZombie_Chance,Dog_Chance,Bear_Chance,Rich_Chance\n1,8,1,1,0,0,0,0",
+        ["Stage"] = "Index,Enemy_Line,Enemy_Hp_Min,Enemy_Hp_Max,BigZombie_Chance,Dog_Chance,Bear_Chance,Rich_Chance,Wall_Chance\n1,8,1,1,0,0,0,0,0",
         ["Mission"] = "Index,Kills,Reward_Coin\n1,10,100",
         ["ShopCash"] = "Index,ID,Kind,ItemCount,ItemCount_Default,Android_ID,iOS_ID\n9,GOLD_V1,GOLD,50,50,video,video",
         ["ShopItem"] = "Index,ID,Kind,ItemCount,Price\n1,SHIELD,ITEM,1,300",
