@@ -44,6 +44,7 @@ public static class TableSchemas
             Int("Dog_Chance", 0, 100, "chance in percent of a dog running at the hero's lane"),
             Int("Bear_Chance", 0, 100, "chance in percent of a bear in a line (its kill pays three fever units)"),
             Int("Rich_Chance", 0, 100, "chance in percent of a rich (coin) zombie in a line"),
+            Int("Wall_Chance", 0, 100, "chance in percent that a line is a wall: heavies in the hero's lane and one beside, a gap one step away"),
         }),
         new(CSVData.KEY.Mission, "one row per mission, in mission order", rows_may_be_added: true, new[]
         {
