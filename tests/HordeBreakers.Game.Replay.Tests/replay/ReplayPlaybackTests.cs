@@ -66,8 +66,8 @@ public class ReplayPlaybackTests : BattleTest
     /// The result the reference inputs came to when <see cref="Simulation.RULES"/> was last raised, by the
     /// simulation identity (rules and tables) it was measured under.
     /// </summary>
-    const string REFERENCE_SIMULATION = "rules-1+tables-48b288ff7e7c",
-        REFERENCE_RESULT = "result: distance 81 kills 34 coins 21 stage 3 steps 4090";
+    const string REFERENCE_SIMULATION = "rules-2+tables-2ce879bf3352",
+        REFERENCE_RESULT = "result: distance 7 kills 4 coins 2 stage 1 steps 681";
 
     /// <summary>
     /// The same inputs on the same rules and tables must come to the same result, or recorded runs of another build
