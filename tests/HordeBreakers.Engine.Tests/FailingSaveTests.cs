@@ -66,17 +66,19 @@ public sealed class FailingSaveTests : IDisposable
     }
 
     [Fact]
-    public void Saves_failing_in_several_folders_are_told_once_until_all_work_again()
+    public void Saves_failing_in_several_files_are_told_once_and_count_as_failing_until_each_works_again()
     {
         var trouble = new FileTrouble();
         var full = new IOException("No space left on device", 28);
         trouble.SaveFailed(Path.Combine(dir, "prefs.json"), full);
-        trouble.SaveFailed(Path.Combine(dir, "replays", "run-.replay"), full);
+        trouble.SaveFailed(Path.Combine(dir, "achievements.json"), full);
         Assert.Equal(FileTrouble.Kind.DiskFull, trouble.Take()!.Kind);
         Assert.Null(trouble.Take());
         trouble.Saved(Path.Combine(dir, "prefs.json"));
         Assert.True(trouble.SaveFailing);
-        trouble.Saved(Path.Combine(dir, "replays", "run-000001.replay"));
+        trouble.Saved(Path.Combine(dir, "analytics.jsonl"));
+        Assert.True(trouble.SaveFailing);
+        trouble.Saved(Path.Combine(dir, "achievements.json"));
         Assert.False(trouble.SaveFailing);
         trouble.SaveFailed(Path.Combine(dir, "prefs.json"), full);
         Assert.NotNull(trouble.Take());

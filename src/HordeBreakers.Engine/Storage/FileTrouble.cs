@@ -3,7 +3,7 @@ namespace HordeBreakers.Engine.Storage;
 /// <summary>
 /// What went wrong with the player's files in this session, for the game to say once: a file that could not be read
 /// and was set aside, or saves that fail (a full disk, a folder or file that cannot be written). Failing saves are
-/// told once, until a save works again in every folder that failed; the game keeps its data in memory meanwhile.
+/// told once, until every file that failed has been saved again; the game keeps its data in memory meanwhile.
 /// </summary>
 public sealed class FileTrouble
 {
@@ -41,7 +41,7 @@ public sealed class FileTrouble
 
     public void Damaged(string path, string? aside, string reason) => Report(new Problem(Kind.Damaged, path, aside, reason));
 
-    /// <summary>A save of <paramref name="path"/> failed; told unless another save is failing already.</summary>
+    /// <summary>A save of <paramref name="path"/> failed (until <see cref="Saved"/> with the same path); told unless another save is failing already.</summary>
     public void SaveFailed(string path, Exception e)
     {
         lock (gate)
@@ -49,7 +49,7 @@ public sealed class FileTrouble
             SaveEverFailed = true;
             // one full disk fails the profile, the replays and the achievements alike: the first says it for all
             var first = failing.Count == 0;
-            if (!failing.Add(FolderOf(path)) || !first)
+            if (!failing.Add(System.IO.Path.GetFullPath(path)) || !first)
                 return;
         }
         Report(new Problem(IsDiskFull(e) ? Kind.DiskFull : Kind.NotWritable, path, null, e.Message));
@@ -57,10 +57,8 @@ public sealed class FileTrouble
 
     public void Saved(string path)
     {
-        lock (gate) failing.Remove(FolderOf(path));
+        lock (gate) failing.Remove(System.IO.Path.GetFullPath(path));
     }
-
-    static string FolderOf(string path) => System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? path;
 
     /// <summary>The next problem not yet shown to the player, or null.</summary>
     public Problem? Take()

@@ -24,15 +24,17 @@ public sealed class ReplayLibrary(string folder, FileTrouble? trouble = null)
     /// </summary>
     public string Keep(ReplayFile replay, bool may_be_best = true)
     {
+        // every run has a file of its own: the folder's runs fail and mend as one
+        var runs = Path.Combine(folder, RUN_PREFIX + "*" + EXTENSION);
         try
         {
             var path = Write(replay, may_be_best);
-            trouble?.Saved(path);
+            trouble?.Saved(runs);
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            trouble?.SaveFailed(Path.Combine(folder, RUN_PREFIX + EXTENSION), e);
+            trouble?.SaveFailed(runs, e);
             throw;
         }
     }
