@@ -7,6 +7,7 @@ using HordeBreakers.Backend.Seed;
 using HordeBreakers.Backend.Storage;
 using HordeBreakers.Backend.Wire;
 using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.HttpOverrides;
 
 namespace HordeBreakers.Backend.Hosting;
 
@@ -128,6 +129,8 @@ public static class BackendApp
         app.Services.GetRequiredService<ContentSigner>();
         if (db.IsShared && string.IsNullOrEmpty(options.ContentKey))
             app.Logger.LogWarning("Backend:ContentKey is not set: content addresses signed here are refused by other server processes");
+        if (options.TrustedProxies.Count > 0)
+            app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
         app.UseMiddleware<ApiErrorMiddleware>();
         app.UseRequestDecompression();
         app.UseAuthentication();
@@ -146,6 +149,7 @@ public static class BackendApp
         app.MapContent();
         app.MapEvents();
         app.MapLeaderboardPage();
+        app.MapHealth();
         app.MapUnknownOperations();
         return app;
     }
@@ -164,6 +168,22 @@ public static class BackendApp
             return new CountedPositions(time);
         var logger = LoggerFactory.Create(l => l.AddSimpleConsole()).CreateLogger<RedisPositions>();
         return RedisPositions.Connect(options.Redis, db, time, logger);
+    }
+
+    /// <summary>
+    /// Behind a front every call comes from the front's address: its X-Forwarded-For names the client, but only
+    /// when the call comes from one of the fronts named, as anyone else could write that header.
+    /// </summary>
+    static ForwardedHeadersOptions ForwardedFrom(IEnumerable<string> proxies)
+    {
+        var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (var proxy in proxies)
+            forwarded.KnownProxies.Add(IPAddress.TryParse(proxy, out var address)
+                ? address
+                : throw new InvalidDataException($"Backend:TrustedProxies: '{proxy}' is not an IP address."));
+        return forwarded;
     }
 
     /// <summary>

@@ -24,6 +24,11 @@ public sealed class BackendOptions
     public string? Redis { get; set; }
     /// <summary>Base64 key that signs content addresses; the same for every process on one database. Random per process when unset.</summary>
     public string? ContentKey { get; set; }
+    /// <summary>
+    /// Addresses of the fronts (load balancers) before this process, whose X-Forwarded-For names the client that
+    /// the per-address limits count; unset, the address the call came from counts.
+    /// </summary>
+    public List<string> TrustedProxies { get; set; } = [];
     public LimitOptions Limits { get; set; } = new();
     public DailyOptions Daily { get; set; } = new();
     public RateLimitOptions RateLimits { get; set; } = new();
