@@ -20,7 +20,8 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
     public PlayFabHttpClient(PlayFabSettings settings, HttpMessageHandler? handler = null)
     {
         this.settings = settings;
-        http = handler != null ? new HttpClient(handler, disposeHandler: true) : new HttpClient();
+        // a call lost on its way (a server process killed behind a front) goes again where that is safe
+        http = new HttpClient(new RetryingHandler(handler ?? new SocketsHttpHandler()), disposeHandler: true);
         // each call has its own deadline; the client-wide one would not tell a time-out from a cancel
         http.Timeout = Timeout.InfiniteTimeSpan;
         http.MaxResponseContentBufferSize = MaxAnswerBytes;

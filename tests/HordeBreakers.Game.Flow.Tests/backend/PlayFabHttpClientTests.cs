@@ -69,6 +69,64 @@ public class PlayFabHttpClientTests
         Assert.Equal(PlayFabErrorCode.JsonParseError, result.Error!.Error);
     }
 
+    /// <summary>
+    /// A front answering 502-504 for a lost call: reads and repeatable writes go again and succeed, a write that
+    /// might count twice does not, and the server's own 500 is an answer, not a lost call.
+    /// </summary>
+    [Theory]
+    [InlineData("GetLeaderboard", 503, 2, true)]
+    [InlineData("UpdateUserData", 502, 2, true)]
+    [InlineData("GetUserData", 504, 2, true)]
+    [InlineData("UpdatePlayerStatistics", 503, 1, false)]
+    [InlineData("RedeemCoupon", 502, 1, false)]
+    [InlineData("GetLeaderboard", 500, 1, false)]
+    public async Task A_call_lost_by_the_front_goes_again_only_where_that_is_safe(string operation, int lostAs, int sent, bool succeeds)
+    {
+        using var server = new CannedHttpServer();
+        var first = true;
+        server.answer = r =>
+        {
+            if (r.Path.EndsWith("/LoginWithCustomID"))
+                return (200, """{"code":200,"status":"OK","data":{"SessionTicket":"T-1","PlayFabId":"A1"}}""", null);
+            if (first)
+            {
+                first = false;
+                return (lostAs, "<html><body>lost</body></html>", null);
+            }
+            return (200, """{"code":200,"status":"OK","data":{}}""", null);
+        };
+        using var client = ClientFor(server.BaseUrl);
+
+        var result = await SignedIn<EmptyResult>(client, operation, new { });
+
+        Assert.Equal(succeeds, result.IsSuccess);
+        Assert.Equal(sent, server.Seen.Count(r => r.Path.EndsWith("/" + operation)));
+        Assert.All(server.Seen.Where(r => r.Path.EndsWith("/" + operation)), r => Assert.Equal("{}", r.Body));
+    }
+
+    /// <summary>A refused connection never reached a server: the call goes again, twice, then fails as unreachable.</summary>
+    [Fact]
+    public async Task A_refused_connection_is_tried_again_for_any_call_and_then_reported()
+    {
+        var refusing = new RefusingHandler();
+        using var client = new PlayFabHttpClient(new PlayFabSettings { baseUrl = "http://127.0.0.1:9", titleId = "HORDE" }, refusing);
+        var result = await client.PostAsync<LoginResult>("LoginWithCustomID", new LoginWithCustomIDRequest { CustomId = "me", TitleId = "HORDE" });
+        Assert.Equal(PlayFabErrorCode.ConnectionError, result.Error!.Error);
+        Assert.Equal(3, refusing.Calls);
+    }
+
+    sealed class RefusingHandler : HttpMessageHandler
+    {
+        public int Calls;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+        {
+            Interlocked.Increment(ref Calls);
+            throw new HttpRequestException(HttpRequestError.ConnectionError, "refused",
+                new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.ConnectionRefused));
+        }
+    }
+
     [Fact]
     public async Task Validation_details_and_throttling_wait_are_read()
     {
