@@ -6,7 +6,7 @@ using System.Text.Json;
 namespace HordeBreakers.Load;
 
 /// <summary>The players, the kill and the read-back.</summary>
-sealed class LoadRun(LoadOptions options, ServerProcess server)
+sealed class LoadRun(LoadOptions options, string baseUrl, ServerProcess? server)
 {
     const string Key = "REAL_SAVE";
     readonly ConcurrentBag<double> latencies = new();
@@ -23,7 +23,8 @@ sealed class LoadRun(LoadOptions options, ServerProcess server)
 
     public async Task<LoadReport> RunAsync()
     {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+        var sockets = new SocketsHttpHandler { MaxConnectionsPerServer = 256, PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
+        using var http = new HttpClient(options.Url != null ? new HordeBreakers.Game.platform.RetryingHandler(sockets) : sockets)
         {
             Timeout = TimeSpan.FromSeconds(10),
         };
@@ -50,7 +51,7 @@ sealed class LoadRun(LoadOptions options, ServerProcess server)
     {
         await Task.Delay(TimeSpan.FromSeconds(at));
         serverDown = true;
-        server.Kill();
+        server!.Kill();
         await server.StartAsync();
         serverDown = false;
     }
@@ -81,7 +82,7 @@ sealed class LoadRun(LoadOptions options, ServerProcess server)
 
     async Task<JsonElement?> CallAsync(HttpClient http, string operation, string body, string? ticket)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, $"{server.BaseUrl}/Client/{operation}")
+        using var request = new HttpRequestMessage(HttpMethod.Post, $"{baseUrl}/Client/{operation}")
         {
             Content = new StringContent(body, Encoding.UTF8, "application/json"),
         };
@@ -99,14 +100,22 @@ sealed class LoadRun(LoadOptions options, ServerProcess server)
             if (doc.RootElement.GetProperty("code").GetInt32() == 200)
                 return doc.RootElement.GetProperty("data").Clone();
             Interlocked.Increment(ref unexpectedErrors);
-            Console.Error.WriteLine($"{operation}: {text}");
+            Console.Error.WriteLine($"{operation}: {(int)answer.StatusCode} {text[..Math.Min(text.Length, 300)]}");
+            return null;
+        }
+        catch (JsonException)
+        {
+            // not the server's envelope: a front's own page for a call it could not deliver
+            Interlocked.Increment(ref unexpectedErrors);
+            Console.Error.WriteLine($"{operation}: an answer that is not the server's");
             return null;
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
             Interlocked.Increment(ref requests);
-            // a call cut off by the kill is no acknowledgement and no error of the server's
-            if (wasDown || serverDown || options.KillAt != null)
+            // a call cut off by the kill is no acknowledgement and no error of the server's; behind a front
+            // nothing is expected to be cut off
+            if (options.Url == null && (wasDown || serverDown || options.KillAt != null))
                 Interlocked.Increment(ref expectedErrors);
             else
                 Interlocked.Increment(ref unexpectedErrors);
@@ -136,6 +145,6 @@ sealed record LoadReport(int Players, long Requests, long ExpectedErrors, long U
 {
     public string Summary(TimeSpan elapsed) =>
         $"load: {Players:N0} players, {Requests:N0} requests in {elapsed.TotalSeconds:F0} s, p50 {P50:F2} ms, p99 {P99:F2} ms, "
-        + $"{UnexpectedErrors} errors, {(Killed ? $"{ExpectedErrors} calls cut off by the kill, " : "")}"
+        + $"{UnexpectedErrors} errors ({(Requests == 0 ? 0 : UnexpectedErrors * 100.0 / Requests):F2} % of calls), {(Killed ? $"{ExpectedErrors} calls cut off by the kill, " : "")}"
         + $"{AcknowledgedWrites:N0} acknowledged writes read back, {Lost} lost";
 }
