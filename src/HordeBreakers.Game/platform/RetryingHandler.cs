@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Net;
 using System.Net.Sockets;
 
@@ -15,10 +16,10 @@ public sealed class RetryingHandler(HttpMessageHandler inner) : DelegatingHandle
     static readonly TimeSpan[] Pauses = [TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(400)];
 
     // writes that leave the same state however often they arrive: a new value for the same keys, a name, a login
-    static readonly HashSet<string> RepeatableWrites = new(StringComparer.Ordinal)
+    static readonly FrozenSet<string> RepeatableWrites = new[]
     {
         "UpdateUserData", "UpdateUserTitleDisplayName", "LinkCustomID", "UnlinkCustomID",
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     /// <summary>True when the operation may be carried out twice with the effect of once.</summary>
     public static bool IsSafeToRepeat(string operation) =>
