@@ -22,13 +22,13 @@ public class CommandLineParserTests
         {
             "--data-dir", "/tmp/d", "--backend", "http://127.0.0.1:8080/", "--window", "540x960", "--fullscreen",
             "--seed", "-7", "--autoplay", "--script", "s.txt", "--exit-after", "2.5", "--lang", "korean", "--start-run", "kim",
-            "--showcase", "--report-start", "--report-alloc",
+            "--showcase", "--report-start", "--report-alloc", "--report-input",
         });
         var inline = CommandLineParser.Parse(new[]
         {
             "--data-dir=/tmp/d", "--backend=http://127.0.0.1:8080/", "--window=540x960", "--fullscreen",
             "--seed=-7", "--autoplay", "--script=s.txt", "--exit-after=2.5", "--lang=korean", "--start-run=kim",
-            "--showcase", "--report-start", "--report-alloc",
+            "--showcase", "--report-start", "--report-alloc", "--report-input",
         });
         foreach (var o in new[] { spaced, inline })
         {
@@ -46,6 +46,7 @@ public class CommandLineParserTests
             Assert.True(o.Showcase);
             Assert.True(o.ReportStart);
             Assert.True(o.ReportAllocation);
+            Assert.True(o.ReportInput);
         }
     }
 

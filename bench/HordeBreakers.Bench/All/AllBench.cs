@@ -18,7 +18,7 @@ public sealed class AllBench : IBenchCommand
     public string Summary => "every benchmark, each figure beside its budget [--json FILE] [--quick] [--only GROUP,...]";
 
     /// <summary>The groups --only picks from, in the order they run.</summary>
-    static readonly string[] Groups = { "battle", "renderer", "start", "memory", "allocation", "headless", "backend" };
+    static readonly string[] Groups = { "battle", "renderer", "latency", "start", "memory", "allocation", "headless", "backend" };
 
     readonly List<Figure> figures = new();
     bool quick;
@@ -54,6 +54,7 @@ public sealed class AllBench : IBenchCommand
         {
             if (only.Contains("battle")) BattleWindow();
             if (only.Contains("renderer")) RendererRatio();
+            if (only.Contains("latency")) InputLatency();
             if (only.Contains("start")) Start();
             if (only.Contains("memory")) Memory();
         }
@@ -190,6 +191,22 @@ public sealed class AllBench : IBenchCommand
         }
         double? median = ratios.Count == 0 ? null : ratios.Order().ElementAt(ratios.Count / 2);
         Add("renderer vs raw raylib", median, "x raw throughput", ">= 0.8", median >= 0.8);
+    }
+
+    // Input to screen: the real executable, keys and mouse presses sent through the X server ------------
+
+    const double TwoFramesMs = 2 * 1000.0 / 60;
+
+    void InputLatency()
+    {
+        foreach (var vsync in new[] { "on", "off" })
+        {
+            var text = RunBench(new[] { "latency", "--vsync", vsync, "--events", quick ? "16" : "48" }, 300, ("LP_NUM_THREADS", "4")).output;
+            var p95 = Child.Number(text, @"all: \d+ presses, median [\d.]+ ms p95 ([\d.]+) ms");
+            Add($"input to screen, v-sync {vsync}, median", Child.Number(text, @"all: \d+ presses, median ([\d.]+) ms"), "ms");
+            Add($"input to screen, v-sync {vsync}, p95", p95, "ms", "<= 33.3 (2 frames at 60 Hz)", p95 <= TwoFramesMs);
+            Add($"input to screen, v-sync {vsync}, most", Child.Number(text, @"all: \d+ presses, median [\d.]+ ms p95 [\d.]+ ms max ([\d.]+) ms"), "ms");
+        }
     }
 
     // Start and memory: the real executable ----------------------------------------------------

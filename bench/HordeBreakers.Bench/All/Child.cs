@@ -89,6 +89,23 @@ sealed class Child : IDisposable
         return null;
     }
 
+    /// <summary>The text of the <paramref name="n"/>-th line (from 1) starting with the prefix, or null when the child ended or time ran out first.</summary>
+    public string? WaitForLine(string prefix, int n, double timeoutSeconds)
+    {
+        var deadline = sinceStart.Elapsed.TotalSeconds + timeoutSeconds;
+        while (true)
+        {
+            lock (gate)
+            {
+                int seen = 0;
+                foreach (var (_, line) in lines)
+                    if (line.StartsWith(prefix, StringComparison.Ordinal) && ++seen == n) return line;
+            }
+            if (process.HasExited || sinceStart.Elapsed.TotalSeconds >= deadline) return null;
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>
     /// Resident memory now, in megabytes: the sum over the child and every process under it (a server or a verifier
     /// it runs counts as the game's), from /proc; null when the child's cannot be read.

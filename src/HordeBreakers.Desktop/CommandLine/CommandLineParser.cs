@@ -26,6 +26,7 @@ public static partial class CommandLineParser
           --showcase                the engine showcase instead of the game
           --report-start            print a line when the first frame is shown and when the lobby takes input
           --report-alloc            print the managed bytes allocated every 600 frames (whole process and game thread)
+          --report-input            in a run: print when each frame that shows a lane change began
           --help                    this text
         """;
 
@@ -80,6 +81,7 @@ public static partial class CommandLineParser
                 case "--showcase": NoValue(); o.Showcase = true; break;
                 case "--report-start": NoValue(); o.ReportStart = true; break;
                 case "--report-alloc": NoValue(); o.ReportAllocation = true; break;
+                case "--report-input": NoValue(); o.ReportInput = true; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
             }

@@ -35,5 +35,7 @@ public sealed class GameOptions
     public bool ReportStart;
     /// <summary>The managed bytes allocated per window of frames, whole process and game thread, for the allocation benchmark.</summary>
     public bool ReportAllocation;
+    /// <summary>The start of each frame that shows a lane change, for the input latency benchmark.</summary>
+    public bool ReportInput;
     public bool Help;
 }

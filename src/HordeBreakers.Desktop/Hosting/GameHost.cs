@@ -34,6 +34,7 @@ public sealed class GameHost : IDisposable
     double stepsStart;
     readonly StartReport? startReport;
     readonly AllocationReport? allocationReport;
+    readonly InputLatencyReport? inputReport;
     volatile bool quitRequested;
     int failedCaptures;
 
@@ -53,6 +54,7 @@ public sealed class GameHost : IDisposable
         shots = new ShotSchedule(options.Screenshots);
         if (options.ReportStart) startReport = new StartReport(output);
         if (options.ReportAllocation) allocationReport = new AllocationReport(output);
+        if (options.ReportInput) inputReport = new InputLatencyReport(output);
         script = options.ScriptFile != null ? new ScriptPlayer(InputScript.Load(options.ScriptFile)) : null;
         if (script != null) feedScript = FeedScript;
 
@@ -156,8 +158,10 @@ public sealed class GameHost : IDisposable
         }
         else
         {
+            inputReport?.BeforeFrame();
             platform!.BeforeFrame(world);
             RunSteps(final);
+            inputReport?.AfterFrame();
             platform.AfterFrame();
             ReportCaptures();
         }
