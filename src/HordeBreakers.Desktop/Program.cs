@@ -64,6 +64,11 @@ public sealed class Launcher
             stdout.WriteLine(CommandLineParser.Usage);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(VersionLine());
+            return ExitOk;
+        }
         // Opening a window without a display kills the process from native code, so ask first.
         if (!options.Headless && !hasDisplay())
         {
@@ -110,6 +115,14 @@ public sealed class Launcher
             : Game.scenes.SceneGameRun.StartRun(host.world, host.store, o.StartRunHero!, o.Autoplay, o.Language, services, renderer);
         if (error != null)
             throw new UsageException(error);
+    }
+
+    /// <summary>The version players see in the options, and the build it came from.</summary>
+    public static string VersionLine()
+    {
+        var build = typeof(Launcher).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            is [System.Reflection.AssemblyInformationalVersionAttribute a, ..] ? a.InformationalVersion : "unknown";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"horde-breakers {GameBoot.ClientVersion:0.0#} (build {build})");
     }
 
     int Usage(string message)

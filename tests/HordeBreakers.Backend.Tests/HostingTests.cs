@@ -207,6 +207,29 @@ public class HostingTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_standalone_help_lists_options_and_settings_and_a_start_that_cannot_happen_says_why_in_one_line()
+    {
+        var help = await StandaloneServer.RunToExitAsync("--help");
+        Assert.Equal(0, help.code);
+        foreach (var part in new[] { "--urls", "--db", "--title-id", "--redis", "Backend:Limits:MaxRequestBodyBytes = 1048576", "Backend:RateLimits:" })
+            Assert.Contains(part, help.stdout);
+
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        var directory = NewDirectory();
+        var busy = await StandaloneServer.RunToExitAsync("--urls", $"http://127.0.0.1:{port}", "--db", Path.Combine(directory, "a.db"));
+        Assert.Equal(2, busy.code);
+        Assert.Contains("cannot listen", Assert.Single(busy.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+
+        var bad = Path.Combine(directory, "bad.db");
+        await File.WriteAllTextAsync(bad, "not a database at all, just text that happens to be long enough to be read as a header");
+        var unreadable = await StandaloneServer.RunToExitAsync("--urls", $"http://127.0.0.1:{FreePort()}", "--db", bad);
+        Assert.Equal(2, unreadable.code);
+        Assert.Contains("cannot open the database", Assert.Single(unreadable.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
     public async Task The_standalone_executable_takes_its_settings_from_the_command_line()
     {
         var directory = NewDirectory();

@@ -19,6 +19,25 @@ public sealed class StandaloneServer : IAsyncDisposable
         Http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}") };
     }
 
+    /// <summary>Runs the executable with exactly these arguments until it exits (at most 30 s): its exit code and its output.</summary>
+    public static async Task<(int code, string stdout, string stderr)> RunToExitAsync(params string[] arguments)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(typeof(EmbeddedBackend).Assembly.Location);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        try { await process.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException) { process.Kill(entireProcessTree: true); throw new TimeoutException("the server did not exit"); }
+        return (process.ExitCode, await stdout, await stderr);
+    }
+
     /// <summary>Starts the executable with <paramref name="arguments"/> after --urls and returns once it answers.</summary>
     public static async Task<StandaloneServer> StartAsync(string[] arguments, IReadOnlyDictionary<string, string>? environment = null)
     {

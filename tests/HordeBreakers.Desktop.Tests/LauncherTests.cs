@@ -188,6 +188,14 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void Version_prints_one_line_with_the_players_version_and_succeeds()
+    {
+        Assert.Equal(Launcher.ExitOk, Run(_ => throw new Exception("must not boot"), "--version"));
+        var line = Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("horde-breakers 1.0 (build ", line);
+    }
+
+    [Fact]
     public void Help_prints_the_options_and_succeeds()
     {
         Assert.Equal(Launcher.ExitOk, Run(null, "--help"));

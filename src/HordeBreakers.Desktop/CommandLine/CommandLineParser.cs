@@ -27,6 +27,7 @@ public static partial class CommandLineParser
           --report-start            print a line when the first frame is shown and when the lobby takes input
           --report-alloc            print the managed bytes allocated every 600 frames (whole process and game thread)
           --report-input            in a run: print when each frame that shows a lane change began
+          --version                 the game's version and build
           --help                    this text
         """;
 
@@ -64,6 +65,7 @@ public static partial class CommandLineParser
             switch (name)
             {
                 case "--help": case "-h": NoValue(); o.Help = true; break;
+                case "--version": NoValue(); o.Version = true; break;
                 case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
                 case "--backend": ParseBackend(o, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = ParseSize(Value()); break;

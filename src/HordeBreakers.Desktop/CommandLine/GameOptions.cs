@@ -38,4 +38,5 @@ public sealed class GameOptions
     /// <summary>The start of each frame that shows a lane change, for the input latency benchmark.</summary>
     public bool ReportInput;
     public bool Help;
+    public bool Version;
 }
