@@ -69,6 +69,8 @@ public sealed class Launcher
             stdout.WriteLine(VersionLine());
             return ExitOk;
         }
+        if (options.CheckMod != null)
+            return ModCheckCommand.Run(options.CheckMod, stdout, stderr);
         // Opening a window without a display kills the process from native code, so ask first.
         if (!options.Headless && !hasDisplay())
         {

@@ -30,6 +30,7 @@ public static class GameStatics
         GameConfig.ResetForTests();
         GameManager.ResetForTests();
         HordeBreakers.Game.replay.ReplayBook.ResetForTests();
+        HordeBreakers.Game.mods.ModBook.ResetForTests();
         HordeBreakers.Game.replay.ReplayPlayer.ResetForTests();
         HordeBreakers.Game.replay.ReplayWatch.ResetForTests();
         HordeBreakers.Game.scenes.SceneGameBuilder.playback = null;

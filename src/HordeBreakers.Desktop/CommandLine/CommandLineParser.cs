@@ -28,6 +28,8 @@ public static partial class CommandLineParser
           --report-alloc            print the managed bytes allocated every 600 frames (whole process and game thread)
           --report-input            in a run: print when each frame that shows a lane change began
           --version                 the game's version and build
+          --mods DIR                use the mods in DIR (a mod's folder, or a folder of mods) besides the data folder's mods/
+          --check-mod DIR           check the mod in DIR: print every fault as file:line:column: message; exit 2 on any
           --help                    this text
         """;
 
@@ -82,6 +84,8 @@ public static partial class CommandLineParser
                 case "--start-run": o.StartRunHero = ParseChoice(name, Value(), Enum.GetNames<Hero.KIND>()); break;
                 case "--showcase": NoValue(); o.Showcase = true; break;
                 case "--report-start": NoValue(); o.ReportStart = true; break;
+                case "--mods": o.ModFolders.Add(NonEmpty(name, Value())); break;
+                case "--check-mod": o.CheckMod = NonEmpty(name, Value()); break;
                 case "--report-alloc": NoValue(); o.ReportAllocation = true; break;
                 case "--report-input": NoValue(); o.ReportInput = true; break;
                 default:

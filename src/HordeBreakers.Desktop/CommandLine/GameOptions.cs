@@ -39,4 +39,8 @@ public sealed class GameOptions
     public bool ReportInput;
     public bool Help;
     public bool Version;
+    /// <summary>--mods: folders of mods (or single mods) used besides the data folder's mods.</summary>
+    public readonly List<string> ModFolders = new();
+    /// <summary>--check-mod: a mod folder to check and report on, instead of playing.</summary>
+    public string? CheckMod;
 }

@@ -20,6 +20,9 @@ public sealed class GameHost : IDisposable
     /// <summary>What went wrong with the player's files this session: told on standard error as it happens.</summary>
     public readonly FileTrouble trouble = new();
     public readonly AssetCatalog catalog;
+    /// <summary>The player's mods, and the ones laid over the shipped content for this session.</summary>
+    public readonly Game.mods.ModLibrary mods;
+    public readonly Game.mods.ModSet modsInUse;
     public readonly World world;
     public readonly SceneRenderer renderer;
     public readonly IAudioBackend audio;
@@ -72,11 +75,16 @@ public sealed class GameHost : IDisposable
         if (assetsRoot == null) log.WriteLine("warning: no assets folder found next to the executable or above it; the game will show nothing");
         catalog = new AssetCatalog(assetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
         foreach (var problem in catalog.problems) log.WriteLine($"warning: {problem}");
+        mods = Game.mods.ModLibrary.Discover(dataDir, options.ModFolders, Game.mods.ShippedContent.Of(catalog));
+        foreach (var leftOut in mods.LeftOutMessages()) log.WriteLine($"warning: {leftOut}");
+        modsInUse = mods.Active();
+        if (!modsInUse.IsEmpty)
+            catalog.Overlay(modsInUse.Pictures(), modsInUse.Sounds(), modsInUse);
 
         int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
         if (options.Headless)
         {
-            headless = new HeadlessHost(catalog.root, seed);
+            headless = new HeadlessHost(catalog, seed);
             world = headless.world;
             renderer = headless.renderer;
             audio = new NullAudioBackend();

@@ -39,6 +39,8 @@ public static class DesktopServices
             file_trouble = host.trouble,
             quit = host.Quit,
             settings = settings,
+            mods = host.mods,
+            mods_in_use = host.modsInUse,
         };
     }
 }

@@ -101,10 +101,8 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
 
     public string? LoadText(string path)
     {
-        var file = catalog.TextFile(path);
-        if (file == null) return null;
-        try { return File.ReadAllText(file); }
-        catch (IOException e) { problems.Add($"{file}: {e.Message}"); return null; }
+        try { return catalog.ReadText(path); }
+        catch (IOException e) { problems.Add($"{path}: {e.Message}"); return null; }
     }
 
     /// <summary>Every font name maps to the one text face; it is loaded on first request.</summary>

@@ -15,7 +15,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds of game clock run so far (frames × frame time).</summary>
     public double clock;
 
-    public HeadlessHost(string? assetsRoot = null, int seed = 1)
+    public HeadlessHost(string? assetsRoot = null, int seed = 1) : this(assetsRoot != null ? new AssetCatalog(assetsRoot) : null, seed)
+    {
+    }
+
+    /// <summary>A host reading its assets through <paramref name="catalog"/> (the shipped files with any mods laid over them).</summary>
+    public HeadlessHost(AssetCatalog? catalog, int seed = 1)
     {
         Time.Reset();
         GameRandom.Seed(seed);
@@ -23,8 +28,8 @@ public sealed class HeadlessHost : IDisposable
         renderer = new SceneRenderer(backend);
         world.renderer = renderer;
         world.audio = new AudioManager(new NullAudioBackend());
-        if (assetsRoot != null)
-            Resources.loader = new HeadlessAssetLoader(new AssetCatalog(assetsRoot));
+        if (catalog != null)
+            Resources.loader = new HeadlessAssetLoader(catalog);
     }
 
     public InputSystem input => world.input;

@@ -15,6 +15,10 @@ public sealed class AssetCatalog
     readonly Dictionary<string, (Vector2? pivot, Vector4 border)> meta = new(StringComparer.Ordinal);
     /// <summary>What could not be read and fell back to defaults, one line each; the host shows them.</summary>
     public readonly List<string> problems = new();
+    /// <summary>The shipped sprites' files, before any mod is laid over them (a mod's picture is checked against these).</summary>
+    public readonly SortedDictionary<string, string> shippedSpriteFiles = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> overlaidFiles = new(StringComparer.Ordinal);
+    ITextOverlay? textOverlay;
 
     public AssetCatalog(string root)
     {
@@ -23,6 +27,8 @@ public sealed class AssetCatalog
         if (Directory.Exists(spriteDir))
             foreach (var f in Directory.EnumerateFiles(spriteDir, "*.png", SearchOption.AllDirectories))
                 spriteFiles[Path.GetFileNameWithoutExtension(f)] = f;
+        foreach (var (name, file) in spriteFiles)
+            shippedSpriteFiles[name] = file;
         LoadMeta(Path.Combine(spriteDir, "sprites.json"));
     }
 
@@ -65,9 +71,35 @@ public sealed class AssetCatalog
     public string? TextFile(string path) =>
         ResolveFile(path + ".csv") ?? ResolveFile(path + ".txt") ?? ResolveFile(path + ".json") ?? ResolveFile(path);
 
-    /// <summary>Resolves a path inside the assets folder; anything escaping it is refused.</summary>
+    /// <summary>
+    /// Lays content over the shipped files (the player's mods, in their load order): pictures by sprite name and
+    /// raw files (sounds) by their path replace the shipped ones of the same name; texts are read through the
+    /// overlay, which may change them. Only names the game already has are replaced.
+    /// </summary>
+    public void Overlay(IEnumerable<KeyValuePair<string, string>> sprites, IEnumerable<KeyValuePair<string, string>> files, ITextOverlay? texts)
+    {
+        foreach (var (name, file) in sprites)
+            if (shippedSpriteFiles.ContainsKey(name))
+                spriteFiles[name] = file;
+        foreach (var (relative, file) in files)
+            overlaidFiles[relative] = file;
+        textOverlay = texts;
+    }
+
+    /// <summary>The text resource at <paramref name="path"/> as the game reads it, mods applied; null when there is none.</summary>
+    public string? ReadText(string path)
+    {
+        var file = TextFile(path);
+        if (file == null) return null;
+        var text = File.ReadAllText(file);
+        return textOverlay == null ? text : textOverlay.Apply(path, text);
+    }
+
+    /// <summary>Resolves a path inside the assets folder (or a mod's file laid over it); anything escaping it is refused.</summary>
     public string? ResolveFile(string relative)
     {
+        if (overlaidFiles.TryGetValue(relative.Replace('\\', '/'), out var overlaid) && File.Exists(overlaid))
+            return overlaid;
         var full = Path.GetFullPath(Path.Combine(root, relative));
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
         return File.Exists(full) ? full : null;
@@ -102,6 +134,13 @@ public sealed class AssetCatalog
         }
         return null;
     }
+}
+
+/// <summary>Changes a text resource as it is read: the mods' rows and texts over the shipped ones.</summary>
+public interface ITextOverlay
+{
+    /// <summary>The text the game reads for <paramref name="path"/> ("CSV/Table/…"), given the shipped one.</summary>
+    string Apply(string path, string shipped);
 }
 
 /// <summary>Loads assets without a GPU: real sizes from the files, no pixels. Used headless and in tests.</summary>
@@ -139,11 +178,7 @@ public sealed class HeadlessAssetLoader : IAssetLoader
         return file != null && AssetCatalog.PngSize(file) is { } size ? new Texture(path, size.w, size.h) : null;
     }
 
-    public string? LoadText(string path)
-    {
-        var file = catalog.TextFile(path);
-        return file == null ? null : File.ReadAllText(file);
-    }
+    public string? LoadText(string path) => catalog.ReadText(path);
 
     public Font? LoadFont(string name) => new(name, 48);
     public string? ResolveFile(string relativePath) => catalog.ResolveFile(relativePath);

@@ -22,13 +22,22 @@ public static class CsvText
     /// are: a quote inside an unquoted cell, or text after a closing quote, is kept as written.
     /// </summary>
     /// <exception cref="CsvFormatException">A quoted cell runs to the end of the text.</exception>
-    public static List<string[]> Read(string text)
+    public static List<string[]> Read(string text) => ReadRecords(text).ConvertAll(r => r.cells);
+
+    /// <summary>
+    /// The records with where each starts: its line and the column of each cell (both from 1) on the line the cell
+    /// starts on, for messages that point at a cell.
+    /// </summary>
+    /// <exception cref="CsvFormatException">A quoted cell runs to the end of the text.</exception>
+    public static List<CsvRecord> ReadRecords(string text)
     {
-        var records = new List<string[]>();
+        var records = new List<CsvRecord>();
         var record = new List<string>();
+        var columns = new List<int>();
         var cell = new StringBuilder();
         var i = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
         var line = 1;
+        var lineStart = i;
         var recordLine = 1;
         var atCellStart = true;
         var started = false;
@@ -37,10 +46,12 @@ public static class CsvText
             var c = text[i];
             if (c != '\r' && c != '\n')
                 started = true;
+            if (atCellStart && columns.Count == record.Count)
+                columns.Add(i - lineStart + 1);
             if (c == '"' && atCellStart)
             {
                 atCellStart = false;
-                i = ReadQuoted(text, i + 1, cell, ref line, recordLine);
+                i = ReadQuoted(text, i + 1, cell, ref line, ref lineStart, recordLine);
                 continue;
             }
             atCellStart = false;
@@ -50,13 +61,16 @@ public static class CsvText
                 cell.Clear();
                 atCellStart = true;
                 i++;
+                if (i == text.Length || text[i] is '\r' or '\n')
+                    columns.Add(i - lineStart + 1);
             }
             else if (c == '\r' || c == '\n')
             {
                 i += c == '\r' && i + 1 < text.Length && text[i + 1] == '\n' ? 2 : 1;
-                EndRecord(records, record, cell, started);
+                EndRecord(records, record, columns, cell, started, recordLine);
                 started = false;
                 line++;
+                lineStart = i;
                 recordLine = line;
                 atCellStart = true;
             }
@@ -66,12 +80,36 @@ public static class CsvText
                 i++;
             }
         }
-        EndRecord(records, record, cell, started);
+        EndRecord(records, record, columns, cell, started, recordLine);
         return records;
     }
 
+    /// <summary>
+    /// Writes records as comma-separated text that <see cref="Read"/> reads back the same: a cell with a comma, a
+    /// quote, a line break or space at its ends is quoted, its quotes doubled; records end with LF.
+    /// </summary>
+    public static string Write(IEnumerable<IReadOnlyList<string>> records)
+    {
+        var text = new StringBuilder();
+        foreach (var record in records)
+        {
+            for (int c = 0; c < record.Count; c++)
+            {
+                if (c > 0) text.Append(',');
+                var cell = record[c];
+                // A lone empty cell is quoted, or its record would be an empty line, which is no record.
+                bool quote = cell.Length == 0 ? record.Count == 1
+                    : cell.AsSpan().IndexOfAny(",\"\r\n") >= 0 || cell[0] == ' ' || cell[^1] == ' ';
+                if (quote) text.Append('"').Append(cell.Replace("\"", "\"\"")).Append('"');
+                else text.Append(cell);
+            }
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
     /// <summary>Reads a quoted cell's content from just after its opening quote; returns the index after the closing one.</summary>
-    static int ReadQuoted(string text, int i, StringBuilder cell, ref int line, int recordLine)
+    static int ReadQuoted(string text, int i, StringBuilder cell, ref int line, ref int lineStart, int recordLine)
     {
         while (i < text.Length)
         {
@@ -87,20 +125,31 @@ public static class CsvText
                 return i + 1;
             }
             if (c == '\n' || (c == '\r' && (i + 1 >= text.Length || text[i + 1] != '\n')))
+            {
                 line++;
+                lineStart = i + 1;
+            }
             cell.Append(c);
             i++;
         }
         throw new CsvFormatException(recordLine, $"a quoted cell opened on line {recordLine} is never closed");
     }
 
-    static void EndRecord(List<string[]> records, List<string> record, StringBuilder cell, bool started)
+    static void EndRecord(List<CsvRecord> records, List<string> record, List<int> columns, StringBuilder cell, bool started, int recordLine)
     {
         if (!started)
+        {
+            columns.Clear();
             return;
+        }
         record.Add(cell.ToString());
         cell.Clear();
-        records.Add(record.ToArray());
+        while (columns.Count < record.Count) columns.Add(columns.Count > 0 ? columns[^1] : 1);
+        records.Add(new CsvRecord(recordLine, record.ToArray(), columns.ToArray()));
         record.Clear();
+        columns.Clear();
     }
 }
+
+/// <summary>One record of a comma-separated text: the line it starts on and the column each cell starts at (from 1).</summary>
+public readonly record struct CsvRecord(int line, string[] cells, int[] columns);

@@ -80,6 +80,18 @@ public static class CSVData
     public static List<PackageTable> GetPackageList() => Build(KEY.Package, PackageTable.FromRow);
     public static List<DailyBonusTable> GetDailyBonus() => Build(KEY.DailyBonus, DailyBonusTable.FromRow);
 
+    /// <summary>One row of the table <paramref name="key"/> built by that table's own reader (the mod checker's way in).</summary>
+    public static object RowOf(KEY key, CsvRow row) => key switch
+    {
+        KEY.Hero => HeroTable.FromRow(row),
+        KEY.Stage => StageTable.FromRow(row),
+        KEY.Mission => MissionTable.FromRow(row),
+        KEY.ShopCash => ShopCashTable.FromRow(row),
+        KEY.ShopItem => ShopItemTable.FromRow(row),
+        KEY.Package => PackageTable.FromRow(row),
+        _ => DailyBonusTable.FromRow(row),
+    };
+
     static List<T> Build<T>(KEY key, Func<CsvRow, T> make)
     {
         var table = TableName(key);

@@ -2,6 +2,7 @@ using HordeBreakers.Engine;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.mods;
 using HordeBreakers.Game.replay;
 using HordeBreakers.Game.services;
 using HordeBreakers.Game.platform;
@@ -65,6 +66,10 @@ public static class ServicesBuilder
         var book = new SceneObject(nameof(ReplayBook), root).AddComponent<ReplayBook>();
         book.library = services.replay_folder != null ? new ReplayLibrary(services.replay_folder, services.file_trouble) : null;
         new SceneObject(nameof(FileTroubleNotice), root).AddComponent<FileTroubleNotice>().trouble = services.file_trouble;
+
+        var mods = new SceneObject(nameof(ModBook), root).AddComponent<ModBook>();
+        mods.library = services.mods;
+        mods.active = services.mods_in_use;
 
         root.SetActive(true);
         return root;

@@ -30,6 +30,9 @@ public sealed class GameServices
     public string? replay_folder;
     /// <summary>What went wrong with the player's files this session, for the lobby to say and the host to print.</summary>
     public FileTrouble file_trouble = new();
+    /// <summary>The player's mods and the set this session's content was loaded with; none when mods are not looked for.</summary>
+    public mods.ModLibrary? mods;
+    public mods.ModSet mods_in_use = Game.mods.ModSet.None;
     /// <summary>Ends the process after the current frame.</summary>
     public required Action quit;
     public ServiceSettings settings = new();

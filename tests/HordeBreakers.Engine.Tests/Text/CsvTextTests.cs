@@ -60,4 +60,22 @@ public class CsvTextTests
         Assert.Equal(200_000, record.Length);
         Assert.All(record, c => Assert.Equal("x", c));
     }
+
+    [Fact]
+    public void Each_record_knows_its_line_and_the_column_of_each_cell()
+    {
+        var records = CsvText.ReadRecords("\uFEFFKey,Value\n\n1,\"a\nb\",x\n2,,\n");
+        Assert.Equal(new[] { 1, 3, 5 }, records.Select(r => r.line));
+        Assert.Equal(new[] { 1, 5 }, records[0].columns);
+        Assert.Equal(new[] { 1, 3, 4 }, records[1].columns); // the last cell starts on the record's second line
+        Assert.Equal(new[] { 1, 3, 4 }, records[2].columns);
+    }
+
+    [Theory]
+    [MemberData(nameof(QuotingCases))]
+    public void What_it_writes_reads_back_as_the_same_records(string name, string text, string _)
+    {
+        var records = CsvText.Read(text);
+        Assert.True(Render(records) == Render(CsvText.Read(CsvText.Write(records))), name);
+    }
 }

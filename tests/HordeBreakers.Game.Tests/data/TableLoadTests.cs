@@ -71,22 +71,11 @@ public class TableLoadTests : StaticDataTest
             var header = lines[0].Split(',');
             var cells = header.Zip(lines[1].Split(',')).ToDictionary(p => p.First, p => p.Second);
             var read = new HashSet<string>();
-            Build(schema.key, new CsvRow(schema.Table, "1", cells, read));
+            CSVData.RowOf(schema.key, new CsvRow(schema.Table, "1", cells, read));
             Assert.Equal(read.Order(), schema.columns.Select(c => c.name).Order());
             Assert.Equal(header, schema.columns.Select(c => c.name));
         }
     }
-
-    static object Build(CSVData.KEY key, CsvRow row) => key switch
-    {
-        CSVData.KEY.Hero => HeroTable.FromRow(row),
-        CSVData.KEY.Stage => StageTable.FromRow(row),
-        CSVData.KEY.Mission => MissionTable.FromRow(row),
-        CSVData.KEY.ShopCash => ShopCashTable.FromRow(row),
-        CSVData.KEY.ShopItem => ShopItemTable.FromRow(row),
-        CSVData.KEY.Package => PackageTable.FromRow(row),
-        _ => DailyBonusTable.FromRow(row),
-    };
 
     [Theory]
     [MemberData(nameof(BrokenTables))]
