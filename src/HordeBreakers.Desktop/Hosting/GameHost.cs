@@ -93,7 +93,8 @@ public sealed class GameHost : IDisposable
         {
             Time.Reset();
             GameRandom.Seed(seed);
-            platform = new RaylibPlatform(WindowTitle, catalog, Placement(options, DesktopSettings.Load(store)), extraTexts);
+            platform = new RaylibPlatform(WindowTitle, catalog, Placement(options, DesktopSettings.Load(store)),
+                (extraTexts ?? Array.Empty<string>()).Concat(modsInUse.Texts()));
             foreach (var p in platform.assets.problems) log.WriteLine($"warning: {p}");
             Resources.loader = platform.assets;
             world = new World();

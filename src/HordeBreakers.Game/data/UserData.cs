@@ -283,7 +283,8 @@ public class UserData
 
     public void UploadScore(string key, int score)
     {
-        if (!is_privacy || score <= 0 || is_ban)
+        // A run on rules a mod changed is no score of this game's boards.
+        if (!is_privacy || score <= 0 || is_ban || mods.ModBook.RunIsModded)
             return;
         score_upload?.RequestUpdatePlayerStatistics(key, (int)Math.Min(score, SCORE_MAX));
     }

@@ -150,6 +150,8 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
     public void RunFinished(ReplayFile replay, GetDailyChallengeResult day)
     {
         show_in_lobby = true;
+        if (mods.ModBook.RunIsModded)
+            return; // played on changed rules: nothing of it goes to the board
         LoadPending();
         // One unsent run is kept: the better one, as the board keeps only the best anyway.
         if (pending == null || pending.loadout.seed != replay.loadout.seed || replay.result.distance >= pending.result.distance)

@@ -61,9 +61,11 @@ public class PopupDailyChallenge : PopupBase
         Set(lb_best, state != DailyChallenge.STATE.READY ? ""
             : best > 0 ? string.Format(CultureInfo.InvariantCulture, Text("Daily_Best"), best.ToString("#,##0", CultureInfo.InvariantCulture))
             : Text("Daily_NoBest"));
-        Set(lb_status, daily == null ? "" : Outcome(daily));
+        // A run on changed rules could never verify: the challenge waits until such mods are off.
+        var modded = mods.ModBook.RunIsModded;
+        Set(lb_status, daily == null ? "" : modded && daily.post is DailyChallenge.POST.NONE ? Text("Daily_Modded") : Outcome(daily));
         if (btn_play != null)
-            btn_play.isEnabled = state == DailyChallenge.STATE.READY && daily!.post != DailyChallenge.POST.POSTING;
+            btn_play.isEnabled = state == DailyChallenge.STATE.READY && daily!.post != DailyChallenge.POST.POSTING && !modded;
     }
 
     static string Outcome(DailyChallenge daily) => daily.post switch

@@ -46,6 +46,15 @@ public sealed class ModSet : ITextOverlay
         return found;
     }
 
+    /// <summary>The mods' table and text files as text, so the font has a glyph for every character they show.</summary>
+    public IEnumerable<string> Texts()
+    {
+        foreach (var (package, _) in mods)
+            foreach (var (relative, file) in package.files)
+                if (relative.EndsWith(".csv", StringComparison.OrdinalIgnoreCase))
+                    yield return File.ReadAllText(file);
+    }
+
     /// <summary>The shipped text with every mod's file of the same path laid over it, in load order.</summary>
     public string Apply(string path, string shipped)
     {

@@ -39,7 +39,9 @@ public static class ModTables
             catch (CsvTableException e)
             {
                 var column = Array.IndexOf(patch.header, e.column);
-                faults.Add(new ModFault(shown, mine.line, column >= 0 ? mine.columns[column] : 1, $"{e.column}: {e.problem.TrimEnd('.')}"));
+                var fault = new ModFault(shown, mine.line, column >= 0 ? mine.columns[column] : 1, $"{e.column}: {e.problem.TrimEnd('.')}");
+                if (!faults.Contains(fault)) // a cell out of range was reported by the cell check already
+                    faults.Add(fault);
             }
         }
     }
@@ -70,7 +72,6 @@ public static class ModTables
             return null;
         }
         var head = records[0];
-        int before = faults.Count;
         for (int c = 0; c < head.cells.Length; c++)
         {
             var column = head.cells[c].Trim();
@@ -80,9 +81,11 @@ public static class ModTables
                 faults.Add(new ModFault(shown, head.line, head.columns[c], $"the column \"{column}\" is given twice"));
         }
         if (head.cells.Length == 0 || head.cells[0].Trim() != schema.KeyColumn)
+        {
             faults.Add(new ModFault(shown, head.line, 1, $"the first column must be the key column \"{schema.KeyColumn}\""));
-        if (faults.Count > before)
             return null;
+        }
+        // An unknown column is a fault of its own; the rows are still checked in the columns that are known.
         var header = head.cells.Select(c => c.Trim()).ToArray();
         var patch = new CsvTable.Patch(header);
         var first_line = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -100,11 +103,11 @@ public static class ModTables
                 continue;
             }
             first_line[key] = record.line;
-            bool added = !base_table.rows.ContainsKey(key);
+            bool added = !base_table.rows.ContainsKey(key), usable = true;
             if (added && !schema.rows_may_be_added)
-                faults.Add(new ModFault(shown, record.line, 1, $"{schema.Table} takes no new rows: {key} is not one of its keys"));
-            else if (added && header.Length < base_table.header.Length)
-                faults.Add(new ModFault(shown, record.line, 1,
+                usable = Fault(faults, new ModFault(shown, record.line, 1, $"{schema.Table} takes no new rows: {key} is not one of its keys"));
+            else if (added && base_table.header.Except(header).Any())
+                usable = Fault(faults, new ModFault(shown, record.line, 1,
                     $"a new row must give every column; missing {string.Join(", ", base_table.header.Except(header))}"));
             if (record.cells.Length != header.Length)
                 faults.Add(new ModFault(shown, record.line, record.columns[^1], $"the row has {record.cells.Length} cells; the header has {header.Length}"));
@@ -116,8 +119,16 @@ public static class ModTables
                 if (schema.Column(header[c])?.Problem(cell) is { } problem)
                     faults.Add(new ModFault(shown, record.line, record.columns[c], $"{header[c]}: {problem}"));
             }
-            patch.rows[key] = new CsvTable.PatchRow(cells, record.line, record.columns);
+            // A row that cannot be a row of the table is not built again by the loader (its faults would only repeat).
+            if (usable)
+                patch.rows[key] = new CsvTable.PatchRow(cells, record.line, record.columns);
         }
         return patch;
+    }
+
+    static bool Fault(List<ModFault> faults, ModFault fault)
+    {
+        faults.Add(fault);
+        return false;
     }
 }

@@ -34,6 +34,9 @@ public sealed class ReplayFile
     /// <summary>Absent in the first format; left out of the text then, so such a file's checksum still holds.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public ReplayTrack? track { get; init; }
+    /// <summary>The mods that changed the tables of the run (name, version, content digest each); absent without any.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public List<string>? mods { get; init; }
     public string check { get; init; } = "";
 
     /// <summary>The build's identity: the game assembly's version and its build id.</summary>
@@ -57,7 +60,7 @@ public sealed class ReplayFile
     ReplayFile WithCheck(string value) => new()
     {
         format_version = format_version, game_version = game_version,
-        simulation = simulation ?? (format_version >= FIRST_FORMAT_WITH_SIMULATION ? Simulation.Current : null), loadout = loadout, events = events, result = result, track = track, check = value,
+        simulation = simulation ?? (format_version >= FIRST_FORMAT_WITH_SIMULATION ? Simulation.Current : null), loadout = loadout, events = events, result = result, track = track, mods = mods, check = value,
     };
 
     static string Checksum(ReplayFile file) => Hash(JsonSerializer.Serialize(file.WithCheck(""), json));
@@ -100,7 +103,8 @@ public sealed class ReplayFile
         if (file.format_version >= FIRST_FORMAT_WITH_SIMULATION)
         {
             if (file.simulation != Simulation.Current)
-                throw new ReplayException($"the run was recorded by game version {file.game_version} with simulation {file.simulation ?? "(none)"}, this game runs {Simulation.Current}");
+                throw new ReplayException($"the run was recorded by game version {file.game_version} with simulation {file.simulation ?? "(none)"}, this game runs {Simulation.Current}"
+                    + (file.mods is { Count: > 0 } ? $"; it was played with the mods {string.Join(", ", file.mods)}, and plays back only with the same mods on" : ""));
         }
         else if (file.game_version != CurrentGameVersion)
             throw new ReplayException($"the run was recorded by game version {file.game_version}, this is {CurrentGameVersion}");

@@ -64,6 +64,7 @@ public class ReplayRecorder : Component
             events = events,
             result = RunResult.OfCurrentRun(step),
             track = track.Build(),
+            mods = mods.ModBook.instance?.active is { ChangesTables: true } set ? set.Identity.ToList() : null,
         };
         if (library == null)
             return;

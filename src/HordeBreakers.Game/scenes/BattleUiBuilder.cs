@@ -5,6 +5,7 @@ using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 using static HordeBreakers.Game.scenes.WidgetKit;
+using HordeBreakers.Game.mods;
 
 namespace HordeBreakers.Game.scenes;
 
@@ -131,6 +132,8 @@ public static class BattleUiBuilder
         var waves = Bar(hud, "slider_wave", "ui_progress_bg", "ui_progress_fill", 36, 540, 220, 26, 1, 6);
         waves.value = 0f;
         ui.slider_wave = waves;
+        // Under the waves, where every screenshot of the run shows it: a run on rules a mod changed.
+        Localized(hud, "lb_modded", "UI_Modded", 36, 508, 200, 22, 3, Modded).gameObject.AddComponent<mods.ModdedMark>();
 
         // Pause, top right.
         var pause = Button(hud, "btn_pause", "ui_btn_pause", 298, 584, 96, 96, 4);

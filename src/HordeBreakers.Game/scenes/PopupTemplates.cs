@@ -255,6 +255,7 @@ public static partial class PopupTemplates
         var popup = Shell<PopupGameResult>(parent, GameManager.POPUP_LIST.Popup_GameResult, DEPTH_GAME_RESULT, true, out var root, 30);
         Frame(root, 620, 860, "UI_Result_Title");
         popup.lb_stage = Dim(Label(root, "lb_stage", "Stage 1", 0, 300, 400, 44, 2));
+        Localized(root, "lb_modded", "UI_Modded", 0, 352, 300, 24, 3, Modded).gameObject.AddComponent<mods.ModdedMark>();
 
         popup.kill_N = ResultRow(root, "Kills", "ImageKillZombie", "UI_Kills", 190);
         popup.coin_N = ResultRow(root, "Coins", "ui_coin_icon", "UI_Coins", 60);

@@ -13,6 +13,8 @@ public static class WidgetKit
     public static readonly Color Ink = new(0.13f, 0.12f, 0.2f);
     public static readonly Color Cream = new(1f, 0.97f, 0.88f);
     public static readonly Color Gold = new(1f, 0.84f, 0.2f);
+    /// <summary>The mark of a run on rules a mod changed.</summary>
+    public static readonly Color Modded = new(1f, 0.5f, 0.38f);
     public static readonly Color Outline = new(0.08f, 0.06f, 0.14f);
 
     public static SceneObject Node(SceneObject parent, string name, float x = 0, float y = 0)

@@ -206,6 +206,33 @@ public class UserDataTests : StaticDataTest
         Assert.Empty(backend.statistics);
     }
 
+    [Fact]
+    public void A_session_on_rules_a_mod_changed_posts_no_score()
+    {
+        var mod = Directory.CreateTempSubdirectory("rules-mod-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(mod, "CSV", "Table"));
+            File.WriteAllText(Path.Combine(mod, "CSV", "Table", "Zombie Table - Stage.csv"), "Index,Enemy_Line\n1,3\n");
+            UserData.score_upload = backend;
+            var user = UserData.Instance;
+            user.is_privacy = true;
+            using var host = new HordeBreakers.Engine.HeadlessHost();
+            var book = new HordeBreakers.Engine.SceneObject("Mods", world: host.world).AddComponent<HordeBreakers.Game.mods.ModBook>();
+            book.active = new(new[] { (new HordeBreakers.Game.mods.ModPackage(mod), new HordeBreakers.Game.mods.ModManifest("Hard", "1", new[] { "1" }, "d")) });
+            user.UploadScore("TopMeter", 500);
+            Assert.Empty(backend.statistics);
+
+            book.active = HordeBreakers.Game.mods.ModSet.None;
+            user.UploadScore("TopMeter", 500);
+            Assert.Single(backend.statistics);
+        }
+        finally
+        {
+            Directory.Delete(mod, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(true, 299.99f, false)]
     [InlineData(true, 300f, true)]
