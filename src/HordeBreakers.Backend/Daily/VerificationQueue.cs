@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Data.Common;
 using HordeBreakers.Backend.Storage;
 
@@ -127,6 +128,6 @@ public sealed class VerificationQueue(Database db, TimeProvider time)
     static string Name(JobState state) => state.ToString().ToLowerInvariant();
 
     static VerificationJob Read(DbDataReader r) => new(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.StringOrNull(4),
-        r.GetString(5), Convert.ToInt32(r.GetValue(6)), Enum.Parse<JobState>(r.GetString(7), ignoreCase: true), Convert.ToInt32(r.GetValue(8)),
+        r.GetString(5), Convert.ToInt32(r.GetValue(6), CultureInfo.InvariantCulture), Enum.Parse<JobState>(r.GetString(7), ignoreCase: true), Convert.ToInt32(r.GetValue(8), CultureInfo.InvariantCulture),
         r.StringOrNull(9));
 }

@@ -49,5 +49,5 @@ public static class CouponItems
     public static string Normalize(string code) => code.Trim().ToUpperInvariant();
 
     public static ItemInstance ToInstance(ItemRow item) =>
-        new(item.ItemId, item.InstanceId, null, CatalogVersion, item.Granted, item.Source.StartsWith("coupon:") ? "Redeemed coupon" : null, "", 0);
+        new(item.ItemId, item.InstanceId, null, CatalogVersion, item.Granted, item.Source.StartsWith("coupon:", StringComparison.Ordinal) ? "Redeemed coupon" : null, "", 0);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Security.Cryptography;
@@ -87,7 +88,7 @@ public sealed class RedisPositions : IBoardPositions, IDisposable
     string MembersKey(string statName) => prefix + "members:" + statName;
 
     /// <summary>Order-preserving text of a tiebreak: members of equal score sort as bytes.</summary>
-    static RedisValue Member(BoardKey key) => ((ulong)key.Tiebreak ^ 0x8000_0000_0000_0000UL).ToString("D20");
+    static RedisValue Member(BoardKey key) => ((ulong)key.Tiebreak ^ 0x8000_0000_0000_0000UL).ToString("D20", CultureInfo.InvariantCulture);
 
     static long LockKey(string statName) => BitConverter.ToInt64(SHA256.HashData(Encoding.UTF8.GetBytes("board:" + statName)), 0);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Data.Common;
 
 namespace HordeBreakers.Backend.Storage;
@@ -44,7 +45,7 @@ public static class Sql
 
     public static long Count(this DbConnection connection, DbTransaction? transaction, string sql,
         params (string, object?)[] parameters) =>
-        Convert.ToInt64(connection.Scalar(transaction, sql, parameters));
+        Convert.ToInt64(connection.Scalar(transaction, sql, parameters), CultureInfo.InvariantCulture);
 
     public static List<T> Query<T>(this DbConnection connection, DbTransaction? transaction, string sql,
         Func<DbDataReader, T> map, params (string, object?)[] parameters)

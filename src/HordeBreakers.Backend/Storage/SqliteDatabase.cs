@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
@@ -147,7 +148,7 @@ public sealed class SqliteDatabase : Database
 
     internal override DbTransaction BeginSchemaChange(DbConnection c) => ((SqliteConnection)c).BeginTransaction(deferred: false);
 
-    internal override int SchemaVersion(DbConnection c, DbTransaction? tx) => Convert.ToInt32(c.Scalar(tx, "PRAGMA user_version;"));
+    internal override int SchemaVersion(DbConnection c, DbTransaction? tx) => Convert.ToInt32(c.Scalar(tx, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
 
     // PRAGMA takes no parameters; the number is ours, not input
     internal override void SetSchemaVersion(DbConnection c, DbTransaction tx, int version) =>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Data.Common;
 
 namespace HordeBreakers.Backend.Storage;
@@ -28,7 +29,7 @@ public static class StatisticStore
     /// </summary>
     public static int DefinitionCount(DbConnection c, DbTransaction? tx) =>
         Convert.ToInt32(c.Scalar(tx, "SELECT COUNT(*) FROM statistic_definitions WHERE name NOT LIKE @daily ESCAPE '!'",
-            ("@daily", Daily.DailyChallengeRules.StatisticPrefix.Replace("_", "!_") + "%")));
+            ("@daily", Daily.DailyChallengeRules.StatisticPrefix.Replace("_", "!_") + "%")), CultureInfo.InvariantCulture);
 
     /// <summary>A statistic first posted by a client gets the defaults: last value wins, never reset.</summary>
     public static StatisticDefinitionRow Create(DbConnection c, DbTransaction tx, string name)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using HordeBreakers.Engine.UI;
 
@@ -196,12 +197,12 @@ public static class ShowcaseScene
         var burst = fx.AddComponent<ParticleEmitter>();
         burst.depth = 30;
 
-        var counter = Label(root, "Counter", string.Format(CounterFormat, 0), 0, -480, 30, depth: 21);
+        var counter = Label(root, "Counter", string.Format(CultureInfo.InvariantCulture, CounterFormat, 0), 0, -480, 30, depth: 21);
         int clicks = 0;
         button.onClick.Add(() =>
         {
             clicks++;
-            counter.text = string.Format(CounterFormat, clicks);
+            counter.text = string.Format(CultureInfo.InvariantCulture, CounterFormat, clicks);
             burst.Play("Confetti3DBlast2");
             AudioManager.current?.PlaySound("Button", pitch: 1f + 0.05f * (clicks % 5));
             Tweens.Kill(buttonObj.transform, complete: true);

@@ -11,7 +11,8 @@ static class FolderSync
     {
         if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()))
             return;
-        var fd = open(folder, O_RDONLY);
+        // The path as the C library takes it: UTF-8, ending in a zero byte.
+        var fd = open(System.Text.Encoding.UTF8.GetBytes(folder + "\0"), O_RDONLY);
         if (fd < 0)
             return;
         fsync(fd);
@@ -19,7 +20,7 @@ static class FolderSync
     }
 
     [DllImport("libc", SetLastError = true)]
-    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    static extern int open(byte[] path, int flags);
 
     [DllImport("libc", SetLastError = true)]
     static extern int fsync(int fd);

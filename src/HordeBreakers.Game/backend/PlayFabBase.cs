@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
@@ -105,7 +106,7 @@ public partial class PlayFabBase : Component
     protected override void Update() => answers.Drain();
 
     /// <summary>"{environment}_{key}": with REAL, SAVE becomes REAL_SAVE.</summary>
-    public string GetKey(string key) => string.Format("{0}_{1}", server, key);
+    public string GetKey(string key) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", server, key);
 
     // Identities -------------------------------------------------------------------------
 

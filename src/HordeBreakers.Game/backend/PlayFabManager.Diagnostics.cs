@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using HordeBreakers.Engine.UI;
 
@@ -44,7 +45,7 @@ public partial class PlayFabManager
                     {
                         shown_fps = f;
                         shown_fps_min = m;
-                        diagnostic_text = string.Format("ALPHA {0} fps:{1}, min:{2}", ClientVersion(), f, m);
+                        diagnostic_text = string.Format(CultureInfo.InvariantCulture, "ALPHA {0} fps:{1}, min:{2}", ClientVersion(), f, m);
                     }
                     return diagnostic_text;
                 case SERVER.BETA:

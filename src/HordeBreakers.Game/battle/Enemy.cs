@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.framework;
@@ -58,7 +59,7 @@ public class Enemy : Component
         var names = new string[maps.Length, kind_names.Length];
         for (int m = 0; m < maps.Length; m++)
             for (int k = 0; k < kind_names.Length; k++)
-                names[m, k] = k <= (int)KIND.zombie3 ? string.Format(zombie, maps[m], kind_names[k]) : string.Format(special, kind_names[k]);
+                names[m, k] = k <= (int)KIND.zombie3 ? string.Format(CultureInfo.InvariantCulture, zombie, maps[m], kind_names[k]) : string.Format(CultureInfo.InvariantCulture, special, kind_names[k]);
         return names;
     }
 

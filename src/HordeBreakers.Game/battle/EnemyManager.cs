@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.framework;
@@ -350,7 +351,7 @@ public class EnemyManager : Component
         2 => "x2",
         3 => "x3",
         100 => "x100",
-        _ => string.Format("x{0}", bonus),
+        _ => string.Format(CultureInfo.InvariantCulture, "x{0}", bonus),
     };
 
     internal static void ResetForTests() => instance = null;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.data;
@@ -243,7 +244,7 @@ public class FieldManager : Component
         p.Y = focus_y + (int)(best * 100f + GameConfig.field_start_y);
         go_best_meter.transform.localPosition = p;
         if (lb_best_meter != null)
-            lb_best_meter.text = string.Format("{0}m", best);
+            lb_best_meter.text = string.Format(CultureInfo.InvariantCulture, "{0}m", best);
     }
 
     internal static void ResetForTests() => instance = null;

@@ -63,7 +63,7 @@ public class GameUI : Component
     {
         if (spr_bullet == null)
             return;
-        spr_bullet.spriteName = string.Format("item_bullet_{0}", kind);
+        spr_bullet.spriteName = string.Format(CultureInfo.InvariantCulture, "item_bullet_{0}", kind);
         spr_bullet.MakePixelPerfect();
         spr_bullet.transform.localScale = new System.Numerics.Vector3(0.75f, 0.75f, 1f);
     }

@@ -42,7 +42,7 @@ public class PopupContinue : PopupBase
             lb_bullet.text = string.Format(CultureInfo.InvariantCulture, "x{0}", GameConfig.bullet_max / 2);
         if (img_bullet != null)
         {
-            img_bullet.spriteName = string.Format("item_bullet_{0}", GameConfig.hero_kind);
+            img_bullet.spriteName = string.Format(CultureInfo.InvariantCulture, "item_bullet_{0}", GameConfig.hero_kind);
             img_bullet.MakePixelPerfect();
         }
     }

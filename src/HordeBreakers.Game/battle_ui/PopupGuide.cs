@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.lobby;
@@ -25,7 +26,7 @@ public class PopupGuide : PopupBase
     }
 
     /// <summary>"Steer: Left / A, Right / D (Pad Left, Pad Right) · Pause: P (Start) · Back: Esc (Pad B)", in the player's language.</summary>
-    public static string KeysText(InputBindings b) => string.Format(TarnDefines.GetLocalization("UI_Guide_Keys"),
+    public static string KeysText(InputBindings b) => string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("UI_Guide_Keys"),
         KeyNames.Join(b.Keys(InputAction.SteerLeft)), KeyNames.Join(b.Keys(InputAction.SteerRight)),
         KeyNames.Name(b.PadButton(InputAction.SteerLeft)), KeyNames.Name(b.PadButton(InputAction.SteerRight)),
         KeyNames.Join(b.Keys(InputAction.Pause)), KeyNames.Name(b.PadButton(InputAction.Pause)),

@@ -1,3 +1,4 @@
+using System.Globalization;
 using HeroKind = HordeBreakers.Game.hero.Hero.KIND;
 using AbilityKind = HordeBreakers.Game.hero.AbilityItem.AbilityKind;
 using SkillKind = HordeBreakers.Game.hero.AbilityItem.SkillKind;
@@ -49,10 +50,10 @@ public class HeroTable
     public HeroTable Clone() => (HeroTable)MemberwiseClone();
 
     public HeroKind GetHeroKind()
-        => EnumCell.Parse<HeroKind>(Hero, CSVData.TableName(CSVData.KEY.Hero), Index.ToString(), nameof(Hero));
+        => EnumCell.Parse<HeroKind>(Hero, CSVData.TableName(CSVData.KEY.Hero), Index.ToString(CultureInfo.InvariantCulture), nameof(Hero));
 
     public SkillKind GetSkillKind()
-        => EnumCell.Parse<SkillKind>(Skill_Kind, CSVData.TableName(CSVData.KEY.Hero), Index.ToString(), nameof(Skill_Kind));
+        => EnumCell.Parse<SkillKind>(Skill_Kind, CSVData.TableName(CSVData.KEY.Hero), Index.ToString(CultureInfo.InvariantCulture), nameof(Skill_Kind));
 
     /// <summary>Gold price of raising <paramref name="kind"/> from this row's level to the next.</summary>
     public int GetCost(AbilityKind kind) => kind switch

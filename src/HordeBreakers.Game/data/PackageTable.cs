@@ -1,3 +1,4 @@
+using System.Globalization;
 using HeroKind = HordeBreakers.Game.hero.Hero.KIND;
 
 namespace HordeBreakers.Game.data;
@@ -46,5 +47,5 @@ public class PackageTable
     public PackageTable Clone() => (PackageTable)MemberwiseClone();
 
     public ID_KIND GetID()
-        => EnumCell.Parse<ID_KIND>(ID, CSVData.TableName(CSVData.KEY.Package), Index.ToString(), nameof(ID));
+        => EnumCell.Parse<ID_KIND>(ID, CSVData.TableName(CSVData.KEY.Package), Index.ToString(CultureInfo.InvariantCulture), nameof(ID));
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace HordeBreakers.Game.data;
 
 /// <summary>A product of the catalogue; the game grants only the free gold for a watched video (GOLD_V1).</summary>
@@ -27,7 +28,7 @@ public class ShopCashTable
     public ShopCashTable Clone() => (ShopCashTable)MemberwiseClone();
 
     public ID_KIND GetID()
-        => EnumCell.Parse<ID_KIND>(ID, CSVData.TableName(CSVData.KEY.ShopCash), Index.ToString(), nameof(ID));
+        => EnumCell.Parse<ID_KIND>(ID, CSVData.TableName(CSVData.KEY.ShopCash), Index.ToString(CultureInfo.InvariantCulture), nameof(ID));
 
     /// <summary>The product identifier on the running platform.</summary>
     public string GetSKU() => PlatformInfo.IsIPhone ? iOS_ID : Android_ID;

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace HordeBreakers.Game.data;
 
 /// <summary>A battle item sold for gold.</summary>
@@ -23,5 +24,5 @@ public class ShopItemTable
     public ShopItemTable Clone() => (ShopItemTable)MemberwiseClone();
 
     public ID_KIND GetID()
-        => EnumCell.Parse<ID_KIND>(ID, CSVData.TableName(CSVData.KEY.ShopItem), Index.ToString(), nameof(ID));
+        => EnumCell.Parse<ID_KIND>(ID, CSVData.TableName(CSVData.KEY.ShopItem), Index.ToString(CultureInfo.InvariantCulture), nameof(ID));
 }

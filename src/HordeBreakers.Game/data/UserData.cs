@@ -79,7 +79,7 @@ public class UserData
 
     static bool store_problem_told;
 
-    public static string BackupKey => string.Format("{0}_{1}", Prefs.server, "BACKUP");
+    public static string BackupKey => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", Prefs.server, "BACKUP");
     public static string LastGoodKey => TarnDefines.SaveKey + LAST_GOOD_SUFFIX;
 
     /// <summary>Takes the pending restore message, so it is shown once.</summary>

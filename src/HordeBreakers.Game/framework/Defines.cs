@@ -112,17 +112,17 @@ public static partial class Defines
     }
 
     /// <summary>The interface's inline colour markup around a text.</summary>
-    public static string HexToString(string text, string hex) => string.Format("[{0}]{1}[-]", hex, text);
+    public static string HexToString(string text, string hex) => string.Format(CultureInfo.InvariantCulture, "[{0}]{1}[-]", hex, text);
 
     /// <summary>The colour's red, green and blue bytes as six upper-case hexadecimal digits.</summary>
     public static string ColorToHex(Color color) => string.Format(CultureInfo.InvariantCulture, "{0:X2}{1:X2}{2:X2}", color.r8, color.g8, color.b8);
 
-    public static string ColorToString(string text, Color color) => string.Format("[{0}]{1}[-]", ColorToHex(color), text);
+    public static string ColorToString(string text, Color color) => string.Format(CultureInfo.InvariantCulture, "[{0}]{1}[-]", ColorToHex(color), text);
 
     /// <summary>Aqua, the default highlight.</summary>
     public static string ColorToString(string text) => ColorToString(text, new Color(0f, 1f, 1f, 1f));
 
-    public static string DebugColor(string text, string color = "white") => string.Format("<color={0}>{1}</color>", color, text);
+    public static string DebugColor(string text, string color = "white") => string.Format(CultureInfo.InvariantCulture, "<color={0}>{1}</color>", color, text);
 
     internal static void ResetForTests()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 
 namespace HordeBreakers.Game.framework;
@@ -36,6 +37,8 @@ public static partial class EventManager
         public bool Equals(EnumKey other) => type == other.type && value == other.value;
         public override bool Equals(object? obj) => obj is EnumKey k && Equals(k);
         public override int GetHashCode() => HashCode.Combine(type, value);
+        public static bool operator ==(EnumKey a, EnumKey b) => a.Equals(b);
+        public static bool operator !=(EnumKey a, EnumKey b) => !a.Equals(b);
         public override string ToString() => type == null ? "null" : Enum.ToObject(type, value).ToString() ?? "";
 
         public static EnumKey Of<TEnum>(TEnum id) where TEnum : struct, Enum
@@ -58,7 +61,7 @@ public static partial class EventManager
         public static EnumKey Of(Enum id)
         {
             var type = id.GetType();
-            long v = Type.GetTypeCode(type) == TypeCode.UInt64 ? unchecked((long)Convert.ToUInt64(id)) : Convert.ToInt64(id);
+            long v = Type.GetTypeCode(type) == TypeCode.UInt64 ? unchecked((long)Convert.ToUInt64(id, CultureInfo.InvariantCulture)) : Convert.ToInt64(id, CultureInfo.InvariantCulture);
             return new EnumKey(type, v);
         }
     }
@@ -83,7 +86,7 @@ public static partial class EventManager
         if (!has_key)
             throw new ListenerException("EventManager: Attempting to add listener for inconsistent signature for event ID null.");
         if (listenerBeingAdded == null)
-            throw new ListenerException(string.Format("EventManager: Attempting to add listener with event ID {0}, But current listener is null.", key));
+            throw new ListenerException(string.Format(CultureInfo.InvariantCulture, "EventManager: Attempting to add listener with event ID {0}, But current listener is null.", key));
         if (!map.TryGetValue(key, out var list))
         {
             list = new List<Delegate>();
@@ -96,7 +99,7 @@ public static partial class EventManager
         var current = list[0].GetType();
         if (current == listenerBeingAdded.GetType())
             return true;
-        throw new ListenerException(string.Format(
+        throw new ListenerException(string.Format(CultureInfo.InvariantCulture, 
             "EventManager: Attempting to add listener with inconsistent signature for event ID {0}. Current listeners have type {1} and listener being added has type {2}",
             key, SignatureName(current), SignatureName(listenerBeingAdded.GetType())));
     }
@@ -116,12 +119,12 @@ public static partial class EventManager
         if (!has_key)
             throw new ListenerException("EventManager: Attempting to remove listener for inconsistent signature for event ID null.");
         if (listenerBeingRemoved == null)
-            throw new ListenerException(string.Format("EventManager: Attempting to remove listener with event ID {0}, But current listener is null.", key));
+            throw new ListenerException(string.Format(CultureInfo.InvariantCulture, "EventManager: Attempting to remove listener with event ID {0}, But current listener is null.", key));
         if (!map.TryGetValue(key, out var list) || list.Count == 0)
             return false;
         var current = list[0].GetType();
         if (current != listenerBeingRemoved.GetType())
-            throw new ListenerException(string.Format(
+            throw new ListenerException(string.Format(CultureInfo.InvariantCulture, 
                 "EventManager: Attempting to remove listener with inconsistent signature for event ID {0}. Current listeners have type {1} and listener being removed has type {2}",
                 key, SignatureName(current), SignatureName(listenerBeingRemoved.GetType())));
         return IndexOf(list, listenerBeingRemoved) >= 0;
@@ -212,7 +215,7 @@ public static partial class EventManager
             for (int i = 0; i < live.Count; i++)
             {
                 if (live[i].GetType() != signature)
-                    throw new BroadcastException(string.Format(
+                    throw new BroadcastException(string.Format(CultureInfo.InvariantCulture, 
                         "Broadcasting message \"{0}\" but listeners have a different signature than the broadcaster.", key));
                 call.Invoke(live[i]);
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeBreakers.Game.data;
 
 namespace HordeBreakers.Game.framework;
@@ -72,5 +73,5 @@ public static partial class TarnDefines
     }
 
     /// <summary>The profile's storage key, locally and in the backend's per-player data: "{environment}_SAVE".</summary>
-    public static string SaveKey => string.Format("{0}_{1}", Prefs.server, PREFS_NAME.SAVE);
+    public static string SaveKey => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", Prefs.server, PREFS_NAME.SAVE);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.services;
@@ -122,7 +123,7 @@ public static partial class TarnDefines
     public static bool ShowGameNotice(string newsId, bool isDaily)
     {
         var key = isDaily
-            ? string.Format("{0}_{1}", Defines.clock.Now.ToString("MM/dd/yyyy", System.Globalization.CultureInfo.InvariantCulture), newsId)
+            ? string.Format(CultureInfo.InvariantCulture, "{0}_{1}", Defines.clock.Now.ToString("MM/dd/yyyy", System.Globalization.CultureInfo.InvariantCulture), newsId)
             : newsId;
         var store = Prefs.store;
         if (store == null)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.framework;
 
@@ -52,10 +53,10 @@ public partial class AbilityItem : Component
         switch (kind)
         {
             case AbilityKind.BULLET:
-                SetIcon(icon_bullet, string.Format("IconBullet_{0}", hero_kind));
+                SetIcon(icon_bullet, string.Format(CultureInfo.InvariantCulture, "IconBullet_{0}", hero_kind));
                 break;
             case AbilityKind.RELOAD:
-                SetIcon(icon_reload, string.Format("IconReload_{0}", hero_kind));
+                SetIcon(icon_reload, string.Format(CultureInfo.InvariantCulture, "IconReload_{0}", hero_kind));
                 break;
             case AbilityKind.MOVE_SPEED:
                 SetIcon(icon_move_speed, "IconSpeed");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeBreakers.Game.battle;
 using HordeBreakers.Game.framework;
 
@@ -28,7 +29,7 @@ public class HeroManager : Component
 
     public Hero? MakeHero(Hero.KIND kind)
     {
-        var template = Resources.LoadTemplate(string.Format(HERO_TEMPLATE, Hero.KindName(kind)));
+        var template = Resources.LoadTemplate(string.Format(CultureInfo.InvariantCulture, HERO_TEMPLATE, Hero.KindName(kind)));
         if (template == null)
             return null;
         var go = template.Instantiate(gameObject);

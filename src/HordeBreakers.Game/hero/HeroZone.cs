@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeBreakers.Engine.UI;
 
 namespace HordeBreakers.Game.hero;
@@ -19,7 +20,7 @@ public class HeroZone : Component
         hero_kind = kind;
         if (tex_hero != null)
         {
-            tex_hero.texturePath = string.Format("{0}hero_{1}", path_hero, Hero.KindName(kind));
+            tex_hero.texturePath = string.Format(CultureInfo.InvariantCulture, "{0}hero_{1}", path_hero, Hero.KindName(kind));
             tex_hero.MakePixelPerfect();
         }
         if (img_shadow != null)
@@ -39,12 +40,12 @@ public class HeroZone : Component
         hero_kind = kind;
         if (tex_bg != null)
         {
-            tex_bg.texturePath = string.Format("{0}lobby_{1}", path_bg, Hero.KindName(kind));
+            tex_bg.texturePath = string.Format(CultureInfo.InvariantCulture, "{0}lobby_{1}", path_bg, Hero.KindName(kind));
             tex_bg.MakePixelPerfect();
         }
         if (tex_bg_bottom != null)
         {
-            tex_bg_bottom.texturePath = string.Format("{0}{1}", path_bg, "lobby_bottom");
+            tex_bg_bottom.texturePath = string.Format(CultureInfo.InvariantCulture, "{0}{1}", path_bg, "lobby_bottom");
             tex_bg_bottom.MakePixelPerfect();
         }
     }

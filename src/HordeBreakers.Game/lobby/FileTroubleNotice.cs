@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.framework;
 
@@ -26,8 +27,8 @@ public class FileTroubleNotice : Component
 
     public static string Text(FileTrouble.Problem problem) => problem.Kind switch
     {
-        FileTrouble.Kind.DiskFull => string.Format(TarnDefines.GetLocalization(DISK_FULL), problem.Folder),
-        FileTrouble.Kind.NotWritable => string.Format(TarnDefines.GetLocalization(NOT_WRITABLE), problem.Folder),
-        _ => string.Format(TarnDefines.GetLocalization(DAMAGED), Path.GetFileName(problem.Path), problem.Aside ?? problem.Path),
+        FileTrouble.Kind.DiskFull => string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization(DISK_FULL), problem.Folder),
+        FileTrouble.Kind.NotWritable => string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization(NOT_WRITABLE), problem.Folder),
+        _ => string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization(DAMAGED), Path.GetFileName(problem.Path), problem.Aside ?? problem.Path),
     };
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.hero;
 
@@ -11,8 +12,8 @@ public class LobbyBackground : Component
 
     public void SetBackground(Hero.KIND kind)
     {
-        SetTexture(tex_bg_top, string.Format("{0}lobby_{1}", path, kind));
-        SetTexture(tex_bg_bottom, string.Format("{0}{1}", path, "lobby_bottom"));
+        SetTexture(tex_bg_top, string.Format(CultureInfo.InvariantCulture, "{0}lobby_{1}", path, kind));
+        SetTexture(tex_bg_bottom, string.Format(CultureInfo.InvariantCulture, "{0}{1}", path, "lobby_bottom"));
     }
 
     static void SetTexture(UITexture? texture, string resource)

@@ -133,9 +133,9 @@ public class PopupDesktop : PopupBase
             Status(result switch
             {
                 RebindResult.Done => "",
-                RebindResult.Conflict => string.Format(TarnDefines.GetLocalization("Desktop_KeyTaken"), KeyNames.Name(key),
+                RebindResult.Conflict => string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Desktop_KeyTaken"), KeyNames.Name(key),
                     TarnDefines.GetLocalization(ActionKey(prefs.Bindings.OwnerOf(key, action) ?? action))),
-                RebindResult.Reserved => string.Format(TarnDefines.GetLocalization("Desktop_KeyReserved"), KeyNames.Name(key)),
+                RebindResult.Reserved => string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Desktop_KeyReserved"), KeyNames.Name(key)),
                 _ => TarnDefines.GetLocalization(device == BindingDevice.Keyboard ? "Desktop_NeedKey" : "Desktop_NeedButton"),
             });
             Fill();

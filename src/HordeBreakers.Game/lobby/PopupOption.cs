@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.backend;
 using HordeBreakers.Game.data;
@@ -35,7 +36,7 @@ public class PopupOption : PopupBase
     protected override void Start()
     {
         if (lb_version != null)
-            lb_version.text = string.Format("Ver {0}", Tarn_Scene.client_version);
+            lb_version.text = string.Format(CultureInfo.InvariantCulture, "Ver {0}", Tarn_Scene.client_version);
         Attach(btn_close, ClickClose);
         foreach (var toggle in Toggles())
             if (toggle != null)
@@ -80,7 +81,7 @@ public class PopupOption : PopupBase
     {
         var playfab = PlayFabBase.Instance;
         if (lb_id != null)
-            lb_id.text = string.Format("Game ID : {0}", playfab?.PlayFabId ?? "");
+            lb_id.text = string.Format(CultureInfo.InvariantCulture, "Game ID : {0}", playfab?.PlayFabId ?? "");
         UpdateName();
         var signed_in = playfab != null && playfab.IsPlatformLogin && playfab.IsLogin;
         LOGIN?.SetActive(signed_in);
@@ -179,7 +180,7 @@ public class PopupOption : PopupBase
     }
 
     /// <summary>The text the copy button puts on the clipboard.</summary>
-    public static string CopyText() => string.Format(COPY_FORMAT, PlayFabBase.Instance?.PlayFabId ?? "");
+    public static string CopyText() => string.Format(CultureInfo.InvariantCulture, COPY_FORMAT, PlayFabBase.Instance?.PlayFabId ?? "");
 
     static void SharePicture() =>
         Tarn_Common.SharePhoto(Picture.FromFile(Resources.ResolveFile(SHARE_PICTURE + ".png"), 320, 180), TarnDefines.ShareText());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
@@ -67,7 +68,7 @@ public class PopupRareShop : PopupBase
     {
         var whole = (long)Math.Truncate(Math.Clamp(seconds, -1e12, 1e12));
         long hours = whole / 3600, minutes = whole % 3600 / 60, secs = whole % 60;
-        return string.Format(COUNTDOWN_FORMAT, hours, minutes, secs);
+        return string.Format(CultureInfo.InvariantCulture, COUNTDOWN_FORMAT, hours, minutes, secs);
     }
 
     /// <summary>The first hero-table row of the offered hero; null when the package names no hero of the table.</summary>
@@ -89,13 +90,13 @@ public class PopupRareShop : PopupBase
         var kind = row.GetHeroKind();
         hero_zone?.SetHero(kind);
         hero_zone?.SetBackground(kind);
-        SetText(lb_bullet, string.Format("{0}", row.Bullet));
-        SetText(lb_reload, string.Format("{0}s", row.Reload));
-        SetText(lb_move_speed, string.Format("{0}", row.MoveSpeed));
+        SetText(lb_bullet, string.Format(CultureInfo.InvariantCulture, "{0}", row.Bullet));
+        SetText(lb_reload, string.Format(CultureInfo.InvariantCulture, "{0}s", row.Reload));
+        SetText(lb_move_speed, string.Format(CultureInfo.InvariantCulture, "{0}", row.MoveSpeed));
         var skill = row.GetSkillKind();
-        SetText(lb_skill, string.Format("{0}", skill));
-        SetIcon(img_bullet, string.Format("IconBullet_{0}", row.Hero));
-        SetIcon(img_reload, string.Format("IconReload_{0}", row.Hero));
+        SetText(lb_skill, string.Format(CultureInfo.InvariantCulture, "{0}", skill));
+        SetIcon(img_bullet, string.Format(CultureInfo.InvariantCulture, "IconBullet_{0}", row.Hero));
+        SetIcon(img_reload, string.Format(CultureInfo.InvariantCulture, "IconReload_{0}", row.Hero));
         SetIcon(img_move_speed, "IconSpeed");
         SetIcon(img_skill, skill switch
         {

@@ -84,7 +84,7 @@ public class PopupStatistics : PopupBase
                 bar.SetDimensions(bar.width, MathF.Max(3f, bar_max_height * recent[i] / max));
         }
         Set(lb_chart, recent.Count == 0 ? TarnDefines.GetLocalization("Stats_NoRuns")
-            : string.Format(TarnDefines.GetLocalization("Stats_ChartBest"), Amount(max)));
+            : string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Stats_ChartBest"), Amount(max)));
     }
 
     static void Set(UILabel? label, string text)

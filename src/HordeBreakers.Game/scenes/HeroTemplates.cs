@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.battle;
@@ -36,7 +37,7 @@ public static partial class HeroTemplates
         foreach (var kind in Enum.GetValues<Hero.KIND>())
         {
             var k = kind;
-            Resources.RegisterTemplate(string.Format(HeroManager.HERO_TEMPLATE, Hero.KindName(k)), parent => Build(k, parent));
+            Resources.RegisterTemplate(string.Format(CultureInfo.InvariantCulture, HeroManager.HERO_TEMPLATE, Hero.KindName(k)), parent => Build(k, parent));
         }
         UltimateTemplates.Register();
     }

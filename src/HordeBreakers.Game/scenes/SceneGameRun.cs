@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.services;
@@ -27,11 +28,11 @@ public static class SceneGameRun
     {
         World.current = world;
         if (!Enum.TryParse<Hero.KIND>(heroName, ignoreCase: false, out var kind) || !Enum.IsDefined(kind))
-            return string.Format("--start-run: no hero named '{0}' (one of {1})", heroName, string.Join(", ", Enum.GetNames<Hero.KIND>()));
+            return string.Format(CultureInfo.InvariantCulture, "--start-run: no hero named '{0}' (one of {1})", heroName, string.Join(", ", Enum.GetNames<Hero.KIND>()));
         if (LoadProfile(store, out var user) is { } problem)
             return "--start-run: " + problem;
         if (user.GetHero(kind) == null)
-            return string.Format("--start-run: the profile does not own {0} (it owns {1}); buy the hero in the lobby first",
+            return string.Format(CultureInfo.InvariantCulture, "--start-run: the profile does not own {0} (it owns {1}); buy the hero in the lobby first",
                 heroName, OwnedHeroes(user));
         LobbyConfig.hero_kind = kind;
         LobbyConfig.is_premium_free = false;

@@ -93,7 +93,7 @@ public class Tarn_Common : Component
         var c = instance;
         if (c == null)
             return;
-        var title = string.Format("[{0}]", TarnDefines.GetLocalization(TarnDefines.CSV.Title_GameName));
+        var title = string.Format(CultureInfo.InvariantCulture, "[{0}]", TarnDefines.GetLocalization(TarnDefines.CSV.Title_GameName));
         var language = GlobalOption.instance?.selectLanguage ?? GlobalOption.Language.English;
         var body = string.Format(CultureInfo.InvariantCulture, "[Locale : {0}, Version : {1}, OS : {2}, ID : {3}]",
             language, c.settings.client_version, PlatformInfo.platform, PlayFabBase.Instance?.PlayFabId ?? "");
@@ -142,7 +142,7 @@ public class Tarn_Common : Component
         TarnDefines.SetTouch(true);
         // The desktop keeps the picture in the data folder: the player is told where.
         TarnDefines.Popup(NoticePopup.TYPE.Confirm, last_share != null
-            ? string.Format(TarnDefines.GetLocalization(SHARE_SAVED), last_share)
+            ? string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization(SHARE_SAVED), last_share)
             : TarnDefines.GetLocalization(SHARE_FAILED));
         yield return null;
         yield return new WaitForEndOfFrame();

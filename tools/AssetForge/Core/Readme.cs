@@ -68,7 +68,7 @@ public static class Readme
         sb.Append(Header);
         foreach (var fam in sink.sprites.GroupBy(s => s.family))
         {
-            sb.Append($"\n### {fam.Key}\n\n| Sprite | Size | Pivot | Nine-slice border l, t, r, b | Purpose |\n|---|---|---|---|---|\n");
+            sb.Append(CultureInfo.InvariantCulture, $"\n### {fam.Key}\n\n| Sprite | Size | Pivot | Nine-slice border l, t, r, b | Purpose |\n|---|---|---|---|---|\n");
             var list = fam.ToList();
             for (int i = 0; i < list.Count; i++)
             {
@@ -79,12 +79,12 @@ public static class Readme
                 if (m.Success)
                 {
                     int j = i;
-                    while (j + 1 < list.Count && list[j + 1].name.StartsWith(m.Groups[1].Value) && Regex.IsMatch(list[j + 1].name, @"_\d{3}$")) j++;
+                    while (j + 1 < list.Count && list[j + 1].name.StartsWith(m.Groups[1].Value, StringComparison.Ordinal) && Regex.IsMatch(list[j + 1].name, @"_\d{3}$")) j++;
                     if (j > i) { shown = $"{s.name} … {list[j].name}"; i = j; }
                 }
                 string pivot = s.pivot.HasValue ? $"{F(s.pivot.Value.X / s.bmp.Width)}, {F(s.pivot.Value.Y / s.bmp.Height)}" : "centre";
                 string border = s.border != null ? string.Join(", ", s.border) : "";
-                sb.Append($"| `{shown}` | {s.bmp.Width} × {s.bmp.Height} | {pivot} | {border} | {Purpose(sink, s.name)} |\n");
+                sb.Append(CultureInfo.InvariantCulture, $"| `{shown}` | {s.bmp.Width} × {s.bmp.Height} | {pivot} | {border} | {Purpose(sink, s.name)} |\n");
             }
         }
         sb.Append(Textures(sink));
@@ -101,7 +101,7 @@ public static class Readme
     static string Textures(SpriteSink sink)
     {
         var sb = new StringBuilder("\n## Textures (whole images, loaded by path)\n\n| Path | Size |\n|---|---|\n");
-        foreach (var (path, bmp) in sink.textures) sb.Append($"| `{path}` | {bmp.Width} × {bmp.Height} |\n");
+        foreach (var (path, bmp) in sink.textures) sb.Append(CultureInfo.InvariantCulture, $"| `{path}` | {bmp.Width} × {bmp.Height} |\n");
         return sb.ToString();
     }
 

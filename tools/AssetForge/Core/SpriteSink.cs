@@ -114,7 +114,7 @@ public sealed class SpriteSink
                     fields.Add($"\"pivot\": [{F(px)}, {F(py)}]");
             }
             if (s.border != null) fields.Add($"\"border\": [{string.Join(", ", s.border)}]");
-            sb.Append($"  \"{s.name}\": {{ {string.Join(", ", fields)}{(fields.Count > 0 ? " " : "")}}}");
+            sb.Append(CultureInfo.InvariantCulture, $"  \"{s.name}\": {{ {string.Join(", ", fields)}{(fields.Count > 0 ? " " : "")}}}");
             sb.Append(i < ordered.Count - 1 ? ",\n" : "\n");
         }
         sb.Append("}\n");

@@ -33,9 +33,9 @@ public static class Fonts
         bool inside = false;
         foreach (var line in lines)
         {
-            if (line.StartsWith("License: OFL-1.1")) { inside = true; continue; }
+            if (line.StartsWith("License: OFL-1.1", StringComparison.Ordinal)) { inside = true; continue; }
             if (!inside) continue;
-            if (line.Length == 0 || !line.StartsWith(" ")) break;
+            if (line.Length == 0 || !line.StartsWith(' ')) break;
             string t = line.Substring(1);
             sb.Append(t == "." ? "" : t.TrimEnd()).Append('\n');
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using HordeBreakers.Game.framework;
 
@@ -33,7 +34,7 @@ public class UltimateManager : Component
             instance = null;
     }
 
-    public static string TemplatePath(Hero.KIND kind) => string.Format(TEMPLATE, Hero.KindName(kind));
+    public static string TemplatePath(Hero.KIND kind) => string.Format(CultureInfo.InvariantCulture, TEMPLATE, Hero.KindName(kind));
 
     /// <summary>Adds the kind's ultimate template to the pool (once a battle); kinds without one add nothing.</summary>
     public void Load(Hero.KIND kind)
