@@ -7,12 +7,15 @@ static class Program
 {
     static int Main(string[] args)
     {
+        // The process's own streams, handed to everything else as writers: the only place that names the console.
+#pragma warning disable RS0030
         var launcher = new Launcher(Console.Out, Console.Error);
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true; // leave through the loop so the window and files close properly
             launcher.Quit();
         };
+#pragma warning restore RS0030
         return launcher.Run(args);
     }
 }

@@ -59,28 +59,34 @@ public static class GameBoot
                 return new PlayFabHttpClient(new PlayFabSettings());
             default:
                 var settings = new PlayFabSettings();
-                settings.UseBaseUrl(StartEmbedded(Path.Combine(host.dataDir, BackendDatabase)));
+                settings.UseBaseUrl(StartEmbedded(Path.Combine(host.dataDir, BackendDatabase), host.warnings));
                 return new PlayFabHttpClient(settings);
         }
     }
 
     /// <summary>Starts the in-process server on the data folder's database; it is stopped when the game ends.</summary>
-    static Task<string?> StartEmbedded(string database)
+    static Task<string?> StartEmbedded(string database, TextWriter warnings)
     {
         var options = new BackendOptions { DatabasePath = database, TitleId = PlayFabBase.TITLE_ID };
         options.Daily.GamePath = OwnGame();
         var start = EmbeddedBackend.StartAsync(options);
         Tarn_Scene.ApplicationQuit += () => Stop(start);
-        return start.ContinueWith(t =>
+        return Started(start, warnings);
+    }
+
+    static async Task<string?> Started(Task<EmbeddedBackend> start, TextWriter warnings)
+    {
+        try
         {
-            if (t.IsCompletedSuccessfully)
-            {
-                _ = BackendWarmUp.RunAsync(t.Result.BaseUrl, PlayFabBase.TITLE_ID);
-                return (string?)t.Result.BaseUrl;
-            }
-            Console.Error.WriteLine($"warning: the embedded backend did not start, playing as a guest: {t.Exception?.GetBaseException().Message}");
+            var backend = await start.ConfigureAwait(false);
+            _ = BackendWarmUp.RunAsync(backend.BaseUrl, PlayFabBase.TITLE_ID);
+            return backend.BaseUrl;
+        }
+        catch (Exception e)
+        {
+            warnings.WriteLine($"warning: the embedded backend did not start, playing as a guest: {e.GetBaseException().Message}");
             return null;
-        }, TaskScheduler.Default);
+        }
     }
 
     /// <summary>
@@ -99,7 +105,9 @@ public static class GameBoot
     {
         if (!start.IsCompletedSuccessfully)
             return;
-        // The process is ending: give the server a moment to close its database cleanly.
+        // The one blocking wait: the process is ending, and the server gets a moment to close its database cleanly.
+#pragma warning disable RS0030
         start.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+#pragma warning restore RS0030
     }
 }

@@ -47,6 +47,8 @@ public sealed class GameHost : IDisposable
     public bool IsHeadless => platform == null;
     /// <summary>Where the game's result lines go (standard output).</summary>
     public TextWriter output => outputWriter;
+    /// <summary>Where warnings go (standard error).</summary>
+    public TextWriter warnings => log;
     public IRenderBackend renderBackend => renderer.backend;
 
     public GameHost(GameOptions options, TextWriter output, TextWriter log, IEnumerable<string>? extraTexts = null)
@@ -201,7 +203,9 @@ public sealed class GameHost : IDisposable
     {
         if (Game.backend.PlayFabBase.Instance is not { PendingCalls: > 0 }) return;
         var rest = TimeSpan.FromSeconds(headless!.frameTime) - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart);
+#pragma warning disable RS0030 // the one sleep: a headless frame waits out its real length while the server answers
         if (rest > TimeSpan.Zero) Thread.Sleep(rest);
+#pragma warning restore RS0030
     }
 
     void RequestDueShots(bool final)
