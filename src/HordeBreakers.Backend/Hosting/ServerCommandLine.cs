@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Net.Sockets;
 using System.Reflection;
@@ -44,7 +45,7 @@ public static class ServerCommandLine
             if (value != null && depth < 2 && p.PropertyType.IsClass && p.PropertyType != typeof(string) && value is not IEnumerable)
                 Describe(text, key, value, depth + 1);
             else if (value is not IDictionary)
-                text.AppendLine($"  {key} = {Show(value)}");
+                text.AppendLine(CultureInfo.InvariantCulture, $"  {key} = {Show(value)}");
         }
     }
 
