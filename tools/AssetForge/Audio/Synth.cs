@@ -33,26 +33,20 @@ public static class Synth
 
     public static float Note(float midi) => 440f * MathF.Pow(2, (midi - 69) / 12f);
 
-    static float PolyBlep(float t, float dt)
-    {
-        if (t < dt) { t /= dt; return t + t - t * t - 1; }
-        if (t > 1 - dt) { t = (t - 1) / dt; return t * t + t + t + 1; }
-        return 0;
-    }
-
-    /// <summary>One band-limited cycle value at phase 0…1 (saw and square with polyBLEP).</summary>
-    public static float Osc(Wave w, float phase, float dt, Rng? rng = null) => w switch
+    /// <summary>The wave at phase 0…1 as drawn, corners and jumps sharp; <see cref="Voice"/> rounds them off.</summary>
+    static float Naive(Wave w, float phase, Rng? rng) => w switch
     {
         Wave.Sine => MathF.Sin(Tau * phase),
         Wave.Triangle => 4 * MathF.Abs(phase - 0.5f) - 1,
-        Wave.Saw => 2 * phase - 1 - PolyBlep(phase, dt),
-        Wave.Square => (phase < 0.5f ? 1 : -1) + PolyBlep(phase, dt) - PolyBlep((phase + 0.5f) % 1, dt),
+        Wave.Saw => 2 * phase - 1,
+        Wave.Square => phase < 0.5f ? 1 : -1,
         _ => rng!.Float() * 2 - 1,
     };
 
     /// <summary>
     /// Adds a voice: wave at a frequency that may glide (freq(t)), shaped by an amplitude
-    /// envelope amp(t), starting at time start (seconds), lasting dur.
+    /// envelope amp(t), starting at time start (seconds), lasting dur. Saw and square jumps and
+    /// triangle corners are band-limited (<see cref="Blep"/>), so nothing folds back from the Nyquist frequency.
     /// </summary>
     public static void Voice(Buf b, Wave w, float start, float dur, Func<float, float> freq, Func<float, float> amp, Rng? rng = null, float phase0 = 0)
     {
@@ -66,15 +60,49 @@ public static class Synth
             float f = freq(t);
             float dt = f * inv;
             float tail = i >= n - rel ? (n - i) / (float)rel : 1;
-            b.Add(s0 + i, Osc(w, phase, dt, rng) * amp(t) * tail);
-            phase += dt; phase -= MathF.Floor(phase);
+            float g = amp(t) * tail;
+            b.Add(s0 + i, Naive(w, phase, rng) * g);
+            float next = phase + dt;
+            int at = s0 + i;
+            switch (w)
+            {
+                case Wave.Saw:
+                    if (next >= 1) Jump(b, at, (1 - phase) / dt, -2 * g);
+                    break;
+                case Wave.Square:
+                    if (phase < 0.5f && next >= 0.5f) Jump(b, at, (0.5f - phase) / dt, -2 * g);
+                    if (next >= 1) Jump(b, at, (1 - phase) / dt, 2 * g);
+                    break;
+                case Wave.Triangle:
+                    if (phase < 0.5f && next >= 0.5f) Corner(b, at, (0.5f - phase) / dt, 8 * dt * g);
+                    if (next >= 1) Corner(b, at, (1 - phase) / dt, -8 * dt * g);
+                    break;
+            }
+            phase = next - MathF.Floor(next);
         }
+    }
+
+    /// <summary>A jump of <paramref name="height"/> a fraction <paramref name="frac"/> of a sample after sample <paramref name="at"/>.</summary>
+    static void Jump(Buf b, int at, float frac, float height)
+    {
+        for (int k = -Blep.Half + 1; k <= Blep.Half; k++)
+            b.Add(at + k, height * Blep.StepAt(k - frac));
+    }
+
+    /// <summary>A change of slope of <paramref name="slope"/> a sample, a fraction of a sample after sample <paramref name="at"/>.</summary>
+    static void Corner(Buf b, int at, float frac, float slope)
+    {
+        for (int k = -Blep.Half + 1; k <= Blep.Half; k++)
+            b.Add(at + k, slope * Blep.RampAt(k - frac));
     }
 
     /// <summary>Two-operator FM bell: bright strike, long shimmering decay.</summary>
     public static void Bell(Buf b, float start, float freq, float dur, float gain, float ratio = 3.5f, float index = 2.5f)
     {
         int s0 = (int)MathF.Round(start * b.rate), n = (int)(dur * b.rate);
+        // the sidebands reach about (index + 1) modulator steps over the carrier (Carson's rule): a high
+        // bell strikes less brightly rather than folding its top sidebands back from the Nyquist frequency
+        index = MathF.Max(0, MathF.Min(index, (0.45f * b.rate - freq) / (freq * ratio) - 1));
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)b.rate;
@@ -86,7 +114,7 @@ public static class Synth
 
     /// <summary>
     /// Plucked string (Karplus-Strong) with a fractional delay, so high notes stay in tune at
-    /// 22 kHz; bend slides the pitch up by that fraction, as a sitar's string does.
+    /// any rate; bend slides the pitch up by that fraction, as a sitar's string does.
     /// </summary>
     public static void Pluck(Buf b, float start, float freq, float dur, float gain, Rng rng, float damp = 0.996f, float bend = 0, float bright = 0.5f)
     {
