@@ -131,6 +131,40 @@ public class HardeningTests(SharedBackend shared) : IClassFixture<SharedBackend>
         Assert.Contains(players[2].Id, around);
     }
 
+    /// <summary>Every way the boards can be read, each giving what it shows: player ids, or (the page) the names.</summary>
+    public static TheoryData<string, Func<TestBackend, Player, Player, Task<string>>> BoardReads => new()
+    {
+        { "top of the board", async (b, _, me) => (await b.OkAsync("GetLeaderboard", new { StatisticName = "TopKill", StartPosition = 0, MaxResultsCount = 10 }, me.Ticket)).ToString() },
+        { "a page below him", async (b, _, me) => (await b.OkAsync("GetLeaderboard", new { StatisticName = "TopKill", StartPosition = 1, MaxResultsCount = 2 }, me.Ticket)).ToString() },
+        { "around a neighbour", async (b, _, me) => (await b.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopKill", MaxResultsCount = 5 }, me.Ticket)).ToString() },
+        { "around him, asked by another", async (b, cheat, me) => (await b.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopKill", PlayFabId = cheat.Id, MaxResultsCount = 5 }, me.Ticket)).ToString() },
+        { "around him on a board he never posted", async (b, cheat, me) => (await b.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopRich", PlayFabId = cheat.Id, MaxResultsCount = 5 }, me.Ticket)).ToString() },
+        { "friends' board", async (b, _, me) => (await b.OkAsync("GetFriendLeaderboard", new { StatisticName = "TopKill", StartPosition = 0, MaxResultsCount = 10 }, me.Ticket)).ToString() },
+        { "the public page", async (b, _, _) => { b.Clock.Advance(TimeSpan.FromSeconds(6)); return await b.Http.GetStringAsync("/"); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoardReads))]
+    public async Task A_banned_player_shows_on_no_read_of_the_boards(string what, Func<TestBackend, Player, Player, Task<string>> read)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var cheat = await backend.NamedPlayerAsync("CheatyMcCheat");
+        var me = await backend.NamedPlayerAsync("Honest");
+        await backend.OkAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopKill", Value = 900 } } }, cheat.Ticket);
+        await backend.OkAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopKill", Value = 100 } } }, me.Ticket);
+        await backend.OkAsync("AddFriend", new { FriendPlayFabId = cheat.Id }, me.Ticket);
+        Assert.Contains("CheatyMcCheat", await backend.Http.GetStringAsync("/"));
+        Assert.Equal(0, Admin.AdminCommand.Run(["--db", backend.DbPath, "ban", "add", cheat.Id], TextWriter.Null, TextWriter.Null));
+
+        var shown = await read(backend, cheat, me);
+        Assert.DoesNotContain(cheat.Id, shown);
+        Assert.DoesNotContain("CheatyMcCheat", shown);
+        // the honest player moves up into the banned one's place wherever he is listed
+        if (shown.Contains(me.Id))
+            Assert.Contains("\"Position\":0", shown.Replace(" ", ""));
+        Assert.True(what.Contains("him") || shown.Contains(me.Id) || shown.Contains("Honest"), $"{what}: {shown}");
+    }
+
     [Theory]
     [InlineData(2_147_483_647, false)]
     [InlineData(2_000_000_001, false)]

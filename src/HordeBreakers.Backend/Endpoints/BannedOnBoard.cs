@@ -46,6 +46,10 @@ public sealed class BannedOnBoard
         return start;
     }
 
+    /// <summary>The board's rows from shown position <paramref name="start"/> on, banned players left out.</summary>
+    public List<RankedRow> Top(DbConnection c, string board, int start, int count) =>
+        Without(StatisticStore.Top(c, board, AbsoluteStart(start), count + Count), count);
+
     public List<RankedRow> Without(IEnumerable<RankedRow> rows, int count) =>
         rows.Where(r => !ids.Contains(r.PlayerId))
             .Take(count)

@@ -35,7 +35,14 @@ public static class LeaderboardPage
 
     static string Render(ServerContext server)
     {
-        var boards = server.Db.Read(c => Boards.Select(b => StatisticStore.Top(c, b.Statistic, 0, Rows)).ToList());
+        var boards = server.Db.Read(c =>
+        {
+            // the same boards the game reads: banned players left out, the players below them moved up
+            var banned = BanList.Read(c, null);
+            return Boards.Select(b => StatisticStore.Definition(c, null, b.Statistic) is { } board
+                ? BannedOnBoard.Of(c, server, board, banned).Top(c, board.Name, 0, Rows)
+                : []).ToList();
+        });
         var html = new StringBuilder(64 * 1024);
         html.Append("""
             <!doctype html>

@@ -122,8 +122,8 @@ public static class StatisticEndpoints
             if (pages.Find(definition.Name, start, count, banList) is { } kept)
                 return kept;
             var hidden = BannedOnBoard.Of(c, server, definition, BanList.Of(banList));
-            var rows = StatisticStore.Top(c, definition.Name, hidden.AbsoluteStart(start), count + hidden.Count);
-            var answer = Envelopes.OkBytes(Board(server, definition, hidden.Without(rows, count)));
+            var rows = hidden.Top(c, definition.Name, start, count);
+            var answer = Envelopes.OkBytes(Board(server, definition, rows));
             // a page with banned players left out ends at a row of its own; rare enough to read afresh
             if (hidden.Count == 0)
                 pages.Store(definition.Name, start, count, began, new BoardPageCache.Page(banList,
@@ -144,7 +144,10 @@ public static class StatisticEndpoints
             var player = row == null ? PlayerStore.Find(c, null, targetId) ?? throw new ApiException(ApiError.AccountNotFound, "User not found") : null;
             var definition = BoardDefinition(c, request);
             var hidden = definition == null ? null : BannedOnBoard.Of(c, server, definition);
-            if (definition == null || row == null || hidden!.Contains(targetId))
+            // a banned player shows on no board, not even alone around himself
+            if ((hidden?.Contains(targetId) ?? AccountViews.IsBanned(c, null, targetId)))
+                return new GetLeaderboardResult([], definition?.Version ?? 0);
+            if (definition == null || row == null)
             {
                 // a player without a value is centred alone, at position 0 with value 0, as the service reports it
                 var (id, name) = row == null ? (player!.Id, player.DisplayName) : (row.PlayerId, row.DisplayName);
@@ -152,7 +155,7 @@ public static class StatisticEndpoints
                 return new GetLeaderboardResult([alone], definition?.Version ?? 0);
             }
             var around = StatisticStore.Around(c, server.Ranks, definition, row, request.ResultsCount);
-            return Board(server, definition, hidden.Without(around, request.ResultsCount));
+            return Board(server, definition, hidden!.Without(around, request.ResultsCount));
         });
         return Envelopes.Ok(result);
     }
