@@ -9,18 +9,13 @@ namespace HordeBreakers.Backend.Tests;
 public class DailyBoardTests
 {
     [Fact]
-    public async Task Daily_boards_do_not_use_up_the_statistic_cap()
+    public async Task The_server_makes_a_board_a_day_for_verified_scores_while_clients_make_none()
     {
         if (OperatingSystem.IsWindows())
             return; // the stand-in game is a shell script
         var folder = TestBackend.NewDirectory();
         var game = new FakeGame(folder).Path;
-        // The seed brings three statistics; room for one more made by a client.
-        await using var backend = await TestBackend.StartAsync(o =>
-        {
-            o.Limits.MaxStatisticDefinitions = 4;
-            o.Daily.GamePath = game;
-        });
+        await using var backend = await TestBackend.StartAsync(o => o.Daily.GamePath = game);
         Player player;
         for (int i = 0; i < 3; i++)
         {
@@ -31,10 +26,11 @@ public class DailyBoardTests
             backend.Clock.Advance(TimeSpan.FromDays(1));
         }
         player = await backend.LoginAsync("daily-player");
-        // Three days of boards later the client's own statistic still fits, and the cap still holds past it.
-        await backend.OkAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "Fourth", Value = 1 } } }, player.Ticket);
-        (await backend.PostAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "Fifth", Value = 1 } } }, player.Ticket))
-            .AssertError("StatisticCountLimitExceeded", 1203);
+        // Three days of boards later the title's own statistics take posts, and a name it never declared makes none.
+        Assert.Equal(3, backend.Admin("statistic", "list").Output.Split('\n').Count(l => l.StartsWith(DailyChallengeRules.StatisticPrefix)));
+        await backend.OkAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopKill", Value = 1 } } }, player.Ticket);
+        (await backend.PostAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "Fourth", Value = 1 } } }, player.Ticket))
+            .AssertError("StatisticNotFound", 1195);
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -8,8 +8,8 @@ namespace HordeBreakers.Backend.Tests;
 /// </summary>
 public class LeaderboardTests(SharedBackend shared) : IClassFixture<SharedBackend>
 {
-    /// <summary>A statistic nobody else posts to; created by its first post, with the default Last aggregation.</summary>
-    static string OwnBoard() => "Board" + Guid.NewGuid().ToString("N")[..12];
+    /// <summary>A statistic nobody else posts to, declared by the title with the default Last aggregation.</summary>
+    string OwnBoard() => shared.Backend.DeclareBoard("Board" + Guid.NewGuid().ToString("N")[..12]);
 
     static async Task<(string Id, int Value, int Position)> OwnRowAsync(TestBackend backend, string name, Player player) =>
         Rows(await backend.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = name, MaxResultsCount = 1 }, player.Ticket)).Single();
@@ -25,7 +25,7 @@ public class LeaderboardTests(SharedBackend shared) : IClassFixture<SharedBacken
     [InlineData("TopKill", new[] { 10, 30, 20 }, 30)]   // keeps the maximum
     [InlineData("TopMeter", new[] { 500, 100 }, 500)]
     [InlineData("TopRich", new[] { 900, 100, 400 }, 400)] // keeps the last value
-    [InlineData("NewStatistic", new[] { 9, 3 }, 3)]      // first posted by a client: last value
+    [InlineData("NewStatistic", new[] { 9, 3 }, 3)]      // declared without an aggregation: last value
     public async Task Each_statistic_aggregates_as_the_title_defines_it(string name, int[] posts, int expected)
     {
         var backend = shared.Backend;
@@ -256,17 +256,46 @@ public class LeaderboardTests(SharedBackend shared) : IClassFixture<SharedBacken
     }
 
     [Fact]
-    public async Task Client_posting_can_be_switched_off_and_statistic_creation_is_bounded()
+    public async Task Client_posting_can_be_switched_off()
     {
-        await using (var closed = await TestBackend.StartAsync(o => o.AllowClientStatistics = false))
-        {
-            var player = await closed.LoginAsync();
-            (await closed.PostAsync("UpdatePlayerStatistics", Post("TopKill", 1), player.Ticket)).AssertError("APINotEnabledForGameClientAccess", 1082);
-        }
-        await using var bounded = await TestBackend.StartAsync(o => o.Limits.MaxStatisticDefinitions = 4); // the seed brings three
-        var p = await bounded.LoginAsync();
-        await bounded.OkAsync("UpdatePlayerStatistics", Post("Fourth", 1), p.Ticket);
-        (await bounded.PostAsync("UpdatePlayerStatistics", Post("Fifth", 1), p.Ticket)).AssertError("StatisticCountLimitExceeded", 1203);
-        await bounded.OkAsync("UpdatePlayerStatistics", Post("Fourth", 2), p.Ticket);
+        await using var closed = await TestBackend.StartAsync(o => o.AllowClientStatistics = false);
+        var player = await closed.LoginAsync();
+        (await closed.PostAsync("UpdatePlayerStatistics", Post("TopKill", 1), player.Ticket)).AssertError("APINotEnabledForGameClientAccess", 1082);
     }
+
+    [Theory]
+    [InlineData("Fourth", "StatisticNotFound", 1195)]
+    [InlineData("topkill", "StatisticNotFound", 1195)]
+    [InlineData("'; DROP TABLE x;--", "InvalidParams", 1000)]
+    [InlineData("\u202eevil", "InvalidParams", 1000)]
+    [InlineData("<b>x</b>", "InvalidParams", 1000)]
+    [InlineData("", "InvalidParams", 1000)]
+    [InlineData("A123456789B123456789C123456789D123456789E123456789F", "InvalidParams", 1000)]
+    public async Task A_client_cannot_make_a_board_the_title_did_not_declare(string name, string error, int code)
+    {
+        var backend = shared.Backend;
+        var player = await backend.LoginAsync();
+        var before = Admin(backend, "statistic", "list");
+        (await backend.PostAsync("UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "TopKill", Value = 5 }, new { StatisticName = name, Value = 1 } } }, player.Ticket))
+            .AssertError(error, code);
+        Assert.Equal(before, Admin(backend, "statistic", "list"));
+        // nothing of the refused update was written, not even the declared statistic beside it
+        var mine = await backend.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopKill", MaxResultsCount = 1 }, player.Ticket);
+        Assert.Equal(0, mine.GetProperty("Leaderboard")[0].GetProperty("StatValue").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_title_declares_boards_by_its_seed_and_the_admin_command_with_names_checked()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.LoginAsync();
+        Assert.Equal(0, backend.Admin("statistic", "set", "Fourth", "max").Exit);
+        await backend.OkAsync("UpdatePlayerStatistics", Post("Fourth", 7), player.Ticket);
+        Assert.Equal(1, backend.Admin("statistic", "set", "bad name", "max").Exit);
+        var seed = Path.Combine(TestBackend.NewDirectory(), "seed.json");
+        await File.WriteAllTextAsync(seed, """{"statistics":{"Top<Kill>":"Max"}}""");
+        Assert.Throws<InvalidDataException>(() => HordeBreakers.Backend.Seed.TitleSeed.Load(seed));
+    }
+
+    static string Admin(TestBackend backend, params string[] args) => backend.Admin(args).Output;
 }

@@ -107,6 +107,23 @@ public sealed class TestBackend : IAsyncDisposable
         return db.Read(read);
     }
 
+    /// <summary>Runs the admin command on the server's database, as the title's operator would.</summary>
+    public (int Exit, string Output, string Error) Admin(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = HordeBreakers.Backend.Admin.AdminCommand.Run(["--db", DbPath, .. args], output, error);
+        return (exit, output.ToString(), error.ToString());
+    }
+
+    /// <summary>Declares a board for the title (last value wins) and returns its name.</summary>
+    public string DeclareBoard(string name)
+    {
+        var (exit, _, error) = Admin("statistic", "set", name, "last");
+        Assert.True(exit == 0, error);
+        return name;
+    }
+
     public async Task<Player> NamedPlayerAsync(string displayName)
     {
         var player = await LoginAsync();

@@ -210,6 +210,8 @@ sealed class AdminSession(Database db, Arguments arguments, TextWriter output)
             case "set":
                 var aggregation = Enum.TryParse<Aggregation>(At(3), ignoreCase: true, out var a) && Enum.IsDefined(a)
                     ? a : throw new AdminException("aggregation is one of Last, Max, Min, Sum");
+                if (!StatisticNames.IsValid(At(2)))
+                    throw new AdminException($"a statistic name is {StatisticNames.Rule}");
                 Write((c, tx) => StatisticStore.Define(c, tx, At(2), aggregation));
                 return true;
         }

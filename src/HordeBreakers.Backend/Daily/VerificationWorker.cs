@@ -88,7 +88,7 @@ public sealed class VerificationWorker(ServerContext server, VerificationQueue q
         try
         {
             await StatisticEndpoints.WriteAsync(server, job.PlayerId,
-                [new StatisticUpdate { StatisticName = job.Statistic, Value = job.Distance }], Aggregation.Max);
+                [new StatisticUpdate { StatisticName = job.Statistic, Value = job.Distance }], createAs: Aggregation.Max);
         }
         catch (ApiException e) when (e.Error == ApiError.AccountBanned)
         {

@@ -32,6 +32,8 @@ public static class StatisticEndpoints
         var limits = server.Options.Limits;
         foreach (var update in updates)
         {
+            if (!StatisticNames.IsValid(update.StatisticName))
+                throw ApiException.InvalidParam(nameof(update.StatisticName), $"A statistic name is {StatisticNames.Rule}.");
             var bounds = limits.BoundsOf(update.StatisticName!);
             if (update.Value < bounds.Min || update.Value > bounds.Max)
                 throw ApiException.InvalidParam(nameof(update.Value),
@@ -46,15 +48,13 @@ public static class StatisticEndpoints
     }
 
     /// <summary>
-    /// Writes checked updates for one player in one transaction; a statistic not yet defined is made with
-    /// <paramref name="newAs"/> as its aggregation.
+    /// Writes checked updates for one player in one transaction. Boards are the title's: a name it never declared
+    /// is refused, unless <paramref name="createAs"/> is given (the server's own daily boards, made on first booking).
     /// </summary>
     internal static async Task WriteAsync(ServerContext server, string playFabId, IReadOnlyList<StatisticUpdate> updates,
-        Aggregation newAs = Aggregation.Last)
+        Aggregation? createAs = null)
     {
-        var limits = server.Options.Limits;
         var now = server.Now;
-        var maxDefinitions = limits.MaxStatisticDefinitions;
         await server.Db.WriteAsync((c, tx) =>
         {
             // a banned player's session may outlive the ban; his scores stay off the boards
@@ -64,14 +64,9 @@ public static class StatisticEndpoints
             foreach (var update in updates)
             {
                 var name = update.StatisticName!;
-                var definition = StatisticStore.Definition(c, tx, name);
-                if (definition == null)
-                {
-                    if (!DailyChallengeRules.IsDailyStatistic(name) && StatisticStore.DefinitionCount(c, tx) >= maxDefinitions)
-                        throw new ApiException(ApiError.StatisticCountLimitExceeded,
-                            $"The title already has the maximum of {maxDefinitions} statistics.");
-                    definition = newAs == Aggregation.Last ? StatisticStore.Create(c, tx, name) : StatisticStore.Define(c, tx, name, newAs);
-                }
+                var definition = StatisticStore.Definition(c, tx, name)
+                    ?? (createAs is { } aggregation ? StatisticStore.Define(c, tx, name, aggregation)
+                        : throw new ApiException(ApiError.StatisticNotFound, $"The title has no statistic '{name}'."));
                 if (update.Version is uint version && version != definition.Version)
                     throw version < definition.Version
                         ? new ApiException(ApiError.StatisticVersionClosedForWrites, $"Version {version} of '{name}' is closed for writes.")

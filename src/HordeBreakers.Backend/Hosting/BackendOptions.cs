@@ -53,8 +53,6 @@ public sealed class LimitOptions
     public int MaxUserDataKeyLength { get; set; } = 128;
     public int MaxUserDataValueBytes { get; set; } = 100_000;
     public int MaxUserDataBytesPerPlayer { get; set; } = 1_000_000;
-    /// <summary>Clients create statistics by posting them; this bounds how many a title can end up with (the server's own daily boards not counted).</summary>
-    public int MaxStatisticDefinitions { get; set; } = 100;
     public int MaxIdentifierLength { get; set; } = 100;
     /// <summary>A title event's body, as stored.</summary>
     public int MaxTitleEventBodyBytes { get; set; } = 16 * 1024;

@@ -71,6 +71,11 @@ public sealed class TitleSeed
 
     void Check(string source)
     {
+        foreach (var name in Statistics.Keys)
+        {
+            if (!StatisticNames.IsValid(name))
+                throw new InvalidDataException($"{source}: the statistic name '{name}' is not {StatisticNames.Rule}.");
+        }
         foreach (var news in News)
         {
             if (string.IsNullOrWhiteSpace(news.Id))

@@ -23,22 +23,6 @@ public static class StatisticStore
     static StatisticDefinitionRow MapDefinition(DbDataReader r) =>
         new(r.GetString(0), Enum.Parse<Aggregation>(r.GetString(1)), r.GetInt32(2), r.GetInt64(3));
 
-    /// <summary>
-    /// Statistics counted against the title's cap. The daily boards are left out: the server makes one a day
-    /// itself, for verified scores only, so they would fill the cap in a hundred days.
-    /// </summary>
-    public static int DefinitionCount(DbConnection c, DbTransaction? tx) =>
-        Convert.ToInt32(c.Scalar(tx, "SELECT COUNT(*) FROM statistic_definitions WHERE name NOT LIKE @daily ESCAPE '!'",
-            ("@daily", Daily.DailyChallengeRules.StatisticPrefix.Replace("_", "!_") + "%")), CultureInfo.InvariantCulture);
-
-    /// <summary>A statistic first posted by a client gets the defaults: last value wins, never reset.</summary>
-    public static StatisticDefinitionRow Create(DbConnection c, DbTransaction tx, string name)
-    {
-        c.Exec(tx, "INSERT INTO statistic_definitions(name, aggregation) VALUES(@name, @agg) ON CONFLICT DO NOTHING",
-            ("@name", name), ("@agg", nameof(Aggregation.Last)));
-        return Definition(c, tx, name)!;
-    }
-
     public static StatisticDefinitionRow Define(DbConnection c, DbTransaction tx, string name, Aggregation aggregation)
     {
         c.Exec(tx,
