@@ -35,6 +35,42 @@ public class LeaderboardPageTests
         }
     }
 
+    /// <summary>The page names the game's font, which covers Korean, and the font comes whole, compressed or not.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_page_brings_its_own_font_for_names_in_any_script(bool gzip)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var html = await backend.Http.GetStringAsync("/");
+        var url = System.Text.RegularExpressions.Regex.Match(html, @"@font-face \{[^}]*url\(""([^""]+)""\)").Groups[1].Value;
+        Assert.StartsWith("/fonts/NanumGothic.ttf?v=", url);
+        Assert.Contains("font-family: \"Horde Breakers\"", html);
+
+        using var http = new HttpClient(new HttpClientHandler { AutomaticDecompression = gzip ? DecompressionMethods.GZip : DecompressionMethods.None })
+        {
+            BaseAddress = backend.Http.BaseAddress,
+        };
+        using var answer = await http.GetAsync(url);
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Equal("font/ttf", answer.Content.Headers.ContentType?.MediaType);
+        Assert.True(answer.Headers.CacheControl?.MaxAge >= TimeSpan.FromDays(365));
+        var font = await answer.Content.ReadAsByteArrayAsync();
+        var shipped = await File.ReadAllBytesAsync(Path.Combine(RepositoryRoot(), "assets", "Fonts", "NanumGothic.ttf"));
+        Assert.Equal(shipped, font);
+
+        var licence = await http.GetStringAsync("/fonts/OFL.txt");
+        Assert.Contains("SIL OPEN FONT LICENSE", licence, StringComparison.OrdinalIgnoreCase);
+    }
+
+    static string RepositoryRoot()
+    {
+        var directory = new DirectoryInfo(AppContext.BaseDirectory);
+        while (directory != null && !Directory.Exists(Path.Combine(directory.FullName, "assets", "Fonts")))
+            directory = directory.Parent;
+        return directory?.FullName ?? throw new DirectoryNotFoundException("the repository's assets/ folder");
+    }
+
     [Fact]
     public async Task The_page_is_kept_a_few_seconds_then_shows_new_scores()
     {

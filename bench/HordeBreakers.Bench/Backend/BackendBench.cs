@@ -131,31 +131,35 @@ public sealed class BackendBench : IBenchCommand
             Console.WriteLine($"offered load, {offered:N0} requests/s on a fixed timetable, {duration.TotalSeconds:F0} s each; latency from each " +
                               "request's planned send time, and how late the client itself started them:");
             Console.WriteLine($"  {"operation",-32} {"requests/s",10} {"p50 ms",8} {"p99 ms",8} {"p99.9 ms",9} {"max ms",8} " +
-                              $"{"late p99",9} {"late max",9} {"budget",22} {"cpu µs/request",15}");
+                              $"{"late p99",9} {"late max",9} {"budget",22} {"cpu µs/request",15} {"server µs",10}");
         }
         else
         {
             Console.WriteLine($"throughput, {clients} concurrent clients, {duration.TotalSeconds:F0} s each:");
-            Console.WriteLine($"  {"operation",-32} {"requests/s",12} {"p99 ms",10} {"budget",22} {"cpu µs/request",15}");
+            Console.WriteLine($"  {"operation",-32} {"requests/s",12} {"p99 ms",10} {"budget",22} {"cpu µs/request",15} {"server µs",10}");
         }
         foreach (var (name, call) in operations.Append(mixed).Where(o => Measured(o.Name)))
         {
             if (offered > 0)
             {
                 var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+                var serverBefore = servers.ProcessorTime;
                 var run = await OpenLoop.RunAsync(call, offered, duration);
                 var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMicroseconds / Math.Max(1, run.Latencies.Length);
+                var serverCpu = (servers.ProcessorTime - serverBefore).TotalMicroseconds / Math.Max(1, run.Latencies.Length);
                 var p99 = run.P(0.99);
                 var met = run.Failed == 0 && run.Rate >= offered * 0.98 && p99 <= p99Budget;
                 Console.WriteLine($"  {name,-32} {run.Rate,10:N0} {run.P(0.5),8:F2} {p99,8:F2} {run.P(0.999),9:F2} {run.P(1),8:F1} " +
-                                  $"{run.LateP(0.99),9:F2} {run.LateP(1),9:F1} {Verdict(met, $">= {offered:N0}/s, < {p99Budget} ms"),22} {cpu,15:F0}" +
+                                  $"{run.LateP(0.99),9:F2} {run.LateP(1),9:F1} {Verdict(met, $">= {offered:N0}/s, < {p99Budget} ms"),22} {cpu,15:F0} {serverCpu,10:F0}" +
                                   (run.Failed > 0 ? $"  ({run.Failed} failed)" : ""));
             }
             else
             {
-                var (rate, p99, cpu) = await ThroughputAsync(call, clients, duration);
+                var serverBefore = servers.ProcessorTime;
+                var (rate, p99, cpu, calls) = await ThroughputAsync(call, clients, duration);
+                var serverCpu = (servers.ProcessorTime - serverBefore).TotalMicroseconds / Math.Max(1, calls);
                 var met = rate >= rateBudget && p99 <= p99Budget;
-                Console.WriteLine($"  {name,-32} {rate,12:N0} {p99,10:F2} {Verdict(met, $">= {rateBudget:N0}/s, < {p99Budget} ms"),22} {cpu,15:F0}");
+                Console.WriteLine($"  {name,-32} {rate,12:N0} {p99,10:F2} {Verdict(met, $">= {rateBudget:N0}/s, < {p99Budget} ms"),22} {cpu,15:F0} {serverCpu,10:F0}");
             }
         }
         foreach (var http in https)
@@ -204,7 +208,7 @@ public sealed class BackendBench : IBenchCommand
     /// (of this process only: with server processes of their own it is the clients' share), which a busy machine
     /// moves much less than the latency.
     /// </summary>
-    static async Task<(double Rate, double P99, double CpuMicroseconds)> ThroughputAsync(Func<int, Task> call, int clients, TimeSpan duration)
+    static async Task<(double Rate, double P99, double CpuMicroseconds, int Calls)> ThroughputAsync(Func<int, Task> call, int clients, TimeSpan duration)
     {
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var deadline = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
@@ -225,7 +229,7 @@ public sealed class BackendBench : IBenchCommand
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
         var all = latencies.SelectMany(l => l).ToArray();
         Array.Sort(all);
-        return (all.Length / elapsed, Percentile(all, 0.99), all.Length == 0 ? 0 : cpu.TotalMicroseconds / all.Length);
+        return (all.Length / elapsed, Percentile(all, 0.99), all.Length == 0 ? 0 : cpu.TotalMicroseconds / all.Length, all.Length);
     }
 
     static double Percentile(double[] sorted, double p) => OpenLoop.Percentile(sorted, p);

@@ -20,6 +20,21 @@ public sealed class BenchServers : IAsyncDisposable
 
     public List<string> Urls { get; } = [];
 
+    /// <summary>Processor time the server processes of their own have used so far; zero for one embedded here.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            var sum = TimeSpan.Zero;
+            foreach (var process in processes)
+            {
+                process.Refresh();
+                sum += process.TotalProcessorTime;
+            }
+            return sum;
+        }
+    }
+
     BenchServers(EmbeddedBackend? embedded) => this.embedded = embedded;
 
     public static async Task<BenchServers> StartAsync(string database, string? redis, int count, bool standalone = false)

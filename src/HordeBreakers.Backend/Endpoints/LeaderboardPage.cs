@@ -25,15 +25,16 @@ public static class LeaderboardPage
     {
         app.MapGet("/", Page).AllowAnonymous();
         app.MapGet("/leaderboards", Page).AllowAnonymous();
+        PageFont.Map(app);
     }
 
-    static IResult Page(HttpContext http, ServerContext server, LeaderboardPageCache cache)
+    static IResult Page(HttpContext http, ServerContext server, LeaderboardPageCache cache, PageFont font)
     {
         http.Response.Headers.CacheControl = $"public, max-age={(int)LeaderboardPageCache.Lifetime.TotalSeconds}";
-        return Results.Content(cache.Get(() => Render(server)), "text/html; charset=utf-8");
+        return Results.Content(cache.Get(() => Render(server, font)), "text/html; charset=utf-8");
     }
 
-    static string Render(ServerContext server)
+    static string Render(ServerContext server, PageFont font)
     {
         var boards = server.Db.Read(c =>
         {
@@ -52,9 +53,10 @@ public static class LeaderboardPage
             <meta name="viewport" content="width=device-width, initial-scale=1">
             <title>Horde Breakers leaderboards</title>
             <style>
+            @font-face { font-family: "Horde Breakers"; src: url("FONT_URL") format("truetype"); font-display: swap; }
             :root { color-scheme: dark; }
             body { margin: 0; background: #1b1f2a; color: #eef0f4;
-                   font-family: system-ui, "Noto Sans", "Noto Sans CJK KR", "Noto Sans KR", sans-serif; }
+                   font-family: "Horde Breakers", system-ui, sans-serif; }
             header { padding: 16px; background: #8b1e1e; }
             h1 { margin: 0; font-size: 1.4rem; }
             header p { margin: 4px 0 0; font-size: .85rem; opacity: .85; }
@@ -68,13 +70,15 @@ public static class LeaderboardPage
             td.value { text-align: right; font-variant-numeric: tabular-nums; white-space: nowrap; }
             tr:nth-child(-n+3) td.rank { color: #ffd45a; font-weight: bold; }
             p.empty { padding: 10px 14px; margin: 0; color: #aab1c2; }
+            footer { padding: 0 16px 16px; text-align: center; font-size: .8rem; }
+            footer a { color: #aab1c2; }
             </style>
             </head>
             <body>
             <header><h1>Horde Breakers</h1><p>Leaderboards, top 100</p></header>
             <main>
 
-            """);
+            """.Replace("FONT_URL", font.Url, StringComparison.Ordinal));
         for (var i = 0; i < Boards.Length; i++)
         {
             var (_, title, unit) = Boards[i];
@@ -97,7 +101,7 @@ public static class LeaderboardPage
             }
             html.Append("</section>\n");
         }
-        html.Append("</main>\n</body>\n</html>\n");
+        html.Append("</main>\n<footer><a href=\"").Append(PageFont.LicencePath).Append("\">Font licence</a></footer>\n</body>\n</html>\n");
         return html.ToString();
     }
 }

@@ -117,6 +117,7 @@ public static class BackendApp
         services.AddSingleton(CloudScriptRegistry.Default());
         services.AddSingleton<ContentSigner>();
         services.AddSingleton<LeaderboardPageCache>();
+        services.AddSingleton<PageFont>();
         // the core services only: the full set brings data protection, which writes key files to the user's profile
         services.AddAuthenticationCore(o => o.DefaultScheme = SessionTicketAuthentication.SchemeName);
         services.AddSingleton(UrlEncoder.Default);
