@@ -47,8 +47,9 @@ public sealed class BackendBench : IBenchCommand
         return RunAsync(db, redis, processes, players, samples, clients, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
     }
 
-    /// <summary>The budgets: p99 of each call, and requests per second with 64 clients.</summary>
-    static (double P99Ms, double Rate) Budget(BenchDatabase db) => db is PostgresBenchDatabase ? (10, 5_000) : (5, 5_000);
+    /// <summary>The budgets: p99 of one client alone, p99 at an offered load, and requests per second at saturation.</summary>
+    static (double OneClientP99Ms, double OfferedP99Ms, double Rate) Budget(BenchDatabase db) =>
+        db is PostgresBenchDatabase ? (5, 10, 10_000) : (5, 5, 5_000);
 
     static async Task<int> RunAsync(string? setting, string? redis, int processes, int players, int samples, int clients, TimeSpan duration)
     {
@@ -106,7 +107,7 @@ public sealed class BackendBench : IBenchCommand
             await Task.Delay(TimeSpan.FromSeconds(hold));
             Directory.Delete(folder, recursive: true);
         }
-        var (p99Budget, rateBudget) = Budget(db);
+        var (oneClientBudget, p99Budget, rateBudget) = Budget(db);
         Console.WriteLine();
         Console.WriteLine($"latency, one client, {samples:N0} calls each:");
         Console.WriteLine($"  {"operation",-32} {"median ms",10} {"p99 ms",10} {"budget",10}");
@@ -121,7 +122,7 @@ public sealed class BackendBench : IBenchCommand
             }
             Array.Sort(times);
             var p99 = Percentile(times, 0.99);
-            Console.WriteLine($"  {name,-32} {Percentile(times, 0.50),10:F3} {p99,10:F3} {Verdict(p99 <= p99Budget, $"< {p99Budget} ms"),10}");
+            Console.WriteLine($"  {name,-32} {Percentile(times, 0.50),10:F3} {p99,10:F3} {Verdict(p99 <= oneClientBudget, $"< {oneClientBudget} ms"),10}");
         }
 
         Console.WriteLine();
@@ -158,8 +159,7 @@ public sealed class BackendBench : IBenchCommand
                 var serverBefore = servers.ProcessorTime;
                 var (rate, p99, cpu, calls) = await ThroughputAsync(call, clients, duration);
                 var serverCpu = (servers.ProcessorTime - serverBefore).TotalMicroseconds / Math.Max(1, calls);
-                var met = rate >= rateBudget && p99 <= p99Budget;
-                Console.WriteLine($"  {name,-32} {rate,12:N0} {p99,10:F2} {Verdict(met, $">= {rateBudget:N0}/s, < {p99Budget} ms"),22} {cpu,15:F0} {serverCpu,10:F0}");
+                Console.WriteLine($"  {name,-32} {rate,12:N0} {p99,10:F2} {Verdict(rate >= rateBudget, $">= {rateBudget:N0}/s"),22} {cpu,15:F0} {serverCpu,10:F0}");
             }
         }
         foreach (var http in https)
