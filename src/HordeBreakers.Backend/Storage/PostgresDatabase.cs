@@ -23,8 +23,26 @@ public sealed partial class PostgresDatabase : Database
     public PostgresDatabase(string connectionString)
     {
         Description = PostgresAddress.Describe(connectionString);
-        source = NpgsqlDataSource.Create(connectionString);
+        source = NpgsqlDataSource.Create(Tuned(connectionString));
     }
+
+    /// <summary>
+    /// Statements used again and again are prepared once per connection, so the database plans each once; and a
+    /// connection handed back to the pool is not reset, as nothing here leaves session state behind (locks and
+    /// settings last a transaction only). An address that says otherwise keeps its own choice.
+    /// </summary>
+    static string Tuned(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!Mentions(connectionString, "Max Auto Prepare", "MaxAutoPrepare"))
+            builder.MaxAutoPrepare = 64;
+        if (!Mentions(connectionString, "No Reset On Close", "NoResetOnClose"))
+            builder.NoResetOnClose = true;
+        return builder.ConnectionString;
+    }
+
+    static bool Mentions(string connectionString, params string[] keys) =>
+        keys.Any(k => connectionString.Contains(k, StringComparison.OrdinalIgnoreCase));
 
     public override bool Initialize()
     {

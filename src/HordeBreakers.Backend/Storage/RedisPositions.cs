@@ -100,12 +100,14 @@ public sealed class RedisPositions : IBoardPositions, IDisposable
     {
         try
         {
-            if (Redis.KeyExists(LoadedKey(statName)))
+            // one round trip: whether the set is loaded, and the rank in it (-1: loaded, not in it; null: not loaded)
+            var answer = Redis.ScriptEvaluate(RankScript, [LoadedKey(statName), SetKey(statName)], [Member(key)]);
+            if (!answer.IsNull)
             {
                 // a finished load is forgotten, so the table holds only boards being loaded
                 if (!loads.IsEmpty)
                     loads.TryRemove(statName, out _);
-                if (Redis.SortedSetRank(SetKey(statName), Member(key), Order.Descending) is long rank)
+                if ((long)answer is var rank and >= 0)
                     return (int)rank;
             }
             else if (!loads.TryGetValue(statName, out var load) || load.IsCompleted)
@@ -117,6 +119,13 @@ public sealed class RedisPositions : IBoardPositions, IDisposable
         }
         return counted.PositionOf(c, statName, key);
     }
+
+    const string RankScript = """
+        if redis.call('EXISTS', KEYS[1]) == 0 then return nil end
+        local rank = redis.call('ZREVRANK', KEYS[2], ARGV[1])
+        if rank then return rank end
+        return -1
+        """;
 
     /// <summary>
     /// Moves a player to a new member unless the set already holds a newer one for him: two processes may

@@ -108,6 +108,12 @@ public static class StatisticStore
     const string RankedSelect =
         "SELECT s.player_id, p.display_name, s.value, s.tiebreak FROM player_statistics s JOIN players p ON p.id = s.player_id ";
 
+    const string AroundSelect =
+        "SELECT * FROM (" + RankedSelect + "WHERE s.stat_name = @name AND (s.value, s.tiebreak) > (@value, @tb) " +
+        "ORDER BY s.value ASC, s.tiebreak ASC LIMIT @limit) above UNION ALL " +
+        "SELECT * FROM (" + RankedSelect + "WHERE s.stat_name = @name AND (s.value, s.tiebreak) < (@value, @tb) " +
+        "ORDER BY s.value DESC, s.tiebreak DESC LIMIT @limit) below";
+
     public static List<RankedRow> Top(DbConnection c, string statName, int start, int count)
     {
         var rows = c.Query(null,
@@ -128,15 +134,15 @@ public static class StatisticStore
     {
         var wantAbove = (count - 1) / 2;
         var wantBelow = count - 1 - wantAbove;
-        // fetch up to count-1 on each side so a short side can be made up from the other
-        var above = c.Query(null,
-            RankedSelect + "WHERE s.stat_name = @name AND (s.value, s.tiebreak) > (@value, @tb) " +
-            "ORDER BY s.value ASC, s.tiebreak ASC LIMIT @limit",
-            MapUnranked, ("@name", definition.Name), ("@value", player.Value), ("@tb", player.Tiebreak), ("@limit", count - 1));
-        var below = c.Query(null,
-            RankedSelect + "WHERE s.stat_name = @name AND (s.value, s.tiebreak) < (@value, @tb) " +
-            "ORDER BY s.value DESC, s.tiebreak DESC LIMIT @limit",
-            MapUnranked, ("@name", definition.Name), ("@value", player.Value), ("@tb", player.Tiebreak), ("@limit", count - 1));
+        // up to count-1 on each side so a short side can be made up from the other, both sides in one statement
+        // (one round trip to a database in another process), told apart by their keys
+        var rows = c.Query(null, AroundSelect, MapUnranked,
+            ("@name", definition.Name), ("@value", player.Value), ("@tb", player.Tiebreak), ("@limit", count - 1));
+        var playerKey = new BoardKey(player.Value, player.Tiebreak);
+        var above = rows.Where(r => new BoardKey(r.Value, r.Tiebreak).CompareTo(playerKey) > 0)
+            .OrderBy(r => new BoardKey(r.Value, r.Tiebreak)).ToList();
+        var below = rows.Where(r => new BoardKey(r.Value, r.Tiebreak).CompareTo(playerKey) < 0)
+            .OrderByDescending(r => new BoardKey(r.Value, r.Tiebreak)).ToList();
         var takeAbove = Math.Min(above.Count, wantAbove + Math.Max(0, wantBelow - below.Count));
         var takeBelow = Math.Min(below.Count, count - 1 - takeAbove);
 
