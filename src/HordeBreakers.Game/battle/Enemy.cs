@@ -28,6 +28,8 @@ public class Enemy : Component
     /// <summary>The picture's frame drawn again in light for a moment after a hit.</summary>
     public UISprite? spr_flash;
     public UIProgressBar? slider_hp;
+    /// <summary>The shadow's trigger area: touching the hero's body with it fells him.</summary>
+    public Collider2D? shadow_hit;
     public List<SceneObject> slices = new();
     public float speed_current = 1f;
     public float speed_default = 1f;

@@ -218,10 +218,36 @@ public partial class Hero : Component
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.FootStep);
         var old = line_pos;
         var from = transform.position;
+        // A step into a zombie walking beside him is refused: he keeps his lane. Taken, it would fell him in the
+        // same frame, by a zombie half hidden under his own picture, and teach that steering kills.
+        if (!GameConfig.hero_is_fever && StepBlocked(target.position.X))
+            return;
         line_pos = grid.GetPosition(target);
         SetLocalX(target.localPosition.X);
         if (old != line_pos && after_image != null && spr_hero != null)
             after_image.Play(from, spr_hero.gameObject);
+    }
+
+    /// <summary>True when a live zombie's shadow would touch the hero's body were he standing at <paramref name="x"/>.</summary>
+    bool StepBlocked(float x)
+    {
+        var body = hit_body?.GetComponent<Collider2D>();
+        var manager = EnemyManager.instance;
+        if (body == null || manager == null || MathF.Abs(x - transform.position.X) < 1f)
+            return false;
+        var (center, half) = body.GetWorldBounds();
+        center.X += x - transform.position.X;
+        var list = manager.enemy_list;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var shadow = list[i].shadow_hit;
+            if (!list[i].is_live || shadow == null)
+                continue;
+            var (c, h) = shadow.GetWorldBounds();
+            if (MathF.Abs(c.X - center.X) < h.X + half.X && MathF.Abs(c.Y - center.Y) < h.Y + half.Y)
+                return true;
+        }
+        return false;
     }
 
     void SetLocalX(float x)

@@ -97,6 +97,7 @@ public static class BattleTemplates
         enemy.spr_animation = walk;
         enemy.spr_flash = flash;
         enemy.slider_hp = bar;
+        enemy.shadow_hit = shadow_box;
         for (int i = 0; i < HP_SLICES; i++)
         {
             var mark = Sprite(slices, "Slice" + i, "hp_bar_slice", 0, 0, 7);

@@ -116,4 +116,26 @@ public class StreetRulesTests : BattleTest
         for (int i = 1; i < placed.Count; i++)
             Assert.Equal(EnemyManager.LINE_SECONDS, placed[i] - placed[i - 1], 0.02);
     }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(400f, true)]
+    public void A_step_into_a_zombie_beside_the_hero_is_refused(float ahead, bool steps)
+    {
+        Host();
+        StageOne(lines: 20, wall: 0);
+        Profile();
+        var gm = Scene();
+        var em = gm.enemy_manager!;
+        var hero = gm.hero_manager!.hero!;
+        Assert.True(RunUntilLive());
+        em.is_pause = true;
+        while (em.enemy_list.Count > 0) em.enemy_list[0].OnRemove();
+        em.MakeEnemy(Enemy.KIND.zombie1, Enemy.TYPE.Normal, 0, hero.transform.position.Y + ahead, 1, 0f);
+        Assert.Equal(1, hero.line_pos);
+        host!.input.InjectKeyTap(KeyCode.LeftArrow);
+        host.Step();
+        Assert.Equal(steps ? 0 : 1, hero.line_pos);
+        Assert.True(GameConfig.hero_is_live);
+    }
 }
