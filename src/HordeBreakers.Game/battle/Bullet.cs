@@ -25,8 +25,15 @@ public class Bullet : Component
     public bool isLive = true;
     public int ID;
     public int power = 1;
-    /// <summary>Sideways drift per frame in field units.</summary>
+    /// <summary>Sideways drift: its sign is the side; a side bullet drifts at <see cref="DRIFT_SPEED"/>.</summary>
     public float add_x;
+    /// <summary>Field units of drift left before the side bullet flies straight up its new lane.</summary>
+    public float drift_left;
+    /// <summary>
+    /// Sideways speed of a triple shot's side bullets, per second of game time: they reach the neighbouring lane
+    /// about 500 units up and fly on along it, so a triple covers all three lanes the same at any frame rate.
+    /// </summary>
+    public const float DRIFT_SPEED = 2400f;
     public TYPE type;
 
     readonly Action<Collider2D> on_hit;
@@ -100,9 +107,12 @@ public class Bullet : Component
         var step = Defines.timeScale;
         var p = transform.localPosition;
         p.Y += step * _speed;
-        // The drift is per frame; a paused battle holds the side bullets too.
-        if (add_x != 0 && step > 0)
-            p.X += add_x;
+        if (add_x != 0 && drift_left > 0 && step > 0)
+        {
+            var dx = MathF.Min(drift_left, DRIFT_SPEED * step);
+            drift_left -= dx;
+            p.X += MathF.Sign(add_x) * dx;
+        }
         transform.localPosition = p;
     }
 

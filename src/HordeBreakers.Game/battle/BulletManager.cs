@@ -70,7 +70,8 @@ public class BulletManager : Component
         switch (type)
         {
             case Bullet.TYPE.CRITICAL:
-                Make(pos, Bullet.TYPE.CRITICAL, 3, 0);
+                // Three shots' worth in one: at a fixed 3 a power-2 hero's critical was barely a shot and a half.
+                Make(pos, Bullet.TYPE.CRITICAL, CRITICAL_TIMES * Math.Max(1, GameConfig.bullet_power), 0);
                 break;
             case Bullet.TYPE.TRIPLE:
                 Make(pos, Bullet.TYPE.TRIPLE, GameConfig.bullet_power, 0);
@@ -83,6 +84,9 @@ public class BulletManager : Component
         }
     }
 
+    /// <summary>A critical bullet deals this many times the hero's power.</summary>
+    public const int CRITICAL_TIMES = 3;
+
     void Make(Vector3 pos, Bullet.TYPE type, int power, float add_x)
     {
         var bullet = pool?.GetObject<Bullet>();
@@ -93,10 +97,20 @@ public class BulletManager : Component
         bullet.power = power;
         bullet.SetType(type);
         bullet.SetAdditionX(add_x);
+        bullet.drift_left = add_x == 0 ? 0f : LaneSpacing();
         bullet.SetKind(GameConfig.hero_kind);
         bullet.ActionRemove = on_remove;
         bullet.ID = bullet_ID++;
         bullet.isLive = true;
+    }
+
+    /// <summary>How far a triple shot's side bullet drifts: one lane over, into the neighbouring lane.</summary>
+    static float LaneSpacing()
+    {
+        var grid = GridManager.instance;
+        var a = grid?.GetPosition(0);
+        var b = grid?.GetPosition(1);
+        return a == null || b == null ? 0f : MathF.Abs(b.position.X - a.position.X);
     }
 
     public void OnRemove(Bullet bullet) => pool?.DeActive(bullet.gameObject);

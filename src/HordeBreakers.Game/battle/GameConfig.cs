@@ -26,6 +26,8 @@ public static class GameConfig
     public static int hero_reload_level;
     public static int hero_speed_level;
     public static int hero_skill_level;
+    /// <summary>Percent of shots that are the hero's special shot: the hero table's Skill at the skill level.</summary>
+    public static int skill_chance;
     public static float hero_speed_default;
     public static bool hero_is_live;
     public static bool hero_item_shield;
@@ -180,6 +182,8 @@ public static class GameConfig
         var speed = CSVData.GetHeroTable(hero_kind, hero_speed_level);
         if (speed != null)
             hero_speed_default = speed.MoveSpeed;
+        var skill = CSVData.GetHeroTable(hero_kind, hero_skill_level);
+        skill_chance = skill?.Skill ?? 0;
     }
 
     /// <summary>
@@ -238,6 +242,7 @@ public static class GameConfig
         stage_no = 0;
         hero_kind = Hero.KIND.cheergirl;
         hero_bullet_level = hero_reload_level = hero_speed_level = hero_skill_level = 0;
+        skill_chance = 0;
         hero_speed_default = 0;
         hero_is_live = hero_item_shield = hero_item_ultimate_x2 = hero_item_double_shot = false;
         hero_fever_count = 0;

@@ -53,20 +53,37 @@ public class BulletTests : BattleTest
         }
     }
 
-    [Fact]
-    public void A_critical_bullet_deals_three_whatever_the_power_and_explodes_on_the_zombie()
+    [Theory]
+    [InlineData(1, 4)]
+    [InlineData(2, 1)]
+    public void A_critical_bullet_deals_three_times_the_power_and_explodes_on_the_zombie(int power, int left)
     {
         var gm = Live();
-        GameConfig.bullet_power = 1;
+        GameConfig.bullet_power = power;
         var hero = gm.hero_manager!.hero!;
-        var e = gm.enemy_manager!.MakeEnemy(Enemy.KIND.zombie1, Enemy.TYPE.Normal, hero.line_pos, hero.transform.position.Y + 400, 5, 200)!;
+        var e = gm.enemy_manager!.MakeEnemy(Enemy.KIND.zombie1, Enemy.TYPE.Normal, hero.line_pos, hero.transform.position.Y + 400, 7, 200)!;
         EventManager.Broadcast(BulletManager.EVENT.SHOOT, Bullet.TYPE.CRITICAL);
-        Assert.True(host!.RunUntil(() => e.hp < 5, 1f));
-        Assert.Equal(2, e.hp);
+        Assert.True(host!.RunUntil(() => e.hp < 7, 1f));
+        Assert.Equal(left, e.hp);
         Assert.Contains(EffectManager.instance!.pool,
             f => f.gameObject.name.StartsWith("ClusterExplosionYellow") && f.gameObject.activeSelf);
         Assert.Equal(1, SoundCount("Bullet_malov_critical"));
         Assert.Empty(Flying(gm));
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void A_triple_shot_reaches_the_zombies_of_both_neighbouring_lanes_at_any_frame_rate(int fps)
+    {
+        var gm = Live();
+        host!.frameTime = 1f / fps;
+        var hero = gm.hero_manager!.hero!;
+        var em = gm.enemy_manager!;
+        var left = em.MakeEnemy(Enemy.KIND.zombie1, Enemy.TYPE.Normal, 0, hero.transform.position.Y + 800, 5, 0)!;
+        var right = em.MakeEnemy(Enemy.KIND.zombie1, Enemy.TYPE.Normal, 2, hero.transform.position.Y + 800, 5, 0)!;
+        EventManager.Broadcast(BulletManager.EVENT.SHOOT, Bullet.TYPE.TRIPLE);
+        Assert.True(host.RunUntil(() => left.hp < 5 && right.hp < 5, 1f), $"side lanes hit: {left.hp < 5}, {right.hp < 5}");
     }
 
     [Fact]

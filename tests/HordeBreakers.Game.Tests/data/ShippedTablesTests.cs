@@ -34,8 +34,9 @@ public class ShippedTablesTests : StaticDataTest
                 Assert.True(rows[l].Reload < rows[l - 1].Reload, $"{kind} reload at level {l}");
                 Assert.True(rows[l].Bullet > rows[l - 1].Bullet, $"{kind} magazine at level {l}");
                 Assert.True(rows[l].MoveSpeed > rows[l - 1].MoveSpeed, $"{kind} speed at level {l}");
+                // The skill's percent is the chance the battle rolls, so each level must raise it.
                 if (skill != AbilityItem.SkillKind.NONE)
-                    Assert.Equal(l + 1, rows[l].Skill);
+                    Assert.True(rows[l].Skill > rows[l - 1].Skill, $"{kind} skill chance at level {l}");
             }
             for (var l = 0; l < 5; l++)
                 foreach (var ability in Enum.GetValues<AbilityItem.AbilityKind>())

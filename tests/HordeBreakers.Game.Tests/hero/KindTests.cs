@@ -1,6 +1,7 @@
 using System.Numerics;
 using HordeBreakers.Engine;
 using HordeBreakers.Game.battle;
+using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.hero;
 using HordeBreakers.Game.scenes;
@@ -187,22 +188,23 @@ public class KindTests : HeroTest
     }
 
     [Theory]
-    [InlineData(Hero.KIND.aya, 0, 0, Bullet.TYPE.TRIPLE)]
-    [InlineData(Hero.KIND.aya, 0, 1, Bullet.TYPE.NORMAL)]
-    [InlineData(Hero.KIND.aya, 5, 5, Bullet.TYPE.TRIPLE)]
-    [InlineData(Hero.KIND.aya, 5, 6, Bullet.TYPE.NORMAL)]
+    [InlineData(Hero.KIND.aya, 0, 7, Bullet.TYPE.TRIPLE)]
+    [InlineData(Hero.KIND.aya, 0, 8, Bullet.TYPE.NORMAL)]
+    [InlineData(Hero.KIND.aya, 5, 29, Bullet.TYPE.TRIPLE)]
+    [InlineData(Hero.KIND.aya, 5, 30, Bullet.TYPE.NORMAL)]
     [InlineData(Hero.KIND.malov, 0, 0, Bullet.TYPE.CRITICAL)]
-    [InlineData(Hero.KIND.malov, 0, 1, Bullet.TYPE.NORMAL)]
-    [InlineData(Hero.KIND.malov, 5, 5, Bullet.TYPE.CRITICAL)]
+    [InlineData(Hero.KIND.malov, 0, 8, Bullet.TYPE.NORMAL)]
+    [InlineData(Hero.KIND.malov, 5, 29, Bullet.TYPE.CRITICAL)]
     [InlineData(Hero.KIND.malov, 3, 99, Bullet.TYPE.NORMAL)]
     [InlineData(Hero.KIND.kim, 5, 0, Bullet.TYPE.NORMAL)]
-    public void The_shot_skill_rolls_level_plus_one_in_a_hundred(Hero.KIND kind, int level, int roll, Bullet.TYPE expected)
+    public void The_shot_skill_rolls_under_the_chance_the_shop_shows_for_its_level(Hero.KIND kind, int level, int roll, Bullet.TYPE expected)
     {
         Field();
         var hero = Resources.LoadTemplate(string.Format(HeroManager.HERO_TEMPLATE, Hero.KindName(kind)))!
             .Instantiate(camera.parent)
             .GetComponent<Hero>()!;
         GameConfig.hero_skill_level = level;
+        GameConfig.skill_chance = CSVData.GetHeroTable(kind, level)!.Skill;
         var shots = new List<Bullet.TYPE>();
         EventManager.AddListener<Bullet.TYPE>(BulletManager.EVENT.SHOOT, shots.Add);
         GameConfig.random.Reseed(SeedRolling(roll));

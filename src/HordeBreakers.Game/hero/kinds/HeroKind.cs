@@ -115,10 +115,13 @@ public abstract class HeroKind : Hero
         return eff;
     }
 
-    /// <summary>The shot skill: the special type on a roll of 0 … hero_skill_level out of 0 … 99.</summary>
+    /// <summary>
+    /// The shot skill: the special type on a roll under the skill chance, the percent the shop shows for the skill
+    /// level (the hero table's <c>Skill</c>), so the button's number is the chance the battle plays.
+    /// </summary>
     protected static void ShootWithSkill(Bullet.TYPE special)
     {
         var roll = GameConfig.random.Range(0, 100);
-        EventManager.Broadcast(BulletManager.EVENT.SHOOT, roll <= GameConfig.hero_skill_level ? special : Bullet.TYPE.NORMAL);
+        EventManager.Broadcast(BulletManager.EVENT.SHOOT, roll < GameConfig.skill_chance ? special : Bullet.TYPE.NORMAL);
     }
 }
