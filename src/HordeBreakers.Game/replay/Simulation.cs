@@ -15,7 +15,7 @@ public static class Simulation
     /// Raise this whenever the battle's code plays the same inputs on the same tables differently; the reference
     /// run test fails until it is raised, so a replay never plays out differently under the same identity.
     /// </summary>
-    public const int RULES = 2;
+    public const int RULES = 3;
 
     /// <summary>The identity of the simulation this process runs, e.g. "rules-1+tables-0123456789ab".</summary>
     public static string Current => Identity(RULES, CSVData.tables_digest);
