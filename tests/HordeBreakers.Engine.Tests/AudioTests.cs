@@ -171,4 +171,41 @@ public sealed class AudioTests : IDisposable
         audio.StopMusic(0.5f);
         host.RunSeconds(1f);
     }
+
+    [Fact]
+    public void A_warning_dips_the_music_briefly_and_it_comes_back()
+    {
+        var backend = new RecordingBackend();
+        var audio = new AudioManager(backend);
+        host.world.audio = audio;
+        audio.PlayMusic("Lobby");
+        audio.DuckMusic(6f, 0.5f);
+        audio.DuckMusic(3f, 0.2f); // a shallower, shorter one inside it changes nothing
+        host.RunSeconds(0.2f);
+        Assert.Equal(0.5f, backend.musicVolume["Lobby.ogg"], 2);
+        host.RunSeconds(0.5f);
+        Assert.True(backend.musicVolume["Lobby.ogg"] > 0.5f, "the dip must end after its half second");
+        host.RunSeconds(0.5f);
+        Assert.Equal(1f, backend.musicVolume["Lobby.ogg"]);
+        Assert.Equal(1f, audio.musicDuck);
+    }
+
+    [Fact]
+    public void Varied_plays_follow_their_seed_and_stay_within_their_bounds()
+    {
+        List<(string file, float volume, float pitch)> Plays(int seed)
+        {
+            var backend = new RecordingBackend();
+            var audio = new AudioManager(backend);
+            audio.SeedVariation(seed);
+            for (int i = 0; i < 50; i++) audio.PlayVaried("Coin", 1f, 3f);
+            return backend.plays;
+        }
+        var a = Plays(7);
+        Assert.Equal(a, Plays(7));
+        Assert.NotEqual(a, Plays(8));
+        Assert.All(a, p => Assert.InRange(p.pitch, 0.943f, 1.06f));      // ±1 semitone
+        Assert.All(a, p => Assert.InRange(p.volume, 0.7f, 1f));          // −3 dB (louder than full is full)
+        Assert.True(a.Select(p => p.pitch).Distinct().Count() > 40);
+    }
 }

@@ -43,6 +43,14 @@ public sealed class AudioManager : IWorldSystem
     float fade = 1f;          // factor on the music volume while a fade-out runs
     float fadeSpeed;          // per second; 0 when no fade runs
 
+    // the music's dip under a warning: the depth it is asked to reach, how long it stays, and where it is now
+    float duckTarget = 1f, duckHold, duck = 1f;
+    const float DuckAttackPerSecond = 20f;   // down in about 50 ms
+    const float DuckReleasePerSecond = 2.5f; // back up in about 400 ms
+
+    // Variation draws from a stream of its own, so sounds never move anyone else's random numbers.
+    readonly SeededRandom variation = new(VariationSeed(0));
+
     /// <summary>Why the sound device was given up, when it was.</summary>
     public string? problem { get; private set; }
     public IAudioBackend backend => device;
@@ -92,6 +100,36 @@ public sealed class AudioManager : IWorldSystem
         PlaySound(item, pitch, volumeScale);
         return true;
     }
+
+    /// <summary>
+    /// Restarts the variation stream from a seed (a run's), so the same run varies its sounds the same way
+    /// again: a replay sounds as the run did. The stream is derived from the seed, not shared with its owner.
+    /// </summary>
+    public void SeedVariation(int seed) => variation.Reseed(VariationSeed(seed));
+
+    static int VariationSeed(int seed) => unchecked(seed * 1103515245 + 0x5EED);
+
+    /// <summary>
+    /// Plays a sound a little off its recorded pitch and level, by up to ±<paramref name="semitones"/> and
+    /// ±<paramref name="decibels"/>, so a sound repeated many times a second does not repeat identically.
+    /// The draws happen whether or not the sound is heard (muted, missing), so the stream stays in step.
+    /// </summary>
+    public bool PlayVaried(string name, float semitones, float decibels)
+    {
+        float p = variation.Range(-1f, 1f), v = variation.Range(-1f, 1f);
+        return PlaySound(name, MathF.Pow(2f, p * semitones / 12f), MathF.Pow(10f, v * decibels / 20f));
+    }
+
+    /// <summary>Dips the music by <paramref name="decibels"/> for <paramref name="seconds"/>, then lets it back up; the deepest asked wins.</summary>
+    public void DuckMusic(float decibels, float seconds)
+    {
+        float target = MathF.Pow(10f, -MathF.Abs(decibels) / 20f);
+        if (duckHold <= 0f || target < duckTarget) duckTarget = target;
+        duckHold = MathF.Max(duckHold, seconds);
+    }
+
+    /// <summary>The music's duck factor now (1 when not ducked).</summary>
+    public float musicDuck => duck;
 
     public void PlaySound(AudioItem item, float pitch = 1f, float volumeScale = 1f)
     {
@@ -169,6 +207,7 @@ public sealed class AudioManager : IWorldSystem
     /// <summary>Feeds the stream and advances a running fade by <paramref name="unscaledDelta"/> seconds.</summary>
     public void Update(float unscaledDelta)
     {
+        UpdateDuck(unscaledDelta);
         if (music == null) return;
         if (fadeSpeed > 0f)
         {
@@ -181,8 +220,21 @@ public sealed class AudioManager : IWorldSystem
         catch (Exception e) when (Recoverable(e)) { Fail(e); }
     }
 
-    /// <summary>Volume the music channel is set to now (category × item × fade).</summary>
-    public float MusicVolume() => music == null ? 0f : Math.Clamp(Effective(music.category) * music.volume * fade, 0f, 1f);
+    void UpdateDuck(float dt)
+    {
+        float target = 1f;
+        if (duckHold > 0f)
+        {
+            duckHold -= dt;
+            target = duckTarget;
+        }
+        if (duck == target) return;
+        duck = duck > target ? MathF.Max(target, duck - DuckAttackPerSecond * dt) : MathF.Min(target, duck + DuckReleasePerSecond * dt);
+        ApplyMusicVolume();
+    }
+
+    /// <summary>Volume the music channel is set to now (category × item × fade × duck).</summary>
+    public float MusicVolume() => music == null ? 0f : Math.Clamp(Effective(music.category) * music.volume * fade * duck, 0f, 1f);
 
     void StopMusicNow()
     {

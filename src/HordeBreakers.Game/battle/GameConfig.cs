@@ -143,6 +143,7 @@ public static class GameConfig
         run_seed = seed;
         random.Reseed(seed);
         GameRandom.Seed(seed);
+        framework.TarnDefines.SeedSoundVariation(seed);
     }
 
     /// <summary>The same derivation with the levels a recorded or challenge run names.</summary>

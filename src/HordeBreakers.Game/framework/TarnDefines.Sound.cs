@@ -8,7 +8,15 @@ public static partial class TarnDefines
 {
     static AudioManager? Audio => AudioManager.current;
 
-    public static void PlaySFX(string soundname) => Audio?.PlaySound(soundname);
+    /// <summary>Plays an effect as the mix wants it (<see cref="SoundMix"/>): repeaters vary, warnings dip the music.</summary>
+    public static void PlaySFX(string soundname)
+    {
+        if (Audio is { } audio && !string.IsNullOrEmpty(soundname))
+            SoundMix.Play(audio, soundname);
+    }
+
+    /// <summary>Starts the sounds' variation from a run's seed, on a stream of its own: the run's random numbers stay untouched.</summary>
+    public static void SeedSoundVariation(int seed) => Audio?.SeedVariation(seed);
 
     public static void PlaySFX(SFX_NAME soundname) => PlaySFX(SfxName(soundname));
 

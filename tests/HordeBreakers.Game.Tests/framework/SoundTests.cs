@@ -40,10 +40,11 @@ public class SoundTests : FrameworkTest
     [Fact]
     public void A_pitch_given_with_PlaySFX_stays_on_the_item_while_PlaySFX_Pitch_lasts_one_play()
     {
-        TarnDefines.PlaySFX_Pitch(TarnDefines.SFX_NAME.Coin, 1.5f);
-        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Coin);
-        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Coin, 0.5f);
-        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Coin);
+        // the button, which the mix plays as recorded (a coin varies a little every time)
+        TarnDefines.PlaySFX_Pitch(TarnDefines.SFX_NAME.Button, 1.5f);
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button, 0.5f);
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
 
         Assert.Equal(new[] { 1.5f, 1f, 0.5f, 0.5f }, device.plays.Select(p => p.pitch));
     }
