@@ -72,6 +72,11 @@ public sealed class Launcher
             stdout.WriteLine(VersionLine());
             return ExitOk;
         }
+        if (options.ModReference)
+        {
+            stdout.Write(Game.mods.ModReference.Tables());
+            return ExitOk;
+        }
         if (options.CheckMod != null)
             return ModCheckCommand.Run(options.CheckMod, stdout, stderr);
         // Opening a window without a display kills the process from native code, so ask first.

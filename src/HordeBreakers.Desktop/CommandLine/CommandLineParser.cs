@@ -30,6 +30,7 @@ public static partial class CommandLineParser
           --version                 the game's version and build
           --mods DIR                use the mods in DIR (a mod's folder, or a folder of mods) besides the data folder's mods/
           --check-mod DIR           check the mod in DIR: print every fault as file:line:column: message; exit 2 on any
+          --mod-reference           print the tables' columns and ranges a mod may change (the modding guide's tables)
           --help                    this text
         """;
 
@@ -86,6 +87,7 @@ public static partial class CommandLineParser
                 case "--report-start": NoValue(); o.ReportStart = true; break;
                 case "--mods": o.ModFolders.Add(NonEmpty(name, Value())); break;
                 case "--check-mod": o.CheckMod = NonEmpty(name, Value()); break;
+                case "--mod-reference": NoValue(); o.ModReference = true; break;
                 case "--report-alloc": NoValue(); o.ReportAllocation = true; break;
                 case "--report-input": NoValue(); o.ReportInput = true; break;
                 default:

@@ -43,4 +43,6 @@ public sealed class GameOptions
     public readonly List<string> ModFolders = new();
     /// <summary>--check-mod: a mod folder to check and report on, instead of playing.</summary>
     public string? CheckMod;
+    /// <summary>--mod-reference: print the tables' columns a mod may change, as the modding guide lists them.</summary>
+    public bool ModReference;
 }

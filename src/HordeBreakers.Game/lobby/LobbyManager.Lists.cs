@@ -26,6 +26,8 @@ public partial class LobbyManager : Component
         Popup_Statistics = 101,
         /// <summary>Today's daily challenge and its board, from the main menu.</summary>
         Popup_DailyChallenge = 102,
+        /// <summary>The player's mods, their switches and load order, from the options.</summary>
+        Popup_Mods = 103,
     }
 
     public enum EVENT

@@ -31,7 +31,7 @@ public partial class LobbyManager
     {
         POPUP_LIST.Popup_ChangeName, POPUP_LIST.Popup_Shop, POPUP_LIST.Popup_Coupon, POPUP_LIST.Popup_Language, POPUP_LIST.Popup_Reward,
         // Opened from the options and from each other: the back key steps back through them one at a time.
-        POPUP_LIST.Popup_Desktop, POPUP_LIST.Popup_Statistics,
+        POPUP_LIST.Popup_Desktop, POPUP_LIST.Popup_Statistics, POPUP_LIST.Popup_Mods,
     };
 
     protected override void Awake()

@@ -25,15 +25,21 @@ public sealed class ModLibrary
     }
 
     public readonly List<Entry> entries = new();
+    /// <summary>The data folder's mods folder, where the player puts a mod; none without a data folder.</summary>
+    public readonly string? folder;
     readonly string? order_file;
 
-    ModLibrary(string? order_file) => this.order_file = order_file;
+    ModLibrary(string? folder)
+    {
+        this.folder = folder;
+        order_file = folder == null ? null : Path.Combine(folder, ORDER_FILE);
+    }
 
     /// <summary>The mods under <paramref name="data_folder"/>/mods and in <paramref name="extra"/>, checked against the shipped content.</summary>
     public static ModLibrary Discover(string? data_folder, IEnumerable<string> extra, ShippedContent shipped)
     {
         var folder = data_folder == null ? null : Path.Combine(data_folder, FOLDER);
-        var library = new ModLibrary(folder == null ? null : Path.Combine(folder, ORDER_FILE));
+        var library = new ModLibrary(folder);
         var found = new List<string>();
         if (folder != null && Directory.Exists(folder))
             found.AddRange(Directory.EnumerateDirectories(folder).Where(d => !Path.GetFileName(d).StartsWith('.')).Order(StringComparer.Ordinal));

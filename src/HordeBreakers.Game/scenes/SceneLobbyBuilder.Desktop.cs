@@ -17,6 +17,7 @@ public static partial class SceneLobbyBuilder
     {
         BuildDesktopPage(popups);
         BuildStatistics(popups);
+        BuildMods(popups);
     }
 
     /// <summary>The desktop page: sound, comfort and window rows at the top, the controls table under them.</summary>

@@ -46,6 +46,8 @@ public static partial class SceneLobbyBuilder
         popup.btn_share = RoundButton(grid, "btn_share", "ui_icon_share", "Base_Share", 65, 0, 4).gameObject;
         popup.btn_contact = RoundButton(grid, "btn_contact", "ui_icon_mail", "Base_Contact", 195, 0, 4).gameObject;
         popup.btn_facebook = RoundButton(grid, "btn_facebook", "ui_icon_home", "Base_Official", -65, -165, 4).gameObject;
+        RoundButton(grid, "btn_mods", "ui_icon_share", "Mods_Title", -195, -165, 4)
+            .gameObject.AddComponent<OpenPopupButton>().popup = LobbyManager.POPUP_LIST.Popup_Mods;
         RoundButton(grid, "btn_desktop", "ui_icon_settings", "Desktop_Title", 195, -165, 4)
             .gameObject.AddComponent<OpenPopupButton>().popup = LobbyManager.POPUP_LIST.Popup_Desktop;
 

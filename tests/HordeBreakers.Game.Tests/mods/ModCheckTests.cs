@@ -192,4 +192,12 @@ public class ModCheckTests : IDisposable
         var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse(replay.ToJson()));
         Assert.Contains("played with the mods Harder Street 1.0 0123456789ab", e.Message);
     }
+
+    [Fact]
+    public void The_modding_guide_lists_the_tables_as_the_loader_defines_them()
+    {
+        var guide = File.ReadAllText(Path.Combine(RepoPaths.Root, "docs", "modding.md")).Replace("\r\n", "\n");
+        Assert.True(guide.Contains(ModReference.Tables(), StringComparison.Ordinal),
+            "docs/modding.md's tables are out of date: replace them with the output of horde-breakers --mod-reference");
+    }
 }
