@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.mods;
@@ -68,15 +69,15 @@ public class PopupMods : PopupBase
             Set(row.lb_name, entry.manifest is { } m ? $"{m.name}  {m.version}" : entry.package.folder_name);
             Set(row.lb_description, entry.manifest?.description ?? "");
             Set(row.lb_fault, entry.IsUsable ? ""
-                : string.Format(TarnDefines.GetLocalization("Mods_LeftOut"), entry.faults.Count, InMod(entry.faults[0])));
+                : string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Mods_LeftOut"), entry.faults.Count, InMod(entry.faults[0])));
             row.tg_on?.Set(entry.enabled, notify: false);
             row.btn_up?.SetActive(i > 0);
             row.btn_down?.SetActive(i < entries.Count - 1);
         }
         Set(lb_empty, entries.Count > 0 ? ""
-            : string.Format(TarnDefines.GetLocalization("Mods_Empty"), Library?.folder ?? ModLibrary.FOLDER));
+            : string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Mods_Empty"), Library?.folder ?? ModLibrary.FOLDER));
         Set(lb_note, entries.Count > ROWS
-            ? string.Format(TarnDefines.GetLocalization("Mods_More"), entries.Count - ROWS)
+            ? string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Mods_More"), entries.Count - ROWS)
             : TarnDefines.GetLocalization(entries.Count > 0 ? "Mods_NextStart" : "Mods_HowTo"));
         is_filling = false;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using HordeBreakers.Game.data;
 
@@ -13,12 +14,12 @@ public static class ModReference
         var text = new StringBuilder().Append(BEGIN).Append('\n');
         foreach (var schema in TableSchemas.All)
         {
-            text.Append($"\n### `{ModPackage.TABLES}{schema.Table}.csv`\n\n");
-            text.Append($"{Capital(schema.meaning)}. Key column: `{schema.KeyColumn}`. ");
+            text.Append(CultureInfo.InvariantCulture, $"\n### `{ModPackage.TABLES}{schema.Table}.csv`\n\n");
+            text.Append(CultureInfo.InvariantCulture, $"{Capital(schema.meaning)}. Key column: `{schema.KeyColumn}`. ");
             text.Append(schema.rows_may_be_added ? "A mod may add rows of new keys (giving every column).\n\n" : "A mod may change rows, not add them.\n\n");
             text.Append("| Column | Kind | Accepted | Meaning |\n|---|---|---|---|\n");
             foreach (var c in schema.columns)
-                text.Append($"| `{c.name}` | {c.kind.ToString().ToLowerInvariant()} | {c.Range} | {c.meaning} |\n");
+                text.Append(CultureInfo.InvariantCulture, $"| `{c.name}` | {c.kind.ToString().ToLowerInvariant()} | {c.Range} | {c.meaning} |\n");
         }
         return text.Append('\n').Append(END).Append('\n').ToString();
     }
