@@ -238,7 +238,7 @@ public sealed class LobbyManagerTests : GameFlowTest
         foreach (var menu in new[] { LobbyManager.MENU_LIST.Menu_Main, LobbyManager.MENU_LIST.Menu_Mission })
             Assert.NotNull(lobby.GetMenu(menu));
         var overlapping = lobby.popupList.Where(p => p.isOverlap).Select(p => p.gameObject.name).Order();
-        Assert.Equal(new[] { "Popup_ChangeName", "Popup_Coupon", "Popup_Desktop", "Popup_Language", "Popup_Reward", "Popup_Shop", "Popup_Statistics" }, overlapping);
+        Assert.Equal(new[] { "Popup_ChangeName", "Popup_Coupon", "Popup_Desktop", "Popup_Language", "Popup_Mods", "Popup_Reward", "Popup_Shop", "Popup_Statistics" }, overlapping);
     }
 
     // Rating ------------------------------------------------------------------------------------
