@@ -230,6 +230,24 @@ public class HostingTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task An_sqlite_file_is_served_by_one_process_at_a_time()
+    {
+        var directory = NewDirectory();
+        var db = Path.Combine(directory, "one.db");
+        await using (var first = await StandaloneServer.StartAsync(["--db", db]))
+        {
+            var second = await StandaloneServer.RunToExitAsync("--urls", $"http://127.0.0.1:{FreePort()}", "--db", db);
+            Assert.Equal(2, second.code);
+            Assert.Contains("Another server process already serves the SQLite file", Assert.Single(second.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            await Assert.ThrowsAsync<Storage.DatabaseInUseException>(() => EmbeddedBackend.StartAsync(db));
+            Assert.Contains("\"code\":200", await first.PostAsync("LoginWithCustomID", """{"TitleId":"HORDE","CustomId":"one","CreateAccount":true}"""));
+        }
+        // the lock goes with the process that held it
+        await using var again = await EmbeddedBackend.StartAsync(db);
+        await Assert.ThrowsAsync<Storage.DatabaseInUseException>(() => EmbeddedBackend.StartAsync(db));
+    }
+
+    [Fact]
     public async Task The_standalone_executable_takes_its_settings_from_the_command_line()
     {
         var directory = NewDirectory();

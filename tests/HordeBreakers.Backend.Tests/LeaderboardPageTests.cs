@@ -72,6 +72,21 @@ public class LeaderboardPageTests
     }
 
     [Fact]
+    public async Task The_page_lets_a_browser_run_and_load_nothing_but_its_own_style()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        using var response = await backend.Http.GetAsync("/");
+        Assert.Equal("nosniff", Assert.Single(response.Headers.GetValues("X-Content-Type-Options")));
+        var policy = Assert.Single(response.Headers.GetValues("Content-Security-Policy"));
+        Assert.StartsWith("default-src 'none';", policy);
+        Assert.Contains("frame-ancestors 'none'", policy);
+        var html = await response.Content.ReadAsStringAsync();
+        var style = html[(html.IndexOf("<style>", StringComparison.Ordinal) + 7)..html.IndexOf("</style>", StringComparison.Ordinal)];
+        var hash = Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(style)));
+        Assert.Contains($"style-src 'sha256-{hash}'", policy);
+    }
+
+    [Fact]
     public async Task The_page_is_kept_a_few_seconds_then_shows_new_scores()
     {
         await using var backend = await TestBackend.StartAsync();

@@ -65,7 +65,8 @@ public class SessionAndWireTests(SharedBackend shared, SessionAndWireTests.Small
         Assert.Equal([SHA256.HashData(Encoding.UTF8.GetBytes(player.Ticket))], stored);
 
         var secretPart = player.Ticket[17..];
-        foreach (var file in Directory.GetFiles(backend.Directory))
+        // the serve lock holds only the server's process id, and is locked against opening while it serves
+        foreach (var file in Directory.GetFiles(backend.Directory).Where(f => !f.EndsWith(Storage.SqliteServeLock.SUFFIX, StringComparison.Ordinal)))
         {
             await using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             using var reader = new StreamReader(stream, Encoding.Latin1);

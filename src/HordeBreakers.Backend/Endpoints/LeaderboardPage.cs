@@ -21,6 +21,36 @@ public static class LeaderboardPage
 
     const int Rows = 100;
 
+    /// <summary>The page's only style sheet; the policy admits it by its hash, the font from this server, and nothing else.</summary>
+    const string Style = """
+        @font-face { font-family: "Horde Breakers"; src: url("FONT_URL") format("truetype"); font-display: swap; }
+        :root { color-scheme: dark; }
+        body { margin: 0; background: #1b1f2a; color: #eef0f4;
+               font-family: "Horde Breakers", system-ui, sans-serif; }
+        header { padding: 16px; background: #8b1e1e; }
+        h1 { margin: 0; font-size: 1.4rem; }
+        header p { margin: 4px 0 0; font-size: .85rem; opacity: .85; }
+        main { display: flex; flex-wrap: wrap; gap: 16px; padding: 16px; justify-content: center; }
+        section { flex: 1 1 300px; max-width: 420px; background: #262b38; border-radius: 10px; overflow: hidden; }
+        h2 { margin: 0; padding: 10px 14px; font-size: 1.1rem; background: #323849; }
+        table { width: 100%; border-collapse: collapse; font-size: .95rem; }
+        td { padding: 6px 14px; border-top: 1px solid #323849; }
+        td.rank { width: 3em; color: #aab1c2; text-align: right; }
+        td.name { overflow-wrap: anywhere; }
+        td.value { text-align: right; font-variant-numeric: tabular-nums; white-space: nowrap; }
+        tr:nth-child(-n+3) td.rank { color: #ffd45a; font-weight: bold; }
+        p.empty { padding: 10px 14px; margin: 0; color: #aab1c2; }
+        footer { padding: 0 16px 16px; text-align: center; font-size: .8rem; }
+        footer a { color: #aab1c2; }
+        """;
+
+    static string StyleFor(PageFont font) => Style.Replace("FONT_URL", font.Url, StringComparison.Ordinal);
+
+    static string Policy(PageFont font) => "default-src 'none'; style-src 'sha256-"
+        + Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes("\n" + StyleFor(font) + "\n")))
+        + "'; font-src 'self'; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
+
+
     public static void MapLeaderboardPage(this IEndpointRouteBuilder app)
     {
         app.MapGet("/", Page).AllowAnonymous();
@@ -31,6 +61,9 @@ public static class LeaderboardPage
     static IResult Page(HttpContext http, ServerContext server, LeaderboardPageCache cache, PageFont font)
     {
         http.Response.Headers.CacheControl = $"public, max-age={(int)LeaderboardPageCache.Lifetime.TotalSeconds}";
+        http.Response.Headers.ContentSecurityPolicy = Policy(font);
+        http.Response.Headers.XContentTypeOptions = "nosniff";
+        http.Response.Headers["Referrer-Policy"] = "no-referrer";
         return Results.Content(cache.Get(() => Render(server, font)), "text/html; charset=utf-8");
     }
 
@@ -53,32 +86,14 @@ public static class LeaderboardPage
             <meta name="viewport" content="width=device-width, initial-scale=1">
             <title>Horde Breakers leaderboards</title>
             <style>
-            @font-face { font-family: "Horde Breakers"; src: url("FONT_URL") format("truetype"); font-display: swap; }
-            :root { color-scheme: dark; }
-            body { margin: 0; background: #1b1f2a; color: #eef0f4;
-                   font-family: "Horde Breakers", system-ui, sans-serif; }
-            header { padding: 16px; background: #8b1e1e; }
-            h1 { margin: 0; font-size: 1.4rem; }
-            header p { margin: 4px 0 0; font-size: .85rem; opacity: .85; }
-            main { display: flex; flex-wrap: wrap; gap: 16px; padding: 16px; justify-content: center; }
-            section { flex: 1 1 300px; max-width: 420px; background: #262b38; border-radius: 10px; overflow: hidden; }
-            h2 { margin: 0; padding: 10px 14px; font-size: 1.1rem; background: #323849; }
-            table { width: 100%; border-collapse: collapse; font-size: .95rem; }
-            td { padding: 6px 14px; border-top: 1px solid #323849; }
-            td.rank { width: 3em; color: #aab1c2; text-align: right; }
-            td.name { overflow-wrap: anywhere; }
-            td.value { text-align: right; font-variant-numeric: tabular-nums; white-space: nowrap; }
-            tr:nth-child(-n+3) td.rank { color: #ffd45a; font-weight: bold; }
-            p.empty { padding: 10px 14px; margin: 0; color: #aab1c2; }
-            footer { padding: 0 16px 16px; text-align: center; font-size: .8rem; }
-            footer a { color: #aab1c2; }
+            """).Append('\n').Append(StyleFor(font)).Append('\n').Append("""
             </style>
             </head>
             <body>
             <header><h1>Horde Breakers</h1><p>Leaderboards, top 100</p></header>
             <main>
 
-            """.Replace("FONT_URL", font.Url, StringComparison.Ordinal));
+            """);
         for (var i = 0; i < Boards.Length; i++)
         {
             var (_, title, unit) = Boards[i];

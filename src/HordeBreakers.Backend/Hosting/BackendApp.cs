@@ -70,6 +70,32 @@ public static class BackendApp
     static WebApplication Compose(WebApplicationBuilder builder, BackendOptions options, TimeProvider time)
     {
         var db = Database.FromSetting(options.DatabasePath);
+        SqliteServeLock? serving = null;
+        try
+        {
+            if (db is SqliteDatabase file)
+                serving = SqliteServeLock.Take(file.Path);
+            var app = Compose(builder, options, time, db, serving);
+            // made by a factory and asked for once, so the container disposes it when the server goes
+            app.Services.GetService<ServeLockHolder>();
+            return app;
+        }
+        catch
+        {
+            serving?.Dispose();
+            db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Keeps the SQLite file's serve lock for the server's life.</summary>
+    sealed class ServeLockHolder(SqliteServeLock? held) : IDisposable
+    {
+        public void Dispose() => held?.Dispose();
+    }
+
+    static WebApplication Compose(WebApplicationBuilder builder, BackendOptions options, TimeProvider time, Database db, SqliteServeLock? serving)
+    {
         if (db.IsShared)
         {
             // statements wait on the network on the request's thread: without spare threads the pool grows
@@ -86,6 +112,7 @@ public static class BackendApp
         builder.Logging.AddFilter(typeof(SessionTicketAuthentication).FullName, LogLevel.Warning);
         var services = builder.Services;
         services.AddSingleton(options);
+        services.AddSingleton(_ => new ServeLockHolder(serving));
         if (options.Daily.ExternalWorkers && !db.IsShared)
             throw new InvalidDataException("Backend:Daily:ExternalWorkers needs a PostgreSQL --db that the worker processes share; "
                 + "a server on an SQLite file plays daily runs again itself.");
@@ -97,16 +124,7 @@ public static class BackendApp
             services.AddHostedService<Daily.InProcessVerification>();
         services.AddSingleton(time);
         services.AddSingleton<Database>(db);
-        IBoardPositions positions;
-        try
-        {
-            positions = Positions(db, options, time);
-        }
-        catch
-        {
-            db.Dispose(); // nobody else holds it yet
-            throw;
-        }
+        var positions = Positions(db, options, time);
         services.AddSingleton(_ => positions); // made by a factory, so the container disposes it
         services.AddSingleton<BoardPageCache>();
         services.AddSingleton<ServerContext>();

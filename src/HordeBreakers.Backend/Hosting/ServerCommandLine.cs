@@ -68,7 +68,7 @@ public static class ServerCommandLine
         }
         return e switch
         {
-            InvalidDataException or Storage.DatabaseUnavailableException or UnauthorizedAccessException or System.Data.Common.DbException
+            InvalidDataException or Storage.DatabaseUnavailableException or Storage.DatabaseInUseException or UnauthorizedAccessException or System.Data.Common.DbException
                 => $"{Name}: cannot open the database: {FirstLine(e.Message)}",
             IOException => $"{Name}: cannot start: {FirstLine(e.Message)}",
             _ => null,
