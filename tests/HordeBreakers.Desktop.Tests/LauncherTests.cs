@@ -16,10 +16,13 @@ public sealed class LauncherTests : IDisposable
     {
         var launcher = new Launcher(stdout, stderr, hasDisplay: () => false);
         if (boot != null) launcher.boot = boot;
-        return launcher.Run(args);
+        // Never the real config folder of whoever runs the tests.
+        return launcher.Run(args.Contains("--config-dir") ? args : [.. args, "--config-dir", ConfigDir]);
     }
 
     string DataDir => Path.Combine(dir, "data");
+    string ConfigDir => Path.Combine(dir, "config");
+    string SettingsFile => Path.Combine(ConfigDir, "settings.json");
 
     /// <summary>Writes down, each frame, what the game saw of the input.</summary>
     sealed class InputRecorder : Component
@@ -212,6 +215,45 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(Launcher.ExitOk, Run(_ => { }, "--headless", "--exit-after", "0.1", "--data-dir", DataDir));
         Assert.Contains("warning:", stderr.ToString());
         Assert.Contains(Directory.GetFiles(DataDir), f => Path.GetFileName(f).StartsWith("prefs.json.corrupt-"));
+    }
+
+    [Fact]
+    public void The_desktop_settings_move_once_from_the_profile_into_the_config_folder_and_the_profile_stays()
+    {
+        Directory.CreateDirectory(DataDir);
+        var prefs = Path.Combine(DataDir, "prefs.json");
+        File.WriteAllText(prefs, """{"Desktop.MusicVolume":40,"Desktop.InterfaceScale":130,"Desktop.KeyBindings":"SteerLeft=J","REAL_SAVE":"the profile","Music":1}""");
+        Assert.Equal(Launcher.ExitOk, Run(_ => { }, "--headless", "--exit-after", "0.1", "--data-dir", DataDir));
+
+        using (var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsFile)))
+        {
+            Assert.Equal(40, settings.RootElement.GetProperty("MusicVolume").GetInt32());
+            Assert.Equal(130, settings.RootElement.GetProperty("InterfaceScale").GetInt32());
+            Assert.Equal("SteerLeft=J", settings.RootElement.GetProperty("KeyBindings").GetString());
+        }
+        var profile = File.ReadAllText(prefs);
+        Assert.DoesNotContain("Desktop.", profile);
+        Assert.Contains("the profile", profile);
+        Assert.Contains("\"Music\"", profile);
+
+        // Once only: a later start reads the file and leaves it as it is.
+        File.WriteAllText(SettingsFile, """{"MusicVolume":70}""");
+        Assert.Equal(Launcher.ExitOk, Run(_ => { }, "--headless", "--exit-after", "0.1", "--data-dir", DataDir));
+        Assert.Contains("\"MusicVolume\":70", File.ReadAllText(SettingsFile).Replace(" ", ""));
+        Assert.DoesNotContain("warning", stderr.ToString());
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_said_once_and_the_defaults_are_used()
+    {
+        Directory.CreateDirectory(ConfigDir);
+        File.WriteAllText(SettingsFile, "{ \"MusicVolume\": 4");
+        GameHost? seen = null;
+        Assert.Equal(Launcher.ExitOk, Run(h => seen = h, "--headless", "--exit-after", "0.1", "--data-dir", DataDir));
+        var warnings = stderr.ToString().Split('\n').Where(l => l.Contains("settings.json")).ToList();
+        Assert.Single(warnings);
+        Assert.StartsWith("warning:", warnings[0]);
+        Assert.Equal(100, seen!.settings.Load().music_volume);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public static partial class CommandLineParser
     public const string Usage = """
         usage: horde-breakers [options]
           --data-dir DIR            player data folder (default $XDG_DATA_HOME/horde-breakers or ~/.local/share/horde-breakers)
+          --config-dir DIR          desktop settings folder (default $XDG_CONFIG_HOME/horde-breakers or ~/.config/horde-breakers)
           --backend MODE            embedded (default: an in-process server), off, an http(s) URL, or a title id
           --window WxH              window size in pixels, e.g. 540x960
           --fullscreen              start in borderless fullscreen (F11 or Alt+Enter toggles)
@@ -70,6 +71,7 @@ public static partial class CommandLineParser
                 case "--help": case "-h": NoValue(); o.Help = true; break;
                 case "--version": NoValue(); o.Version = true; break;
                 case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
+                case "--config-dir": o.ConfigDir = NonEmpty(name, Value()); break;
                 case "--backend": ParseBackend(o, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = ParseSize(Value()); break;
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;

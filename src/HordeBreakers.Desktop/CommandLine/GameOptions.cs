@@ -9,6 +9,8 @@ public sealed record ScreenshotRequest(string Path, double? AtSeconds);
 public sealed class GameOptions
 {
     public string? DataDir;
+    /// <summary>Where the desktop settings file lives, when given.</summary>
+    public string? ConfigDir;
     public BackendMode Backend = BackendMode.Embedded;
     public Uri? BackendUrl;
     public string? BackendTitleId;

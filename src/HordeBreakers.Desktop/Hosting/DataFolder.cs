@@ -22,3 +22,28 @@ public static class DataFolder
     public static string Prefs(string dataDir) => Path.Combine(dataDir, "prefs.json");
     public static string Screenshots(string dataDir) => Path.Combine(dataDir, "screenshots");
 }
+
+/// <summary>
+/// Where the desktop settings live: --config-dir, else $XDG_CONFIG_HOME/horde-breakers, else the platform's own
+/// settings folder (~/.config/horde-breakers on Linux, the roaming application data on Windows).
+/// </summary>
+public static class ConfigFolder
+{
+    public static string Resolve(string? configDirOption, Func<string, string?>? getEnv = null, string? home = null)
+    {
+        if (!string.IsNullOrWhiteSpace(configDirOption)) return Path.GetFullPath(configDirOption);
+        getEnv ??= Environment.GetEnvironmentVariable;
+        var xdg = getEnv("XDG_CONFIG_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, DataFolder.AppFolderName);
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), DataFolder.AppFolderName);
+        home ??= getEnv("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrWhiteSpace(home))
+            throw new UsageException("no home folder to keep the settings in: pass --config-dir DIR");
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", DataFolder.AppFolderName);
+        return Path.Combine(home, ".config", DataFolder.AppFolderName);
+    }
+
+    public static string Settings(string configDir) => Path.Combine(configDir, "settings.json");
+}

@@ -17,6 +17,8 @@ public sealed class GameHost : IDisposable
     public readonly GameOptions options;
     public readonly string dataDir;
     public readonly FileKeyValueStore store;
+    /// <summary>The desktop settings, in the config folder's settings file.</summary>
+    public readonly DesktopSettingsStore settings;
     /// <summary>What went wrong with the player's files this session: told on standard error as it happens.</summary>
     public readonly FileTrouble trouble = new();
     public readonly AssetCatalog catalog;
@@ -72,6 +74,7 @@ public sealed class GameHost : IDisposable
         store = new FileKeyValueStore(DataFolder.Prefs(dataDir)) { Trouble = trouble };
         if (store.LoadProblem != null) log.WriteLine($"warning: {store.LoadProblem}");
         trouble.Reported += p => log.WriteLine((p.Kind == FileTrouble.Kind.Damaged ? "warning: " : "error: ") + p.Line);
+        settings = OpenSettings(ConfigFolder.Resolve(options.ConfigDir), store, trouble, log);
 
         var assetsRoot = AssetCatalog.Locate();
         if (assetsRoot == null) log.WriteLine("warning: no assets folder found next to the executable or above it; the game will show nothing");
@@ -95,7 +98,7 @@ public sealed class GameHost : IDisposable
         {
             Time.Reset();
             GameRandom.Seed(seed);
-            platform = new RaylibPlatform(WindowTitle, catalog, Placement(options, DesktopSettings.Load(store)),
+            platform = new RaylibPlatform(WindowTitle, catalog, Placement(options, settings.Load()),
                 (extraTexts ?? Array.Empty<string>()).Concat(modsInUse.Texts()));
             foreach (var p in platform.assets.problems) log.WriteLine($"warning: {p}");
             Resources.loader = platform.assets;
@@ -103,6 +106,23 @@ public sealed class GameHost : IDisposable
             renderer = platform.Attach(world);
             audio = platform.audio;
         }
+    }
+
+    /// <summary>
+    /// The settings file in the config folder, moved there from the profile's store on its first use; a damaged
+    /// one is said once and read as the defaults (its backup, when there is one), like the profile.
+    /// </summary>
+    static DesktopSettingsStore OpenSettings(string configDir, FileKeyValueStore profile, FileTrouble trouble, TextWriter log)
+    {
+        try { Directory.CreateDirectory(configDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteLine($"warning: cannot use the settings folder {configDir} ({e.Message}); the settings stay with the profile");
+            return DesktopSettingsStore.InProfile(profile);
+        }
+        var file = new FileKeyValueStore(ConfigFolder.Settings(configDir)) { Trouble = trouble };
+        if (file.LoadProblem != null) log.WriteLine($"warning: {file.LoadProblem}");
+        return DesktopSettingsStore.InFile(file, profile);
     }
 
     /// <summary>

@@ -20,6 +20,7 @@ public static class DesktopServices
         return new GameServices
         {
             store = host.store,
+            desktop_settings = host.settings,
             backend = backend,
             video = video,
             ads = new HouseAdNetwork(video),

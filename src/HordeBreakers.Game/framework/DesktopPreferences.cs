@@ -14,7 +14,7 @@ public class DesktopPreferences : Component
     public static DesktopPreferences? instance;
 
     public DesktopSettings settings = new();
-    public IKeyValueStore? store;
+    public DesktopSettingsStore? store;
     /// <summary>The window's settings; none when headless.</summary>
     public IDesktopWindow? window;
 
@@ -26,7 +26,7 @@ public class DesktopPreferences : Component
     {
         instance = this;
         if (store != null)
-            settings = DesktopSettings.Load(store);
+            settings = store.Load();
         bindings = World.current?.input.bindings ?? new InputBindings();
         bindings.Load(BindingDevice.Keyboard, settings.key_bindings);
         bindings.Load(BindingDevice.Gamepad, settings.pad_bindings);
@@ -143,10 +143,9 @@ public class DesktopPreferences : Component
     {
         if (store == null)
             return;
-        settings.Save(store);
         try
         {
-            store.Save();
+            store.Save(settings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -28,53 +28,65 @@ public sealed class DesktopSettings
     public int frame_cap = 60;
     public string key_bindings = "", pad_bindings = "";
 
-    public static DesktopSettings Load(IKeyValueStore store)
+    public static DesktopSettings Load(IKeyValueStore store) => Load(store, PREFIX);
+
+    /// <summary>Reads the settings whose keys start with <paramref name="prefix"/> (none in the settings file of their own).</summary>
+    public static DesktopSettings Load(IKeyValueStore store, string prefix)
     {
         var s = new DesktopSettings();
-        s.music_volume = Clamp(store, "MusicVolume", 100, 0, 100);
-        s.effects_volume = Clamp(store, "EffectsVolume", 100, 0, 100);
-        s.reduced_motion = Flag(store, "ReducedMotion", false);
-        s.interface_scale = Clamp(store, "InterfaceScale", MIN_SCALE, MIN_SCALE, MAX_SCALE);
-        s.pause_on_focus_loss = Flag(store, "PauseOnFocusLoss", true);
-        s.window_mode = Enum.TryParse<WindowMode>(store.GetString(PREFIX + "WindowMode"), out var m) && Enum.IsDefined(m) ? m : WindowMode.Windowed;
-        s.window_width = Clamp(store, "WindowWidth", 0, 0, 16384);
-        s.window_height = Clamp(store, "WindowHeight", 0, 0, 16384);
+        s.music_volume = Clamp(store, prefix + "MusicVolume", 100, 0, 100);
+        s.effects_volume = Clamp(store, prefix + "EffectsVolume", 100, 0, 100);
+        s.reduced_motion = Flag(store, prefix + "ReducedMotion", false);
+        s.interface_scale = Clamp(store, prefix + "InterfaceScale", MIN_SCALE, MIN_SCALE, MAX_SCALE);
+        s.pause_on_focus_loss = Flag(store, prefix + "PauseOnFocusLoss", true);
+        s.window_mode = Enum.TryParse<WindowMode>(store.GetString(prefix + "WindowMode"), out var m) && Enum.IsDefined(m) ? m : WindowMode.Windowed;
+        s.window_width = Clamp(store, prefix + "WindowWidth", 0, 0, 16384);
+        s.window_height = Clamp(store, prefix + "WindowHeight", 0, 0, 16384);
         if (s.window_width < 90 || s.window_height < 160) s.window_width = s.window_height = 0;
-        s.has_window_position = store.HasKey(PREFIX + "WindowX") && store.HasKey(PREFIX + "WindowY");
-        s.window_x = Clamp(store, "WindowX", 0, -16384, 16384);
-        s.window_y = Clamp(store, "WindowY", 0, -16384, 16384);
-        s.vsync = Flag(store, "VSync", true);
-        var cap = store.GetInt(PREFIX + "FrameCap", 60);
+        s.has_window_position = store.HasKey(prefix + "WindowX") && store.HasKey(prefix + "WindowY");
+        s.window_x = Clamp(store, prefix + "WindowX", 0, -16384, 16384);
+        s.window_y = Clamp(store, prefix + "WindowY", 0, -16384, 16384);
+        s.vsync = Flag(store, prefix + "VSync", true);
+        var cap = store.GetInt(prefix + "FrameCap", 60);
         s.frame_cap = Array.IndexOf(FrameCaps, cap) >= 0 ? cap : 60;
-        s.key_bindings = store.GetString(PREFIX + "KeyBindings");
-        s.pad_bindings = store.GetString(PREFIX + "PadBindings");
+        s.key_bindings = store.GetString(prefix + "KeyBindings");
+        s.pad_bindings = store.GetString(prefix + "PadBindings");
         return s;
     }
 
-    public void Save(IKeyValueStore store)
+    public void Save(IKeyValueStore store) => Save(store, PREFIX);
+
+    public void Save(IKeyValueStore store, string prefix)
     {
-        store.SetInt(PREFIX + "MusicVolume", music_volume);
-        store.SetInt(PREFIX + "EffectsVolume", effects_volume);
-        store.SetInt(PREFIX + "ReducedMotion", reduced_motion ? 1 : 0);
-        store.SetInt(PREFIX + "InterfaceScale", interface_scale);
-        store.SetInt(PREFIX + "PauseOnFocusLoss", pause_on_focus_loss ? 1 : 0);
-        store.SetString(PREFIX + "WindowMode", window_mode.ToString());
-        store.SetInt(PREFIX + "WindowWidth", window_width);
-        store.SetInt(PREFIX + "WindowHeight", window_height);
+        store.SetInt(prefix + "MusicVolume", music_volume);
+        store.SetInt(prefix + "EffectsVolume", effects_volume);
+        store.SetInt(prefix + "ReducedMotion", reduced_motion ? 1 : 0);
+        store.SetInt(prefix + "InterfaceScale", interface_scale);
+        store.SetInt(prefix + "PauseOnFocusLoss", pause_on_focus_loss ? 1 : 0);
+        store.SetString(prefix + "WindowMode", window_mode.ToString());
+        store.SetInt(prefix + "WindowWidth", window_width);
+        store.SetInt(prefix + "WindowHeight", window_height);
         if (has_window_position)
         {
-            store.SetInt(PREFIX + "WindowX", window_x);
-            store.SetInt(PREFIX + "WindowY", window_y);
+            store.SetInt(prefix + "WindowX", window_x);
+            store.SetInt(prefix + "WindowY", window_y);
         }
-        store.SetInt(PREFIX + "VSync", vsync ? 1 : 0);
-        store.SetInt(PREFIX + "FrameCap", frame_cap);
-        store.SetString(PREFIX + "KeyBindings", key_bindings);
-        store.SetString(PREFIX + "PadBindings", pad_bindings);
+        store.SetInt(prefix + "VSync", vsync ? 1 : 0);
+        store.SetInt(prefix + "FrameCap", frame_cap);
+        store.SetString(prefix + "KeyBindings", key_bindings);
+        store.SetString(prefix + "PadBindings", pad_bindings);
     }
 
+    /// <summary>Every key the settings write, without their prefix.</summary>
+    public static readonly string[] Keys =
+    {
+        "MusicVolume", "EffectsVolume", "ReducedMotion", "InterfaceScale", "PauseOnFocusLoss", "WindowMode", "WindowWidth",
+        "WindowHeight", "WindowX", "WindowY", "VSync", "FrameCap", "KeyBindings", "PadBindings",
+    };
+
     static int Clamp(IKeyValueStore store, string key, int fallback, int min, int max) =>
-        Math.Clamp(store.GetInt(PREFIX + key, fallback), min, max);
+        Math.Clamp(store.GetInt(key, fallback), min, max);
 
     static bool Flag(IKeyValueStore store, string key, bool fallback) =>
-        store.HasKey(PREFIX + key) ? store.GetInt(PREFIX + key, fallback ? 1 : 0) != 0 : fallback;
+        store.HasKey(key) ? store.GetInt(key, fallback ? 1 : 0) != 0 : fallback;
 }

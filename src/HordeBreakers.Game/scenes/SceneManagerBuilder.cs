@@ -72,7 +72,7 @@ public static class SceneManagerBuilder
         scene.dummy_camera = LoadingCamera(root);
         root.AddComponent<GlobalOption>();
         var desktop = root.AddComponent<DesktopPreferences>();
-        desktop.store = services.services.store;
+        desktop.store = services.services.desktop_settings ?? DesktopSettingsStore.InProfile(services.services.store);
         desktop.window = services.window;
         new SceneObject("Fader", root).AddComponent<ScreenFader>();
         BuildLoadingScreen(root);

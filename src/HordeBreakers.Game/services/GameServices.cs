@@ -1,6 +1,7 @@
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.platform;
 using HordeBreakers.Game.data;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.services;
 
@@ -36,6 +37,8 @@ public sealed class GameServices
     /// <summary>Ends the process after the current frame.</summary>
     public required Action quit;
     public ServiceSettings settings = new();
+    /// <summary>The desktop settings' own file; none keeps them in <see cref="store"/> beside the profile.</summary>
+    public DesktopSettingsStore? desktop_settings;
 }
 
 /// <summary>The addresses and switches the services read, with the shipped defaults.</summary>
