@@ -21,7 +21,8 @@ public static class Forge
                 case "--only": only.Add(args[++i]); break;
                 case "--fx-preview": fxPreview = args[++i]; break;
                 case "--mock": mock = args[++i]; break;
-                case "-h": case "--help":
+                case "-h":
+                case "--help":
                     Console.WriteLine("AssetForge [--out DIR] [--sheet FILE.png] [--fx-preview FILE.png] [--mock FILE.png] [--only FAMILY]...\n  families: fonts heroes zombies battle streets lobby ui effects audio");
                     return 0;
                 default:

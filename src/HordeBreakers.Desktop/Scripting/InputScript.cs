@@ -66,30 +66,30 @@ public static class InputScript
         switch (action)
         {
             case "key":
-            {
-                var k = Key(Single(rest, "a key name"));
-                Add(new InputEvent(InputEventKind.KeyDown, k), time);
-                Add(new InputEvent(InputEventKind.KeyUp, k), time);
-                break;
-            }
+                {
+                    var k = Key(Single(rest, "a key name"));
+                    Add(new InputEvent(InputEventKind.KeyDown, k), time);
+                    Add(new InputEvent(InputEventKind.KeyUp, k), time);
+                    break;
+                }
             case "down": Add(new InputEvent(InputEventKind.KeyDown, Key(Single(rest, "a key name"))), time); break;
             case "up": Add(new InputEvent(InputEventKind.KeyUp, Key(Single(rest, "a key name"))), time); break;
             case "hold":
-            {
-                var args = Words(rest, 2, "a key name and seconds");
-                var k = Key(args[0]);
-                Add(new InputEvent(InputEventKind.KeyDown, k), time);
-                Add(new InputEvent(InputEventKind.KeyUp, k), time + Seconds(args[1]));
-                break;
-            }
+                {
+                    var args = Words(rest, 2, "a key name and seconds");
+                    var k = Key(args[0]);
+                    Add(new InputEvent(InputEventKind.KeyDown, k), time);
+                    Add(new InputEvent(InputEventKind.KeyUp, k), time + Seconds(args[1]));
+                    break;
+                }
             case "click":
-            {
-                var p = Point(rest);
-                Add(new InputEvent(InputEventKind.PointerMove, Position: p), time);
-                Add(new InputEvent(InputEventKind.PointerDown, Position: p), time);
-                Add(new InputEvent(InputEventKind.PointerUp, Position: p), time);
-                break;
-            }
+                {
+                    var p = Point(rest);
+                    Add(new InputEvent(InputEventKind.PointerMove, Position: p), time);
+                    Add(new InputEvent(InputEventKind.PointerDown, Position: p), time);
+                    Add(new InputEvent(InputEventKind.PointerUp, Position: p), time);
+                    break;
+                }
             case "press": Add(new InputEvent(InputEventKind.PointerDown, Position: Point(rest)), time); break;
             case "release": Add(new InputEvent(InputEventKind.PointerUp, Position: Point(rest)), time); break;
             case "move": Add(new InputEvent(InputEventKind.PointerMove, Position: Point(rest)), time); break;

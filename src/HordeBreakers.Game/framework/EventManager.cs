@@ -99,7 +99,7 @@ public static partial class EventManager
         var current = list[0].GetType();
         if (current == listenerBeingAdded.GetType())
             return true;
-        throw new ListenerException(string.Format(CultureInfo.InvariantCulture, 
+        throw new ListenerException(string.Format(CultureInfo.InvariantCulture,
             "EventManager: Attempting to add listener with inconsistent signature for event ID {0}. Current listeners have type {1} and listener being added has type {2}",
             key, SignatureName(current), SignatureName(listenerBeingAdded.GetType())));
     }
@@ -124,7 +124,7 @@ public static partial class EventManager
             return false;
         var current = list[0].GetType();
         if (current != listenerBeingRemoved.GetType())
-            throw new ListenerException(string.Format(CultureInfo.InvariantCulture, 
+            throw new ListenerException(string.Format(CultureInfo.InvariantCulture,
                 "EventManager: Attempting to remove listener with inconsistent signature for event ID {0}. Current listeners have type {1} and listener being removed has type {2}",
                 key, SignatureName(current), SignatureName(listenerBeingRemoved.GetType())));
         return IndexOf(list, listenerBeingRemoved) >= 0;
@@ -215,7 +215,7 @@ public static partial class EventManager
             for (int i = 0; i < live.Count; i++)
             {
                 if (live[i].GetType() != signature)
-                    throw new BroadcastException(string.Format(CultureInfo.InvariantCulture, 
+                    throw new BroadcastException(string.Format(CultureInfo.InvariantCulture,
                         "Broadcasting message \"{0}\" but listeners have a different signature than the broadcaster.", key));
                 call.Invoke(live[i]);
             }

@@ -11,8 +11,14 @@ public static class Battle
     /// <summary>Each hero's signature colour, shared by bullets, clips and icons.</summary>
     public static SKColor HeroColour(string hero) => Col.Hex(hero switch
     {
-        "cheergirl" => "#ff5fa8", "smith" => "#ffd23a", "john" => "#ff8a2a", "kim" => "#b48cff",
-        "kirk" => "#ffb43a", "aya" => "#5ad8ff", "malov" => "#ff5a3a", _ => "#ffffff",
+        "cheergirl" => "#ff5fa8",
+        "smith" => "#ffd23a",
+        "john" => "#ff8a2a",
+        "kim" => "#b48cff",
+        "kirk" => "#ffb43a",
+        "aya" => "#5ad8ff",
+        "malov" => "#ff5a3a",
+        _ => "#ffffff",
     });
 
     public static void Make(SpriteSink sink)
