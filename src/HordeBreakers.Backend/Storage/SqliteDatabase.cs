@@ -12,6 +12,10 @@ public sealed class SqliteDatabase : Database
 {
     readonly string connectionString;
     readonly SemaphoreSlim writeGate = new(1, 1);
+    // copies the write-ahead log into the file off the request path; see RunWrite
+    Timer? checkpoints;
+    int writesSinceCheckpoint;
+    static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(500);
 
     public string Path { get; }
     public override string Description => $"SQLite file {Path}";
@@ -62,7 +66,9 @@ public sealed class SqliteDatabase : Database
             // refuse a newer file before anything touches it, even its journal mode
             Migrations.CheckVersion(this, connection);
             connection.Exec("PRAGMA journal_mode=WAL;");
-            return Migrations.Apply(this, connection);
+            var created = Migrations.Apply(this, connection);
+            checkpoints ??= new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
+            return created;
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is 26 or 11) // SQLITE_NOTADB, SQLITE_CORRUPT
         {
@@ -133,11 +139,34 @@ public sealed class SqliteDatabase : Database
         // per connection, and only writes care: WAL makes NORMAL durable across crashes of the process, only a
         // power loss may drop the last commits
         connection.Exec("PRAGMA synchronous=NORMAL;");
+        // by default the commit that fills the log past 1,000 pages copies it into the file and syncs, holding
+        // every write behind it; the timer does that instead (and a start without the timer, the next write)
+        connection.Exec(checkpoints == null ? "PRAGMA wal_autocheckpoint=1000;" : "PRAGMA wal_autocheckpoint=0;");
         // IMMEDIATE: take the write lock up front so a read-then-write never fails half-way on a busy file
         using var transaction = connection.BeginTransaction(deferred: false);
         var result = write(connection, transaction);
         transaction.Commit();
+        Interlocked.Increment(ref writesSinceCheckpoint);
         return result;
+    }
+
+    /// <summary>
+    /// Copies what the log holds into the file without waiting for readers or writers (PASSIVE): what a reader
+    /// still needs stays in the log for the next round. A fault only leaves the log longer until then.
+    /// </summary>
+    void Checkpoint()
+    {
+        // an idle file costs nothing, not even a connection from the pool
+        if (Interlocked.Exchange(ref writesSinceCheckpoint, 0) == 0)
+            return;
+        try
+        {
+            using var connection = Open();
+            connection.Exec("PRAGMA wal_checkpoint(PASSIVE);");
+        }
+        catch (Exception ex) when (ex is SqliteException or ObjectDisposedException or InvalidOperationException)
+        {
+        }
     }
 
     public override long NextSequenceValue(DbConnection c, DbTransaction tx, string name) =>
@@ -158,6 +187,13 @@ public sealed class SqliteDatabase : Database
 
     public override void Dispose()
     {
+        if (checkpoints != null)
+        {
+            // a round under way finishes before the pool is cleared below
+            using var stopped = new ManualResetEvent(false);
+            if (checkpoints.Dispose(stopped))
+                stopped.WaitOne(TimeSpan.FromSeconds(5));
+        }
         writeGate.Dispose();
         // close the pooled connections of this file only; other databases in the process keep theirs
         using var connection = new SqliteConnection(connectionString);
