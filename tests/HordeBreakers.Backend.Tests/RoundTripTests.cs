@@ -33,8 +33,8 @@ public sealed class RoundTripTests(ITestOutputHelper output)
                 // budgets: with the limits and positions in Redis, then with PostgreSQL alone
                 // (the snapshot's COMMIT is one; the limit window one more without Redis)
                 ("GetTime", new { }, 0, 1),
-                ("GetLeaderboard", new { StatisticName = "TopKill", StartPosition = 0, MaxResultsCount = 100 }, 4, 5),
-                ("GetLeaderboardAroundPlayer", new { StatisticName = "TopKill", MaxResultsCount = 10 }, 5, 7),
+                ("GetLeaderboard", new { StatisticName = "TopKill", StartPosition = 0, MaxResultsCount = 100 }, 3, 4),
+                ("GetLeaderboardAroundPlayer", new { StatisticName = "TopKill", MaxResultsCount = 10 }, 3, 5),
                 ("UpdatePlayerStatistics", Post("TopKill", 500), 5, 5),
                 ("UpdateUserData", new { Data = new Dictionary<string, string> { ["k"] = "v" } }, 4, 5),
                 ("GetUserData", new { Keys = new[] { "k" } }, 3, 4),

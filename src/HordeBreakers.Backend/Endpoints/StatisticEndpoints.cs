@@ -110,10 +110,10 @@ public static class StatisticEndpoints
         {
             var pages = server.Pages;
             var began = pages.BeginRead();
-            var definition = BoardDefinition(c, request);
+            var (definition, banList, _) = StatisticStore.BoardContext(c, request.StatisticName!, AccountViews.BanListKey, null);
+            CheckVersion(request, definition);
             if (definition == null)
                 return Envelopes.OkBytes(new GetLeaderboardResult([], 0));
-            var banList = BanList.Text(c, null);
             if (pages.Find(definition.Name, start, count, banList) is { } kept)
                 return kept;
             var hidden = BannedOnBoard.Of(c, server, definition, BanList.Of(banList));
@@ -135,10 +135,10 @@ public static class StatisticEndpoints
         var result = server.Db.Read(c =>
         {
             // a row on the board names its player; only a player without one is looked up on his own
-            var row = StatisticStore.RowOf(c, request.StatisticName!, targetId);
+            var (definition, banList, row) = StatisticStore.BoardContext(c, request.StatisticName!, AccountViews.BanListKey, targetId);
             var player = row == null ? PlayerStore.Find(c, null, targetId) ?? throw new ApiException(ApiError.AccountNotFound, "User not found") : null;
-            var definition = BoardDefinition(c, request);
-            var hidden = definition == null ? null : BannedOnBoard.Of(c, server, definition);
+            CheckVersion(request, definition);
+            var hidden = definition == null ? null : BannedOnBoard.Of(c, server, definition, BanList.Of(banList));
             // a banned player shows on no board, not even alone around himself
             if ((hidden?.Contains(targetId) ?? AccountViews.IsBanned(c, null, targetId)))
                 return new GetLeaderboardResult([], definition?.Version ?? 0);
@@ -178,9 +178,14 @@ public static class StatisticEndpoints
     static StatisticDefinitionRow? BoardDefinition(DbConnection c, LeaderboardRequest request)
     {
         var definition = StatisticStore.Definition(c, null, request.StatisticName!);
+        CheckVersion(request, definition);
+        return definition;
+    }
+
+    static void CheckVersion(LeaderboardRequest request, StatisticDefinitionRow? definition)
+    {
         if (request.UseSpecificVersion == true && request.Version is int wanted && wanted != (definition?.Version ?? 0))
             throw new ApiException(ApiError.LeaderboardVersionNotAvailable, $"Version {wanted} of the leaderboard is not available.");
-        return definition;
     }
 
     static GetLeaderboardResult Board(ServerContext server, StatisticDefinitionRow definition, List<RankedRow> rows) =>

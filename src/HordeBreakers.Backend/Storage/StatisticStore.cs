@@ -20,6 +20,28 @@ public static class StatisticStore
     public static List<StatisticDefinitionRow> Definitions(DbConnection c, DbTransaction? tx) =>
         c.Query(tx, "SELECT name, aggregation, version, player_count FROM statistic_definitions ORDER BY name", MapDefinition);
 
+    /// <summary>
+    /// What a board read needs before its rows, in one statement (one round trip to a database in another
+    /// process): the board's definition (null when nobody posted to it), a title data value as stored (the ban
+    /// list), and the player's row with his name when an id is given (null when he holds no value there).
+    /// </summary>
+    public static (StatisticDefinitionRow? Definition, string? TitleValue, RankedRow? Row) BoardContext(DbConnection c,
+        string statName, string titleKey, string? playerId)
+    {
+        using var command = c.Command(null,
+            "SELECT d.name, d.aggregation, d.version, d.player_count, (SELECT value FROM title_data WHERE key = @key), " +
+            "s.player_id, p.display_name, s.value, s.tiebreak FROM (SELECT 1 AS one) o " +
+            "LEFT JOIN statistic_definitions d ON d.name = @name " +
+            "LEFT JOIN player_statistics s ON s.stat_name = @name AND s.player_id = @id " +
+            "LEFT JOIN players p ON p.id = s.player_id",
+            ("@name", statName), ("@key", titleKey), ("@id", playerId ?? ""));
+        using var r = command.ExecuteReader();
+        r.Read();
+        var definition = r.IsDBNull(0) ? null : MapDefinition(r);
+        var row = r.IsDBNull(5) ? null : new RankedRow(r.GetString(5), r.StringOrNull(6), r.GetInt32(7), r.GetInt64(8), 0);
+        return (definition, r.StringOrNull(4), row);
+    }
+
     static StatisticDefinitionRow MapDefinition(DbDataReader r) =>
         new(r.GetString(0), Enum.Parse<Aggregation>(r.GetString(1)), r.GetInt32(2), r.GetInt64(3));
 
