@@ -6,6 +6,7 @@ using HordeBreakers.Game.Tests.data;
 
 namespace HordeBreakers.Game.Tests.mods;
 
+[Collection(StaticDataCollection.Name)]
 public class ModCheckTests : IDisposable
 {
     const string Manifest = """{ "name": "Test", "version": "1.0", "game_versions": ["1"], "description": "a test mod" }""";
@@ -15,7 +16,11 @@ public class ModCheckTests : IDisposable
     static readonly AssetCatalog shipped_catalog = new(Path.Combine(RepoPaths.Root, "assets"));
     static readonly ShippedContent shipped = ShippedContent.Of(shipped_catalog);
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose()
+    {
+        GameStatics.ResetAll();
+        Directory.Delete(folder, recursive: true);
+    }
 
     string Mod(string name, params (string path, byte[] body)[] files)
     {
@@ -199,5 +204,28 @@ public class ModCheckTests : IDisposable
         var guide = File.ReadAllText(Path.Combine(RepoPaths.Root, "docs", "modding.md")).Replace("\r\n", "\n");
         Assert.True(guide.Contains(ModReference.Tables(), StringComparison.Ordinal),
             "docs/modding.md's tables are out of date: replace them with the output of horde-breakers --mod-reference");
+    }
+
+    [Fact]
+    public void A_replay_plays_back_with_the_mods_it_ran_with_and_is_refused_without_them()
+    {
+        var rules = new ModPackage(Mod("rules", (Stage, Text("Index,Enemy_Line\n3,9\n"))));
+        var set = new ModSet(new[] { (rules, new ModManifest("Hard", "1", new[] { "1" }, "d")) });
+        GameStatics.ResetAll();
+        CSVData.Load(path => shipped.Text(path) is { } text ? set.Apply(path, text) : null);
+        var recorded = new ReplayFile
+        {
+            simulation = Simulation.Current,
+            mods = set.Identity.ToList(),
+            loadout = new RunLoadout(1, Game.hero.Hero.KIND.cheergirl, 0, 0, 0, 0, 0, 0, 0, first_run: false),
+            events = new(),
+            result = new RunResult(10, 1, 1, 1, 100),
+        }.ToJson();
+        Assert.Equal(set.Identity, ReplayFile.Parse(recorded).mods);
+
+        GameStatics.ResetAll();
+        CSVData.Load(shipped.Text);
+        var e = Assert.Throws<ReplayException>(() => ReplayFile.Parse(recorded));
+        Assert.Contains("played with the mods Hard 1", e.Message);
     }
 }
