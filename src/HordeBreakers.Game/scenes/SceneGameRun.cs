@@ -34,14 +34,8 @@ public static class SceneGameRun
         if (user.GetHero(kind) == null)
             return string.Format(CultureInfo.InvariantCulture, "--start-run: the profile does not own {0} (it owns {1}); buy the hero in the lobby first",
                 heroName, OwnedHeroes(user));
-        LobbyConfig.hero_kind = kind;
-        LobbyConfig.is_premium_free = false;
         SaveLanguage(store, language);
-        UIButton.playSound = TarnDefines.PlaySFX;
-        Boot(world, services, renderer);
-        SceneGameBuilder.autoplay = autoplay;
-        SceneGameBuilder.Register();
-        world.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
+        Launch(world, kind, plan: null, autoplay, playback: null, services, renderer);
         return null;
     }
 
@@ -114,16 +108,23 @@ public static class SceneGameRun
             return problem;
         if (playback != null)
             loadout.LendTo(user);
-        LobbyConfig.hero_kind = loadout.hero;
+        Launch(world, loadout.hero, loadout, autoplay, playback, services, renderer);
+        return null;
+    }
+
+    /// <summary>The one way into a run: the lobby's choices, the long-lived objects, the run switches, the battle scene.</summary>
+    static void Launch(World world, Hero.KIND hero, replay.RunLoadout? plan, bool autoplay, replay.ReplayFile? playback,
+        GameServices? services, SceneRenderer? renderer)
+    {
+        LobbyConfig.hero_kind = hero;
         LobbyConfig.is_premium_free = false;
-        LobbyConfig.run_plan = loadout;
+        LobbyConfig.run_plan = plan;
         UIButton.playSound = TarnDefines.PlaySFX;
         Boot(world, services, renderer);
         SceneGameBuilder.autoplay = autoplay;
         SceneGameBuilder.playback = playback;
         SceneGameBuilder.Register();
         world.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
-        return null;
     }
 
     static string OwnedHeroes(UserData user)
