@@ -44,23 +44,24 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void A_quiet_mix_passes_the_limiter_untouched()
+    public void A_quiet_mix_passes_the_limiter_untouched_but_for_the_headroom()
     {
         var mixer = new SoftwareMixer();
+        float headroom = MathF.Pow(10, SoftwareMixer.DefaultHeadroomDb / 20);
         var tone = Clip(i => 0.5f * MathF.Sin(2 * MathF.PI * 440 * i / Rate), 0.5f);
         mixer.Play(tone, 0.8f, 1f);
         var x = Render(mixer, 0.4f);
         var limiter = new TruePeakLimiter(Rate, SoftwareMixer.CeilingDb);
         int delay = limiter.Latency;
         for (int i = 0; i < 10000; i++)
-            Assert.Equal(tone.samples[i] / 32768f * 0.8f, x[i + delay], 5);
+            Assert.Equal(tone.samples[i] / 32768f * 0.8f * headroom, x[i + delay], 5);
         Assert.Equal(0f, mixer.TakeLimiterDepth());
     }
 
     [Fact]
     public void A_fifth_play_of_one_sound_fades_out_its_oldest_voice_and_leaves_other_sounds_alone()
     {
-        var mixer = new SoftwareMixer();
+        var mixer = new SoftwareMixer { headroomDb = 0 }; // the sums below, as they are
         var hum = Clip(_ => 0.5f, 2f, "hum");
         var other = Clip(_ => 0.5f, 2f, "other");
         foreach (var v in new[] { 0.1f, 0.2f, 0.3f, 0.4f }) mixer.Play(hum, v, 1f);
@@ -81,7 +82,7 @@ public sealed class MixerTests
     [Fact]
     public void Music_loops_without_a_gap_and_follows_its_volume_with_a_ramp()
     {
-        var mixer = new SoftwareMixer();
+        var mixer = new SoftwareMixer { headroomDb = 0 };
         var loop = Clip(i => 0.25f, 0.05f, "loop");
         mixer.PlayMusic(loop, loop: true);
         mixer.SetMusicVolume(1f);

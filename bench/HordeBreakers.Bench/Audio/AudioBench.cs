@@ -2,6 +2,7 @@ using System.Globalization;
 using HordeBreakers.Engine;
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.data;
+using HordeBreakers.Game.hero;
 using HordeBreakers.Game.scenes;
 
 namespace HordeBreakers.Bench.Audio;
@@ -15,7 +16,7 @@ namespace HordeBreakers.Bench.Audio;
 public sealed class AudioBench : IBenchCommand
 {
     public string Name => "audio";
-    public string Summary => "render a bot run's mixed sound to a WAV and measure it [--seconds N] [--hero KIND] [--seed N] [--out FILE] [--no-limiter]; or --measure FILE... to measure WAVs";
+    public string Summary => "render a bot run's mixed sound to a WAV and measure it [--seconds N] [--hero KIND] [--seed N] [--out FILE] [--no-limiter] [--headroom DB]; or --measure FILE... to measure WAVs";
 
     public int Run(string[] args)
     {
@@ -25,6 +26,7 @@ public sealed class AudioBench : IBenchCommand
         int seed = 1;
         string hero = "cheergirl", output = "audio-mix.wav";
         bool limiter = true;
+        float headroom = SoftwareMixer.DefaultHeadroomDb;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} expects a value");
@@ -37,6 +39,7 @@ public sealed class AudioBench : IBenchCommand
                     case "--hero": hero = Next(); break;
                     case "--out": output = Next(); break;
                     case "--no-limiter": limiter = false; break;
+                    case "--headroom": headroom = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     default: throw new FormatException($"unknown option '{args[i]}'");
                 }
             }
@@ -53,11 +56,22 @@ public sealed class AudioBench : IBenchCommand
             return 1;
         }
 
-        var mixer = new SoftwareMixer { limiterOn = limiter };
+        var mixer = new SoftwareMixer { limiterOn = limiter, headroomDb = headroom };
         using var host = new HeadlessHost(assets, seed);
         host.world.audio = new AudioManager(new MixerAudioBackend(mixer));
         var store = new MemoryKeyValueStore();
         Prefs.store = store;
+        if (!Enum.TryParse<Hero.KIND>(hero, out var kind))
+        {
+            Console.Error.WriteLine($"audio: no hero named '{hero}'");
+            return 2;
+        }
+        // a new player's profile, lent the hero when it is not cheergirl
+        UserData.instance = null;
+        var user = UserData.Instance;
+        user.Load();
+        if (user.GetHero(kind) == null) user.hero_list.Add(new HERO_DATA { kind = kind });
+        user.Save(UserData.CLIENT_SAVE, true);
         if (SceneGameRun.StartRun(host.world, store, hero, autoplay: true) is { } error)
         {
             Console.Error.WriteLine($"audio: {error}");
@@ -68,11 +82,15 @@ public sealed class AudioBench : IBenchCommand
         int perFrame = mixer.rate / 60;
         var mix = new float[frames * perFrame];
         float deepest = 0;
+        int pressed = 0, squeezed = 0; // frames the limiter took more than 1 dB, more than 3 dB
         for (int f = 0; f < frames; f++)
         {
             host.Step(1);
             mixer.Render(mix.AsSpan(f * perFrame, perFrame));
-            deepest = MathF.Min(deepest, mixer.TakeLimiterDepth());
+            float depth = mixer.TakeLimiterDepth();
+            deepest = MathF.Min(deepest, depth);
+            if (depth < -1) pressed++;
+            if (depth < -3) squeezed++;
         }
         File.WriteAllBytes(output, PcmClip.EncodeWav(mix, mixer.rate));
 
@@ -80,7 +98,10 @@ public sealed class AudioBench : IBenchCommand
         var written = PcmClip.Load(output)!;
         var reading = LoudnessMeter.Measure(Floats(written), written.rate);
         Console.WriteLine(FormattableString.Invariant(
-            $"audio: {seconds:0} s of {hero} (seed {seed}), limiter {(limiter ? "on" : "off")}, deepest gain reduction {deepest:0.0} dB → {output}"));
+            $"audio: {seconds:0} s of {hero} (seed {seed}), headroom {headroom:0.0} dB, limiter {(limiter ? "on" : "off")} → {output}"));
+        if (limiter)
+            Console.WriteLine(FormattableString.Invariant(
+                $"audio: limiter deepest {deepest:0.0} dB; over 1 dB in {100.0 * pressed / frames:0.0} % of frames, over 3 dB in {100.0 * squeezed / frames:0.0} %"));
         Console.WriteLine($"audio: {reading}");
         return 0;
     }

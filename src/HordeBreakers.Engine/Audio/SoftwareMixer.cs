@@ -41,6 +41,12 @@ public sealed class SoftwareMixer
     public readonly int rate;
     /// <summary>Off only to hear (or measure) what the master would do without it.</summary>
     public bool limiterOn = true;
+    /// <summary>
+    /// The master's gain ahead of the limiter (dB): the sounds are mastered to sit together at full level, and
+    /// this keeps a busy fight's sum mostly under the ceiling, so the limiter catches peaks instead of pumping.
+    /// </summary>
+    public float headroomDb = DefaultHeadroomDb;
+    public const float DefaultHeadroomDb = -3f;
 
     public SoftwareMixer(int rate = DefaultRate, float ceilingDb = CeilingDb)
     {
@@ -160,6 +166,9 @@ public sealed class SoftwareMixer
             for (int i = 0; i < voices.Length; i++)
                 if (voices[i].clip != null) MixVoice(ref voices[i], output);
             MixMusic(output);
+            float master = MathF.Pow(10f, headroomDb / 20f);
+            if (master != 1f)
+                for (int i = 0; i < output.Length; i++) output[i] *= master;
             if (limiterOn) limiter.Process(output);
         }
     }
