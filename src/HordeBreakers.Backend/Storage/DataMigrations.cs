@@ -12,13 +12,15 @@ public static class DataMigrations
 {
     /// <summary>Display names of older databases get the look-alike keys.</summary>
     public const string DisplayNameKeys = "display_name_keys";
+    /// <summary>The look-alike keys are made again once they fold by the confusables skeleton.</summary>
+    public const string DisplayNameSkeletons = "display_name_skeletons";
 
     public const int DefaultBatchSize = 5_000;
 
     // rows per statement inside a batch, well under both stores' limits on parameters
     const int RowsPerStatement = 500;
 
-    static readonly string[] All = [DisplayNameKeys];
+    static readonly string[] All = [DisplayNameKeys, DisplayNameSkeletons];
 
     /// <summary>A new database has nothing to change.</summary>
     internal static void MarkAllDone(DbConnection c, DbTransaction tx)
@@ -29,17 +31,21 @@ public static class DataMigrations
 
     /// <summary>Runs what is not done yet; the number of rows changed.</summary>
     /// <param name="afterBatch">Called after each committed batch with the rows changed so far.</param>
-    public static int Run(Database db, int batchSize = DefaultBatchSize, Action<int>? afterBatch = null) =>
-        RekeyDisplayNames(db, Math.Max(1, batchSize), afterBatch);
+    public static int Run(Database db, int batchSize = DefaultBatchSize, Action<int>? afterBatch = null)
+    {
+        // both give every name today's key: the second finds nothing to do after the first on a database that had neither
+        var changed = RekeyDisplayNames(db, DisplayNameKeys, Math.Max(1, batchSize), afterBatch);
+        return changed + RekeyDisplayNames(db, DisplayNameSkeletons, Math.Max(1, batchSize), n => afterBatch?.Invoke(changed + n));
+    }
 
     /// <summary>
     /// Gives every name the key it should have. Of two old names that now share a key the earlier player
     /// keeps it; the later keeps his name under a key of his own id, so nobody loses a name.
     /// </summary>
-    static int RekeyDisplayNames(Database db, int batchSize, Action<int>? afterBatch)
+    static int RekeyDisplayNames(Database db, string migration, int batchSize, Action<int>? afterBatch)
     {
         using var connection = db.Open();
-        if (IsDone(connection, DisplayNameKeys))
+        if (IsDone(connection, migration))
             return 0;
         var changed = 0;
         while (true)
@@ -48,7 +54,7 @@ public static class DataMigrations
             using var tx = db.BeginSchemaChange(connection);
             var state = connection.QuerySingle(tx,
                 "SELECT done, cursor_ms, cursor_id FROM data_migrations WHERE name = @name",
-                r => new State(r.GetInt64(0) != 0, r.Int64OrNull(1), r.StringOrNull(2)), ("@name", DisplayNameKeys));
+                r => new State(r.GetInt64(0) != 0, r.Int64OrNull(1), r.StringOrNull(2)), ("@name", migration));
             if (state?.Done == true)
                 return changed;
             var rows = connection.Query(tx,
@@ -62,7 +68,7 @@ public static class DataMigrations
             connection.Exec(tx,
                 "INSERT INTO data_migrations(name, done, cursor_ms, cursor_id) VALUES(@name, @done, @ms, @id) " +
                 "ON CONFLICT(name) DO UPDATE SET done = excluded.done, cursor_ms = excluded.cursor_ms, cursor_id = excluded.cursor_id",
-                ("@name", DisplayNameKeys), ("@done", finished ? 1 : 0),
+                ("@name", migration), ("@done", finished ? 1 : 0),
                 ("@ms", rows.Count > 0 ? rows[^1].CreatedMs : state?.CursorMs), ("@id", rows.Count > 0 ? rows[^1].Id : state?.CursorId));
             tx.Commit();
             afterBatch?.Invoke(changed);
