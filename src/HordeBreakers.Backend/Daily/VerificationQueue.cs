@@ -125,6 +125,19 @@ public sealed class VerificationQueue(Database db, TimeProvider time)
             WHERE id = @id AND state = 'running' AND worker = @w AND attempts = @a
             """, ("@undo", countTry ? 0 : 1), ("@id", claimed.Job.Id), ("@w", claimed.Worker), ("@a", claimed.Job.Attempts)));
 
+    /// <summary>The replay of the player's best booked run on the board, while it is kept; null otherwise.</summary>
+    public string? KeptReplay(string playerId, string statistic) =>
+        db.Read(c => c.QuerySingle(null, """
+            SELECT replay FROM daily_jobs WHERE player_id = @p AND statistic = @s AND state = 'booked' AND replay IS NOT NULL
+            ORDER BY distance DESC, id LIMIT 1
+            """, r => r.GetString(0), ("@p", playerId), ("@s", statistic)));
+
+    /// <summary>Lets the replays of boards before <paramref name="oldestKept"/> go; their scores stay on the boards.</summary>
+    public Task<int> ForgetReplaysBeforeAsync(string oldestKept) =>
+        db.WriteAsync((c, tx) => c.Exec(tx,
+            "UPDATE daily_jobs SET replay = NULL WHERE state = 'booked' AND replay IS NOT NULL AND statistic < @oldest",
+            ("@oldest", oldestKept)));
+
     static string Name(JobState state) => state.ToString().ToLowerInvariant();
 
     static VerificationJob Read(DbDataReader r) => new(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.StringOrNull(4),

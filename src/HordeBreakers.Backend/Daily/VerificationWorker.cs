@@ -97,6 +97,9 @@ public sealed class VerificationWorker(ServerContext server, VerificationQueue q
         }
         // booked twice if this worker dies right here: the board keeps the best, so no harm
         await queue.FinishAsync(claimed, JobState.Booked, null);
+        // The oldest day kept for watching moves on with the days; its replays go, its board stays.
+        var oldest = DailyChallengeRules.Today(server.Now).AddDays(1 - options.ReplayDays);
+        await queue.ForgetReplaysBeforeAsync(DailyChallengeRules.StatisticName(oldest));
         return JobState.Booked;
     }
 }

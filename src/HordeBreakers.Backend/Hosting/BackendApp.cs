@@ -163,6 +163,7 @@ public static class BackendApp
         app.MapPlayerData();
         app.MapStatistics();
         app.MapDailyChallenge();
+        app.MapDailyReplays();
         app.MapFriends();
         app.MapTitle();
         app.MapCoupons();

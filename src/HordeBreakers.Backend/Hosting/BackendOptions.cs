@@ -118,5 +118,8 @@ public sealed class DailyOptions
     /// <summary>Text a step of play can add to a replay: an input event every step (a pointer moving) and ghost points.</summary>
     public int MaxCharsPerStep { get; set; } = 160;
 
+    /// <summary>Days a verified daily run's replay is kept for others to watch and race (the board itself stays).</summary>
+    public int ReplayDays { get; set; } = 30;
+
     public TimeSpan Lease => TimeLimit + LeaseMargin;
 }
