@@ -150,6 +150,8 @@ public sealed class SceneFlowTests : GameFlowTest
     [Fact]
     public void The_back_key_asks_nothing_while_the_title_works_with_input_off()
     {
+        // the sign-in is held unanswered, so the title is still at work however fast or slow the machine is
+        backend.Hold();
         Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
         Assert.True(RunUntil(() => Tarn_Scene.Instance!.currentScene == Tarn_Scene.SceneName.SceneTitle, 2));
         for (int i = 0; i < 8; i++)
@@ -157,6 +159,9 @@ public sealed class SceneFlowTests : GameFlowTest
             PressBack();
             Assert.Null(NoticeText());
         }
+        Assert.False(TarnDefines.IsTouch);
+        Assert.Equal(Tarn_Scene.SceneName.SceneTitle, Tarn_Scene.Instance!.currentScene);
+        backend.Release();
     }
 
     [Theory]

@@ -32,10 +32,19 @@ sealed class FakePlayFabClient : IPlayFabClient
 
     public void Answer(string op, string envelope) => answers[op] = _ => envelope;
 
-    public Task<PlayFabResult<T>> PostAsync<T>(string operation, object request, CancellationToken cancel = default) where T : class
+    TaskCompletionSource? held;
+
+    /// <summary>Answers nothing until <see cref="Release"/>: the game stays waiting for as long as a test needs, whatever the machine's speed.</summary>
+    public void Hold() => held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void Release() => held?.TrySetResult();
+
+    public async Task<PlayFabResult<T>> PostAsync<T>(string operation, object request, CancellationToken cancel = default) where T : class
     {
         var body = JsonDocument.Parse(PlayFabJson.Serialize(request)).RootElement.Clone();
         lock (calls) calls.Add((operation, body));
+        if (held is { } wait)
+            await wait.Task;
         var envelope = answers.TryGetValue(operation, out var answer)
             ? answer(body)
             : Error(503, "ServiceUnavailable", 1123, "not scripted");
@@ -43,7 +52,7 @@ sealed class FakePlayFabClient : IPlayFabClient
         var status = doc.RootElement.TryGetProperty("code", out var code) ? code.GetInt32() : 200;
         var result = PlayFabEnvelope.Read<T>(status, null, envelope);
         if (result.Result is LoginResult) hasSession = true;
-        return Task.FromResult(result);
+        return result;
     }
 
     public static string Ok(object data) => JsonSerializer.Serialize(new { code = 200, status = "OK", data });
