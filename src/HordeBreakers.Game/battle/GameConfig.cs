@@ -19,6 +19,8 @@ public static class GameConfig
     public static bool is_play;
     public static bool is_pause;
     public static bool is_continue;
+    /// <summary>The continue offer was taken (a watched video revived the hero); the offer alone counts for nothing.</summary>
+    public static bool continue_taken;
     public static int stage_no;
 
     public static Hero.KIND hero_kind = Hero.KIND.cheergirl;
@@ -82,6 +84,7 @@ public static class GameConfig
         is_play = false;
         is_pause = false;
         is_continue = false;
+        continue_taken = false;
         stage_no = 0;
         hero_bullet_level = hero_reload_level = hero_speed_level = hero_skill_level = 1;
         hero_speed_default = 100;
@@ -237,7 +240,7 @@ public static class GameConfig
     /// <summary>Back to the values a fresh process starts with (tests).</summary>
     internal static void ResetForTests()
     {
-        is_play = is_pause = is_continue = false;
+        is_play = is_pause = is_continue = continue_taken = false;
         run_seed = 0;
         random.Reseed(1);
         stage_no = 0;

@@ -73,7 +73,10 @@ public class PopupContinue : PopupBase
         base.Close();
         var manager = GameManager.instance;
         if (is_continue)
+        {
+            GameConfig.continue_taken = true;
             manager?.OnContinue();
+        }
         else
             manager?.OnGameResult();
         is_continue = false;

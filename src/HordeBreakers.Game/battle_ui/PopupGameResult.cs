@@ -127,7 +127,7 @@ public class PopupGameResult : PopupBase
         if (user.meter_best < GameConfig.meter)
             user.meter_best = GameConfig.meter;
         user.statistics.CountRun(GameConfig.hero_kind, GameConfig.meter, GameConfig.coin, GameConfig.kill_by_kind,
-            GameConfig.boosters_used, GameConfig.hero_fever_count, GameConfig.is_continue);
+            GameConfig.boosters_used, GameConfig.hero_fever_count, GameConfig.continue_taken);
         user.Save(SAVE_POINT, true);
         user.UploadScore("TopKill", GameConfig.total_kill_count);
         user.UploadScore("TopMeter", GameConfig.meter);

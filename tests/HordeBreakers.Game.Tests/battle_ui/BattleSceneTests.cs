@@ -207,6 +207,28 @@ public sealed class BattleSceneTests : BattleUiTest
         Assert.False(offer.is_continue);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Only_a_continue_taken_counts_in_the_statistics(bool take, int counted)
+    {
+        services.video = new FakeVideoNetwork();
+        PlayUntilLive();
+        Manager.GameOver();
+        RunUntil(() => IsOpen<PopupContinue>(), 2, "the continue offer opens");
+        var offer = Popup<PopupContinue>();
+        WaitShown(offer);
+        Click(take ? offer.btn_continue! : offer.btn_cancel!);
+        Step(2);
+        if (take)
+        {
+            Assert.True(GameConfig.is_play);
+            Manager.OnForceResult();
+        }
+        RunUntil(() => UserData.Instance.statistics.runs == 1, 5, "the run is booked");
+        Assert.Equal(counted, UserData.Instance.statistics.continues);
+    }
+
     [Fact]
     public void The_house_video_rewards_only_when_watched_to_the_end()
     {
