@@ -30,6 +30,8 @@ public class GameUI : Component
     public NumberUI? n_coin;
     public UILabel? lb_mission, lb_mission_count;
     public SceneObject? go_mission;
+    /// <summary>The mark beside the mission counter once the run has met the mission's kills.</summary>
+    public SceneObject? go_mission_done;
     public UISprite? spr_bullet;
     public UILabel? lb_bullet;
     public TweenColor? bullet_tw_color1, bullet_tw_color2;
@@ -191,11 +193,15 @@ public class GameUI : Component
         int kills = GameConfig.total_kill_count;
         if (kills != shown_kills || row.Kills != shown_target)
         {
-            if (shown_kills >= 0 && kills != shown_kills)
+            if (shown_kills >= 0 && kills != shown_kills && shown_kills < row.Kills)
                 GameFeel.Instance?.Punch(lb_mission_count.transform);
             shown_kills = kills;
             shown_target = row.Kills;
-            Show(lb_mission_count, stackalloc char[TEXT_MAX], CultureInfo.InvariantCulture, $"{kills}/{row.Kills}");
+            // The counter stops at the target and the mark says the mission is met; kills past it change nothing.
+            var done = kills >= row.Kills;
+            Show(lb_mission_count, stackalloc char[TEXT_MAX], CultureInfo.InvariantCulture, $"{Math.Min(kills, row.Kills)}/{row.Kills}");
+            if (go_mission_done != null && go_mission_done.activeSelf != done)
+                go_mission_done.SetActive(done);
         }
     }
 

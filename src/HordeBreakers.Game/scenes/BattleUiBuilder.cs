@@ -146,6 +146,9 @@ public static class BattleUiBuilder
         Sprite(mission.gameObject, "Icon", "ImageKillZombie", -62, -12, 48, 48, 2);
         ui.lb_mission = Label(mission.gameObject, "lb_mission", "Mission #1", 0, 24, 170, 24, 3, Cream);
         ui.lb_mission_count = Label(mission.gameObject, "lb_mission_count", "0/0", 22, -14, 120, 34, 3, Gold);
+        var done = Sprite(mission.gameObject, "go_mission_done", "ui_icon_check", 74, -14, 34, 34, 4);
+        done.gameObject.SetActive(false);
+        ui.go_mission_done = done.gameObject;
         ui.go_mission = mission.gameObject;
 
         // Ammunition, bottom left: grows and blinks when the magazine runs low.

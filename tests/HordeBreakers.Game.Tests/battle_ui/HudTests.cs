@@ -154,6 +154,21 @@ public sealed class HudTests : BattleUiTest
         Assert.Equal("12/30", game.lb_mission_count.text);
     }
 
+    [Theory]
+    [InlineData(19, "19/20", false)]
+    [InlineData(20, "20/20", true)]
+    [InlineData(57, "20/20", true)]
+    public void The_mission_counter_stops_at_its_target_and_marks_the_mission_done(int kills, string shown, bool done)
+    {
+        SetMissions((1, 20));
+        UserData.Instance.mission = 1;
+        GameConfig.total_kill_count = kills;
+        var game = ui.game_ui;
+        game.UpdateAll();
+        Assert.Equal(shown, game.lb_mission_count!.text);
+        Assert.Equal(done, game.go_mission_done!.activeSelf);
+    }
+
     [Fact]
     public void A_planned_run_shows_no_mission()
     {
