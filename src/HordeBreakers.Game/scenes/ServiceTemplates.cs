@@ -122,6 +122,7 @@ public static class ServiceTemplates
         var go = Root(parent, "AchievementToast", DEPTH_TOAST);
         var toast = go.AddComponent<AchievementToast>();
         var box = Node(go, "Box", 0, 470);
+        toast.box = box;
         var back = Add<UIColorRect>(box, "Back", 0, 0, 600, 96, 0);
         back.color = new Color(0.08f, 0.07f, 0.13f, 0.92f);
         var edge = Add<UIColorRect>(box, "Edge", 0, -46, 600, 4, 1);

@@ -103,6 +103,10 @@ public sealed class AchievementToast : Component
     public const string TEMPLATE = "Prefabs/UI/AchievementToast";
     public const float SECONDS = 2.5f;
 
+    /// <summary>The note's height on the canvas during a run (elsewhere it stays at the top).</summary>
+    public const float BATTLE_Y = -440f;
+
+    public SceneObject? box;
     public UISprite? icon;
     public UILabel? lb_name;
     public float time;
@@ -117,6 +121,14 @@ public sealed class AchievementToast : Component
         var toast = Resources.LoadTemplate(TEMPLATE)?.Instantiate<AchievementToast>(root);
         if (toast == null)
             return null;
+        // In a run the top of the screen is the HUD (distance, best, mission): the note goes low, under the hero,
+        // where only zombies he has passed walk.
+        if (battle.GameManager.Instance != null && toast.box != null)
+        {
+            var p = toast.box.transform.localPosition;
+            p.Y = BATTLE_Y;
+            toast.box.transform.localPosition = p;
+        }
         if (toast.icon != null)
             toast.icon.spriteName = info.icon;
         if (toast.lb_name != null)

@@ -207,6 +207,21 @@ public sealed class BattleSceneTests : BattleUiTest
         Assert.False(offer.is_continue);
     }
 
+    [Fact]
+    public void The_achievement_note_in_a_run_covers_none_of_the_hud()
+    {
+        PlayUntilLive();
+        ServiceTemplates.Register();
+        var toast = AchievementToast.Show(AchievementBook.All[0].id)!;
+        var box = toast.box!.transform.position.Y;
+        var hud = Manager.game_ui;
+        // Vertical extents on the canvas: the note is 96 high, the HUD's top row reaches down to the mission panel.
+        foreach (var (name, y, half) in new[] { ("distance", hud.lb_score!.transform.position.Y, 37f),
+                     ("best", hud.go_best_meter!.transform.position.Y, 21f), ("mission", hud.go_mission!.transform.position.Y, 46f) })
+            Assert.True(MathF.Abs(box - y) >= 48f + half, $"the note at {box} covers the {name} at {y}");
+        Assert.True(box > hud.lb_bullet!.transform.position.Y + 48f + 18f, "the note covers the magazine");
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 1)]
