@@ -10,16 +10,16 @@ namespace HordeBreakers.Game.battle;
 
 /// <summary>
 /// The ghost of the player's best run with the hero: a see-through figure in the lane that run was in at the same
-/// distance, until the distance where it ended; it stays there and says so when the hero runs past it.
+/// distance, until the distance where it ended; it stays there, and the HUD says so when the hero runs past it.
 /// None in a replay, a free trial or a planned run (the daily), nor when the switch in the options is off.
 /// </summary>
 public class GhostRunner : Component
 {
-    /// <summary>How long the "passed" text stays over the ghost.</summary>
-    public const float PASSED_SECONDS = 2f;
+    /// <summary>How long the HUD's "passed" text stays: long enough to read during a dash.</summary>
+    public const float PASSED_SECONDS = 2.5f;
     public const float FIGURE_ALPHA = 0.45f;
 
-    /// <summary>The figure and its text, placed on the field.</summary>
+    /// <summary>The figure, placed on the field, and the HUD's text for passing it.</summary>
     public SceneObject? figure_root;
     public UISprite? figure;
     public UILabel? lb_passed;
@@ -125,14 +125,8 @@ public class GhostRunner : Component
     {
         is_passed = true;
         passed_for = 0f;
-        if (lb_passed != null)
-        {
-            // Over the middle of the street, whichever lane the ghost stands in: a side lane would cut the text.
-            var p = lb_passed.transform.position;
-            p.X = 0f;
-            lb_passed.transform.position = p;
-            lb_passed.gameObject.SetActive(true);
-        }
+        // On the HUD, not at the ghost's spot: during a dash that spot leaves the view in a fifth of a second.
+        lb_passed?.gameObject.SetActive(true);
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.BestMeter);
     }
 

@@ -25,6 +25,8 @@ public class GameUI : Component
 
     public SceneObject? btn_pause;
     public UILabel? lb_score;
+    /// <summary>"GHOST PASSED", shown by the ghost runner for a moment when the hero passes his best run.</summary>
+    public UILabel? lb_ghost_passed;
     public SceneObject? go_best_meter, go_new_best_meter;
     public UILabel? lb_best_meter;
     public NumberUI? n_coin;

@@ -135,6 +135,12 @@ public static class BattleUiBuilder
         // Under the waves, where every screenshot of the run shows it: a run on rules a mod changed.
         Localized(hud, "lb_modded", "UI_Modded", 36, 508, 200, 22, 3, Modded).gameObject.AddComponent<mods.ModdedMark>();
 
+        // Passing the best run's ghost, under the HUD's top row where the player reads his distance.
+        var passed = Label(hud, "lb_ghost_passed", "", 36, 392, 420, 50, 3, new Color(0.7f, 0.92f, 1f));
+        passed.fontSize = 40;
+        passed.gameObject.SetActive(false);
+        ui.lb_ghost_passed = passed;
+
         // Pause, top right.
         var pause = Button(hud, "btn_pause", "ui_btn_pause", 298, 584, 96, 96, 4);
         ui.btn_pause = pause.gameObject;

@@ -69,6 +69,7 @@ public static class SceneGameBuilder
         refs.enemy_manager.alert_manager = ui.alert_manager;
         refs.enemy_manager.blood_pool = bloods;
         refs.field_manager.go_meter_text = ui.game_ui.lb_score;
+        refs.ghost.lb_passed = ui.game_ui.lb_ghost_passed;
 
         var gm = Node(game, nameof(GameManager)).AddComponent<GameManager>();
         gm.camera_ui = ui_root.GetComponent<Camera>()!;
@@ -234,7 +235,7 @@ public static class SceneGameBuilder
         line.gameObject.SetActive(false);
     }
 
-    /// <summary>The best run's ghost: a see-through hero behind everything that moves, with the text for passing it.</summary>
+    /// <summary>The best run's ghost: a see-through hero behind everything that moves (the text for passing it is the HUD's).</summary>
     static GhostRunner BuildGhost(SceneObject game, SceneObject field)
     {
         var ghost = Node(game, nameof(GhostRunner)).AddComponent<GhostRunner>();
@@ -242,17 +243,8 @@ public static class SceneGameBuilder
         root.SetActive(false);
         var figure = BattleTemplates.Sprite(root, "Figure", "Hero_cheergirl_001", 0, 0, DEPTH_GHOST, BattleTemplates.Feet);
         figure.color = new Color(0.6f, 0.85f, 1f, GhostRunner.FIGURE_ALPHA);
-        var label = Node(root, "lb_passed", 0, 230).AddComponent<UILabel>();
-        label.fontSize = 40;
-        label.SetDimensions(420, 50);
-        label.color = new Color(0.7f, 0.92f, 1f);
-        label.effectStyle = UILabel.Effect.Outline8;
-        label.effectColor = new Color(0.06f, 0.08f, 0.16f);
-        label.effectDistance = new Vector2(2, 2);
-        label.depth = DEPTH_ITEMS + 1;
         ghost.figure_root = root;
         ghost.figure = figure;
-        ghost.lb_passed = label;
         return ghost;
     }
 

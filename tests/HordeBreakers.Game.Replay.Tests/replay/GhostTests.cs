@@ -116,10 +116,13 @@ public class GhostTests : BattleTest
         var hero = gm.hero_manager.hero!;
         Assert.True(host.RunUntil(() => ghost.is_passed, 10f), "the hero never passed the ghost");
         Assert.True(ghost.lb_passed!.gameObject.activeSelf);
+        // Said on the HUD, where the player reads his distance, not on the street where the ghost stood.
+        Assert.Same(gm.game_ui.lb_ghost_passed, ghost.lb_passed);
         Assert.Equal(-200f, ghost.figure_root!.transform.position.X);
-        host.RunSeconds(1f);
+        host.RunSeconds(2f);
+        Assert.True(ghost.lb_passed.gameObject.activeSelf, "the text went before it could be read");
         Assert.True(ghost.figure_root.transform.position.Y < hero.transform.position.Y - 50f);
-        host.RunSeconds(GhostRunner.PASSED_SECONDS);
+        host.RunSeconds(GhostRunner.PASSED_SECONDS - 2f + 0.1f);
         Assert.False(ghost.lb_passed.gameObject.activeSelf);
     }
 
