@@ -70,8 +70,8 @@ public class ReplayRecorder : Component
             return;
         try
         {
-            // A challenge's lent hero is not the player's: its run is no ghost for his own runs.
-            written = library.Keep(replay, may_be_best: lobby.LobbyConfig.run_plan == null);
+            // A lent hero (a challenge's, a free trial's) is not the player's: its run is no best and no ghost for his own runs.
+            written = library.Keep(replay, may_be_best: lobby.LobbyConfig.run_plan == null && !lobby.LobbyConfig.is_premium_free);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

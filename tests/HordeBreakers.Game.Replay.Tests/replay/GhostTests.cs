@@ -34,6 +34,24 @@ public class GhostTests : BattleTest
         return ReplayFile.Parse(replay!.ToJson());
     }
 
+    [Fact]
+    public void A_free_trial_run_is_kept_but_never_as_the_lent_heroes_best()
+    {
+        Host(seed: 5);
+        Profile();
+        var library = new ReplayLibrary(folder);
+        new SceneObject(nameof(ReplayBook)) { persistent = true }.AddComponent<ReplayBook>().library = library;
+        LobbyConfig.is_premium_free = true;
+        LobbyConfig.preminum_hero = Hero.KIND.aya;
+        Scene();
+        ReplayRecorder? recorder = null;
+        Assert.True(host!.RunUntil(() => (recorder = host.world.FindObjectOfType<ReplayRecorder>())?.replay != null, 400f),
+            "the trial never came to its result");
+        Assert.Equal(Hero.KIND.aya, recorder!.replay!.loadout.hero);
+        Assert.True(File.Exists(recorder.written), "the trial's run was not written");
+        Assert.Null(library.Best(Hero.KIND.aya));
+    }
+
     /// <summary>The run played again with a ghost following its own track: the two must stand in one place all the way.</summary>
     [Fact]
     public void A_ghost_following_a_runs_track_stands_where_that_run_stood()
