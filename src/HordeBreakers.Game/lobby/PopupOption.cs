@@ -172,10 +172,21 @@ public class PopupOption : PopupBase
         EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, popup);
     }
 
-    /// <summary>Erases the cloud record and every local setting, then starts again from the title; no confirmation.</summary>
+    /// <summary>
+    /// Erases the cloud record, every local setting and the profile's runs (bests and ghosts with them), then starts
+    /// again from the title; no confirmation.
+    /// </summary>
     public void GoReset()
     {
         UserData.Instance.Reset();
+        try
+        {
+            replay.ReplayBook.instance?.library?.EraseAll();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The profile is erased either way; a file the system holds locked is left behind.
+        }
         TarnDefines.Go(Tarn_Scene.SceneName.SceneTitle);
     }
 

@@ -39,6 +39,19 @@ public sealed class ReplayLibrary(string folder, FileTrouble? trouble = null)
         }
     }
 
+    /// <summary>
+    /// Erases what belongs to the profile: every run, every best (the ghosts) with the damaged ones set aside, and
+    /// the daily run waiting to be sent. Runs the player saved to share (the shared folder) are his files and stay.
+    /// </summary>
+    public void EraseAll()
+    {
+        if (!Directory.Exists(folder))
+            return;
+        foreach (var pattern in new[] { RUN_PREFIX + "*" + EXTENSION, BEST_PREFIX + "*" + EXTENSION + "*", lobby.DailyChallenge.PENDING_FILE })
+            foreach (var file in Directory.GetFiles(folder, pattern))
+                File.Delete(file);
+    }
+
     string Write(ReplayFile replay, bool may_be_best)
     {
         Directory.CreateDirectory(folder);

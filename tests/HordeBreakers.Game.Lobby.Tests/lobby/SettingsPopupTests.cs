@@ -91,6 +91,11 @@ public sealed class SettingsPopupTests : GameFlowTest
     [Fact]
     public void The_reset_clears_the_cloud_record_and_every_local_setting_and_goes_back_to_the_title()
     {
+        // The erased profile's runs go too: its best runs would come back as ghosts for the next player.
+        var replays = Directory.CreateTempSubdirectory("reset-replays-").FullName;
+        File.WriteAllText(Path.Combine(replays, "run-000001.replay"), "{}");
+        File.WriteAllText(Path.Combine(replays, "best-cheergirl.replay"), "{}");
+        boot.services.replay_folder = replays;
         Boot(u => u.gold = 4321);
         store.SetString(GlobalOption.LOCALE_KEY, "Korean");
         var option = Open<PopupOption>(POPUP.Popup_Option);
@@ -103,6 +108,8 @@ public sealed class SettingsPopupTests : GameFlowTest
         Assert.NotEmpty(cleared);
         Assert.False(store.HasKey(GlobalOption.LOCALE_KEY));
         Assert.DoesNotContain("4321", store.GetString(TarnDefines.SaveKey));
+        Assert.Empty(Directory.GetFiles(replays));
+        Directory.Delete(replays, recursive: true);
     }
 
     [Fact]

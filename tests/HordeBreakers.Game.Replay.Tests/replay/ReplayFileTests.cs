@@ -86,6 +86,25 @@ public class ReplayFileTests : IDisposable
     }
 
     [Fact]
+    public void Erasing_the_library_takes_every_run_best_and_pending_daily_but_not_the_shared_ones()
+    {
+        var library = new ReplayLibrary(folder);
+        library.Keep(Sample(Hero.KIND.kim, distance: 500));
+        library.Keep(Sample(Hero.KIND.cheergirl, distance: 100));
+        File.WriteAllText(Path.Combine(folder, "best-aya.replay.corrupt-20270101"), "{");
+        File.WriteAllText(Path.Combine(folder, lobby.DailyChallenge.PENDING_FILE), "{}");
+        var shared = Directory.CreateDirectory(Path.Combine(folder, "shared")).FullName;
+        File.WriteAllText(Path.Combine(shared, "my-run.replay"), "{}");
+
+        library.EraseAll();
+        Assert.Empty(Directory.GetFiles(folder));
+        Assert.Null(library.Best(Hero.KIND.kim));
+        Assert.True(File.Exists(Path.Combine(shared, "my-run.replay")));
+        // A new profile's first run numbers from one again.
+        Assert.EndsWith("run-000001.replay", library.Keep(Sample(Hero.KIND.cheergirl, distance: 10)));
+    }
+
+    [Fact]
     public void A_missing_or_oversized_file_is_refused_without_reading_it()
     {
         Assert.Contains("no such file", Assert.Throws<ReplayException>(() => ReplayFile.Load(Path.Combine(folder, "none.replay"))).Message);
