@@ -118,15 +118,23 @@ public static class BattleTemplates
         var blood = Sprite(root, "Blood", "blood_pool", 0, 0, SceneGameBuilder.DEPTH_CORPSES - 2);
         blood.color = new Color(1, 1, 1, 0.9f);
         var corpse = Sprite(root, "Corpse", "city_zombie1_die", 0, 20, SceneGameBuilder.DEPTH_CORPSES);
+        // Darker than the living, so the ones still walking stand out.
+        corpse.color = new Color(0.72f, 0.72f, 0.72f);
+        // The killing blow's flash: a zombie that dies at its first shot is gone before its own could show.
+        var flash = Sprite(corpse.gameObject, "Flash", "city_zombie1_die", 0, 0, SceneGameBuilder.DEPTH_CORPSES + 1);
+        flash.blend = BlendMode.Additive;
+        flash.enabled = false;
+        // Gone within two seconds: at high stages a street of lasting corpses hides the zombies still walking.
         var clip = new AnimationClip("EnemyDeath")
             .Scale("Corpse", (0f, 1.25f), (0.12f, 0.92f), (0.22f, 1f))
-            .Alpha("Corpse", (0f, 1f), (8f, 1f), (9f, 0f))
-            .Alpha("Blood", (0f, 0f), (0.2f, 0.9f), (8f, 0.9f), (9f, 0f));
+            .Alpha("Corpse", (0f, 1f), (EnemyDeathFade.START, 1f), (EnemyDeathFade.END, 0f))
+            .Alpha("Blood", (0f, 0f), (0.2f, 0.9f), (EnemyDeathFade.START, 0.9f), (EnemyDeathFade.END, 0f));
         var anim = root.AddComponent<ClipPlayer>();
         anim.AddClip(clip, isDefault: true);
         var death = root.AddComponent<EnemyDeath>();
         death.spr_enemy = corpse;
         death.spr_blood = blood;
+        death.spr_flash = flash;
         death.anim = anim;
         root.SetActive(true);
         return root;

@@ -135,18 +135,21 @@ public class EnemyTests : BattleTest
     }
 
     [Fact]
-    public void A_corpse_stays_where_it_fell_until_the_view_has_passed_it()
+    public void A_corpse_flashes_with_the_killing_shot_stays_where_it_fell_and_is_gone_within_two_seconds()
     {
         var gm = Live();
-        Make(gm, 1, above: 100).OnDamage(1);
-        var corpse = gm.enemy_manager!.death_pool!.list.Single(o => o.activeSelf);
+        // Far up the street, so only its own fade can take it away in time.
+        Make(gm, 1, above: 900).OnDamage(1);
+        var corpse = gm.enemy_manager!.death_pool!.list.Single(o => o.activeSelf).GetComponent<EnemyDeath>()!;
+        Assert.True(corpse.spr_flash!.enabled, "a zombie killed at its first shot shows no flash");
         var at = corpse.transform.position;
         var start = host!.clock;
-        host.RunSeconds(2f);
+        host.RunSeconds(0.5f);
+        Assert.False(corpse.spr_flash.enabled, "the flash lingers");
         Assert.Equal(at, corpse.transform.position);
-        Assert.True(host.RunUntil(() => !corpse.activeSelf, 20f), "the corpse never left");
-        // The view passing it, not its clip's fade at 9 s, took it away.
-        Assert.True(host.clock - start < 8.5, $"it lingered {host.clock - start:0.0} s");
-        Assert.True(gm.grid_manager!.screen_bottom!.position.Y > at.Y);
+        Assert.True(host.RunUntil(() => !corpse.gameObject.activeSelf, 5f), "the corpse never left");
+        // Faded and back in its pool: nothing of it is drawn over the street any more.
+        Assert.InRange(host.clock - start, EnemyDeathFade.START, EnemyDeathFade.END + 0.1);
     }
+
 }
