@@ -36,6 +36,8 @@ public sealed class InputSystem
     public float wheel { get; private set; }
     /// <summary>The pointer moved, was pressed or was released this frame (the mouse is in use).</summary>
     public bool pointerActive { get; private set; }
+    /// <summary>A key or pad button went down this frame, even one a system took for itself (the keys are in use).</summary>
+    public bool keyPressed { get; private set; }
     /// <summary>Which keys and pad buttons steer, pause and go back.</summary>
     public readonly InputBindings bindings = new();
     public string inputString { get; private set; } = "";
@@ -64,7 +66,7 @@ public sealed class InputSystem
     {
         Array.Clear(pressed);
         Array.Clear(released);
-        pointerPressed = pointerReleased = pointerActive = false;
+        pointerPressed = pointerReleased = pointerActive = keyPressed = false;
         wheel = 0;
         events.Clear();
         events.AddRange(buffered);
@@ -84,7 +86,7 @@ public sealed class InputSystem
         switch (e.Kind)
         {
             case InputEventKind.KeyDown:
-                if (!down[k]) pressed[k] = true;
+                if (!down[k]) pressed[k] = keyPressed = true;
                 down[k] = true;
                 break;
             case InputEventKind.KeyUp:

@@ -47,7 +47,7 @@ public class GameController : Component
         var input = World.current?.input;
         if (input != null)
         {
-            var on = HintsAfter(hints_shown, input.pointerPressed, input.FirstKeyDown() != KeyCode.None);
+            var on = HintsAfter(hints_shown, input.pointerPressed, input.keyPressed);
             if (on != hints_shown)
                 ShowHints(on);
         }

@@ -84,7 +84,7 @@ public sealed class UIFocusNavigator : Component, IWorldSystem
         if (capture != null && Capture(input)) return;
         if (input.pointerActive) visible = false;
         // Any key or pad button means the player is on the keys: a popup it opens shows its focus at once.
-        else if (input.FirstKeyDown() != KeyCode.None) visible = true;
+        else if (input.keyPressed) visible = true;
         if (EditingText(input)) return;
         var command = Read(input);
         if (command == Command.None || events.blockInput) return;
