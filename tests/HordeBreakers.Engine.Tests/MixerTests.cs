@@ -149,5 +149,11 @@ public sealed class MixerTests
         Assert.Equal(1000, clip.length);
         Assert.Equal(PcmClip.ToSample(x[123]), clip.samples[123]);
         Assert.Null(PcmClip.Decode(new byte[] { 1, 2, 3 }));
+        // two channels are averaged into one
+        var stereo = PcmClip.EncodeWav(new float[] { 0.5f, 0.25f }, 44100);
+        stereo[22] = 2; // channels
+        var mono = PcmClip.Decode(stereo)!;
+        Assert.Equal(1, mono.length);
+        Assert.Equal((PcmClip.ToSample(0.5f) + PcmClip.ToSample(0.25f)) / 2, mono.samples[0]);
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace HordeBreakers.Engine;
 
@@ -51,8 +52,11 @@ public sealed class PcmClip
             {
                 if (format != 1 || bits != 16 || channels is < 1 or > 2 || rate <= 0) return null;
                 int frames = size / (2 * channels);
-                var samples = new short[frames];
                 var data = wav.Slice(body, frames * 2 * channels);
+                // mono on a little-endian machine is the file's bytes as they are: a track decodes in a copy
+                if (channels == 1 && BitConverter.IsLittleEndian)
+                    return new PcmClip(MemoryMarshal.Cast<byte, short>(data).ToArray(), rate, name);
+                var samples = new short[frames];
                 for (int i = 0; i < frames; i++)
                 {
                     int sum = 0;

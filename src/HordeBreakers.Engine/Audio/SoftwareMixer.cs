@@ -146,11 +146,6 @@ public sealed class SoftwareMixer
         lock (gate) musicPaused = paused;
     }
 
-    public string? musicName
-    {
-        get { lock (gate) return music?.name; }
-    }
-
     /// <summary>The deepest gain reduction of the limiter since the last call, in dB.</summary>
     public float TakeLimiterDepth()
     {
