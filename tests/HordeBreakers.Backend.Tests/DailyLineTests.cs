@@ -130,6 +130,40 @@ public class DailyLineTests
         Assert.Equal(1, game.Plays);
     }
 
+    [PostgresFact]
+    public async Task With_worker_processes_configured_the_api_process_plays_nothing_and_a_worker_books_the_run()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var (backend, game) = await StartAsync(d =>
+        {
+            d.ExternalWorkers = true;
+            d.AnswerWait = TimeSpan.FromMilliseconds(500);
+        });
+        await using var _ = backend;
+        var player = await backend.LoginAsync("waits-for-a-worker");
+        var replay = FakeGame.Replay(Today(backend));
+        (await PostAsync(backend, player, replay)).AssertError("ServiceUnavailable", 1123);
+        Assert.Equal(0, game.Plays);
+
+        // A worker elsewhere, on the same database, takes it.
+        using var db = HordeBreakers.Backend.Storage.Database.FromSetting(backend.DbPath);
+        var options = new BackendOptions { DatabasePath = backend.DbPath, Daily = { GamePath = game.Path } };
+        var positions = BackendApp.Positions(db, options, TimeProvider.System);
+        try
+        {
+            var server = new ServerContext(db, positions, new HordeBreakers.Backend.Endpoints.BoardPageCache(db, options), TimeProvider.System, options);
+            var worker = new VerificationWorker(server, new VerificationQueue(db, TimeProvider.System), new ReplayVerifier(options.Daily), "elsewhere");
+            Assert.True(await worker.TakeOneAsync("elsewhere", default));
+        }
+        finally
+        {
+            (positions as IDisposable)?.Dispose();
+        }
+        Assert.Equal(321, (await PostAsync(backend, player, replay)).Data.GetProperty("Score").GetInt32());
+        Assert.Equal(1, game.Plays);
+    }
+
     static VerificationQueue Queue(TestBackend backend) => backend.Server.Services.GetRequiredService<VerificationQueue>();
 
     static int Waiting(TestBackend backend) =>

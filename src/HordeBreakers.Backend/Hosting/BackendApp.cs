@@ -180,7 +180,7 @@ public static class BackendApp
     /// Anchors in memory are right only while this process is the one writer; a shared store counts in the
     /// database, or asks Redis when one is given.
     /// </summary>
-    internal static IBoardPositions Positions(Database db, BackendOptions options, TimeProvider time)
+    public static IBoardPositions Positions(Database db, BackendOptions options, TimeProvider time)
     {
         if (db is SqliteDatabase file)
             return string.IsNullOrEmpty(options.Redis)

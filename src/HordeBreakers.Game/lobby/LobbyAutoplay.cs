@@ -51,7 +51,7 @@ public class LobbyAutoplay : Component
             // Opened by the player, the daily challenge is played once; a post under way is waited for.
             if (popup is PopupDailyChallenge challenge && DailyChallenge.instance is { } today)
             {
-                if (today.state == DailyChallenge.STATE.LOADING || today.post == DailyChallenge.POST.POSTING)
+                if (today.state == DailyChallenge.STATE.LOADING || today.post is DailyChallenge.POST.POSTING or DailyChallenge.POST.QUEUED)
                     return null;
                 if (today.state == DailyChallenge.STATE.READY && today.post == DailyChallenge.POST.NONE && today.BestToday() == 0
                     && challenge.btn_play is { isEnabled: true } play)
