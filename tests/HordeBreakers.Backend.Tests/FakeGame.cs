@@ -4,7 +4,7 @@ namespace HordeBreakers.Backend.Tests;
 
 /// <summary>
 /// Stands in for the game that plays a posted replay again: a shell script that notes each replay it is given and
-/// acts on a word the test hid in it ("fake": "crash", "stuck", "hold", "slow"); otherwise it prints the result line
+/// acts on a word the test hid in it ("fake": "crash", "damaged", "stuck", "hold", "slow"); otherwise it prints the result line
 /// every replay made by <see cref="Replay"/> claims. A held playback waits until <see cref="Release"/>.
 /// </summary>
 public sealed class FakeGame
@@ -26,6 +26,7 @@ public sealed class FakeGame
             echo started >> '{{folder}}/plays'
             case "$(cat "$replay")" in
               *'"fake":"crash"'*) exit 3 ;;
+              *'"fake":"damaged"'*) echo "--replay: cannot play $replay: the file is damaged" >&2; exit 2 ;;
               *'"fake":"stuck"'*) echo 'replay: stopped: the run stood still from step 10 with no recorded input left to move it on' ;;
               *'"fake":"hold"'*) while [ ! -e '{{folder}}/release' ]; do sleep 0.02; done; echo '{{ResultLine}}' ;;
               *'"fake":"slow"'*) sleep 0.3; echo '{{ResultLine}}' ;;

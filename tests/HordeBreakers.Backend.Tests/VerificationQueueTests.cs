@@ -98,6 +98,7 @@ public class VerificationQueueTests
         var genuine = (await AddAsync(backend, player.Id)).Job!;
         var stuck = (await AddAsync(backend, "P2", fake: "stuck")).Job!;
         var crash = (await AddAsync(backend, "P3", fake: "crash")).Job!;
+        var damaged = (await AddAsync(backend, "P4", fake: "damaged")).Job!;
 
         while (await worker.TakeOneAsync("test", default)) { }
         Assert.Equal(JobState.Booked, Queue(backend).Find(genuine.Id)!.State);
@@ -106,9 +107,13 @@ public class VerificationQueueTests
         var refused = Queue(backend).Find(stuck.Id)!;
         Assert.Equal(JobState.Refused, refused.State);
         Assert.Contains("stood still", refused.Verdict);
+        // A file the game refuses is a verdict, said without the server's own paths.
+        var refusedByGame = Queue(backend).Find(damaged.Id)!;
+        Assert.Equal(JobState.Refused, refusedByGame.State);
+        Assert.Contains("cannot play the replay: the file is damaged", refusedByGame.Verdict);
         // The crash was tried twice, at once each time, then parked by the next claim.
         Assert.Equal(JobState.Parked, Queue(backend).Find(crash.Id)!.State);
-        Assert.Equal(4, game.Plays);
+        Assert.Equal(5, game.Plays);
     }
 
     [Fact]

@@ -120,7 +120,7 @@ public sealed class BenchServers : IAsyncDisposable
         throw new TimeoutException($"the server at {url} did not answer within a minute");
     }
 
-    static int FreePort()
+    internal static int FreePort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

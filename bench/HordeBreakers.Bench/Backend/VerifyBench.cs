@@ -19,7 +19,7 @@ namespace HordeBreakers.Bench.Backend;
 public sealed class VerifyBench : IBenchCommand
 {
     public string Name => "verify";
-    public string Summary => "daily verification: fairness [--db postgres://… --workers N] [--hostile N] | workers --db postgres://… [--counts 1,2,4] [--runs N]";
+    public string Summary => "daily verification: fairness [--db postgres://… --workers N] [--hostile N] | workers --db postgres://… [--counts 1,2,4] [--runs N] | flood [--posts N] [--kb N]";
 
     public int Run(string[] args)
     {
@@ -31,6 +31,8 @@ public sealed class VerifyBench : IBenchCommand
             "workers" => Workers(Option(args, "--db") ?? throw new ArgumentException("workers needs --db postgres://…"),
                 (Option(args, "--counts") ?? "1,2,4").Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray(),
                 int.Parse(Option(args, "--runs") ?? "48", CultureInfo.InvariantCulture)).GetAwaiter().GetResult(),
+            "flood" => Flood(int.Parse(Option(args, "--posts") ?? "590", CultureInfo.InvariantCulture),
+                int.Parse(Option(args, "--kb") ?? "866", CultureInfo.InvariantCulture)).GetAwaiter().GetResult(),
             _ => Usage(),
         };
     }
@@ -153,6 +155,78 @@ public sealed class VerifyBench : IBenchCommand
             }
         }
         Directory.Delete(folder, recursive: true);
+        return 0;
+    }
+
+    /// <summary>
+    /// One ticket's posts of a large replay all at once against a server process of its own: its resident memory
+    /// before, at the peak and after, and what the posts were answered.
+    /// </summary>
+    async Task<int> Flood(int posts, int kilobytes)
+    {
+        var folder = Directory.CreateTempSubdirectory("hb-verify-bench-").FullName;
+        var genuine = RecordGenuineRun(folder);
+        var padded = genuine.Insert(1, $"\"padding\":\"{new string('x', Math.Max(0, kilobytes * 1024 - genuine.Length))}\",");
+        var url = $"http://127.0.0.1:{BenchServers.FreePort()}";
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            ArgumentList = { typeof(EmbeddedBackend).Assembly.Location, "--urls", url, "--db", Path.Combine(folder, "flood.db"),
+                "--Backend:Daily:GamePath", All.Child.GameDll(), "--Backend:RateLimits:ClientPermitLimit", "100000" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var server = Process.Start(start)!;
+        server.OutputDataReceived += (_, _) => { };
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+        try
+        {
+            using var http = new HttpClient { BaseAddress = new Uri(url), Timeout = TimeSpan.FromMinutes(5) };
+            string ticket = "";
+            for (int i = 0; i < 100 && ticket == ""; i++)
+            {
+                try { ticket = await LoginAsync(http, "flood"); }
+                catch (HttpRequestException) { await Task.Delay(100); }
+            }
+            await Task.Delay(1000);
+            var before = Resident(server.Id);
+            double peak = before;
+            using var sampling = new CancellationTokenSource();
+            var sampler = Task.Run(async () =>
+            {
+                while (!sampling.IsCancellationRequested)
+                {
+                    peak = Math.Max(peak, Resident(server.Id));
+                    await Task.Delay(20);
+                }
+            });
+            var clock = Stopwatch.StartNew();
+            var answers = await Task.WhenAll(Enumerable.Range(0, posts).Select(_ => PostAsync(http, ticket, padded)));
+            var took = clock.Elapsed.TotalSeconds;
+            await Task.Delay(TimeSpan.FromSeconds(10));
+            sampling.Cancel();
+            await sampler;
+            var after = Resident(server.Id);
+            Console.WriteLine($"{posts} posts of {padded.Length / 1024:N0} KB from one ticket at once, answered in {took:F1} s:");
+            foreach (var group in answers.GroupBy(a => a.Item2.Length > 200 ? a.Item2[..200] : a.Item2))
+                Console.WriteLine($"  {group.Count(),4} × {group.Key}");
+            await Task.Delay(TimeSpan.FromSeconds(20));
+            Console.WriteLine($"server resident memory: {before:F0} MB before, {peak:F0} MB at the peak, {after:F0} MB 10 s after, {Resident(server.Id):F0} MB 30 s after");
+            return 0;
+        }
+        finally
+        {
+            Stop(server);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    static double Resident(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
         return 0;
     }
 

@@ -14,6 +14,8 @@ public sealed class ReplayVerifier(DailyOptions options)
     /// <summary>A game's output past this size is not read further: the result line is short.</summary>
     const int MaxOutputChars = 64 * 1024;
     const string StoppedPrefix = "replay: stopped: ";
+    /// <summary>The game's exit code for a command line or file it cannot use.</summary>
+    const int UsageExitCode = 2;
 
     public bool IsConfigured => GameExecutable() != null;
 
@@ -55,7 +57,11 @@ public sealed class ReplayVerifier(DailyOptions options)
             {
                 await process.WaitForExitAsync(limit.Token);
                 var text = await output;
-                await errors;
+                var complaint = await errors;
+                // 2: the game refused the file itself (damaged, another build): a verdict. Anything else is a
+                // crash or a kill, which may not happen again.
+                if (process.ExitCode == UsageExitCode)
+                    return new Playback(null, FirstLine(complaint).Replace(replayPath, "the replay", StringComparison.Ordinal));
                 if (process.ExitCode != 0)
                     return new Playback(null, $"the game ended with exit code {process.ExitCode}", Failed: true);
                 return Line(text, "result: ") is { } line ? new Playback(line, "")
@@ -74,6 +80,8 @@ public sealed class ReplayVerifier(DailyOptions options)
             Directory.Delete(scratch, recursive: true);
         }
     }
+
+    static string FirstLine(string text) => text.Split('\n', 2)[0].Trim() is { Length: > 0 } line ? line : "the game could not play it";
 
     static string? Line(string output, string prefix)
     {

@@ -39,8 +39,12 @@ public static class DailyChallengeEndpoints
         if (!options.ExternalWorkers && !verifier.IsConfigured)
             throw new ApiException(ApiError.ServiceUnavailable, "This server has no game to verify daily challenge replays with.");
         if (!gate.TryEnter(caller.PlayFabId))
+        {
+            // the body is not wanted: closing the connection after the answer spares reading it to its end
+            context.Features.Get<Microsoft.AspNetCore.Connections.Features.IConnectionLifetimeNotificationFeature>()?.RequestClose();
             throw new ApiException(ApiError.APIClientRequestRateLimitExceeded,
                 "A daily run of yours is being sent already; send the next when it has been answered.", retryAfterSeconds: 5);
+        }
         try
         {
             var body = await Body<PostDailyChallengeScoreRequest>.BindAsync(context);
