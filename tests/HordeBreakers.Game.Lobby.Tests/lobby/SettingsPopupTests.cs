@@ -103,6 +103,8 @@ public sealed class SettingsPopupTests : GameFlowTest
             Click(option.OPTION);
         Click(option.btn_reset);
         Assert.True(RunUntil(() => Tarn_Scene.Instance is { currentScene: Tarn_Scene.SceneName.SceneTitle }, 10), "the title did not come back");
+        // the clearing call goes out on the thread pool, behind the lobby's own: it may not have been sent yet
+        AwaitBackendCalls();
         var cleared = backend.CallsOf("UpdateUserData").Select(c => c.GetProperty("Data"))
             .Where(d => d.TryGetProperty(TarnDefines.SaveKey, out var v) && v.GetString() == "");
         Assert.NotEmpty(cleared);

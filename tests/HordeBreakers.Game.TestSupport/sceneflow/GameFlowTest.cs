@@ -72,6 +72,10 @@ public abstract class GameFlowTest : IDisposable
 
     protected void RunFor(float seconds) => RunUntil(() => false, seconds);
 
+    /// <summary>Runs until every backend call made so far has been sent and answered: calls go out on the thread pool.</summary>
+    protected void AwaitBackendCalls() =>
+        Assert.True(RunUntil(() => PlayFabBase.Instance is not { PendingCalls: > 0 }, 30), "the backend's calls were not answered");
+
     /// <summary>Starts at the boot scene (the splash is skipped) and runs until the lobby is up and its fade is over.</summary>
     protected LobbyManager BootToLobby()
     {
