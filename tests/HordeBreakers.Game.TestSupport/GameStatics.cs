@@ -22,6 +22,7 @@ public static class GameStatics
         GlobalOption.ResetForTests();
         UserData.ResetForTests();
         Prefs.ResetForTests();
+        PlayerSession.ResetForTests();
         PlatformInfo.ResetForTests();
         CSVData.ResetForTests();
         ServerData.ResetForTests();

@@ -1,3 +1,4 @@
+using HordeBreakers.Game.framework;
 using System.Globalization;
 using HordeBreakers.Engine;
 using HordeBreakers.Engine.Storage;
@@ -60,7 +61,7 @@ public sealed class AudioBench : IBenchCommand
         using var host = new HeadlessHost(assets, seed);
         host.world.audio = new AudioManager(new MixerAudioBackend(mixer));
         var store = new MemoryKeyValueStore();
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         if (!Enum.TryParse<Hero.KIND>(hero, out var kind))
         {
             Console.Error.WriteLine($"audio: no hero named '{hero}'");

@@ -171,7 +171,7 @@ public sealed class AutoplayBench : IBenchCommand
     {
         using var host = new HeadlessHost(assets, seed);
         var store = new MemoryKeyValueStore();
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         UserData.instance = null;
         // A returning player (no first-run guide) who owns the hero at the given level and holds no boosters.
         var user = UserData.Instance;

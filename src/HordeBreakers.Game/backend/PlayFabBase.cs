@@ -90,7 +90,7 @@ public partial class PlayFabBase : Component
             return;
         isInit = true;
         // the save key is named after the environment in use
-        Prefs.server = server;
+        PlayerSession.player.server = server;
         if (linkList == null)
             return;
         currentLink = linkList.Find(l => l.server == server);

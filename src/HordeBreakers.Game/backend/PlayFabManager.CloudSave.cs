@@ -82,18 +82,21 @@ public partial class PlayFabManager
     void ConnectProfile()
     {
         profileLink = new PlayFabCloudSave(this);
-        UserData.cloud_save = profileLink;
-        UserData.score_upload = profileLink;
+        // The player's own session, also when a scratch one plays meanwhile.
+        var session = PlayerSession.player;
+        session.cloud_save = profileLink;
+        session.score_upload = profileLink;
     }
 
     void DisconnectProfile()
     {
         if (profileLink == null)
             return;
-        if (UserData.cloud_save == profileLink)
-            UserData.cloud_save = null;
-        if (UserData.score_upload == profileLink)
-            UserData.score_upload = null;
+        var session = PlayerSession.player;
+        if (session.cloud_save == profileLink)
+            session.cloud_save = null;
+        if (session.score_upload == profileLink)
+            session.score_upload = null;
         profileLink = null;
     }
 

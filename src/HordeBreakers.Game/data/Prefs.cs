@@ -1,18 +1,16 @@
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.backend;
+using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.data;
 
-/// <summary>
-/// The device's key-value store and the backend environment, set once by the boot scene.
-/// Until the store is set nothing is saved: the profile only saves once the boot scene exists.
-/// </summary>
+/// <summary>The current session's key-value store and backend environment (see <see cref="PlayerSession"/>).</summary>
 public static class Prefs
 {
-    public static IKeyValueStore? store;
+    public static IKeyValueStore? store => PlayerSession.current.store;
 
     /// <summary>Environment whose member name prefixes the save key (REAL_SAVE by default).</summary>
-    public static PlayFabBase.SERVER server = PlayFabBase.SERVER.REAL;
+    public static PlayFabBase.SERVER server => PlayerSession.current.server;
 
     /// <summary>Writes pending changes to the device; a full or read-only disk must not end the game.</summary>
     public static bool Flush()
@@ -30,9 +28,5 @@ public static class Prefs
         }
     }
 
-    internal static void ResetForTests()
-    {
-        store = null;
-        server = PlayFabBase.SERVER.REAL;
-    }
+    internal static void ResetForTests() => PlayerSession.ResetForTests();
 }

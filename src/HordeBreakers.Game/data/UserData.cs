@@ -64,12 +64,18 @@ public class UserData
     public const string NOTICE_RESTORED = "Data_Save_Restored";
     public const string NOTICE_NEW_PROFILE = "Data_Save_Unreadable";
 
-    public static UserData? instance;
+    /// <summary>The current session's profile (see <see cref="PlayerSession"/>).</summary>
+    public static UserData? instance
+    {
+        get => PlayerSession.current.user;
+        set => PlayerSession.current.user = value;
+    }
+
     public static UserData Instance => instance ??= new UserData();
 
-    /// <summary>Set by the backend layer; without it saves stay on the device.</summary>
-    public static ICloudSave? cloud_save;
-    public static IScoreUpload? score_upload;
+    /// <summary>The current session's links to the backend; without them saves stay on the device.</summary>
+    public static ICloudSave? cloud_save => PlayerSession.current.cloud_save;
+    public static IScoreUpload? score_upload => PlayerSession.current.score_upload;
 
     /// <summary>
     /// Localisation key of a message the lobby or title shows once (through the message box) when the
@@ -390,9 +396,7 @@ public class UserData
 
     internal static void ResetForTests()
     {
-        instance = null;
-        cloud_save = null;
-        score_upload = null;
+        PlayerSession.ResetForTests();
         restore_notice = null;
         store_problem_told = false;
     }

@@ -7,22 +7,20 @@ using HordeBreakers.Game.scenes;
 namespace HordeBreakers.Game.replay;
 
 /// <summary>
-/// Watching a recorded run in the game. For as long as it plays, the store, the profile and the links to the backend
-/// are set aside for scratch ones (reading through to the player's), so whatever the watched run books stays with the
-/// watching; the player's come back when the battle goes back to the lobby.
+/// Watching a recorded run in the game. It plays on a scratch session (see <see cref="PlayerSession"/>), so whatever
+/// the watched run books stays with the watching; the player's session comes back when the battle goes back to the lobby.
 /// </summary>
 public static class ReplayWatch
 {
-    sealed record Held(IKeyValueStore? store, UserData? user, ICloudSave? cloud, IScoreUpload? scores, bool mission_clear);
+    static bool watching;
+    static bool held_mission_clear;
 
-    static Held? held;
-
-    public static bool is_watching => held != null;
+    public static bool is_watching => watching;
 
     /// <summary>Covers the screen, then plays <paramref name="replay"/> in the battle scene.</summary>
     public static void Watch(ReplayFile replay)
     {
-        if (held != null)
+        if (is_watching)
             return;
         BattleEntry.Fade(() =>
         {
@@ -34,17 +32,12 @@ public static class ReplayWatch
     /// <summary>Sets the player's profile aside and readies the battle scene to play the run; loading it is the caller's.</summary>
     public static void Begin(ReplayFile replay)
     {
-        if (held != null)
+        if (is_watching)
             return;
-        held = new Held(Prefs.store, UserData.instance, UserData.cloud_save, UserData.score_upload, LobbyConfig.is_mission_clear);
-        if (Prefs.store != null)
-            Prefs.store = new ScratchKeyValueStore(Prefs.store);
-        UserData.cloud_save = null;
-        UserData.score_upload = null;
-        UserData.instance = null;
-        var user = UserData.Instance;
-        user.Load();
-        replay.loadout.LendTo(user);
+        watching = true;
+        held_mission_clear = LobbyConfig.is_mission_clear;
+        PlayerSession.BeginScratch();
+        replay.loadout.LendTo(UserData.Instance);
         LobbyConfig.is_premium_free = false;
         LobbyConfig.run_plan = replay.loadout;
         SceneGameBuilder.playback = replay;
@@ -53,18 +46,19 @@ public static class ReplayWatch
     /// <summary>Gives the player's profile back; nothing when no run is being watched.</summary>
     public static void End()
     {
-        if (held is not { } h)
+        if (!watching)
             return;
-        held = null;
-        Prefs.store = h.store;
-        UserData.instance = h.user;
-        UserData.cloud_save = h.cloud;
-        UserData.score_upload = h.scores;
+        watching = false;
+        PlayerSession.EndScratch();
         // The watched run's mission success is not the player's: the lobby pays only his own.
-        LobbyConfig.is_mission_clear = h.mission_clear;
+        LobbyConfig.is_mission_clear = held_mission_clear;
         SceneGameBuilder.playback = null;
         LobbyConfig.run_plan = null;
     }
 
-    internal static void ResetForTests() => held = null;
+    internal static void ResetForTests()
+    {
+        watching = false;
+        held_mission_clear = false;
+    }
 }

@@ -79,7 +79,7 @@ public static class SceneGameRun
     /// <summary>The store as the device's, the tables and the profile from it; a message when the tables cannot be read.</summary>
     static string? LoadProfile(IKeyValueStore store, out UserData user)
     {
-        Prefs.store = store;
+        UseStore(store);
         if (LoadTables() is { } error)
         {
             user = null!;
@@ -95,7 +95,7 @@ public static class SceneGameRun
     {
         if (language is not { Length: > 0 })
             return;
-        Prefs.store = store;
+        UseStore(store);
         store.SetString(GlobalOption.LOCALE_KEY, language);
         Prefs.Flush();
     }
@@ -125,6 +125,13 @@ public static class SceneGameRun
         SceneGameBuilder.playback = playback;
         SceneGameBuilder.Register();
         world.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
+    }
+
+    /// <summary>The player's session on <paramref name="store"/>: the one already playing there, or a new one.</summary>
+    static void UseStore(IKeyValueStore store)
+    {
+        if (PlayerSession.player.store != store)
+            new PlayerSession(store).Begin();
     }
 
     static string OwnedHeroes(UserData user)

@@ -54,8 +54,9 @@ public static class SceneManagerBuilder
 
     public static SceneObject Build(BootServices services)
     {
-        Prefs.store = services.services.store;
-        Prefs.server = services.server;
+        var session = services.services.session;
+        session.server = services.server;
+        session.Begin();
         Tarn_Scene.startScene = services.startScene;
         UIButton.playSound = TarnDefines.PlaySFX;
         if (services.language is { Length: > 0 } language)

@@ -39,6 +39,11 @@ public sealed class GameServices
     public ServiceSettings settings = new();
     /// <summary>The desktop settings' own file; none keeps them in <see cref="store"/> beside the profile.</summary>
     public DesktopSettingsStore? desktop_settings;
+
+    PlayerSession? player_session;
+
+    /// <summary>The player's session on this store, which the boot makes current.</summary>
+    public PlayerSession session => player_session ??= new PlayerSession(store);
 }
 
 /// <summary>The addresses and switches the services read, with the shipped defaults.</summary>

@@ -31,7 +31,7 @@ public abstract class BackendTest : IDisposable
     {
         ResetAll();
         host = new HeadlessHost();
-        Prefs.store = store;
+        PlayerSession.current.store = store;
     }
 
     public virtual void Dispose()

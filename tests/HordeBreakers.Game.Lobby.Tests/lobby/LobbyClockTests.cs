@@ -16,7 +16,7 @@ public sealed class LobbyClockTests : GameFlowTest
     [Fact]
     public void First_contact_with_the_server_only_stores_its_time()
     {
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         var user = UserData.Instance;
         user.remain_daily = 500;
         ListenGaps();

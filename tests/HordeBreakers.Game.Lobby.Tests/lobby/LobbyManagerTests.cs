@@ -84,11 +84,11 @@ public sealed class LobbyManagerTests : GameFlowTest
     [Fact]
     public void A_restored_profile_is_told_once_through_the_message_box()
     {
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         var good = new SaveData { save_version = 4, gold = 900, mission = 1 }.ToJson();
         store.SetString(TarnDefines.SaveKey, "{ not a record");
         store.SetString(TarnDefines.SaveKey + UserData.LAST_GOOD_SUFFIX, good);
-        Prefs.store = null;
+        PlayerSession.current.store = null;
         BootToLobby();
         Assert.Equal(900, UserData.Instance.gold);
         Assert.Equal(TarnDefines.GetLocalization(UserData.NOTICE_RESTORED), NoticeText());

@@ -39,7 +39,7 @@ public class WatchTests : BattleTest
         Host(seed: 3);
         ReplayBook.instance!.library = new ReplayLibrary(folder);
         var uploads = new Uploads();
-        UserData.score_upload = uploads;
+        PlayerSession.current.score_upload = uploads;
         Assert.Null(SceneGameRun.StartRun(host!.world, store, "cheergirl", autoplay: true));
         UserData.Instance.is_privacy = true;
         PopupGameResult? result = null;

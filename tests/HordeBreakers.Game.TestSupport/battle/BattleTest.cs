@@ -61,7 +61,7 @@ public abstract class BattleTest : IDisposable
         Resources.loader = new EverySoundLoader(Resources.loader!);
         sounds = new RecordingAudioBackend();
         host.world.audio = new AudioManager(sounds);
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         CSVData.Load(Resources.LoadText);
         services.Install();
         return host;

@@ -119,7 +119,7 @@ public abstract class LiveGameTest : IAsyncLifetime
     protected void SeedProfile(Action<UserData> edit)
     {
         ResetStatics();
-        Prefs.store = new FileKeyValueStore(PrefsPath);
+        PlayerSession.current.store = new FileKeyValueStore(PrefsPath);
         var user = UserData.Instance;
         user.Load();
         edit(user);

@@ -100,12 +100,12 @@ public abstract class GameFlowTest : IDisposable
     /// <summary>Writes a local profile before the game starts.</summary>
     protected void SeedProfile(Action<UserData> edit)
     {
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         var user = UserData.Instance;
         user.Load();
         edit(user);
         user.Save("test", true);
-        Prefs.store = null;
+        PlayerSession.current.store = null;
     }
 
     // Input -----------------------------------------------------------------------------------

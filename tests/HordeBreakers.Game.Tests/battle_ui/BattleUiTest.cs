@@ -35,7 +35,7 @@ public abstract class BattleUiTest : IDisposable
         ResetAll();
         host = new HeadlessHost(AssetCatalog.Locate());
         World.current = host.world;
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         services = new TestServices(store);
         services.Install();
         if (withUiRoot)

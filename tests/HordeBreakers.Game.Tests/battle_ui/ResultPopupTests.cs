@@ -128,7 +128,7 @@ public sealed class ResultPopupTests : BattleUiTest
     public void The_run_is_booked_saved_and_posted_once_when_the_result_opens()
     {
         var scores = new RecordingScores();
-        UserData.score_upload = scores;
+        PlayerSession.current.score_upload = scores;
         var user = UserData.Instance;
         (user.gold, user.kill_best, user.meter_best, user.is_privacy) = (1000, 50, 300, true);
         SetMissions((1, 10), (2, 30));
@@ -164,7 +164,7 @@ public sealed class ResultPopupTests : BattleUiTest
     public void A_planned_run_on_a_lent_hero_books_nothing_into_the_profile()
     {
         var scores = new RecordingScores();
-        UserData.score_upload = scores;
+        PlayerSession.current.score_upload = scores;
         var user = UserData.Instance;
         (user.gold, user.kill_best, user.meter_best) = (1000, 50, 300);
         SetMissions((1, 10));

@@ -1,3 +1,4 @@
+using HordeBreakers.Game.framework;
 using System.Text;
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.data;
@@ -26,16 +27,16 @@ public sealed class DamagedRecordTests : StaticDataTest
     public void An_unreadable_record_and_last_good_copy_fall_back_to_the_record_in_the_backup_file(string bad)
     {
         var store = new FileKeyValueStore(path);
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         store.SetString("REAL_SAVE", Record(4, gold: 40));
         store.Save();
         store.SetString("REAL_SAVE", bad);
         store.SetString("REAL_SAVE_LASTGOOD", bad);
         store.Save(); // prefs.json.bak now holds version 4
 
-        Prefs.store = new FileKeyValueStore(path);
+        PlayerSession.current.store = new FileKeyValueStore(path);
         // the game saves settings before the profile loads, which turns the damaged file into the backup
-        Prefs.store.SetInt("BGM", 1);
+        Prefs.store!.SetInt("BGM", 1);
         Prefs.Flush();
         UserData.Instance.Load();
         Assert.Equal((4, 40L), (UserData.Instance.save_version, UserData.Instance.gold));
@@ -44,7 +45,7 @@ public sealed class DamagedRecordTests : StaticDataTest
 
         // the next save must not lose version 4: it is in the main file now
         UserData.Instance.Save("SaveGameResult", true);
-        Prefs.store = new FileKeyValueStore(path);
+        PlayerSession.current.store = new FileKeyValueStore(path);
         UserData.instance = null;
         UserData.Instance.Load();
         Assert.Equal((5, 40L), (UserData.Instance.save_version, UserData.Instance.gold));
@@ -57,14 +58,14 @@ public sealed class DamagedRecordTests : StaticDataTest
     public void The_newer_of_the_backup_file_and_the_last_good_record_wins(int backup, int last_good, int used)
     {
         var store = new FileKeyValueStore(path);
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         store.SetString("REAL_SAVE", Record(backup, gold: backup));
         store.Save();
         store.SetString("REAL_SAVE", "{\"gold\":");
         store.SetString("REAL_SAVE_LASTGOOD", Record(last_good, gold: last_good));
         store.Save();
 
-        Prefs.store = new FileKeyValueStore(path);
+        PlayerSession.current.store = new FileKeyValueStore(path);
         UserData.Instance.Load();
         Assert.Equal(used, UserData.Instance.save_version);
         Assert.Equal(used, UserData.Instance.gold);
@@ -74,7 +75,7 @@ public sealed class DamagedRecordTests : StaticDataTest
     public void With_no_readable_copy_anywhere_the_bad_ones_are_kept_and_a_new_profile_starts()
     {
         var store = new MemoryKeyValueStore();
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         store.SetString("REAL_SAVE", "{\"locale\":\"\\ud800\"}");
         store.SetString("REAL_SAVE_LASTGOOD", "{\"gold\":");
         UserData.Instance.Load();
@@ -89,7 +90,7 @@ public sealed class DamagedRecordTests : StaticDataTest
     public void A_download_that_is_no_record_changes_nothing(string download)
     {
         var store = new MemoryKeyValueStore();
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         store.SetString("REAL_SAVE", Record(3, gold: 9));
         Assert.False(UserData.Instance.AdoptCloudRecord(download));
         Assert.True(SaveData.TryParse(store.GetString("REAL_SAVE"), out var kept, out _));
@@ -151,13 +152,13 @@ public sealed class DamagedRecordTests : StaticDataTest
     [Fact]
     public void A_save_at_the_highest_version_stays_there()
     {
-        Prefs.store = new MemoryKeyValueStore();
+        PlayerSession.current.store = new MemoryKeyValueStore();
         var user = UserData.Instance;
         user.save_version = int.MaxValue;
         user.gold = long.MaxValue;
         user.Save("SaveGameResult", true);
         Assert.Equal(int.MaxValue, user.save_version);
-        Assert.True(SaveData.TryParse(Prefs.store.GetString("REAL_SAVE"), out var stored, out _));
+        Assert.True(SaveData.TryParse(Prefs.store!.GetString("REAL_SAVE"), out var stored, out _));
         Assert.Equal((int.MaxValue, long.MaxValue), (stored.save_version, stored.gold));
     }
 }

@@ -16,7 +16,7 @@ public class UserDataTests : StaticDataTest
 
     public UserDataTests()
     {
-        Prefs.store = store;
+        PlayerSession.current.store = store;
     }
 
     static SaveData Stored(IKeyValueStore s, string key = "REAL_SAVE")
@@ -71,7 +71,7 @@ public class UserDataTests : StaticDataTest
     [InlineData(12, false)]
     public void Cloud_copy_is_overwritten_only_when_older(int cloud_version, bool uploaded)
     {
-        UserData.cloud_save = backend;
+        PlayerSession.current.cloud_save = backend;
         backend.cloud["REAL_SAVE"] = Record(cloud_version);
         var user = UserData.Instance;
         user.save_version = 8;
@@ -89,7 +89,7 @@ public class UserDataTests : StaticDataTest
     [InlineData("{broken")]
     public void Missing_or_empty_cloud_copy_is_replaced(string? cloud)
     {
-        UserData.cloud_save = backend;
+        PlayerSession.current.cloud_save = backend;
         if (cloud != null)
             backend.cloud["REAL_SAVE"] = cloud;
         UserData.Instance.Save("SaveGameResult", true);
@@ -104,7 +104,7 @@ public class UserDataTests : StaticDataTest
     [InlineData(-1, false)]
     public void Every_hundredth_version_also_writes_the_backup(int before, bool backup)
     {
-        UserData.cloud_save = backend;
+        PlayerSession.current.cloud_save = backend;
         UserData.Instance.save_version = before;
         UserData.Instance.Save("BuyHero", true);
         Assert.Equal(backup, backend.writes.Any(w => w is { cmd: "backup", key: "REAL_BACKUP" }));
@@ -116,7 +116,7 @@ public class UserDataTests : StaticDataTest
     [InlineData("BuyGold", true, false, true)]
     public void Local_only_saves_never_contact_the_backend(string save_point, bool login, bool network, bool is_last_save)
     {
-        UserData.cloud_save = backend;
+        PlayerSession.current.cloud_save = backend;
         backend.IsLogin = login;
         backend.IsNetworkReachable = network;
         UserData.Instance.Save(save_point, is_last_save);
@@ -127,7 +127,7 @@ public class UserDataTests : StaticDataTest
     [Fact]
     public void A_current_save_uploads_without_comparing()
     {
-        UserData.cloud_save = backend;
+        PlayerSession.current.cloud_save = backend;
         backend.cloud["REAL_SAVE"] = Record(50);
         UserData.Instance.Save("LoadGame", false);
         Assert.Empty(backend.reads);
@@ -137,8 +137,8 @@ public class UserDataTests : StaticDataTest
     [Fact]
     public void The_environment_names_the_keys()
     {
-        UserData.cloud_save = backend;
-        Prefs.server = PlayFabBase.SERVER.BETA;
+        PlayerSession.current.cloud_save = backend;
+        PlayerSession.current.server = PlayFabBase.SERVER.BETA;
         UserData.Instance.save_version = 99;
         UserData.Instance.Save("BuyHero", true);
         Assert.True(store.HasKey("BETA_SAVE"));
@@ -148,7 +148,7 @@ public class UserDataTests : StaticDataTest
     [Fact]
     public void A_banned_profile_writes_nothing()
     {
-        UserData.cloud_save = backend;
+        PlayerSession.current.cloud_save = backend;
         var user = UserData.Instance;
         user.is_ban = true;
         user.Save("SaveGameResult", true);
@@ -160,7 +160,7 @@ public class UserDataTests : StaticDataTest
     [Fact]
     public void Without_a_store_nothing_is_saved_and_load_gives_defaults()
     {
-        Prefs.store = null;
+        PlayerSession.current.store = null;
         var user = UserData.Instance;
         user.gold = 10;
         user.Save("BuyGold", true);
@@ -186,7 +186,7 @@ public class UserDataTests : StaticDataTest
     [InlineData(false, 10L, null)]
     public void Scores_are_capped_and_need_consent(bool privacy, long score, int? posted)
     {
-        UserData.score_upload = backend;
+        PlayerSession.current.score_upload = backend;
         var user = UserData.Instance;
         user.is_privacy = privacy;
         user.UploadScore("TopRich", score);
@@ -198,7 +198,7 @@ public class UserDataTests : StaticDataTest
     [Fact]
     public void A_banned_profile_posts_no_score()
     {
-        UserData.score_upload = backend;
+        PlayerSession.current.score_upload = backend;
         var user = UserData.Instance;
         user.is_privacy = true;
         user.is_ban = true;
@@ -214,7 +214,7 @@ public class UserDataTests : StaticDataTest
         {
             Directory.CreateDirectory(Path.Combine(mod, "CSV", "Table"));
             File.WriteAllText(Path.Combine(mod, "CSV", "Table", "Zombie Table - Stage.csv"), "Index,Enemy_Line\n1,3\n");
-            UserData.score_upload = backend;
+            PlayerSession.current.score_upload = backend;
             var user = UserData.Instance;
             user.is_privacy = true;
             using var host = new HordeBreakers.Engine.HeadlessHost();
@@ -240,7 +240,7 @@ public class UserDataTests : StaticDataTest
     [InlineData(false, 900f, false)]
     public void Interstitial_shows_once_its_time_has_come(bool enabled, float timer, bool shown)
     {
-        UserData.cloud_save = backend;
+        PlayerSession.current.cloud_save = backend;
         var count = 0;
         EventManager.AddListener(Tarn_Admob.EVENT.ShowInterstisialsBanner, () => { count++; });
         var user = UserData.Instance;
@@ -313,7 +313,7 @@ public class UserDataTests : StaticDataTest
     [Fact]
     public void Reset_clears_the_cloud_record_and_every_local_key()
     {
-        UserData.cloud_save = backend;
+        PlayerSession.current.cloud_save = backend;
         store.SetInt("BGM", 1);
         UserData.Instance.Save("ClientSave", true);
         UserData.Instance.Reset();
@@ -332,7 +332,7 @@ public class UserDataTests : StaticDataTest
         {
             var path = Path.Combine(dir.FullName, "prefs.json");
             var file = new FileKeyValueStore(path);
-            Prefs.store = file;
+            PlayerSession.current.store = file;
             var user = UserData.Instance;
             user.gold = 100;
             user.Save("SaveGameResult", true);
@@ -346,7 +346,7 @@ public class UserDataTests : StaticDataTest
                 _ => Torn(path, keepBackup: false),
             };
 
-            Prefs.store = new FileKeyValueStore(path);
+            PlayerSession.current.store = new FileKeyValueStore(path);
             UserData.instance = null;
             UserData.Instance.Load();
             Assert.Equal(gold, UserData.Instance.gold);

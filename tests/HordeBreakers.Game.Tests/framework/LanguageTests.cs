@@ -21,7 +21,7 @@ public class LanguageTests : FrameworkTest
     public LanguageTests()
     {
         host = new HeadlessHost(assets.root);
-        Prefs.store = store;
+        PlayerSession.current.store = store;
     }
 
     public override void Dispose()

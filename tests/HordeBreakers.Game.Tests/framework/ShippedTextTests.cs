@@ -13,7 +13,7 @@ public class ShippedTextTests : FrameworkTest
     public void Every_framework_text_key_has_an_English_and_a_Korean_text()
     {
         using var host = new HeadlessHost(RepoPaths.Assets);
-        Prefs.store = new MemoryKeyValueStore();
+        PlayerSession.current.store = new MemoryKeyValueStore();
         var option = new SceneObject("GlobalOption").AddComponent<GlobalOption>();
         var missing = new List<string>();
 

@@ -16,7 +16,7 @@ public class SoundTests : FrameworkTest
     {
         host = new HeadlessHost(assets.root);
         host.world.audio = new AudioManager(device);
-        Prefs.store = store;
+        PlayerSession.current.store = store;
     }
 
     public override void Dispose()

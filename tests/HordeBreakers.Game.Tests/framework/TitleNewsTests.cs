@@ -16,7 +16,7 @@ public class TitleNewsTests : FrameworkTest
 
     public TitleNewsTests()
     {
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         TarnDefines.notice_box = box;
         browser = InstallServices().browser;
         Defines.clock = today;

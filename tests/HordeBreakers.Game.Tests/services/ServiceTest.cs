@@ -1,3 +1,4 @@
+using HordeBreakers.Game.framework;
 using HordeBreakers.Engine;
 using HordeBreakers.Game.Tests.data;
 
@@ -14,7 +15,7 @@ public abstract class ServiceTest : IDisposable
     {
         GameStatics.ResetAll();
         host = new HeadlessHost(RepoPaths.Assets);
-        Game.data.Prefs.store = services.store;
+        Game.framework.PlayerSession.current.store = services.store;
     }
 
     /// <summary>Builds the service objects (after a test has set up its fakes) and runs their first frame.</summary>

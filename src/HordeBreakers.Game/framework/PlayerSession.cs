@@ -1,0 +1,90 @@
+using HordeBreakers.Engine.Storage;
+using HordeBreakers.Game.backend;
+using HordeBreakers.Game.data;
+using HordeBreakers.Game.replay;
+
+namespace HordeBreakers.Game.framework;
+
+/// <summary>
+/// What belongs to one player's session: the device's store, the backend environment, the profile and the links
+/// the profile saves and posts scores through. The static holders (<see cref="Prefs"/>, <see cref="UserData"/>)
+/// read the current session. A run that must leave nothing of the player's behind (a watched replay, a free trial,
+/// the daily challenge) plays on a scratch session made by <see cref="BeginScratch"/>: it reads through to the
+/// player's store, keeps its writes to itself, has its own profile and no backend links, and
+/// <see cref="EndScratch"/> makes the player's current again.
+/// </summary>
+public sealed class PlayerSession
+{
+    static PlayerSession? active;
+    static PlayerSession? player_aside;
+
+    /// <summary>The session the game plays on now.</summary>
+    public static PlayerSession current => active ??= new PlayerSession(null);
+
+    /// <summary>The player's own session, also while a scratch one plays.</summary>
+    public static PlayerSession player => player_aside ?? current;
+
+    public static bool is_scratch => player_aside != null;
+
+    /// <summary>Until the store is set nothing is saved: the profile only saves once the boot has made the session.</summary>
+    public IKeyValueStore? store;
+    /// <summary>Environment whose member name prefixes the save key (REAL_SAVE by default).</summary>
+    public PlayFabBase.SERVER server = PlayFabBase.SERVER.REAL;
+    public UserData? user;
+    /// <summary>Set by the backend layer on the player's session; without it saves stay on the device.</summary>
+    public ICloudSave? cloud_save;
+    public IScoreUpload? score_upload;
+
+    public PlayerSession(IKeyValueStore? store, PlayFabBase.SERVER server = PlayFabBase.SERVER.REAL)
+    {
+        this.store = store;
+        this.server = server;
+    }
+
+    /// <summary>
+    /// Makes this the player's session (the boot, a run started from the command line). The profile object and the
+    /// backend links made before it, when it has none, carry over: the profile is one object for the process.
+    /// </summary>
+    public void Begin()
+    {
+        var before = player;
+        player_aside = null;
+        if (before != this)
+        {
+            user ??= before.user;
+            cloud_save ??= before.cloud_save;
+            score_upload ??= before.score_upload;
+        }
+        active = this;
+    }
+
+    /// <summary>
+    /// Plays on a scratch session over the player's from now on, with the player's profile as his store holds it;
+    /// nothing when one already plays.
+    /// </summary>
+    public static PlayerSession BeginScratch()
+    {
+        if (player_aside != null)
+            return current;
+        var own = current;
+        player_aside = own;
+        active = new PlayerSession(own.store == null ? null : new ScratchKeyValueStore(own.store), own.server);
+        UserData.Instance.Load();
+        return active;
+    }
+
+    /// <summary>Makes the player's session current again; nothing when no scratch session plays.</summary>
+    public static void EndScratch()
+    {
+        if (player_aside is not { } own)
+            return;
+        player_aside = null;
+        active = own;
+    }
+
+    internal static void ResetForTests()
+    {
+        active = null;
+        player_aside = null;
+    }
+}
