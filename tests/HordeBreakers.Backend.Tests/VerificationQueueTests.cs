@@ -117,6 +117,34 @@ public class VerificationQueueTests
     }
 
     [Fact]
+    public async Task An_idle_worker_on_a_file_of_its_own_is_woken_by_a_run_posted_here()
+    {
+        if (OperatingSystem.IsWindows())
+            return; // the stand-in game is a shell script
+        // So long that only the wake-up can bring the run to the worker within the test.
+        await using var backend = await StartAsync(o => o.Daily.IdlePollInterval = TimeSpan.FromHours(1));
+        var server = backend.Server.Services.GetRequiredService<ServerContext>();
+        if (server.Db.IsShared)
+            return; // a shared line is asked every PollInterval instead: other processes add to it
+        var game = new FakeGame(backend.Directory);
+        var worker = new VerificationWorker(server, Queue(backend),
+            new ReplayVerifier(new DailyOptions { GamePath = game.Path, TimeLimit = TimeSpan.FromSeconds(20) }), "test");
+        using var stop = new CancellationTokenSource();
+        var player = await backend.LoginAsync("woken");
+        var loop = worker.RunAsync(1, stop.Token);
+        await Task.Delay(300); // the empty line looked at: the loop waits
+        var job = (await AddAsync(backend, player.Id)).Job!;
+
+        var deadline = DateTime.UtcNow.AddSeconds(60); // a guard against a hang, not a measure
+        while (worker.Finished == 0 && DateTime.UtcNow < deadline)
+            await Task.Delay(20);
+        stop.Cancel();
+        await loop;
+        Assert.Equal(1, worker.Finished);
+        Assert.Equal(JobState.Booked, Queue(backend).Find(job.Id)!.State);
+    }
+
+    [Fact]
     public async Task Claimers_racing_on_one_line_never_take_the_same_job()
     {
         await using var backend = await StartAsync();

@@ -31,6 +31,22 @@ public sealed class VerificationQueue(Database db, TimeProvider time)
 
     long NowMs => time.GetUtcNow().ToUnixTimeMilliseconds();
 
+    // Set when this process adds a run or gives one back, so an idle worker here need not keep asking the database.
+    readonly SemaphoreSlim work = new(0, 1);
+
+    /// <summary>
+    /// Waits until this process adds a run or gives one back, or <paramref name="longest"/> has passed (a run added by
+    /// another process, or a lease running out, is seen only then).
+    /// </summary>
+    public Task WaitForWorkAsync(TimeSpan longest, CancellationToken ct) => work.WaitAsync(longest, ct);
+
+    void Signal()
+    {
+        if (work.CurrentCount > 0) return;
+        try { work.Release(); }
+        catch (SemaphoreFullException) { } // another signal came first; one wakes a worker as well as two
+    }
+
     /// <summary>What <see cref="AddAsync"/> did with a post.</summary>
     public sealed record Added(VerificationJob? Job, VerificationJob? Other, int Waiting);
 
@@ -39,7 +55,14 @@ public sealed class VerificationQueue(Database db, TimeProvider time)
     /// player has another run open (given back as <see cref="Added.Other"/>), or the line already holds
     /// <paramref name="maxWaiting"/> (nothing added).
     /// </summary>
-    public Task<Added> AddAsync(string playerId, string statistic, string text, DailyClaim claim, int maxWaiting) =>
+    public async Task<Added> AddAsync(string playerId, string statistic, string text, DailyClaim claim, int maxWaiting)
+    {
+        var added = await AddRowAsync(playerId, statistic, text, claim, maxWaiting);
+        if (added.Job is { IsOpen: true }) Signal();
+        return added;
+    }
+
+    Task<Added> AddRowAsync(string playerId, string statistic, string text, DailyClaim claim, int maxWaiting) =>
         db.WriteAsync((c, tx) =>
         {
             var same = c.QuerySingle(tx, $"SELECT {Columns} FROM daily_jobs WHERE player_id = @p AND statistic = @s AND replay_hash = @h ORDER BY id DESC LIMIT 1",
@@ -119,11 +142,14 @@ public sealed class VerificationQueue(Database db, TimeProvider time)
     /// Gives a claimed job back to the line at once: its playback failed (the try counts), or its worker is stopping
     /// (it does not).
     /// </summary>
-    public Task ReleaseAsync(ClaimedJob claimed, bool countTry = true) =>
-        db.WriteAsync((c, tx) => c.Exec(tx, """
+    public async Task ReleaseAsync(ClaimedJob claimed, bool countTry = true)
+    {
+        await db.WriteAsync((c, tx) => c.Exec(tx, """
             UPDATE daily_jobs SET lease_ms = 0, attempts = attempts - @undo
             WHERE id = @id AND state = 'running' AND worker = @w AND attempts = @a
             """, ("@undo", countTry ? 0 : 1), ("@id", claimed.Job.Id), ("@w", claimed.Worker), ("@a", claimed.Job.Attempts)));
+        Signal();
+    }
 
     /// <summary>The replay of the player's best booked run on the board, while it is kept; null otherwise.</summary>
     public string? KeptReplay(string playerId, string statistic) =>

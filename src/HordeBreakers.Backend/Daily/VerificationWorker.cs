@@ -19,6 +19,13 @@ public sealed class VerificationWorker(ServerContext server, VerificationQueue q
     public int Finished => finished;
     int finished;
 
+    /// <summary>
+    /// How long an idle loop waits before it looks at the line again. On an SQLite file this process is the only one
+    /// adding runs and wakes its workers itself, so the look is only for a lease that ran out; a shared line is
+    /// asked often, as other processes add to it.
+    /// </summary>
+    TimeSpan IdleWait => server.Db.IsShared ? options.PollInterval : options.IdlePollInterval;
+
     /// <summary>Runs <paramref name="slots"/> claim-and-play loops until cancelled.</summary>
     public Task RunAsync(int slots, CancellationToken ct) =>
         Task.WhenAll(Enumerable.Range(1, Math.Max(1, slots)).Select(slot => Task.Run(() => LoopAsync($"{name}/{slot}", ct))));
@@ -30,7 +37,7 @@ public sealed class VerificationWorker(ServerContext server, VerificationQueue q
             try
             {
                 if (!await TakeOneAsync(worker, ct))
-                    await Task.Delay(options.PollInterval, ct);
+                    await queue.WaitForWorkAsync(IdleWait, ct);
             }
             catch (OperationCanceledException) when (ct.IsCancellationRequested)
             {

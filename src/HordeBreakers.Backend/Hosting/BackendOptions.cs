@@ -109,8 +109,14 @@ public sealed class DailyOptions
     public int MaxAttempts { get; set; } = 3;
     /// <summary>A claimed job is the worker's for the time limit and this much more; past it another worker takes it.</summary>
     public TimeSpan LeaseMargin { get; set; } = TimeSpan.FromSeconds(30);
-    /// <summary>How often an idle worker looks at the line, and a waiting post at its job.</summary>
+    /// <summary>How often an idle worker looks at a shared (PostgreSQL) line, and a waiting post at its job.</summary>
     public TimeSpan PollInterval { get; set; } = TimeSpan.FromMilliseconds(100);
+    /// <summary>
+    /// How often an idle worker looks at an SQLite file's line, which only its own process adds to (a post wakes the
+    /// worker at once): only a run whose lease ran out waits this long. Asking ten times a second cost the game's
+    /// embedded server a write transaction and its garbage each time.
+    /// </summary>
+    public TimeSpan IdlePollInterval { get; set; } = TimeSpan.FromSeconds(5);
     /// <summary>The longest run played again: an hour of play at 60 steps a second.</summary>
     public int MaxSteps { get; set; } = 216_000;
     /// <summary>A replay's text at most, whatever its length in steps.</summary>
