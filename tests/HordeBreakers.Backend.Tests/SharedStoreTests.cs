@@ -268,6 +268,24 @@ public sealed class SharedStoreTests : IAsyncLifetime
     }
 
     /// <summary>
+    /// Many players posting their first score at once through both servers: every post is taken (they no longer
+    /// all add to one counter row, which made concurrent writers refuse each other), and the board's size
+    /// counts each once, as the positions counted from the board's lower end rely on it.
+    /// </summary>
+    [PostgresFact]
+    public async Task First_scores_posted_at_once_by_many_players_are_all_taken_and_counted_once()
+    {
+        var (a, b) = await TwoServersAsync();
+        var players = await Task.WhenAll(Enumerable.Range(0, 60).Select(i => (i % 2 == 0 ? a : b).LoginAsync()));
+        var posts = await Task.WhenAll(players.Select((p, i) => (i % 2 == 0 ? b : a).PostAsync("UpdatePlayerStatistics", Post("TopKill", 1_000 + i), p.Ticket)));
+        Assert.All(posts, r => Assert.Equal(200, r.Code));
+        Assert.Equal(60, a.Query(c => StatisticStore.Definition(c, null, "TopKill")!.PlayerCount));
+        // the lowest score, found from the lower end of the board by its size
+        var last = await b.OkAsync("GetLeaderboardAroundPlayer", new { StatisticName = "TopKill", MaxResultsCount = 1 }, players[0].Ticket);
+        Assert.Equal(59, Rows(last).Single().Position);
+    }
+
+    /// <summary>
     /// Each limit once spread round-robin over four servers: the call past the limit is refused on every one,
     /// with the seconds to wait, as a single server would refuse it. Counted in Redis when the servers keep
     /// positions there (and then nothing in the database's table), else in the database.

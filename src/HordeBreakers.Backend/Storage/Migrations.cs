@@ -177,6 +177,17 @@ public static class Migrations
             CREATE INDEX daily_jobs_line ON daily_jobs(state, id);
             CREATE INDEX daily_jobs_by_run ON daily_jobs(player_id, statistic, replay_hash);
             """),
+        // 6: the rows a board gained, counted in shards beside its definition: first scores posted at once by
+        // many players each add to one of many rows, where adding to the definition's one row made concurrent
+        // writers on a shared store refuse each other.
+        new("""
+            CREATE TABLE board_sizes(
+                stat_name TEXT NOT NULL,
+                shard INTEGER NOT NULL,
+                added INTEGER NOT NULL,
+                PRIMARY KEY(stat_name, shard)
+            ) WITHOUT ROWID;
+            """),
     ];
 
     public static int Latest => Steps.Length;

@@ -13,12 +13,18 @@ public static class StatisticStore
 {
     const string WriteCounter = "statistic_writes";
 
+    const int Shards = 64;
+
+    /// <summary>A board's rows: the count kept with its definition (d) plus what the shards of board_sizes added since.</summary>
+    const string PlayerCountOf =
+        "CAST(d.player_count + COALESCE((SELECT SUM(b.added) FROM board_sizes b WHERE b.stat_name = d.name), 0) AS BIGINT)";
+
     public static StatisticDefinitionRow? Definition(DbConnection c, DbTransaction? tx, string name) =>
-        c.QuerySingle(tx, "SELECT name, aggregation, version, player_count FROM statistic_definitions WHERE name = @name",
+        c.QuerySingle(tx, $"SELECT d.name, d.aggregation, d.version, {PlayerCountOf} FROM statistic_definitions d WHERE d.name = @name",
             MapDefinition, ("@name", name));
 
     public static List<StatisticDefinitionRow> Definitions(DbConnection c, DbTransaction? tx) =>
-        c.Query(tx, "SELECT name, aggregation, version, player_count FROM statistic_definitions ORDER BY name", MapDefinition);
+        c.Query(tx, $"SELECT d.name, d.aggregation, d.version, {PlayerCountOf} FROM statistic_definitions d ORDER BY d.name", MapDefinition);
 
     /// <summary>
     /// What a board read needs before its rows, in one statement (one round trip to a database in another
@@ -29,7 +35,7 @@ public static class StatisticStore
         string statName, string titleKey, string? playerId)
     {
         using var command = c.Command(null,
-            "SELECT d.name, d.aggregation, d.version, d.player_count, (SELECT value FROM title_data WHERE key = @key), " +
+            $"SELECT d.name, d.aggregation, d.version, {PlayerCountOf}, (SELECT value FROM title_data WHERE key = @key), " +
             "s.player_id, p.display_name, s.value, s.tiebreak FROM (SELECT 1 AS one) o " +
             "LEFT JOIN statistic_definitions d ON d.name = @name " +
             "LEFT JOIN player_statistics s ON s.stat_name = @name AND s.player_id = @id " +
@@ -76,7 +82,10 @@ public static class StatisticStore
             c.Exec(tx,
                 "INSERT INTO player_statistics(stat_name, player_id, value, tiebreak, updated_ms) VALUES(@name, @id, @value, @tb, @now)",
                 ("@name", statName), ("@id", playerId), ("@value", value), ("@tb", tiebreak), ("@now", Sql.ToUnixMs(now)));
-            c.Exec(tx, "UPDATE statistic_definitions SET player_count = player_count + 1 WHERE name = @name", ("@name", statName));
+            // a shard at random, drawn again when the write is run again after a conflict
+            c.Exec(tx, "INSERT INTO board_sizes(stat_name, shard, added) VALUES(@name, @shard, 1) " +
+                "ON CONFLICT(stat_name, shard) DO UPDATE SET added = board_sizes.added + 1",
+                ("@name", statName), ("@shard", Random.Shared.Next(Shards)));
         }
         else
         {
@@ -106,7 +115,7 @@ public static class StatisticStore
 
     /// <summary>Rows on the board, as kept with the definition.</summary>
     public static long BoardSize(DbConnection c, string statName) =>
-        c.Count(null, "SELECT COALESCE((SELECT player_count FROM statistic_definitions WHERE name = @name), 0)", ("@name", statName));
+        c.Count(null, $"SELECT COALESCE((SELECT {PlayerCountOf} FROM statistic_definitions d WHERE d.name = @name), 0)", ("@name", statName));
 
     public static BoardKey? KeyAt(DbConnection c, string statName, long position) =>
         c.Query(null,
