@@ -118,7 +118,10 @@ sealed class LoadRun(LoadOptions options, string baseUrl, ServerProcess? server)
             if (options.Url == null && (wasDown || serverDown || options.KillAt != null))
                 Interlocked.Increment(ref expectedErrors);
             else
+            {
                 Interlocked.Increment(ref unexpectedErrors);
+                Console.Error.WriteLine($"{operation}: {e.GetType().Name} {e.Message}");
+            }
             await Task.Delay(200);
             return null;
         }
