@@ -65,13 +65,13 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
         }, _ => SetState(STATE.OFFLINE));
     }
 
-    /// <summary>Today's top 100 and the player's own row, into the shared board cache.</summary>
+    /// <summary>Today's top ten and the players around the player, into the shared board cache.</summary>
     public void RequestBoard()
     {
         if (today == null || PlayFabBase.Instance is not { IsLogin: true } playfab)
             return;
-        playfab.RequestGetLeaderboard(today.StatisticName, 0, RankingList.TOP_COUNT);
-        playfab.RequestGetLeaderboardAroundPlayer(today.StatisticName, 1);
+        playfab.RequestGetLeaderboard(today.StatisticName, 0, DailyBoard.TOP);
+        playfab.RequestGetLeaderboardAroundPlayer(today.StatisticName, DailyBoard.AROUND);
     }
 
     /// <summary>The run every player gets today: the seed, the hero lent at the day's level, no boosters.</summary>
@@ -90,9 +90,87 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
         if (state != STATE.READY || LoadoutOf(today) is not { } loadout)
             return false;
         playing = today;
+        race.Clear();
         LobbyConfig.is_premium_free = false;
         LobbyConfig.run_plan = loadout;
         return true;
+    }
+
+    /// <summary>The verified runs raced as ghosts in the challenge run now being played, each with its player's name.</summary>
+    public readonly List<(string name, ReplayTrack track)> race = new();
+    /// <summary>The runs the next raced run gets as ghosts: at most this many.</summary>
+    public const int MAX_GHOSTS = 3;
+
+    /// <summary>Plays the verified run of a player on today's board, his name on the screen.</summary>
+    public void WatchRun(PlayerLeaderboardEntry entry)
+    {
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+        Fetch(new[] { entry }, runs =>
+        {
+            if (runs.Count == 0)
+                return;
+            LobbyManager.instance?.GetPopup(LobbyManager.POPUP_LIST.Popup_DailyChallenge)?.ClosePopup();
+            ReplayWatch.Watch(runs[0].replay, runs[0].name);
+        });
+    }
+
+    /// <summary>
+    /// Starts today's challenge against ghosts: the chosen player's run, the one just above the player on today's
+    /// board and the player's own best today. Nothing a ghost does changes the run, which posts like any other.
+    /// </summary>
+    public void RaceRun(PlayerLeaderboardEntry entry)
+    {
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+        if (today == null)
+            return;
+        var wanted = new List<PlayerLeaderboardEntry> { entry };
+        var around = PlayFabCenter.GetLeaderboard(today.StatisticName, LeaderBoardEntryData.KIND.GLOBAL_AROUND);
+        var own = RankingList.OwnEntry(around);
+        if (own != null && around!.list.FirstOrDefault(e => e.Position == own.Position - 1) is { } above && above.PlayFabId != entry.PlayFabId)
+            wanted.Add(above);
+        if (own is { StatValue: > 0 })
+            wanted.Add(own);
+        Fetch(wanted, runs =>
+        {
+            if (runs.Count == 0 || !Play())
+                return;
+            foreach (var run in runs.Take(MAX_GHOSTS))
+                if (run.replay.track is { } track)
+                    race.Add((run.name, track));
+            LobbyManager.instance?.GetPopup(LobbyManager.POPUP_LIST.Popup_DailyChallenge)?.ClosePopup();
+            BattleEntry.Fade(BattleEntry.Enter);
+        });
+    }
+
+    /// <summary>Asks the server for each player's run in turn; those it cannot give, or this game cannot play, are left out.</summary>
+    void Fetch(IReadOnlyList<PlayerLeaderboardEntry> entries, Action<List<(string name, ReplayFile replay)>> then)
+    {
+        var runs = new List<(string name, ReplayFile replay)>();
+        var playfab = PlayFabBase.Instance;
+        void Next(int i)
+        {
+            if (i >= entries.Count || playfab is not { IsLogin: true })
+            {
+                if (runs.Count == 0)
+                    TarnDefines.Popup(NoticePopup.TYPE.Confirm, TarnDefines.GetLocalization("Daily_NoReplay"));
+                then(runs);
+                return;
+            }
+            var entry = entries[i];
+            playfab.RequestGetDailyChallengeReplay(entry.PlayFabId ?? "", today?.Date, answer =>
+            {
+                try
+                {
+                    runs.Add((string.IsNullOrEmpty(entry.DisplayName) ? PlayFabCenter.NO_NAME : entry.DisplayName, ReplayFile.Parse(answer.Replay)));
+                }
+                catch (ReplayException)
+                {
+                    // Of another simulation, or damaged on the way: not one to play here.
+                }
+                Next(i + 1);
+            }, _ => Next(i + 1));
+        }
+        Next(0);
     }
 
     /// <summary>The player's best on today's board: the server keeps the best of all he posted.</summary>
@@ -100,8 +178,8 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
     {
         if (today == null)
             return 0;
-        var own = PlayFabCenter.GetLeaderboard(today.StatisticName, LeaderBoardEntryData.KIND.GLOBAL_AROUND);
-        var booked = own is { list.Count: > 0 } && own.list[0].PlayFabId == PlayFabBase.Instance?.PlayFabId ? own.list[0].StatValue : 0;
+        var own = RankingList.OwnEntry(PlayFabCenter.GetLeaderboard(today.StatisticName, LeaderBoardEntryData.KIND.GLOBAL_AROUND));
+        var booked = own?.StatValue ?? 0;
         return Math.Max(booked, post == POST.ACCEPTED ? accepted_score : 0);
     }
 
@@ -110,8 +188,8 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
     {
         if (today == null)
             return 0;
-        var own = PlayFabCenter.GetLeaderboard(today.StatisticName, LeaderBoardEntryData.KIND.GLOBAL_AROUND);
-        return own is { list.Count: > 0 } && own.list[0].StatValue > 0 ? own.list[0].Position + 1 : 0;
+        var own = RankingList.OwnEntry(PlayFabCenter.GetLeaderboard(today.StatisticName, LeaderBoardEntryData.KIND.GLOBAL_AROUND));
+        return own is { StatValue: > 0 } ? own.Position + 1 : 0;
     }
 
     bool in_run;
@@ -134,6 +212,7 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
             {
                 var day = playing;
                 playing = null;
+                race.Clear();
                 in_run = false;
                 RunFinished(replay, day);
             }
@@ -142,6 +221,7 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
         {
             // The battle was left without a result: nothing to post.
             playing = null;
+            race.Clear();
             in_run = false;
         }
     }

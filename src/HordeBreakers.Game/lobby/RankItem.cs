@@ -18,6 +18,16 @@ public class RankItem : Component
     public UISprite? icon_mark;
     public KIND kind;
     public PlayerLeaderboardEntry? entry;
+    /// <summary>On the daily board: play this player's verified run, or race it in today's challenge.</summary>
+    public SceneObject? btn_watch, btn_race;
+
+    protected override void Awake()
+    {
+        if (btn_watch != null)
+            UIEventListener.Get(btn_watch).onClick = _ => { if (entry != null) DailyChallenge.instance?.WatchRun(entry); };
+        if (btn_race != null)
+            UIEventListener.Get(btn_race).onClick = _ => { if (entry != null) DailyChallenge.instance?.RaceRun(entry); };
+    }
 
     static readonly string[] medals = { "ImageZombiecub", "ImageSecond", "ImageThird" };
     static readonly string[] marks = { "ImageKillZombie", "ImageMeter", "ImageRichgold" };
@@ -32,11 +42,20 @@ public class RankItem : Component
         if (entry == null)
             return;
         var me = PlayFabBase.Instance?.PlayFabId ?? "";
-        UpdateUI(entry.Position + 1, entry.DisplayName ?? "", entry.StatValue, me.Length > 0 && entry.PlayFabId == me);
+        var is_me = me.Length > 0 && entry.PlayFabId == me;
+        UpdateUI(entry.Position + 1, entry.DisplayName ?? "", entry.StatValue, is_me);
+        btn_watch?.SetActive(entry.StatValue > 0);
+        // The player's own run is the ghost he always has; the buttons race the others.
+        btn_race?.SetActive(entry.StatValue > 0 && !is_me);
     }
 
     public void UpdateUI(int rank, string nick, int score, bool is_me)
     {
+        if (entry == null)
+        {
+            btn_watch?.SetActive(false);
+            btn_race?.SetActive(false);
+        }
         var has_medal = rank is >= 1 and <= 3;
         if (lb_rank != null)
             lb_rank.text = rank <= 0 ? "-" : Cached(rank_texts, rank, "{0}");

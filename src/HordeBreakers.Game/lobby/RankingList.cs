@@ -3,6 +3,7 @@ using HordeBreakers.Engine.UI;
 using HordeBreakers.Game.backend;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
+using HordeBreakers.Game.platform;
 using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.lobby;
@@ -76,7 +77,11 @@ public class RankingList : Component
             return;
         EventManager.Broadcast(LoadingUI.EVENT.HIDE);
         UpdateMyRank();
+        AroundArrived();
     }
+
+    /// <summary>The rows around the player have come in.</summary>
+    protected virtual void AroundArrived() { }
 
     /// <summary>Shows the cached top board when it holds something not yet shown.</summary>
     public void UpdateWorldRank()
@@ -113,16 +118,19 @@ public class RankingList : Component
 
     void ShowEmpty() => lb_empty?.gameObject.SetActive(world_data is { list.Count: 0 });
 
-    public int GetListCount() => world_data?.list.Count ?? 0;
+    /// <summary>The rows the list shows: the board's top.</summary>
+    protected virtual IReadOnlyList<PlayerLeaderboardEntry>? Rows => world_data?.list;
+
+    public int GetListCount() => Rows?.Count ?? 0;
 
     public virtual void OnUpdateItem(int index, object row)
     {
-        if (world_data is not { } data || index < 0 || index >= data.list.Count || row is not SceneObject go)
+        if (Rows is not { } rows || index < 0 || index >= rows.Count || row is not SceneObject go)
             return;
         var item = go.GetComponent<RankItem>();
         if (item == null)
             return;
-        item.entry = data.list[index];
+        item.entry = rows[index];
         item.kind = kind;
         item.UpdateUI();
     }
@@ -139,12 +147,19 @@ public class RankingList : Component
         }
         if (myRankUI == null)
             return;
-        var entry = my_data.list[0];
+        var entry = OwnEntry(my_data) ?? my_data.list[0];
         myRankUI.kind = kind;
         myRankUI.entry = entry;
         if (entry.Position == 0 && Achievement is { } achievement)
             Tarn_Platform.instance?.UpdateAchievements(achievement);
         myRankUI.UpdateUI();
+    }
+
+    /// <summary>The player's own row among the rows around him; none when it is not there.</summary>
+    public static PlayerLeaderboardEntry? OwnEntry(LeaderBoardEntryData? around)
+    {
+        var me = PlayFabBase.Instance?.PlayFabId;
+        return around == null || string.IsNullOrEmpty(me) ? null : around.list.FirstOrDefault(e => e.PlayFabId == me);
     }
 
     /// <summary>What first place on this board earns.</summary>
@@ -170,10 +185,35 @@ public class RankingMeter : RankingList { }
 /// <summary>The richest-player tab.</summary>
 public class RankingRich : RankingList { }
 
-/// <summary>Today's daily challenge board: a distance board that earns none of the world boards' achievements.</summary>
+/// <summary>
+/// Today's daily challenge board: the top ten and the players around the player, each row with Watch and Race; a
+/// distance board that earns none of the world boards' achievements.
+/// </summary>
 public class DailyBoard : RankingList
 {
+    public const int TOP = 10, AROUND = 5;
+
     protected override string? Achievement => null;
+
+    readonly List<PlayerLeaderboardEntry> rows = new();
+
+    protected override IReadOnlyList<PlayerLeaderboardEntry>? Rows
+    {
+        get
+        {
+            rows.Clear();
+            if (world_data != null)
+                rows.AddRange(world_data.list.Take(TOP));
+            if (PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.GLOBAL_AROUND) is { } around)
+                foreach (var entry in around.list)
+                    if (entry.StatValue > 0 && !rows.Any(r => r.PlayFabId == entry.PlayFabId))
+                        rows.Add(entry);
+            rows.Sort((a, b) => a.Position.CompareTo(b.Position));
+            return rows;
+        }
+    }
+
+    protected override void AroundArrived() => SettingScroll();
 
     /// <summary>Shows the day's board; a new day's board starts empty until its rows arrive.</summary>
     public void ShowBoard(string statistic)

@@ -160,6 +160,13 @@ public sealed class GetDailyChallengeRequest
 {
 }
 
+public sealed class GetDailyChallengeReplayRequest
+{
+    public string PlayFabId = "";
+    /// <summary>yyyyMMdd; today when null.</summary>
+    public string? Date;
+}
+
 public sealed class PostDailyChallengeScoreRequest
 {
     /// <summary>The run's replay file as written, which the server plays again before it books the score.</summary>

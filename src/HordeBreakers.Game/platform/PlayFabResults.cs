@@ -269,3 +269,12 @@ public sealed class PostDailyChallengeScoreResult : PlayFabResultCommon
     public string StatisticName = "";
     public int Score;
 }
+
+/// <summary>A player's best verified run of a day: the replay as posted, his name, his place on the day's board and his score.</summary>
+public sealed class GetDailyChallengeReplayResult : PlayFabResultCommon
+{
+    public string Replay = "";
+    public string? DisplayName;
+    public int Position;
+    public int StatValue;
+}

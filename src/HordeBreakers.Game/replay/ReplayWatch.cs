@@ -16,25 +16,28 @@ public static class ReplayWatch
     static bool held_mission_clear;
 
     public static bool is_watching => watching;
+    /// <summary>Whose run is being watched, when it is another player's; the HUD says so.</summary>
+    public static string? watched_name { get; private set; }
 
     /// <summary>Covers the screen, then plays <paramref name="replay"/> in the battle scene.</summary>
-    public static void Watch(ReplayFile replay)
+    public static void Watch(ReplayFile replay, string? name = null)
     {
         if (is_watching)
             return;
         BattleEntry.Fade(() =>
         {
-            Begin(replay);
+            Begin(replay, name);
             BattleEntry.Enter();
         });
     }
 
     /// <summary>Sets the player's profile aside and readies the battle scene to play the run; loading it is the caller's.</summary>
-    public static void Begin(ReplayFile replay)
+    public static void Begin(ReplayFile replay, string? name = null)
     {
         if (is_watching)
             return;
         watching = true;
+        watched_name = name;
         held_mission_clear = LobbyConfig.is_mission_clear;
         PlayerSession.BeginScratch();
         replay.loadout.LendTo(UserData.Instance);
@@ -49,6 +52,7 @@ public static class ReplayWatch
         if (!watching)
             return;
         watching = false;
+        watched_name = null;
         PlayerSession.EndScratch();
         // The watched run's mission success is not the player's: the lobby pays only his own.
         LobbyConfig.is_mission_clear = held_mission_clear;
@@ -59,6 +63,7 @@ public static class ReplayWatch
     internal static void ResetForTests()
     {
         watching = false;
+        watched_name = null;
         held_mission_clear = false;
     }
 }

@@ -7,7 +7,7 @@ namespace HordeBreakers.Game.scenes;
 
 public static partial class SceneLobbyBuilder
 {
-    public const string RANK_ITEM_TEMPLATE = "Prefabs/Lobby/RankItem";
+    public const string RANK_ITEM_TEMPLATE = "Prefabs/Lobby/RankItem", DAILY_ITEM_TEMPLATE = "Prefabs/Lobby/DailyRankItem";
     const int RANK_TAB_GROUP = 31;
     const float RANK_LIST_W = 600, RANK_LIST_H = 620, RANK_ROW_W = 584, RANK_ROW_H = 92, RANK_GAP = 8;
 
@@ -58,7 +58,10 @@ public static partial class SceneLobbyBuilder
 
         var view = tab.m_ListView;
         view.m_scItemList = list;
-        view.m_pfItem = new Template(RANK_ITEM_TEMPLATE, parent => BuildRankRow(parent!, "RankItem", 0, 0, 2).gameObject);
+        // The daily board's rows carry Watch and Race: every run on it is a verified one to play again.
+        var actions = typeof(T) == typeof(DailyBoard);
+        view.m_pfItem = new Template(actions ? DAILY_ITEM_TEMPLATE : RANK_ITEM_TEMPLATE,
+            parent => BuildRankRow(parent!, "RankItem", 0, 0, 2, actions).gameObject);
         view.m_ItemPadding = new Vector2(0, RANK_GAP);
         view.m_Scrollbar = bar;
 
@@ -68,12 +71,12 @@ public static partial class SceneLobbyBuilder
 
         var bottom = listY - listH * 0.5f;
         Localized(tabObject, "MyRank", "UI_MyRank", -220, bottom - 48, 200, 26, 5, Gold);
-        tab.myRankUI = BuildRankRow(tabObject, "myRankUI", 0, bottom - 122, 5);
+        tab.myRankUI = BuildRankRow(tabObject, "myRankUI", 0, bottom - 122, 5, actions);
         return tab;
     }
 
     /// <summary>A board row: medal or number, name, the board's symbol and the score; highlights for first place and the player.</summary>
-    static RankItem BuildRankRow(SceneObject parent, string name, float x, float y, int depth)
+    static RankItem BuildRankRow(SceneObject parent, string name, float x, float y, int depth, bool actions = false)
     {
         var row = Add<Widget>(parent, name, x, y, RANK_ROW_W, RANK_ROW_H, depth);
         row.raycastTarget = true; // drags on a row scroll the list
@@ -89,12 +92,22 @@ public static partial class SceneLobbyBuilder
         medal.transform.localScale = new Vector3(0.62f, 0.62f, 1f);
         item.icon_rank = Sprite(medal, "icon_rank", "ImageZombiecub", 0, 0, 0, 0, depth + 2);
         item.lb_rank = Label(go, "lb_rank", "", -240, 0, 80, 36, depth + 2);
-        item.lb_nickname = DarkLabel(Label(go, "lb_nickname", "", -25, 0, 300, 32, depth + 2, align: UILabel.Alignment.Left));
+        item.lb_nickname = DarkLabel(actions
+            ? Label(go, "lb_nickname", "", -95, 0, 170, 28, depth + 2, align: UILabel.Alignment.Left)
+            : Label(go, "lb_nickname", "", -25, 0, 300, 32, depth + 2, align: UILabel.Alignment.Left));
         item.lb_nickname.supportEncoding = false; // names come from other players: shown as typed
         var mark = Node(go, "Mark", 100, 0);
         mark.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
         item.icon_mark = Sprite(mark, "icon_mark", "ImageKillZombie", 0, 0, 0, 0, depth + 2);
-        item.lb_score = Label(go, "lb_score", "", 195, 0, 130, 32, depth + 2, Gold, align: UILabel.Alignment.Right);
+        if (actions)
+        {
+            mark.SetActive(false);
+            item.lb_score = Label(go, "lb_score", "", 55, 0, 110, 28, depth + 2, Gold, align: UILabel.Alignment.Right);
+            item.btn_watch = TextButton(go, "btn_watch", "ui_btn_green", "Daily_Watch", 165, 0, 96, 58, depth + 3, 20, sound: "").gameObject;
+            item.btn_race = TextButton(go, "btn_race", "ui_btn_orange", "Daily_Race", 248, 0, 66, 58, depth + 3, 20, sound: "").gameObject;
+        }
+        else
+            item.lb_score = Label(go, "lb_score", "", 195, 0, 130, 32, depth + 2, Gold, align: UILabel.Alignment.Right);
         first.gameObject.SetActive(false);
         mine.gameObject.SetActive(false);
         return item;
