@@ -11,7 +11,8 @@ namespace HordeBreakers.Game.battle;
 /// <summary>
 /// The ghost of the player's best run with the hero: a see-through figure in the lane that run was in at the same
 /// distance, until the distance where it ended; it stays there, and the HUD says so when the hero runs past it.
-/// None in a replay, a free trial or a planned run (the daily), nor when the switch in the options is off.
+/// None in a replay, a free trial or a planned run (the daily), nor when the switch in the options is off. In a raced
+/// daily challenge the same figure, with a name tag, runs another player's verified run.
 /// </summary>
 public class GhostRunner : Component
 {
@@ -23,6 +24,12 @@ public class GhostRunner : Component
     public SceneObject? figure_root;
     public UISprite? figure;
     public UILabel? lb_passed;
+    /// <summary>A raced player's ghost: which of the daily challenge's raced runs it runs (none: the hero's best), and its name tag.</summary>
+    public int race_slot = -1;
+    public UILabel? lb_name;
+
+    string? racer;
+    string passed_text = "";
 
     float[] distance = Array.Empty<float>(), lane_x = Array.Empty<float>();
     float end, start_y, passed_for;
@@ -81,7 +88,9 @@ public class GhostRunner : Component
             if (!GameConfig.is_play)
                 return;
             // Read when play begins: the hero is known by then, and a run without a ghost reads nothing.
-            if (!looked && IsWanted())
+            if (race_slot >= 0)
+                LookUpRacer();
+            else if (!looked && IsWanted())
                 LookUpBest();
             looked = true;
             started = true;
@@ -109,8 +118,9 @@ public class GhostRunner : Component
         else if (is_passed && passed_for < PASSED_SECONDS)
         {
             passed_for += Time.deltaTime;
-            if (passed_for >= PASSED_SECONDS)
-                lb_passed?.gameObject.SetActive(false);
+            // Another ghost passed since may have the HUD's line now: that one hides it in its time.
+            if (passed_for >= PASSED_SECONDS && lb_passed != null && lb_passed.text == passed_text)
+                lb_passed.gameObject.SetActive(false);
         }
     }
 
@@ -121,10 +131,31 @@ public class GhostRunner : Component
             Follow(track);
     }
 
+    /// <summary>A raced player's run of today's challenge, given by the daily challenge for this run only.</summary>
+    void LookUpRacer()
+    {
+        if (DailyChallenge.instance is not { playing: not null } daily || race_slot >= daily.race.Count)
+            return;
+        var (name, track) = daily.race[race_slot];
+        racer = name;
+        if (lb_name != null)
+            lb_name.text = name;
+        Follow(track);
+    }
+
     void Pass()
     {
         is_passed = true;
         passed_for = 0f;
+        if (lb_passed != null)
+        {
+            // A raced player's ghost says whom; the hero's own best says it is his ghost.
+            if (racer != null)
+                lb_passed.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, BattleTexts.Get(BattleTexts.PASSED_NAME), racer);
+            else
+                BattleTexts.Localize(lb_passed, BattleTexts.GHOST_PASSED);
+            passed_text = lb_passed.text;
+        }
         // On the HUD, not at the ghost's spot: during a dash that spot leaves the view in a fifth of a second.
         lb_passed?.gameObject.SetActive(true);
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.BestMeter);

@@ -25,9 +25,10 @@ public static class BattleTexts
     public static readonly Text RESULT_STAGE = new("UI_Battle_ResultStage", "Stage {0}");
     public static readonly Text GHOST_PASSED = new("UI_Battle_GhostPassed", "GHOST PASSED");
     public static readonly Text REPLAY = new("UI_Watch_Replay", "REPLAY");
+    public static readonly Text PASSED_NAME = new("UI_Battle_PassedName", "PASSED {0}");
 
     public static readonly Text[] All =
-        { BEST, NEW_BEST, FEVER, STAGE, MISSION, STAGE_CLEAR, STAGE_KILLS, BONUS_100, BONUS_50, BONUS_20, RESULT_STAGE, GHOST_PASSED, REPLAY };
+        { BEST, NEW_BEST, FEVER, STAGE, MISSION, STAGE_CLEAR, STAGE_KILLS, BONUS_100, BONUS_50, BONUS_20, RESULT_STAGE, GHOST_PASSED, REPLAY, PASSED_NAME };
 
     /// <summary>A fixed caption: its English form, followed across languages when the table has the key.</summary>
     public static void Localize(UILabel label, Text text)

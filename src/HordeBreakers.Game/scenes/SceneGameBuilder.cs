@@ -70,6 +70,8 @@ public static class SceneGameBuilder
         refs.enemy_manager.blood_pool = bloods;
         refs.field_manager.go_meter_text = ui.game_ui.lb_score;
         refs.ghost.lb_passed = ui.game_ui.lb_ghost_passed;
+        foreach (var racer in refs.racers)
+            racer.lb_passed = ui.game_ui.lb_ghost_passed;
 
         var gm = Node(game, nameof(GameManager)).AddComponent<GameManager>();
         gm.camera_ui = ui_root.GetComponent<Camera>()!;
@@ -117,6 +119,8 @@ public static class SceneGameBuilder
         public BulletManager bullet_manager = null!;
         public ItemManager item_manager = null!;
         public GhostRunner ghost = null!;
+        /// <summary>The raced players' ghosts of a daily challenge run.</summary>
+        public GhostRunner[] racers = null!;
     }
 
     static SceneObject Node(SceneObject parent, string name, float x = 0, float y = 0) => BattleTemplates.Node(parent, name, x, y);
@@ -162,6 +166,7 @@ public static class SceneGameBuilder
         BuildBestMeter(field, fm);
         r.field_manager = fm;
         r.ghost = BuildGhost(game, field);
+        r.racers = Enumerable.Range(0, lobby.DailyChallenge.MAX_GHOSTS).Select(slot => BuildRacer(game, field, slot)).ToArray();
 
         var corpses = Pool(Node(field, "Corpses"), BattleTemplates.ENEMY_DEATH, CORPSES);
         var enemies = Pool(Node(field, "Enemies"), BattleTemplates.ENEMY, ENEMIES);
@@ -248,6 +253,29 @@ public static class SceneGameBuilder
         return ghost;
     }
 
+    static readonly Color[] racer_tints = { new(1f, 0.75f, 0.55f, GhostRunner.FIGURE_ALPHA), new(0.75f, 1f, 0.6f, GhostRunner.FIGURE_ALPHA), new(0.85f, 0.7f, 1f, GhostRunner.FIGURE_ALPHA) };
+
+    /// <summary>A raced player's ghost: the same see-through figure in a tint of its own, his name over it.</summary>
+    static GhostRunner BuildRacer(SceneObject game, SceneObject field, int slot)
+    {
+        var racer = BuildGhost(game, field);
+        racer.race_slot = slot;
+        racer.figure!.color = racer_tints[slot % racer_tints.Length];
+        var tag = Node(racer.figure_root!, "lb_name", 0, 215).AddComponent<UILabel>();
+        tag.fontSize = 26;
+        tag.SetDimensions(260, 34);
+        tag.overflowMethod = UILabel.Overflow.ShrinkContent;
+        tag.maxLineCount = 1;
+        tag.supportEncoding = false; // another player's name, shown as typed
+        tag.color = racer_tints[slot % racer_tints.Length] with { a = 1f };
+        tag.effectStyle = UILabel.Effect.Outline8;
+        tag.effectColor = new Color(0.06f, 0.08f, 0.16f);
+        tag.effectDistance = new Vector2(2, 2);
+        tag.depth = DEPTH_GHOST + 1;
+        racer.lb_name = tag;
+        return racer;
+    }
+
     /// <summary>The ghost of a lane change: the hero's first frame fading over a fifth of a second.</summary>
     static HeroAfterImage BuildAfterImage(SceneObject owner)
     {
@@ -303,6 +331,12 @@ public static class SceneGameBuilder
         mark.AddComponent<UIPanel>().depth = 40;
         var label = WidgetKit.Label(mark, "lb_replay", "", 0, 470, 360, 40, 1, new Color(0.7f, 0.92f, 1f));
         BattleTexts.Localize(label, BattleTexts.REPLAY);
+        if (ReplayWatch.watched_name is { } name)
+        {
+            var whose = WidgetKit.Label(mark, "lb_watched", "", 0, 428, 420, 28, 1, new Color(0.7f, 0.92f, 1f));
+            whose.supportEncoding = false;
+            whose.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Daily_Watching"), name);
+        }
     }
 
     /// <summary>A scene run on its own (a run started straight away) brings its own fader.</summary>
