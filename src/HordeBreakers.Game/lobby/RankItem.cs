@@ -21,7 +21,8 @@ public class RankItem : Component
     /// <summary>On the daily board: play this player's verified run, or race it in today's challenge.</summary>
     public SceneObject? btn_watch, btn_race;
 
-    protected override void Awake()
+    // In Start: the builder gives the row its buttons after adding this component.
+    protected override void Start()
     {
         if (btn_watch != null)
             UIEventListener.Get(btn_watch).onClick = _ => { if (entry != null) DailyChallenge.instance?.WatchRun(entry); };

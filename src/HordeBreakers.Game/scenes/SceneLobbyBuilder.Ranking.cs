@@ -93,7 +93,7 @@ public static partial class SceneLobbyBuilder
         item.icon_rank = Sprite(medal, "icon_rank", "ImageZombiecub", 0, 0, 0, 0, depth + 2);
         item.lb_rank = Label(go, "lb_rank", "", -240, 0, 80, 36, depth + 2);
         item.lb_nickname = DarkLabel(actions
-            ? Label(go, "lb_nickname", "", -95, 0, 170, 28, depth + 2, align: UILabel.Alignment.Left)
+            ? Label(go, "lb_nickname", "", -95, 0, 150, 28, depth + 2, align: UILabel.Alignment.Left)
             : Label(go, "lb_nickname", "", -25, 0, 300, 32, depth + 2, align: UILabel.Alignment.Left));
         item.lb_nickname.supportEncoding = false; // names come from other players: shown as typed
         var mark = Node(go, "Mark", 100, 0);
@@ -102,9 +102,9 @@ public static partial class SceneLobbyBuilder
         if (actions)
         {
             mark.SetActive(false);
-            item.lb_score = Label(go, "lb_score", "", 55, 0, 110, 28, depth + 2, Gold, align: UILabel.Alignment.Right);
-            item.btn_watch = TextButton(go, "btn_watch", "ui_btn_green", "Daily_Watch", 165, 0, 96, 58, depth + 3, 20, sound: "").gameObject;
-            item.btn_race = TextButton(go, "btn_race", "ui_btn_orange", "Daily_Race", 248, 0, 66, 58, depth + 3, 20, sound: "").gameObject;
+            item.lb_score = Label(go, "lb_score", "", 40, 0, 100, 28, depth + 2, Gold, align: UILabel.Alignment.Right);
+            item.btn_watch = TextButton(go, "btn_watch", "ui_btn_green", "Daily_Watch", 150, 0, 90, 58, depth + 3, 20, sound: "").gameObject;
+            item.btn_race = TextButton(go, "btn_race", "ui_btn_orange", "Daily_Race", 245, 0, 90, 58, depth + 3, 20, sound: "").gameObject;
         }
         else
             item.lb_score = Label(go, "lb_score", "", 195, 0, 130, 32, depth + 2, Gold, align: UILabel.Alignment.Right);
