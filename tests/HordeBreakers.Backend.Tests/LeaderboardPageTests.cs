@@ -55,12 +55,42 @@ public class LeaderboardPageTests
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         Assert.Equal("font/ttf", answer.Content.Headers.ContentType?.MediaType);
         Assert.True(answer.Headers.CacheControl?.MaxAge >= TimeSpan.FromDays(365));
-        var font = await answer.Content.ReadAsByteArrayAsync();
-        var shipped = await File.ReadAllBytesAsync(Path.Combine(RepositoryRoot(), "assets", "Fonts", "NanumGothic.ttf"));
-        Assert.Equal(shipped, font);
+        var font = Tables(await answer.Content.ReadAsByteArrayAsync());
+        var shipped = Tables(await File.ReadAllBytesAsync(Path.Combine(RepositoryRoot(), "assets", "Fonts", "NanumGothic.ttf")));
+        // every table a browser reads, byte for byte; the hinting editor's sources, one of them empty, left out,
+        // as a browser's font checker refuses the whole font over an empty table
+        Assert.Equal(shipped.Keys.Where(t => !t.StartsWith("TSI", StringComparison.Ordinal)).Order(), font.Keys.Order());
+        foreach (var (tag, bytes) in font)
+        {
+            Assert.NotEmpty(bytes);
+            if (tag != "head")
+                Assert.True(shipped[tag].SequenceEqual(bytes), $"table {tag} differs");
+        }
 
         var licence = await http.GetStringAsync("/fonts/OFL.txt");
         Assert.Contains("SIL OPEN FONT LICENSE", licence, StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>A TrueType file's tables by tag, each checked to lie inside the file.</summary>
+    static Dictionary<string, byte[]> Tables(byte[] font)
+    {
+        var tables = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var count = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        for (var i = 0; i < count; i++)
+        {
+            var entry = font.AsSpan(12 + 16 * i, 16);
+            var tag = System.Text.Encoding.ASCII.GetString(entry[..4]);
+            var offset = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            var length = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            Assert.InRange(offset + length, 0, font.Length);
+            tables[tag] = font.AsSpan(offset, length).ToArray();
+        }
+        // the whole file sums to the fixed number the head table's adjustment makes it
+        uint sum = 0;
+        for (var i = 0; i + 4 <= font.Length; i += 4)
+            sum += System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(i));
+        Assert.Equal(0xB1B0AFBAu, sum);
+        return tables;
     }
 
     static string RepositoryRoot()
