@@ -19,6 +19,8 @@ public sealed class GameHost : IDisposable
     public readonly FileKeyValueStore store;
     /// <summary>The desktop settings, in the config folder's settings file.</summary>
     public readonly DesktopSettingsStore settings;
+    /// <summary>The desktop's settings folder (settings.json, the player's own pad mappings).</summary>
+    public readonly string configDir;
     /// <summary>What went wrong with the player's files this session: told on standard error as it happens.</summary>
     public readonly FileTrouble trouble = new();
     public readonly AssetCatalog catalog;
@@ -74,7 +76,8 @@ public sealed class GameHost : IDisposable
         store = new FileKeyValueStore(DataFolder.Prefs(dataDir)) { Trouble = trouble };
         if (store.LoadProblem != null) log.WriteLine($"warning: {store.LoadProblem}");
         trouble.Reported += p => log.WriteLine((p.Kind == FileTrouble.Kind.Damaged ? "warning: " : "error: ") + p.Line);
-        settings = OpenSettings(ConfigFolder.Resolve(options.ConfigDir), store, trouble, log);
+        configDir = ConfigFolder.Resolve(options.ConfigDir);
+        settings = OpenSettings(configDir, store, trouble, log);
 
         var assetsRoot = AssetCatalog.Locate();
         if (assetsRoot == null) log.WriteLine("warning: no assets folder found next to the executable or above it; the game will show nothing");
@@ -101,6 +104,10 @@ public sealed class GameHost : IDisposable
             platform = new RaylibPlatform(WindowTitle, catalog, Placement(options, settings.Load()),
                 (extraTexts ?? Array.Empty<string>()).Concat(modsInUse.Texts()));
             foreach (var p in platform.assets.problems) log.WriteLine($"warning: {p}");
+            // The shipped pad mappings, then the player's own: a later line for the same pad wins.
+            var padProblems = new List<string>();
+            GamepadMappings.Apply([Path.Combine(catalog.root, "Input", GamepadMappings.FileName), Path.Combine(configDir, GamepadMappings.FileName)], padProblems);
+            foreach (var p in padProblems) log.WriteLine($"warning: {p}");
             Resources.loader = platform.assets;
             world = new World();
             renderer = platform.Attach(world);
