@@ -28,9 +28,9 @@ public class PopupGuide : PopupBase
     /// <summary>"Steer: Left / A, Right / D (Pad Left, Pad Right) · Pause: P (Start) · Back: Esc (Pad B)", in the player's language.</summary>
     public static string KeysText(InputBindings b) => string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("UI_Guide_Keys"),
         KeyNames.Join(b.Keys(InputAction.SteerLeft)), KeyNames.Join(b.Keys(InputAction.SteerRight)),
-        KeyNames.Name(b.PadButton(InputAction.SteerLeft)), KeyNames.Name(b.PadButton(InputAction.SteerRight)),
-        KeyNames.Join(b.Keys(InputAction.Pause)), KeyNames.Name(b.PadButton(InputAction.Pause)),
-        KeyNames.Join(b.Keys(InputAction.Back)), KeyNames.Name(b.PadButton(InputAction.Back)));
+        KeyNames.Glyph(b.PadButton(InputAction.SteerLeft)), KeyNames.Glyph(b.PadButton(InputAction.SteerRight)),
+        KeyNames.Join(b.Keys(InputAction.Pause)), KeyNames.Glyph(b.PadButton(InputAction.Pause)),
+        KeyNames.Join(b.Keys(InputAction.Back)), KeyNames.Glyph(b.PadButton(InputAction.Back)));
 
     void OnClickClose(SceneObject go)
     {

@@ -109,7 +109,7 @@ public class PopupDesktop : PopupBase
             if (lb_key[a] != null)
                 lb_key[a]!.text = KeyNames.Join(bindings.Keys((InputAction)a));
             if (lb_pad[a] != null)
-                lb_pad[a]!.text = KeyNames.Name(bindings.PadButton((InputAction)a));
+                lb_pad[a]!.text = KeyNames.Glyph(bindings.PadButton((InputAction)a));
         }
     }
 
@@ -246,6 +246,25 @@ public static class KeyNames
         KeyCode.PadSelect => "Select",
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (key - KeyCode.Alpha0))).ToString(),
         _ => key.ToString(),
+    };
+
+    /// <summary>
+    /// A pad button as a small glyph in label markup: the face buttons as circled letters in their usual colours,
+    /// the d-pad as arrows; anything else (and every key) by its name.
+    /// </summary>
+    public static string Glyph(KeyCode key) => key switch
+    {
+        KeyCode.PadA => "[6CD66C]Ⓐ[-]",
+        KeyCode.PadB => "[F06060]Ⓑ[-]",
+        KeyCode.PadX => "[60A8F0]Ⓧ[-]",
+        KeyCode.PadY => "[F0D060]Ⓨ[-]",
+        KeyCode.PadLeft => "◀",
+        KeyCode.PadRight => "▶",
+        KeyCode.PadUp => "▲",
+        KeyCode.PadDown => "▼",
+        KeyCode.PadLeftShoulder => "LB",
+        KeyCode.PadRightShoulder => "RB",
+        _ => Name(key),
     };
 
     public static string Join(IReadOnlyList<KeyCode> keys)
