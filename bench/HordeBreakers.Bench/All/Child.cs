@@ -38,8 +38,16 @@ sealed class Child : IDisposable
         Start(Dotnet(), new[] { typeof(Child).Assembly.Location }.Concat(args), env);
 
     /// <summary>The game's executable, built with this bench in the same configuration.</summary>
-    public static Child Game(IEnumerable<string> args, params (string name, string value)[] env) =>
-        Start(Dotnet(), new[] { GameDll() }.Concat(args), env);
+    public static Child Game(IEnumerable<string> args, params (string name, string value)[] env)
+    {
+        var list = args.ToList();
+        // The settings folder beside the run's data folder: never the user's own, whose remembered window would
+        // colour the figures, and never written by a benchmark.
+        int data = list.IndexOf("--data-dir");
+        if (data >= 0 && data + 1 < list.Count && !list.Contains("--config-dir"))
+            list.AddRange(new[] { "--config-dir", Path.Combine(list[data + 1], "config") });
+        return Start(Dotnet(), new[] { GameDll() }.Concat(list), env);
+    }
 
     static Child Start(string file, IEnumerable<string> args, (string name, string value)[] env)
     {

@@ -63,8 +63,10 @@ public sealed class InputLatencyBench : IBenchCommand
         Directory.CreateDirectory(data);
         try
         {
-            File.WriteAllText(Path.Combine(data, "prefs.json"), $"{{ \"Desktop.VSync\": {(vsync ? 1 : 0)} }}\n");
-            using var game = Child.Game(new[] { "--data-dir", data, "--start-run", "cheergirl", "--window", "720x1280", "--report-input", "--exit-after", "120" });
+            var config = Path.Combine(data, "config");
+            Directory.CreateDirectory(config);
+            File.WriteAllText(Path.Combine(config, "settings.json"), $"{{ \"VSync\": {(vsync ? 1 : 0)} }}\n");
+            using var game = Child.Game(new[] { "--data-dir", data, "--config-dir", config, "--start-run", "cheergirl", "--window", "720x1280", "--report-input", "--exit-after", "120" });
             // a new player's run opens with the guide: Enter closes it
             string? ready = null;
             for (int wait = 0; wait < 60 && ready == null; wait++)
