@@ -17,6 +17,9 @@ public sealed unsafe class RaylibMixerOutput : IDisposable
     AudioStream stream;
     bool open;
 
+    /// <summary>raylib's level for a centred stream: 0.5 · pan · (3 − pan²) at pan 0.5.</summary>
+    const float CentrePanLevel = 0.5f * 0.5f * (3f - 0.25f);
+
     RaylibMixerOutput(SoftwareMixer mixer)
     {
         feeding = mixer;
@@ -24,6 +27,9 @@ public sealed unsafe class RaylibMixerOutput : IDisposable
         RL.SetAudioStreamBufferSizeDefault(1024);
         stream = RL.LoadAudioStream((uint)mixer.rate, 32, 1);
         RL.SetAudioStreamCallback(stream, &Fill);
+        // raylib spreads a centred stream over two channels with a constant-power pan law, 0.6875 (−3.3 dB)
+        // each; undone here, so each channel carries exactly what the mixer (and its limiter) made
+        RL.SetAudioStreamVolume(stream, 1f / CentrePanLevel);
         RL.PlayAudioStream(stream);
         open = true;
     }

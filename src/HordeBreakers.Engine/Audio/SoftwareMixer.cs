@@ -13,8 +13,11 @@ public sealed class SoftwareMixer
     /// <summary>At most this many copies of one sound at once; a further play fades out the oldest.</summary>
     public const int VoicesPerSound = 4;
     public const int MaxVoices = 32;
-    /// <summary>The master ceiling, half a dB under −1 dBTP for the converters after us.</summary>
-    public const float CeilingDb = -1.5f;
+    /// <summary>
+    /// The master ceiling, a dB under −1 dBTP: the device's conversions and other meters find peaks between
+    /// samples a few tenths higher than this one's detector does.
+    /// </summary>
+    public const float CeilingDb = -2f;
     const float StealSeconds = 0.006f;
     const float RampSeconds = 0.02f;
 
