@@ -148,8 +148,9 @@ public partial class GameManager
 
     static void GoLobby()
     {
-        // A watched run hands the player's profile back before the lobby reads it.
+        // A watched run, a trial or a challenge hands the player's session back before the lobby reads it.
         ReplayWatch.End();
+        PlayerSession.EndScratch();
         LobbyConfig.is_premium_free = false;
         LobbyConfig.run_plan = null;
         TarnDefines.Go(Tarn_Scene.SceneName.SceneLobby);

@@ -1,6 +1,7 @@
 using System.Collections;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
+using HordeBreakers.Game.replay;
 using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.lobby;
@@ -38,6 +39,9 @@ public partial class LobbyManager
     {
         instance = this;
         SceneWiring.Require(this, (POPUP, nameof(POPUP)), (MENU, nameof(MENU)));
+        // The lobby is always the player's own, whichever way a scratch run left the battle.
+        ReplayWatch.End();
+        PlayerSession.EndScratch();
         var user = UserData.Instance;
         user.Load();
         user.is_banner = false;

@@ -95,7 +95,12 @@ public class PopupDailyChallenge : PopupBase
         if (DailyChallenge.instance is not { } daily || !daily.Play())
             return;
         ClosePopup();
-        BattleEntry.Fade(BattleEntry.Enter);
+        // A challenge books nothing into the profile: it plays on a scratch session; its replay goes to the server.
+        BattleEntry.Fade(() =>
+        {
+            PlayerSession.BeginScratch();
+            BattleEntry.Enter();
+        });
     }
 
     static string HeroName(string hero) => hero.Length == 0 ? hero : char.ToUpperInvariant(hero[0]) + hero[1..];

@@ -141,7 +141,12 @@ public class PopupRareShop : PopupBase
         BattleEntry.Fade(FadeFinish);
     }
 
-    public void FadeFinish() => BattleEntry.Enter();
+    /// <summary>The trial plays on a scratch session: the spent trial above is the only thing it leaves the player.</summary>
+    public void FadeFinish()
+    {
+        PlayerSession.BeginScratch();
+        BattleEntry.Enter();
+    }
 
     public void ClickClose(SceneObject go)
     {

@@ -3,6 +3,7 @@ using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.hero;
 using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.Tests.data;
 using HordeBreakers.Game.Tests.sceneflow;
 using POPUP = HordeBreakers.Game.lobby.LobbyManager.POPUP_LIST;
 
@@ -112,5 +113,33 @@ public sealed class OfferTests : GameFlowTest
         Assert.Equal(Hero.KIND.cheergirl, LobbyConfig.hero_kind);
         host.Step(5);
         Assert.False(OpenSpecial().btn_free!.activeSelf);
+    }
+
+    [Fact]
+    public void A_free_trial_plays_on_a_scratch_session_and_leaves_the_players_store_and_profile_byte_for_byte()
+    {
+        Boot();
+        Click(OpenSpecial().btn_free);
+        Assert.True(RunUntil(() => GameManager.Instance != null && GameConfig.is_play, 20), "the trial run did not start");
+        Assert.True(PlayerSession.is_scratch);
+        // The spent trial is the player's; from here on nothing of the run may reach him.
+        var player = PlayerSession.player;
+        var (stored, profile) = (store.Contents(), SnapshotStore.Record(player.user!));
+
+        // Whatever the run books goes to the session it plays on.
+        var scratch = UserData.Instance;
+        Assert.NotSame(player.user, scratch);
+        scratch.gold += 1000;
+        scratch.Save("test", true);
+        Prefs.Flush();
+        GameManager.Instance!.GameOver();
+        Assert.True(RunUntil(() => GameConfig.is_play, 5));
+        GameManager.Instance!.GameOver();
+        Assert.True(RunUntil(() => !PlayerSession.is_scratch, 20), "the trial never handed the session back");
+
+        Assert.Same(player, PlayerSession.current);
+        Assert.Equal(stored, store.Contents());
+        Assert.Equal(profile, SnapshotStore.Record(UserData.Instance));
+        RunToLobby();
     }
 }

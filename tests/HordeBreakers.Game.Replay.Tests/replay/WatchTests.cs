@@ -8,6 +8,7 @@ using HordeBreakers.Game.lobby;
 using HordeBreakers.Game.replay;
 using HordeBreakers.Game.scenes;
 using HordeBreakers.Game.Tests.battle;
+using HordeBreakers.Game.Tests.data;
 
 namespace HordeBreakers.Game.Tests.replay;
 
@@ -58,11 +59,16 @@ public class WatchTests : BattleTest
         // As if the lobby had paid this run's mission already: the watched run clears it again, for nobody.
         Assert.True(LobbyConfig.is_mission_clear);
         LobbyConfig.is_mission_clear = false;
+        var (stored, profile) = (store.Contents(), SnapshotStore.Record(user));
 
         Click(result.btn_watch);
         Assert.True(host.RunUntil(() => ReplayPlayer.instance != null, 10f), "the watch never started");
         Assert.True(ReplayWatch.is_watching);
         Assert.NotSame(user, UserData.Instance);
+        // Whatever the watched run books stays on its scratch session.
+        UserData.Instance.gold += 1000;
+        UserData.Instance.Save("test", true);
+        Prefs.Flush();
         Assert.True(host.RunUntil(() => ReplayPlayer.instance!.result != null, 400f), "the watched run never ended");
         Assert.Equal(best.result, ReplayPlayer.instance!.result);
         PopupGameResult? watched = null;
@@ -78,6 +84,8 @@ public class WatchTests : BattleTest
         Assert.Same(store, Prefs.store);
         Assert.False(LobbyConfig.is_mission_clear);
         Assert.Equal(saved, store.GetString(TarnDefines.SaveKey));
+        Assert.Equal(stored, store.Contents());
+        Assert.Equal(profile, SnapshotStore.Record(user));
         Assert.Equal((gold, runs, meter_best), (user.gold, user.statistics.runs, user.meter_best));
         Assert.Equal((unlocks, posted, kept), (services.games.unlocks.Count, uploads.posted.Count, Directory.GetFiles(folder).Length));
     }

@@ -29,7 +29,7 @@ public sealed class BattleCollection
 public abstract class BattleTest : IDisposable
 {
     protected HeadlessHost? host;
-    protected readonly MemoryKeyValueStore store = new();
+    protected readonly SnapshotStore store = new();
     protected readonly TestServices services;
     private protected RecordingAudioBackend? sounds;
 

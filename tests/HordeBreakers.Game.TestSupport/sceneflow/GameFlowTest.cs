@@ -24,7 +24,7 @@ namespace HordeBreakers.Game.Tests.sceneflow;
 public abstract class GameFlowTest : IDisposable
 {
     protected readonly HeadlessHost host;
-    protected readonly MemoryKeyValueStore store = new();
+    protected readonly SnapshotStore store = new();
     private protected readonly FakePlayFabClient backend = new();
     protected readonly TestServices fakes;
     protected readonly BootServices boot;
