@@ -128,7 +128,9 @@ public sealed class GameHost : IDisposable
             return DesktopSettingsStore.InProfile(profile);
         }
         var file = new FileKeyValueStore(ConfigFolder.Settings(configDir)) { Trouble = trouble };
-        if (file.LoadProblem != null) log.WriteLine($"warning: {file.LoadProblem}");
+        // said once in the lobby, and on standard error through the trouble's report
+        if (file.LoadProblem != null)
+            trouble.Damaged(file.FilePath, file.KeptAside, file.KeptAside != null ? "it is damaged" : file.LoadProblem);
         return DesktopSettingsStore.InFile(file, profile);
     }
 

@@ -17,6 +17,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     /// <summary>Set when the main file was unreadable at load; says which copy was used.</summary>
     public string? LoadProblem { get; private set; }
+    /// <summary>Where the main file (or a folder in its place) was kept aside at load; null when it was not.</summary>
+    public string? KeptAside { get; private set; }
 
     Dictionary<string, object>? backupAtOpen;
 
@@ -37,7 +39,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     {
         values.Clear();
         // A folder where a file belongs would make every save fail: move it out of the way.
-        var mainFolder = MoveFolderAside(FilePath);
+        var mainFolder = KeptAside = MoveFolderAside(FilePath);
         var backupFolder = MoveFolderAside(BackupPath);
         if (!File.Exists(FilePath) && !File.Exists(BackupPath))
         {
@@ -56,10 +58,10 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
                 SetAside(BackupPath);
             if (main.Changed.Count > 0)
                 LoadProblem = $"{FilePath} held values that are not text or 32-bit whole numbers ({string.Join(", ", main.Changed)}; "
-                              + $"the file is kept as {SetAside(FilePath)}); the rest was read.";
+                              + $"the file is kept as {KeptAside = SetAside(FilePath)}); the rest was read.";
             return;
         }
-        var corrupt = File.Exists(FilePath) ? SetAside(FilePath) : mainFolder;
+        var corrupt = KeptAside = File.Exists(FilePath) ? SetAside(FilePath) : mainFolder;
         if (backup.Readable)
         {
             Adopt(backup.Values!);

@@ -30,6 +30,9 @@ public sealed class PlayStatistics
 
     public bool IsEmpty => runs == 0 && recent.Count == 0;
 
+    /// <summary>Set by <see cref="Read"/> when a member was there but of no use (wrong kind, negative, out of range); not saved.</summary>
+    public bool damaged { get; private set; }
+
     public long TotalKills()
     {
         long n = 0;
@@ -81,26 +84,56 @@ public sealed class PlayStatistics
     public static PlayStatistics Read(JsonElement e)
     {
         var s = new PlayStatistics();
-        if (e.ValueKind != JsonValueKind.Object) return s;
-        s.runs = (int)Count(e, "runs", int.MaxValue);
-        s.distance = Count(e, "distance", long.MaxValue);
-        s.coins = Count(e, "coins", long.MaxValue);
-        if (e.TryGetProperty("kills", out var k) && k.ValueKind == JsonValueKind.Object)
-            for (int i = 0; i < s.kills.Length; i++) s.kills[i] = Count(k, EnemyKinds[i].ToString(), long.MaxValue);
-        if (e.TryGetProperty("best_meter", out var b) && b.ValueKind == JsonValueKind.Object)
-            for (int i = 0; i < s.best_meter.Length; i++) s.best_meter[i] = (int)Count(b, HeroKinds[i].ToString(), int.MaxValue);
-        s.boosters = (int)Count(e, "boosters", int.MaxValue);
-        s.fevers = (int)Count(e, "fevers", int.MaxValue);
-        s.continues = (int)Count(e, "continues", int.MaxValue);
-        if (e.TryGetProperty("recent", out var r) && r.ValueKind == JsonValueKind.Array)
-            foreach (var x in r.EnumerateArray())
-                if (x.ValueKind == JsonValueKind.Number && x.TryGetInt64(out var m))
-                    s.recent.Add((int)Math.Clamp(m, 0, int.MaxValue));
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            s.damaged = true;
+            return s;
+        }
+        s.runs = (int)s.Count(e, "runs", int.MaxValue);
+        s.distance = s.Count(e, "distance", long.MaxValue);
+        s.coins = s.Count(e, "coins", long.MaxValue);
+        if (s.Group(e, "kills") is { } k)
+            for (int i = 0; i < s.kills.Length; i++) s.kills[i] = s.Count(k, EnemyKinds[i].ToString(), long.MaxValue);
+        if (s.Group(e, "best_meter") is { } b)
+            for (int i = 0; i < s.best_meter.Length; i++) s.best_meter[i] = (int)s.Count(b, HeroKinds[i].ToString(), int.MaxValue);
+        s.boosters = (int)s.Count(e, "boosters", int.MaxValue);
+        s.fevers = (int)s.Count(e, "fevers", int.MaxValue);
+        s.continues = (int)s.Count(e, "continues", int.MaxValue);
+        if (e.TryGetProperty("recent", out var r))
+        {
+            if (r.ValueKind != JsonValueKind.Array)
+                s.damaged = true;
+            else
+                foreach (var x in r.EnumerateArray())
+                {
+                    if (x.ValueKind == JsonValueKind.Number && x.TryGetInt32(out var m) && m >= 0)
+                        s.recent.Add(m);
+                    else
+                        s.damaged = true;
+                }
+        }
         if (s.recent.Count > RECENT) s.recent.RemoveRange(0, s.recent.Count - RECENT);
         return s;
     }
 
-    // A negative, fractional or non-numeric count is treated as none.
-    static long Count(JsonElement e, string name, long max) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n) && n > 0 ? Math.Min(n, max) : 0;
+    JsonElement? Group(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var g))
+            return null;
+        if (g.ValueKind == JsonValueKind.Object)
+            return g;
+        damaged = true;
+        return null;
+    }
+
+    // A missing count is none; a negative, fractional, non-numeric or too large one is none too, and marks the member damaged.
+    long Count(JsonElement e, string name, long max)
+    {
+        if (!e.TryGetProperty(name, out var v))
+            return 0;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n) && n >= 0 && n <= max)
+            return n;
+        damaged = true;
+        return 0;
+    }
 }

@@ -63,6 +63,8 @@ public class UserData
     /// <summary>Localisation keys of the two messages about an unreadable record.</summary>
     public const string NOTICE_RESTORED = "Data_Save_Restored";
     public const string NOTICE_NEW_PROFILE = "Data_Save_Unreadable";
+    /// <summary>Localisation key of the message about statistics that could not be read.</summary>
+    public const string NOTICE_STATISTICS = "Data_Statistics_Damaged";
 
     /// <summary>The current session's profile (see <see cref="PlayerSession"/>).</summary>
     public static UserData? instance
@@ -119,7 +121,15 @@ public class UserData
             text = GetSaveData();
         }
         if (SaveData.TryParse(text, out var record, out _))
+        {
             record.CopyTo(this);
+            // the statistics cannot be used as written: the record is kept aside as it was, the rest of it plays on
+            if (record.statistics.damaged)
+            {
+                SetAside(text);
+                restore_notice ??= NOTICE_STATISTICS;
+            }
+        }
         else
             RecoverFrom(text, last_good);
         TellStoreProblem(had_record);

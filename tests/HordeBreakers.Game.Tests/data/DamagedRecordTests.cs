@@ -51,6 +51,32 @@ public sealed class DamagedRecordTests : StaticDataTest
         Assert.Equal((5, 40L), (UserData.Instance.save_version, UserData.Instance.gold));
     }
 
+    // statistics members the game cannot use: each row keeps its good counts and loses only the bad ones
+    [Theory]
+    [InlineData("\"statistics\":{\"runs\":3,\"distance\":-5}", 3)]
+    [InlineData("\"statistics\":{\"runs\":3,\"coins\":1e39}", 3)]
+    [InlineData("\"statistics\":{\"runs\":99999999999,\"distance\":7}", 0)]
+    [InlineData("\"statistics\":{\"runs\":3,\"recent\":[1,\"x\",2]}", 3)]
+    [InlineData("\"statistics\":{\"runs\":3,\"kills\":[1]}", 3)]
+    [InlineData("\"statistics\":\"lots\"", 0)]
+    public void Statistics_the_game_cannot_use_keep_the_record_aside_and_are_told_once(string member, int runs)
+    {
+        var store = new MemoryKeyValueStore();
+        Prefs.store = store;
+        var text = Record(6, gold: 60)[..^1] + "," + member + "}";
+        store.SetString("REAL_SAVE", text);
+        UserData.Instance.Load();
+        Assert.Equal((6, 60L, runs), (UserData.Instance.save_version, UserData.Instance.gold, UserData.Instance.statistics.runs));
+        Assert.Equal(UserData.NOTICE_STATISTICS, UserData.TakeRestoreNotice());
+        Assert.Equal(text, store.GetString("REAL_SAVE_CORRUPT_1"));
+        // the next save writes what could be read; loading it again finds nothing to say
+        UserData.Instance.Save("SaveGameResult", true);
+        UserData.instance = null;
+        UserData.Instance.Load();
+        Assert.Null(UserData.TakeRestoreNotice());
+        Assert.False(store.HasKey("REAL_SAVE_CORRUPT_2"));
+    }
+
     [Theory]
     [InlineData(3, 7, 7)] // the last good record is newer than the backup file's
     [InlineData(7, 3, 7)]
