@@ -62,7 +62,7 @@ public sealed class DamagedRecordTests : StaticDataTest
     public void Statistics_the_game_cannot_use_keep_the_record_aside_and_are_told_once(string member, int runs)
     {
         var store = new MemoryKeyValueStore();
-        Prefs.store = store;
+        PlayerSession.current.store = store;
         var text = Record(6, gold: 60)[..^1] + "," + member + "}";
         store.SetString("REAL_SAVE", text);
         UserData.Instance.Load();
