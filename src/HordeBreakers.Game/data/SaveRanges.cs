@@ -8,9 +8,17 @@ namespace HordeBreakers.Game.data;
 /// </summary>
 public static class SaveRanges
 {
+    /// <summary>
+    /// A save_version above <see cref="VERSION_PLAUSIBLE_MAX"/> cannot come from counting saves (a save a second for
+    /// sixty years): such a record (hand-made, or damaged) reads as <see cref="VERSION_RESTART"/>, so the count goes on
+    /// from there for another billion saves instead of sticking at the type's maximum, where every later save would
+    /// tie with it and a second device could no longer tell the newer copy.
+    /// </summary>
+    public const int VERSION_PLAUSIBLE_MAX = 2_000_000_000, VERSION_RESTART = 1_000_000_000;
+
     public static void Clamp(SaveData d)
     {
-        d.save_version = Math.Max(0, d.save_version);
+        d.save_version = d.save_version > VERSION_PLAUSIBLE_MAX ? VERSION_RESTART : Math.Max(0, d.save_version);
         d.gold = Math.Max(0, d.gold);
         d.gold_old = Math.Max(0, d.gold_old);
         d.item_shield = Math.Max(0, d.item_shield);

@@ -133,6 +133,8 @@ public sealed class DamagedRecordTests : StaticDataTest
 
     [Theory]
     [InlineData("save_version", "-5", 0)]
+    [InlineData("save_version", "2147483647", SaveRanges.VERSION_RESTART)]
+    [InlineData("save_version", "2000000000", 2_000_000_000)]
     [InlineData("gold", "-100", 0)]
     [InlineData("gold", "1e30", long.MaxValue)]
     [InlineData("item_shield", "-1", 0)]
@@ -176,7 +178,7 @@ public sealed class DamagedRecordTests : StaticDataTest
     public void Gold_saturates_instead_of_wrapping(long a, long b, long sum) => Assert.Equal(sum, Saturating.Add(a, b));
 
     [Fact]
-    public void A_save_at_the_highest_version_stays_there()
+    public void A_save_at_the_highest_version_stays_there_and_reads_back_as_the_restart_of_the_count()
     {
         PlayerSession.current.store = new MemoryKeyValueStore();
         var user = UserData.Instance;
@@ -185,6 +187,6 @@ public sealed class DamagedRecordTests : StaticDataTest
         user.Save("SaveGameResult", true);
         Assert.Equal(int.MaxValue, user.save_version);
         Assert.True(SaveData.TryParse(Prefs.store!.GetString("REAL_SAVE"), out var stored, out _));
-        Assert.Equal((int.MaxValue, long.MaxValue), (stored.save_version, stored.gold));
+        Assert.Equal((SaveRanges.VERSION_RESTART, long.MaxValue), (stored.save_version, stored.gold));
     }
 }

@@ -300,6 +300,31 @@ public class UserDataTests : StaticDataTest
         Assert.Equal(adopted ? 2 : 1, Stored(store).gold);
     }
 
+    [Fact]
+    public void A_cloud_record_at_the_highest_version_does_not_stop_the_count_for_either_device()
+    {
+        PlayerSession.current.cloud_save = backend;
+        store.SetString("REAL_SAVE", Record(5, gold: 1));
+        var hostile = Record(int.MaxValue, gold: 2);
+        backend.cloud["REAL_SAVE"] = hostile;
+        Assert.True(UserData.Instance.AdoptCloudRecord(hostile));
+        UserData.Instance.Load();
+        UserData.Instance.Save("SaveGameResult", true);
+        // the save went past what the record could be read as, so the cloud takes it
+        var uploaded = SaveData.GetVersion(backend.cloud["REAL_SAVE"]);
+        Assert.Equal(SaveRanges.VERSION_RESTART + 1, uploaded);
+
+        // a second device with an older copy sees the newer one, adopts it, and its own next save is newer again
+        UserData.instance = null;
+        var other = new MemoryKeyValueStore();
+        PlayerSession.current.store = other;
+        other.SetString("REAL_SAVE", Record(40, gold: 3));
+        Assert.True(UserData.Instance.AdoptCloudRecord(backend.cloud["REAL_SAVE"]));
+        UserData.Instance.Load();
+        UserData.Instance.Save("SaveGameResult", true);
+        Assert.Equal(uploaded + 1, SaveData.GetVersion(backend.cloud["REAL_SAVE"]));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("<html>gateway error</html>")]
