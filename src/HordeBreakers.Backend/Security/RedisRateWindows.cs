@@ -50,9 +50,7 @@ public sealed class RedisRateWindows(ConnectionMultiplexer redis, string prefix,
 
     (RedisKey Key, DateTimeOffset End) Window(string key, TimeSpan window)
     {
-        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
-        var length = Math.Max(1, (long)window.TotalMilliseconds);
-        var start = now - now % length;
-        return (prefix + "rate:" + key + ":" + start, DateTimeOffset.FromUnixTimeMilliseconds(start + length));
+        var aligned = AlignedWindow.At(time, window);
+        return (prefix + "rate:" + key + ":" + aligned.StartMs, DateTimeOffset.FromUnixTimeMilliseconds(aligned.EndMs));
     }
 }

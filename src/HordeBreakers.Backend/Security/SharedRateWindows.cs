@@ -15,9 +15,7 @@ public sealed class SharedRateWindows(Database db, TimeProvider time) : IRateWin
     /// <summary>Counts one call; the count in the current window including this one, and when that window ends.</summary>
     public (long Calls, DateTimeOffset WindowEnd) Count(string key, TimeSpan window)
     {
-        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
-        var length = Math.Max(1, (long)window.TotalMilliseconds);
-        var start = now - now % length;
+        var (now, start, length) = AlignedWindow.At(time, window);
         using var c = db.Open();
         PruneNowAndThen(c, now, length);
         var calls = c.Count(null,
@@ -31,9 +29,7 @@ public sealed class SharedRateWindows(Database db, TimeProvider time) : IRateWin
 
     public (long Calls, DateTimeOffset WindowEnd) Peek(string key, TimeSpan window)
     {
-        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
-        var length = Math.Max(1, (long)window.TotalMilliseconds);
-        var start = now - now % length;
+        var (_, start, length) = AlignedWindow.At(time, window);
         using var c = db.Open();
         var calls = c.Count(null, "SELECT COALESCE((SELECT calls FROM rate_windows WHERE key = @key AND window_start_ms = @start), 0)",
             ("@key", key), ("@start", start));
