@@ -8,7 +8,10 @@ namespace HordeBreakers.Game.replay;
 /// input comes back with the result (for the result popup), and while a run is watched in the game the back key
 /// leaves it. A playback that can no longer come to the recorded result stops at once: past the recorded last step,
 /// or when the recorded input is used up and the run has stood still for <see cref="STALL_STEPS"/> (a pause or a
-/// question no recorded event will ever answer).
+/// question no recorded event will ever answer). Played outside the game (--replay, as the server verifies), it also
+/// stops once the run has been paused (the pause or continue popup open, the battle frozen) for
+/// <see cref="MAX_PAUSED_STEPS"/> in all, however much input is left: a pause kept up by input that moves nothing
+/// would otherwise cost as much as a run of that length.
 /// </summary>
 public class ReplayPlayer : Component
 {
@@ -16,12 +19,14 @@ public class ReplayPlayer : Component
 
     /// <summary>Twenty seconds of steps: longer than any stage passage, fall or intro stands still by itself.</summary>
     public const int STALL_STEPS = 1200;
+    /// <summary>Ten minutes paused over the whole run.</summary>
+    public const int MAX_PAUSED_STEPS = 36_000;
 
     public ReplayFile replay = null!;
     IInputSource? own_source;
     bool own_focus;
     int step, next_event;
-    int still_since, last_meter = -1, last_kills = -1;
+    int still_since, paused_steps, last_meter = -1, last_kills = -1;
     readonly List<InputEvent> own_events = new();
     bool leaving;
 
@@ -71,6 +76,8 @@ public class ReplayPlayer : Component
         // A run that comes to its result later than recorded plays to another result: no need to watch it get there.
         if (step > replay.result.steps)
             return $"the run went past its recorded end (step {replay.result.steps}) without coming to a result";
+        if (GameConfig.is_pause && ++paused_steps > MAX_PAUSED_STEPS && !ReplayWatch.is_watching)
+            return $"the run was paused for more than {MAX_PAUSED_STEPS} steps (ten minutes) in all, longer than a run is played again for";
         if (GameConfig.meter != last_meter || GameConfig.total_kill_count != last_kills || next_event < replay.events.Count)
         {
             last_meter = GameConfig.meter;

@@ -115,6 +115,14 @@ public class ReplayPlaybackTests : BattleTest
                 events = [.. run.events.Take(cut), new ReplayEvent(pausedAt, InputEventKind.FocusLost, KeyCode.None, 0, 0, 0)],
                 result = late,
             }, pausedAt + ReplayPlayer.STALL_STEPS + 120),
+            // Paused for good but kept looking alive by a pointer moved now and then, which moves nothing.
+            ("paused, input trickling on", new ReplayFile
+            {
+                loadout = run.loadout,
+                events = [.. run.events.Take(cut), new ReplayEvent(pausedAt, InputEventKind.FocusLost, KeyCode.None, 0, 0, 0),
+                    .. Enumerable.Range(1, 200).Select(i => new ReplayEvent(pausedAt + i * 1000, InputEventKind.PointerMove, KeyCode.None, 10, 10, 0))],
+                result = run.result with { steps = pausedAt + 200_001 },
+            }, pausedAt + ReplayPlayer.MAX_PAUSED_STEPS + 120),
             // A continue offered that no recorded click ever answers.
             ("continue never answered", new ReplayFile { loadout = run.loadout with { continue_offered = true }, events = run.events, result = late },
                 run.result.steps + ReplayPlayer.STALL_STEPS + 120),
