@@ -61,6 +61,33 @@ public class VerificationQueueTests
     }
 
     [Fact]
+    public async Task A_long_claim_waits_behind_short_runs_posted_after_it_until_it_has_waited_as_long_as_it_claims()
+    {
+        await using var backend = await StartAsync();
+        var queue = Queue(backend);
+        var statistic = DailyChallengeRules.StatisticName(Today(backend));
+        var perStep = TimeSpan.FromMilliseconds(1);
+        async Task<long> Post(string player, int steps)
+        {
+            var text = FakeGame.Replay(Today(backend), steps: steps);
+            return (await queue.AddAsync(player, statistic, text, DailyClaim.Of(text), 100, perStep)).Job!.Id;
+        }
+        async Task<long> Next() => (await queue.ClaimAsync("W", Lease, 3))!.Job.Id;
+
+        var hour = await Post("long", 216_000);
+        var shortOne = await Post("short", 600);
+        Assert.Equal(2, queue.Position(hour));
+        Assert.Equal(shortOne, await Next());
+        Assert.Equal(hour, await Next());
+
+        var early = await Post("long-early", 100_000); // claims 100 s of place
+        backend.Clock.Advance(TimeSpan.FromSeconds(101));
+        var late = await Post("short-late", 600);
+        Assert.Equal(early, await Next());
+        Assert.Equal(late, await Next());
+    }
+
+    [Fact]
     public async Task A_killed_workers_job_goes_back_to_the_line_and_one_that_fails_every_time_is_parked()
     {
         await using var backend = await StartAsync();

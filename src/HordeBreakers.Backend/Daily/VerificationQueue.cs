@@ -53,16 +53,18 @@ public sealed class VerificationQueue(Database db, TimeProvider time)
     /// <summary>
     /// Adds a run to the line, unless the same run was posted before (its job is given back, finished or not), the
     /// player has another run open (given back as <see cref="Added.Other"/>), or the line already holds
-    /// <paramref name="maxWaiting"/> (nothing added).
+    /// <paramref name="maxWaiting"/> (nothing added). The line is taken in the order of each run's posting time put
+    /// later by <paramref name="perStep"/> for every step it claims: a run claiming an hour of play cannot hold up the
+    /// short ones posted after it, yet goes first once it has waited as long as it claims to take.
     /// </summary>
-    public async Task<Added> AddAsync(string playerId, string statistic, string text, DailyClaim claim, int maxWaiting)
+    public async Task<Added> AddAsync(string playerId, string statistic, string text, DailyClaim claim, int maxWaiting, TimeSpan perStep = default)
     {
-        var added = await AddRowAsync(playerId, statistic, text, claim, maxWaiting);
+        var added = await AddRowAsync(playerId, statistic, text, claim, maxWaiting, (long)(perStep.TotalMilliseconds * claim.Steps));
         if (added.Job is { IsOpen: true }) Signal();
         return added;
     }
 
-    Task<Added> AddRowAsync(string playerId, string statistic, string text, DailyClaim claim, int maxWaiting) =>
+    Task<Added> AddRowAsync(string playerId, string statistic, string text, DailyClaim claim, int maxWaiting, long laterMs) =>
         db.WriteAsync((c, tx) =>
         {
             var same = c.QuerySingle(tx, $"SELECT {Columns} FROM daily_jobs WHERE player_id = @p AND statistic = @s AND replay_hash = @h ORDER BY id DESC LIMIT 1",
@@ -76,9 +78,10 @@ public sealed class VerificationQueue(Database db, TimeProvider time)
             if (waiting >= maxWaiting)
                 return new Added(null, null, waiting);
             var id = c.Count(tx, """
-                INSERT INTO daily_jobs(player_id, statistic, replay_hash, replay, claim_line, distance, state, attempts, posted_ms)
-                VALUES (@p, @s, @h, @r, @l, @d, 'waiting', 0, @now) RETURNING id
-                """, ("@p", playerId), ("@s", statistic), ("@h", claim.Hash), ("@r", text), ("@l", claim.ResultLine), ("@d", claim.Distance), ("@now", NowMs));
+                INSERT INTO daily_jobs(player_id, statistic, replay_hash, replay, claim_line, distance, state, attempts, posted_ms, due_ms)
+                VALUES (@p, @s, @h, @r, @l, @d, 'waiting', 0, @now, @due) RETURNING id
+                """, ("@p", playerId), ("@s", statistic), ("@h", claim.Hash), ("@r", text), ("@l", claim.ResultLine), ("@d", claim.Distance),
+                ("@now", NowMs), ("@due", NowMs + laterMs));
             return new Added(new VerificationJob(id, playerId, statistic, claim.Hash, text, claim.ResultLine, claim.Distance, JobState.Waiting, 0, null),
                 null, waiting + 1);
         });
@@ -88,10 +91,13 @@ public sealed class VerificationQueue(Database db, TimeProvider time)
 
     /// <summary>Jobs ahead of this one in the line, it included; 0 once it is no longer waiting.</summary>
     public int Position(long id) =>
-        (int)db.Read(c => c.Count(null, "SELECT COUNT(*) FROM daily_jobs WHERE state = 'waiting' AND id <= @id AND EXISTS (SELECT 1 FROM daily_jobs WHERE id = @id AND state = 'waiting')", ("@id", id)));
+        (int)db.Read(c => c.Count(null, """
+            SELECT COUNT(*) FROM daily_jobs j, daily_jobs me
+            WHERE me.id = @id AND me.state = 'waiting' AND j.state = 'waiting' AND (j.due_ms < me.due_ms OR j.due_ms = me.due_ms AND j.id <= me.id)
+            """, ("@id", id)));
 
     /// <summary>
-    /// Takes the oldest job no worker holds, for <paramref name="lease"/>. First parks every job whose lease ran out
+    /// Takes the first job in the line's order that no worker holds, for <paramref name="lease"/>. First parks every job whose lease ran out
     /// after its last allowed try: a run that kills its worker each time stops coming back.
     /// </summary>
     public Task<ClaimedJob?> ClaimAsync(string worker, TimeSpan lease, int maxAttempts, CancellationToken ct = default) =>
@@ -106,7 +112,7 @@ public sealed class VerificationQueue(Database db, TimeProvider time)
             var job = c.QuerySingle(tx, $"""
                 SELECT {Columns} FROM daily_jobs
                 WHERE state = 'waiting' OR state = 'running' AND lease_ms < @now
-                ORDER BY id LIMIT 1{skipLocked}
+                ORDER BY due_ms, id LIMIT 1{skipLocked}
                 """, Read, ("@now", now));
             if (job == null)
                 return null;

@@ -52,7 +52,7 @@ public static class DailyChallengeEndpoints
                 throw ApiException.InvalidParam(Field, $"The {Field} field is required.");
             var claim = DailyClaim.Of(text);
             claim.CheckAgainst(today, options, text.Length);
-            var added = await queue.AddAsync(caller.PlayFabId, today.StatisticName, text, claim, options.MaxWaiting);
+            var added = await queue.AddAsync(caller.PlayFabId, today.StatisticName, text, claim, options.MaxWaiting, options.LineDelayPerStep);
             if (added.Other != null)
                 throw new ApiException(ApiError.APIClientRequestRateLimitExceeded,
                     "Another daily run of yours is waiting to be verified; send this one after it has been answered.",

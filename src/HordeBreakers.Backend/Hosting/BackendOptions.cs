@@ -117,6 +117,11 @@ public sealed class DailyOptions
     /// embedded server a write transaction and its garbage each time.
     /// </summary>
     public TimeSpan IdlePollInterval { get; set; } = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// A run's place in the line is put later by this for every step it claims (an hour of play by 108 s), so long
+    /// claims, hostile or not, do not hold up short runs posted after them.
+    /// </summary>
+    public TimeSpan LineDelayPerStep { get; set; } = TimeSpan.FromMilliseconds(0.5);
     /// <summary>The longest run played again: an hour of play at 60 steps a second.</summary>
     public int MaxSteps { get; set; } = 216_000;
     /// <summary>A replay's text at most, whatever its length in steps.</summary>

@@ -188,6 +188,13 @@ public static class Migrations
                 PRIMARY KEY(stat_name, shard)
             ) WITHOUT ROWID;
             """),
+        // 7: the line's order: a run's place is its posting time put later by the steps it claims, so a long claim
+        // cannot hold up short runs posted after it (see VerificationQueue.AddAsync).
+        new("""
+            ALTER TABLE daily_jobs ADD COLUMN due_ms INTEGER;
+            UPDATE daily_jobs SET due_ms = posted_ms;
+            CREATE INDEX daily_jobs_by_due ON daily_jobs(state, due_ms, id);
+            """),
     ];
 
     public static int Latest => Steps.Length;
