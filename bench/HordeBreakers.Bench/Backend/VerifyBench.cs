@@ -19,7 +19,7 @@ namespace HordeBreakers.Bench.Backend;
 public sealed class VerifyBench : IBenchCommand
 {
     public string Name => "verify";
-    public string Summary => "daily verification: fairness [--db postgres://… --workers N] [--hostile N] | workers --db postgres://… [--counts 1,2,4] [--runs N] | flood [--posts N] [--kb N]";
+    public string Summary => "daily verification: fairness [--db postgres://… --workers N] [--hostile N] [--trickle] | workers --db postgres://… [--counts 1,2,4] [--runs N] | flood [--posts N] [--kb N]";
 
     public int Run(string[] args)
     {
@@ -27,7 +27,7 @@ public sealed class VerifyBench : IBenchCommand
         return mode switch
         {
             "fairness" => Fairness(Option(args, "--db"), int.Parse(Option(args, "--hostile") ?? "4", CultureInfo.InvariantCulture),
-                int.Parse(Option(args, "--workers") ?? "0", CultureInfo.InvariantCulture)).GetAwaiter().GetResult(),
+                int.Parse(Option(args, "--workers") ?? "0", CultureInfo.InvariantCulture), args.Contains("--trickle")).GetAwaiter().GetResult(),
             "workers" => Workers(Option(args, "--db") ?? throw new ArgumentException("workers needs --db postgres://…"),
                 (Option(args, "--counts") ?? "1,2,4").Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray(),
                 int.Parse(Option(args, "--runs") ?? "48", CultureInfo.InvariantCulture)).GetAwaiter().GetResult(),
@@ -54,8 +54,11 @@ public sealed class VerifyBench : IBenchCommand
         return File.ReadAllText(Directory.GetFiles(Path.Combine(data, "replays"), "run-*.replay").Single());
     }
 
-    /// <summary>The genuine run with the window lost half-way and never given back, claiming forty times its length.</summary>
-    static string HostileOf(string genuine, int variant)
+    /// <summary>
+    /// The genuine run with the window lost half-way and never given back, claiming forty times its length; "trickle"
+    /// keeps the pause looking alive with a pointer moved every 1,000 steps up to 200,000 claimed.
+    /// </summary>
+    static string HostileOf(string genuine, int variant, bool trickle)
     {
         // read as written: this process has not loaded the tables the file's simulation names
         var run = JsonSerializer.Deserialize<ReplayFile>(genuine, new JsonSerializerOptions { Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() } })!;
@@ -65,8 +68,10 @@ public sealed class VerifyBench : IBenchCommand
             simulation = run.simulation,
             game_version = run.game_version,
             loadout = run.loadout,
-            events = [.. run.events.Take(cut), new ReplayEvent(run.events[cut].step, InputEventKind.FocusLost, KeyCode.None, 0, 0, 0)],
-            result = run.result with { steps = Math.Min(run.result.steps * 40, 200_000) },
+            events = [.. run.events.Take(cut), new ReplayEvent(run.events[cut].step, InputEventKind.FocusLost, KeyCode.None, 0, 0, 0),
+                .. Enumerable.Range(1, trickle ? 199 : 0).Select(i => new ReplayEvent(i * 1000, InputEventKind.PointerMove, KeyCode.None, 10, 10, 0))
+                    .Where(e => e.step > run.events[cut].step)],
+            result = run.result with { steps = trickle ? 200_000 : Math.Min(run.result.steps * 40, 200_000) },
         }.ToJson();
     }
 
@@ -80,7 +85,7 @@ public sealed class VerifyBench : IBenchCommand
         return clock.Elapsed.TotalSeconds;
     }
 
-    async Task<int> Fairness(string? postgres, int hostile, int workers)
+    async Task<int> Fairness(string? postgres, int hostile, int workers, bool trickle)
     {
         var folder = Directory.CreateTempSubdirectory("hb-verify-bench-").FullName;
         using var database = BenchDatabase.Create(postgres);
@@ -99,10 +104,10 @@ public sealed class VerifyBench : IBenchCommand
             using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromMinutes(3) };
             var hostilePosts = new List<Task<(double, string)>>();
             for (int i = 0; i < hostile; i++)
-                hostilePosts.Add(PostAsync(http, await LoginAsync(http, "hostile-" + i), HostileOf(genuine, i)));
+                hostilePosts.Add(PostAsync(http, await LoginAsync(http, "hostile-" + i), HostileOf(genuine, i, trickle)));
             await Task.Delay(200); // they are in the line first
             var own = await PostAsync(http, await LoginAsync(http, "genuine"), genuine);
-            Console.WriteLine($"{(workers > 0 ? $"{database.Kind}, {workers} worker process(es) of 1 slot" : $"{database.Kind}, the server's own worker, {options.Daily.MaxConcurrentVerifications} slots")}, {hostile} hostile posts first:");
+            Console.WriteLine($"{(workers > 0 ? $"{database.Kind}, {workers} worker process(es) of 1 slot" : $"{database.Kind}, the server's own worker, {options.Daily.MaxConcurrentVerifications} slots")}, {hostile} hostile posts ({(trickle ? "paused, input trickling on" : "paused for good")}) first:");
             var refused = 0;
             foreach (var (seconds, answer) in await Task.WhenAll(hostilePosts))
             {
