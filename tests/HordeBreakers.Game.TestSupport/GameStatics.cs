@@ -34,7 +34,6 @@ public static class GameStatics
         HordeBreakers.Game.mods.ModBook.ResetForTests();
         HordeBreakers.Game.replay.ReplayPlayer.ResetForTests();
         HordeBreakers.Game.replay.ReplayWatch.ResetForTests();
-        HordeBreakers.Game.scenes.SceneGameBuilder.playback = null;
         GridManager.ResetForTests();
         FieldManager.ResetForTests();
         EnemyManager.ResetForTests();
@@ -49,7 +48,6 @@ public static class GameStatics
         PlayFabBase.ResetForTests();
         PlayFabCenter.ResetForTests();
         LobbyManager.ResetForTests();
-        LobbyAutoplay.ResetForTests();
         DailyChallenge.ResetForTests();
         DesktopPreferences.ResetForTests();
         Tarn_Common.ResetForTests();
@@ -65,7 +63,6 @@ public static class GameStatics
         GameFeel.instance = null;
         Hero.speed_now = 0;
         SoundPlay.isPlay = false;
-        SceneGameBuilder.autoplay = false;
         UIButton.playSound = null;
     }
 }

@@ -28,12 +28,11 @@ public static class GameBoot
             language = options.Language,
             renderer = host.IsHeadless ? null : host.renderer,
             window = host.platform != null ? new DesktopWindow(host.platform.window) : null,
+            autoplay = options.Autoplay,
         };
         host.Ending += RememberWindow;
         if (options.Backend == BackendMode.TitleId && options.BackendTitleId != null)
             services.titleId = options.BackendTitleId;
-        SceneGameBuilder.autoplay = options.Autoplay;
-        LobbyAutoplay.is_on = options.Autoplay;
         SceneManagerBuilder.Start(services);
     }
 

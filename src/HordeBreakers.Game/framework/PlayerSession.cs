@@ -6,8 +6,8 @@ using HordeBreakers.Game.replay;
 namespace HordeBreakers.Game.framework;
 
 /// <summary>
-/// What belongs to one player's session: the device's store, the backend environment, the profile and the links
-/// the profile saves and posts scores through. The static holders (<see cref="Prefs"/>, <see cref="UserData"/>)
+/// What belongs to one player's session: the device's store, the backend environment, the profile, the links the
+/// profile saves and posts scores through, and the run switches. The static holders (<see cref="Prefs"/>, <see cref="UserData"/>)
 /// read the current session. A run that must leave nothing of the player's behind (a watched replay, a free trial,
 /// the daily challenge) plays on a scratch session made by <see cref="BeginScratch"/>: it reads through to the
 /// player's store, keeps its writes to itself, has its own profile and no backend links, and
@@ -35,6 +35,13 @@ public sealed class PlayerSession
     public ICloudSave? cloud_save;
     public IScoreUpload? score_upload;
 
+    /// <summary>A bot plays the runs through the controls (the command line's --autoplay).</summary>
+    public bool autoplay;
+    /// <summary>A bot plays the lobby too: the lobby scene gets one.</summary>
+    public bool lobby_autoplay;
+    /// <summary>A recorded run the battle plays back instead of recording a new one.</summary>
+    public ReplayFile? playback;
+
     public PlayerSession(IKeyValueStore? store, PlayFabBase.SERVER server = PlayFabBase.SERVER.REAL)
     {
         this.store = store;
@@ -42,8 +49,8 @@ public sealed class PlayerSession
     }
 
     /// <summary>
-    /// Makes this the player's session (the boot, a run started from the command line). The profile object and the
-    /// backend links made before it, when it has none, carry over: the profile is one object for the process.
+    /// Makes this the player's session (the boot, a run started from the command line). The profile object, the
+    /// backend links and the bot switches set before it carry over when it has none: they are the process's.
     /// </summary>
     public void Begin()
     {
@@ -54,6 +61,8 @@ public sealed class PlayerSession
             user ??= before.user;
             cloud_save ??= before.cloud_save;
             score_upload ??= before.score_upload;
+            autoplay |= before.autoplay;
+            lobby_autoplay |= before.lobby_autoplay;
         }
         active = this;
     }
@@ -68,7 +77,11 @@ public sealed class PlayerSession
             return current;
         var own = current;
         player_aside = own;
-        active = new PlayerSession(own.store == null ? null : new ScratchKeyValueStore(own.store), own.server);
+        active = new PlayerSession(own.store == null ? null : new ScratchKeyValueStore(own.store), own.server)
+        {
+            autoplay = own.autoplay,
+            lobby_autoplay = own.lobby_autoplay,
+        };
         UserData.Instance.Load();
         return active;
     }

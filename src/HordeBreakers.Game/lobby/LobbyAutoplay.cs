@@ -10,8 +10,8 @@ namespace HordeBreakers.Game.lobby;
 /// </summary>
 public class LobbyAutoplay : Component
 {
-    /// <summary>The command line's --autoplay: the lobby scene gets a bot.</summary>
-    public static bool is_on;
+    /// <summary>The lobby scene gets a bot: the current session's switch.</summary>
+    public static bool is_on => PlayerSession.current.lobby_autoplay;
 
     /// <summary>Seconds between two presses, so each screen is seen before it is left.</summary>
     public float interval = 0.6f;
@@ -113,5 +113,4 @@ public class LobbyAutoplay : Component
         World.current.input.InjectClick(cam.WorldToCanvas(button.transform.position));
     }
 
-    internal static void ResetForTests() => is_on = false;
 }

@@ -39,11 +39,12 @@ public static class ReplayWatch
         watching = true;
         watched_name = name;
         held_mission_clear = LobbyConfig.is_mission_clear;
-        PlayerSession.BeginScratch();
+        var scratch = PlayerSession.BeginScratch();
+        scratch.autoplay = false;
+        scratch.playback = replay;
         replay.loadout.LendTo(UserData.Instance);
         LobbyConfig.is_premium_free = false;
         LobbyConfig.run_plan = replay.loadout;
-        SceneGameBuilder.playback = replay;
     }
 
     /// <summary>Gives the player's profile back; nothing when no run is being watched.</summary>
@@ -56,7 +57,6 @@ public static class ReplayWatch
         PlayerSession.EndScratch();
         // The watched run's mission success is not the player's: the lobby pays only his own.
         LobbyConfig.is_mission_clear = held_mission_clear;
-        SceneGameBuilder.playback = null;
         LobbyConfig.run_plan = null;
     }
 

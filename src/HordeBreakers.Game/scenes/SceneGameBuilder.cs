@@ -30,10 +30,10 @@ public static class SceneGameBuilder
     /// <summary>Objects made in advance by the pools.</summary>
     public const int ENEMIES = 24, CORPSES = 48, BONUSES = 6, ITEMS = 12, BULLETS = 48, BLOODS = 8;
 
-    /// <summary>A bot plays the run through the controls (the command line's --autoplay).</summary>
-    public static bool autoplay;
-    /// <summary>A recorded run to play back instead of recording a new one (the command line's --replay).</summary>
-    public static ReplayFile? playback;
+    /// <summary>A bot plays the run through the controls: the current session's switch.</summary>
+    public static bool autoplay => PlayerSession.current.autoplay;
+    /// <summary>A recorded run to play back instead of recording a new one: the current session's.</summary>
+    public static ReplayFile? playback => PlayerSession.current.playback;
 
     /// <summary>Registers the scene with the scene manager, and the battle's templates.</summary>
     public static void Register()

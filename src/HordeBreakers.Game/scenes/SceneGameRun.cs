@@ -121,8 +121,9 @@ public static class SceneGameRun
         LobbyConfig.run_plan = plan;
         UIButton.playSound = TarnDefines.PlaySFX;
         Boot(world, services, renderer);
-        SceneGameBuilder.autoplay = autoplay;
-        SceneGameBuilder.playback = playback;
+        var session = PlayerSession.current;
+        session.autoplay = autoplay;
+        session.playback = playback;
         SceneGameBuilder.Register();
         world.LoadScene(SceneGameBuilder.NAME, _ => SceneGameBuilder.Build());
     }

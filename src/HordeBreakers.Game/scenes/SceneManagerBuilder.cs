@@ -24,6 +24,8 @@ public sealed class BootServices
     public Tarn_Scene.SceneName startScene = Tarn_Scene.SceneName.SceneTitle;
     /// <summary>The host's renderer, for screenshots; none when the host draws nothing.</summary>
     public SceneRenderer? renderer;
+    /// <summary>A bot plays the lobby and the runs (the command line's --autoplay).</summary>
+    public bool autoplay;
 }
 
 /// <summary>
@@ -56,6 +58,8 @@ public static class SceneManagerBuilder
     {
         var session = services.services.session;
         session.server = services.server;
+        session.autoplay |= services.autoplay;
+        session.lobby_autoplay |= services.autoplay;
         session.Begin();
         Tarn_Scene.startScene = services.startScene;
         UIButton.playSound = TarnDefines.PlaySFX;

@@ -56,7 +56,7 @@ public sealed class DailyChallengeLiveTests : LiveGameTest
         var closed = gate?.closed ?? false;
         Boot(autoplay, wrap: c => gate = new PostGate(c) { closed = closed });
         // The battle's bot plays the run; the lobby is left to the test.
-        LobbyAutoplay.is_on = false;
+        PlayerSession.current.lobby_autoplay = false;
         RunToLobby();
         // The greetings (a welcome, the daily bonus) are answered as the bot answers them.
         for (int i = 0; i < 10 && (NoticePopup.IsActive || LobbyManager.instance!.OpenPopupList.Any(p => p.isActive)); i++)

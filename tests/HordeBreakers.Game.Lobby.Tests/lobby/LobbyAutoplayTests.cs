@@ -12,8 +12,8 @@ public sealed class LobbyAutoplayTests : GameFlowTest
     /// <summary>Lets the bot play from the lobby until it is back from the given number of runs with nothing left open.</summary>
     int PlayRuns(int wanted)
     {
-        LobbyAutoplay.is_on = true;
-        SceneGameBuilder.autoplay = true;
+        PlayerSession.current.lobby_autoplay = true;
+        PlayerSession.current.autoplay = true;
         BootToLobby();
         var runs = 0;
         var in_game = false;

@@ -46,7 +46,7 @@ public class WatchTests : BattleTest
         PopupGameResult? result = null;
         Assert.True(host.RunUntil(() => (result = OpenResult()) != null, 400f), "the bot's run never came to its result");
         host.world.FindObjectOfType<AutoPlayer>()!.enabled = false;
-        SceneGameBuilder.autoplay = false;
+        PlayerSession.current.autoplay = false;
         host.RunSeconds(1f); // the popup settles
         // The run just played is the hero's best, and it was booked as usual.
         var best = ReplayBook.instance.library.Best(Hero.KIND.cheergirl)!;

@@ -94,8 +94,8 @@ public abstract class LiveGameTest : IAsyncLifetime
         client = new PlayFabHttpClient(settings);
         fakes = new TestServices(store) { replay_folder = KeepsReplays ? ReplayFolder : null };
         var services = new BootServices { services = fakes.Compose(wrap?.Invoke(client) ?? client) };
-        SceneGameBuilder.autoplay = autoplay;
-        LobbyAutoplay.is_on = autoplay;
+        PlayerSession.current.autoplay = autoplay;
+        PlayerSession.current.lobby_autoplay = autoplay;
         SceneManagerBuilder.Start(services);
         loadingGaveUp = false;
         EventManager.AddListener(LoadingUI.EVENT.DELAY_HIDE, () => { loadingGaveUp = true; });
