@@ -1,3 +1,4 @@
+using HordeBreakers.Game.battle;
 using System.Net.Http.Json;
 using System.Text.Json;
 using HordeBreakers.Backend.Daily;
@@ -72,6 +73,11 @@ public class DailyChallengeVerificationTests : BattleTest, IAsyncLifetime
         var loadout = new RunLoadout(data.GetProperty("Seed").GetInt32(), hero, level, level, level, level, 0, 0, 0, first_run: false);
         Host(seed: 5);
         Assert.Null(SceneGameRun.StartChallenge(host!.world, store, loadout, autoplay: true));
+        // A player steering at random: a level-5 hero in the bot's hands outlives the test's patience, and the
+        // server's check is about the inputs, not how well they play.
+        AutoPlayer? player = null;
+        Assert.True(host.RunUntil(() => (player = host.world.FindObjectOfType<AutoPlayer>()) != null, 5f));
+        player!.style = AutoPlayer.STYLE.random;
         ReplayFile? replay = null;
         Assert.True(host.RunUntil(() => (replay = host.world.FindObjectOfType<ReplayRecorder>()?.replay) != null, 600f), "the daily run never ended");
         return replay!;
