@@ -22,6 +22,7 @@ static class ParserTargets
         new("friend-requests", "friend-request list record, and its write/read", FriendRequests),
         new("envelope", "the client's reader of the backend's answer envelope", Envelope),
         new("cross-promotion", "the promotion list from title data and the partner list", CrossPromotion),
+        new("replay", "replay reader, as read and with its checksum made to match; what it accepts writes and reads again", Replay),
     ];
 
     static string Text(byte[] input) => Encoding.UTF8.GetString(input);
@@ -106,6 +107,42 @@ static class ParserTargets
         var again = PlayfabRequestAddFriendList.Parse(list.ToJson());
         if (again.ToJson() != list.ToJson())
             throw new PropertyBroken("write/read of a friend-request list is not stable");
+    }
+
+    static void Replay(byte[] input)
+    {
+        // the corpus names no simulation of its own: this process's, so inputs get past that check to the values
+        var text = Text(input).Replace("@SIMULATION@", Game.replay.Simulation.Current, StringComparison.Ordinal);
+        ReplayOnce(text);
+        ReplayOnce(Resigned(text));
+    }
+
+    static void ReplayOnce(string text)
+    {
+        Game.replay.ReplayFile read;
+        try
+        {
+            read = Game.replay.ReplayFile.Parse(text);
+        }
+        catch (Game.replay.ReplayException)
+        {
+            return;
+        }
+        var once = read.ToJson();
+        if (Game.replay.ReplayFile.Parse(once).ToJson() != once)
+            throw new PropertyBroken("write/read of an accepted replay is not stable");
+    }
+
+    /// <summary>The text with its check made to match, as a writer of the same scheme would: the hash of the text with the check emptied.</summary>
+    static string Resigned(string text)
+    {
+        const string member = ",\"check\":\"";
+        var at = text.LastIndexOf(member, StringComparison.Ordinal);
+        if (at < 0)
+            return text;
+        var body = text[..at] + member + "\"}";
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+        return text[..at] + member + hash + "\"}";
     }
 
     static void CrossPromotion(byte[] input)
