@@ -62,7 +62,8 @@ public static partial class SceneLobbyBuilder
             popup.lb_key[a] = Label(key.gameObject, "Label", "", 0, 2, 160, 24, 6);
             var pad = Button(row, "btn_pad", "ui_btn_purple", 225, 0, 140, 52, 4, sound: "");
             popup.btn_pad[a] = pad.gameObject;
-            popup.lb_pad[a] = Label(pad.gameObject, "Label", "", 0, 2, 120, 24, 6);
+            // No dark outline: it would swallow the small coloured glyph of a face button.
+            popup.lb_pad[a] = Label(pad.gameObject, "Label", "", 0, 2, 120, 26, 6, outline: false);
         }
 
         y -= 62 + InputBindings.ActionCount * 66;
