@@ -11,8 +11,8 @@ public static partial class Defines
     /// <summary>The game's time factor: 0 while the battle is held (pause, booster choice), 1 otherwise.</summary>
     public static float gameTime = 1f;
 
-    /// <summary>The local wall clock; profile clocks read it. The composition root sets it; tests give a fixed one.</summary>
-    public static IClock clock = SystemClock.Instance;
+    /// <summary>The local wall clock the profile clocks read: the current session's.</summary>
+    public static IClock clock => PlayerSession.current.clock;
 
     /// <summary>The epoch of the profile clocks: 1970-01-01 09:00 (local).</summary>
     static readonly DateTime epoch = new(1970, 1, 1, 9, 0, 0);
@@ -127,7 +127,6 @@ public static partial class Defines
     internal static void ResetForTests()
     {
         gameTime = 1f;
-        clock = SystemClock.Instance;
         TweenManager.ResetDefaults();
     }
 }

@@ -1,6 +1,7 @@
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.backend;
 using HordeBreakers.Game.data;
+using HordeBreakers.Game.platform;
 using HordeBreakers.Game.replay;
 
 namespace HordeBreakers.Game.framework;
@@ -34,6 +35,8 @@ public sealed class PlayerSession
     /// <summary>Set by the backend layer on the player's session; without it saves stay on the device.</summary>
     public ICloudSave? cloud_save;
     public IScoreUpload? score_upload;
+    /// <summary>The local wall clock the profile's clocks read; tests give a fixed one.</summary>
+    public IClock clock = SystemClock.Instance;
 
     /// <summary>A bot plays the runs through the controls (the command line's --autoplay).</summary>
     public bool autoplay;
@@ -61,6 +64,8 @@ public sealed class PlayerSession
             user ??= before.user;
             cloud_save ??= before.cloud_save;
             score_upload ??= before.score_upload;
+            if (clock == SystemClock.Instance)
+                clock = before.clock;
             autoplay |= before.autoplay;
             lobby_autoplay |= before.lobby_autoplay;
         }
@@ -79,6 +84,7 @@ public sealed class PlayerSession
         player_aside = own;
         active = new PlayerSession(own.store == null ? null : new ScratchKeyValueStore(own.store), own.server)
         {
+            clock = own.clock,
             autoplay = own.autoplay,
             lobby_autoplay = own.lobby_autoplay,
         };

@@ -21,7 +21,7 @@ public static class ServicesBuilder
     public static SceneObject Build(GameServices services, SceneObject? parent = null, SceneRenderer? renderer = null)
     {
         ServiceTemplates.Register();
-        Defines.clock = services.clock;
+        PlayerSession.current.clock = services.clock;
         Tarn_Scene.client_version = services.settings.client_version;
 
         var root = parent == null ? new SceneObject(ROOT) { persistent = true, layer = Layers.UI } : new SceneObject(ROOT, parent);

@@ -33,7 +33,7 @@ public sealed class OfferTests : GameFlowTest
         BootToLobby();
         // The clock stands still, so the countdown reads the same on every frame.
         var now = new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
-        Defines.clock = new ManualClock(now.ToLocalTime());
+        PlayerSession.current.clock = new ManualClock(now.ToLocalTime());
         ServerData.special_shop = new SpeicalShopItem { event_id = "test", shop_id = "rare_malov", end_time = now.AddSeconds(25 * 3600 + 61) };
         host.Step(5);
     }

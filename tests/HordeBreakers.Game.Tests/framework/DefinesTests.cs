@@ -52,7 +52,7 @@ public class DefinesTests : FrameworkTest
     [Fact]
     public void Profile_clocks_count_from_nine_in_the_morning_of_the_first_of_January_1970()
     {
-        Defines.clock = new ManualClock(new DateTime(1970, 1, 2, 9, 0, 30));
+        PlayerSession.current.clock = new ManualClock(new DateTime(1970, 1, 2, 9, 0, 30));
         Assert.Equal(86430, Defines.GetTimeNow());
         Assert.Equal(new DateTime(1970, 1, 1, 10, 0, 0), Defines.GetTimeNow(3600));
         Assert.Equal(new DateTime(1970, 1, 1, 1, 0, 0, DateTimeKind.Utc), Defines.GetTimeNowUTC(3600));

@@ -19,7 +19,7 @@ public class TitleNewsTests : FrameworkTest
         PlayerSession.current.store = store;
         TarnDefines.notice_box = box;
         browser = InstallServices().browser;
-        Defines.clock = today;
+        PlayerSession.current.clock = today;
         PlatformInfo.platform = "LinuxPlayer";
         PlatformInfo.system_language = "English";
     }
