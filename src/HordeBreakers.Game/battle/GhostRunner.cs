@@ -134,7 +134,8 @@ public class GhostRunner : Component
     /// <summary>A raced player's run of today's challenge, given by the daily challenge for this run only.</summary>
     void LookUpRacer()
     {
-        if (DailyChallenge.instance is not { playing: not null } daily || race_slot >= daily.race.Count)
+        // Only a planned run (the challenge) races; the list is emptied when that run ends or another starts.
+        if (LobbyConfig.run_plan == null || DailyChallenge.instance is not { } daily || race_slot >= daily.race.Count)
             return;
         var (name, track) = daily.race[race_slot];
         racer = name;

@@ -1,6 +1,7 @@
 using HordeBreakers.Engine;
 using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.battle;
+using HordeBreakers.Game.lobby;
 using HordeBreakers.Game.replay;
 using HordeBreakers.Game.scenes;
 using HordeBreakers.Game.Tests.battle;
@@ -99,6 +100,33 @@ public class ReplayPlaybackTests : BattleTest
             $"The battle plays the reference inputs differently under the same simulation ({played} against {REFERENCE_RESULT}): raise Simulation.RULES, then record the new line.");
     }
 
+    /// <summary>Ghosts only watch: a run raced against three of them comes to the result of the same inputs raced against none.</summary>
+    [Fact]
+    public void A_run_raced_against_three_ghosts_comes_to_the_same_result_as_with_none()
+    {
+        var run = RecordBotRun(seed: 3);
+        var t = run.track!;
+        // Other players' runs: the same distances in mirrored and shortened lanes.
+        var others = new[] { new ReplayTrack(t.distance, t.x.Select(x => -x).ToList(), t.end), new ReplayTrack(t.distance, t.x.Select(x => x * 0.5f).ToList(), t.end) };
+        bool shown = false;
+        var raced = PlayBack(run, fps: null, ready: () =>
+        {
+            var daily = DailyChallenge.instance!;
+            daily.race.Add(("A", others[0]));
+            daily.race.Add(("B", others[1]));
+            daily.race.Add(("C", run.track!));
+            host!.world.AddLateSystem(new WatchGhosts(() => shown |=
+                GameManager.Instance?.gameObject.parent?.GetComponentsInChildren<GhostRunner>(true).Count(g => g.is_shown) >= 3));
+        });
+        Assert.True(shown, "the three raced ghosts never showed together");
+        Assert.True(run.result == raced, $"raced: {raced?.Line() ?? "no result"} against {run.result.Line()}");
+    }
+
+    sealed class WatchGhosts(Action look) : IWorldSystem
+    {
+        public void Tick(World world) => look();
+    }
+
     /// <summary>Forgeries that would hold a verifier until its time limit: each playback stops on its own, soon.</summary>
     [Fact]
     public void A_playback_that_can_never_come_to_its_result_stops_at_once()
@@ -163,13 +191,14 @@ public class ReplayPlaybackTests : BattleTest
 
     ReplayRecorder? Recorder() => host!.world.FindObjectOfType<ReplayRecorder>();
 
-    RunResult? PlayBack(ReplayFile replay, double? fps)
+    RunResult? PlayBack(ReplayFile replay, double? fps, Action? ready = null)
     {
         host?.Dispose();
         GameStatics.ResetAll();
         Time.Reset();
         Host(seed: 99);
         Assert.Null(SceneGameRun.StartReplay(host!.world, new MemoryKeyValueStore(), replay));
+        ready?.Invoke();
         var clock = new FixedStepClock();
         int limit = (replay.result.steps + 600) * 3;
         for (int frame = 0; frame < limit && ReplayPlayer.instance?.result == null; frame++)
