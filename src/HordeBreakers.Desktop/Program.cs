@@ -125,6 +125,31 @@ public sealed class Launcher
             : Game.scenes.SceneGameRun.StartRun(host.world, host.store, o.StartRunHero!, o.Autoplay, o.Language, services, renderer);
         if (error != null)
             throw new UsageException(error);
+        if (o.ChallengeSeed is int challenge)
+            RaceGhosts(o, challenge);
+    }
+
+    /// <summary>--ghost FILE: recorded runs of the same challenge raced as ghosts, refused when of another build or challenge.</summary>
+    static void RaceGhosts(GameOptions o, int seed)
+    {
+        var hero = Enum.Parse<Game.hero.Hero.KIND>(o.StartRunHero!);
+        foreach (var path in o.GhostFiles)
+        {
+            Game.replay.ReplayFile ghost;
+            try
+            {
+                ghost = Game.replay.ReplayFile.Load(path);
+            }
+            catch (Game.replay.ReplayException e)
+            {
+                throw new UsageException($"--ghost: cannot race {path}: {e.Message}");
+            }
+            if (ghost.loadout.seed != seed || ghost.loadout.hero != hero)
+                throw new UsageException($"--ghost: {path} is a run of another challenge (seed {ghost.loadout.seed}, {Game.hero.Hero.KindName(ghost.loadout.hero)})");
+            if (ghost.track == null)
+                throw new UsageException($"--ghost: {path} holds no ghost track (an older replay)");
+            Game.lobby.DailyChallenge.instance?.race.Add((Path.GetFileNameWithoutExtension(path), ghost.track));
+        }
     }
 
     /// <summary>The version players see in the options, and the build it came from.</summary>

@@ -24,6 +24,7 @@ public static partial class CommandLineParser
           --start-run HERO          start a run with this hero (cheergirl smith john kim kirk aya malov)
           --challenge SEED:LEVEL    with --start-run: a challenge run (the daily's seed, the hero lent at LEVEL, no boosters)
           --replay FILE             play a recorded run back (headless: print its result line)
+          --ghost FILE              with --challenge: race a recorded run of the same challenge as a ghost (up to three)
           --showcase                the engine showcase instead of the game
           --report-start            print a line when the first frame is shown and when the lobby takes input
           --report-alloc            print the managed bytes allocated every 600 frames (whole process and game thread)
@@ -84,6 +85,7 @@ public static partial class CommandLineParser
                 case "--lang": o.Language = ParseChoice(name, Value(), Languages); break;
                 case "--replay": o.ReplayFile = Value(); break;
                 case "--challenge": (o.ChallengeSeed, o.ChallengeLevel) = ParseChallenge(name, Value()); break;
+                case "--ghost": o.GhostFiles.Add(NonEmpty(name, Value())); break;
                 case "--start-run": o.StartRunHero = ParseChoice(name, Value(), Enum.GetNames<Hero.KIND>()); break;
                 case "--showcase": NoValue(); o.Showcase = true; break;
                 case "--report-start": NoValue(); o.ReportStart = true; break;
@@ -99,6 +101,10 @@ public static partial class CommandLineParser
         Check(o);
         if (o.ChallengeSeed != null && o.StartRunHero == null)
             throw new UsageException("--challenge needs --start-run HERO");
+        if (o.GhostFiles.Count > 0 && o.ChallengeSeed == null)
+            throw new UsageException("--ghost needs --start-run HERO --challenge SEED:LEVEL");
+        if (o.GhostFiles.Count > Game.lobby.DailyChallenge.MAX_GHOSTS)
+            throw new UsageException($"--ghost: at most {Game.lobby.DailyChallenge.MAX_GHOSTS} ghosts");
         return o;
     }
 

@@ -40,6 +40,8 @@ public sealed class GameOptions
     /// <summary>The start of each frame that shows a lane change, for the input latency benchmark.</summary>
     public bool ReportInput;
     public bool Help;
+    /// <summary>--ghost: recorded runs raced as ghosts in a --challenge run (at most three).</summary>
+    public readonly List<string> GhostFiles = new();
     public bool Version;
     /// <summary>--mods: folders of mods (or single mods) used besides the data folder's mods.</summary>
     public readonly List<string> ModFolders = new();

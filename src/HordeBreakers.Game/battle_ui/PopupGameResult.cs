@@ -21,7 +21,7 @@ public class PopupGameResult : PopupBase
     /// <summary>How far left of the centre the exit stands when the watch button is beside it.</summary>
     public const float EXIT_BESIDE_WATCH = 140f;
 
-    public SceneObject? btn_exit, btn_watch;
+    public SceneObject? btn_exit, btn_watch, btn_save;
     public SceneObject? go_fail, go_success, go_mission;
     public NumberUI? kill_N, coin_N;
     public UILabel? lb_stage, lb_mission_kill;
@@ -48,6 +48,8 @@ public class PopupGameResult : PopupBase
             UIEventListener.Get(btn_exit).onClick = OnClickExit;
         if (btn_watch != null)
             UIEventListener.Get(btn_watch).onClick = OnClickWatch;
+        if (btn_save != null)
+            UIEventListener.Get(btn_save).onClick = OnClickSave;
     }
 
     protected override void OnEnable()
@@ -76,6 +78,7 @@ public class PopupGameResult : PopupBase
     {
         best_run = ReplayPlayer.instance == null ? ReplayBook.instance?.library?.Best(GameConfig.hero_kind) : null;
         btn_watch?.SetActive(best_run != null);
+        btn_save?.SetActive(ReplayPlayer.instance == null && ReplayBook.instance?.library != null);
         if (btn_exit != null)
         {
             var p = btn_exit.transform.localPosition;
@@ -158,6 +161,26 @@ public class PopupGameResult : PopupBase
             return;
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
         ReplayWatch.Watch(best_run);
+    }
+
+    /// <summary>Saves this run to the shared replays, says where and puts the path on the clipboard.</summary>
+    void OnClickSave(SceneObject go)
+    {
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+        if (ReplayBook.instance?.library is not { } library || World.current?.FindObjectOfType<ReplayRecorder>()?.replay is not { } run)
+            return;
+        try
+        {
+            var path = library.Share(run, Defines.clock.Now);
+            ClipBoard.ExportString(path);
+            TarnDefines.Popup(NoticePopup.TYPE.Confirm, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                TarnDefines.GetLocalization("UI_ReplaySaved"), path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TarnDefines.Popup(NoticePopup.TYPE.Confirm, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                TarnDefines.GetLocalization("UI_ReplayNotSaved"), e.Message));
+        }
     }
 
     void OnClickExit(SceneObject go)

@@ -16,6 +16,25 @@ public sealed class ReplayLibrary(string folder, FileTrouble? trouble = null)
 
     public string folder { get; } = folder;
 
+    /// <summary>The runs the player saved to share: his own files, left alone by everything else the game does.</summary>
+    public const string SHARED = "shared";
+
+    /// <summary>
+    /// Writes <paramref name="replay"/> to shared/HERO-DISTANCEm-DATE.replay for the player to give away (a later
+    /// save of the same day and distance gets a number); returns its path.
+    /// </summary>
+    public string Share(ReplayFile replay, DateTime now)
+    {
+        var shared = Path.Combine(folder, SHARED);
+        Directory.CreateDirectory(shared);
+        var name = $"{Hero.KindName(replay.loadout.hero)}-{replay.result.distance}m-{now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)}";
+        var path = Path.Combine(shared, name + EXTENSION);
+        for (int n = 2; File.Exists(path); n++)
+            path = Path.Combine(shared, $"{name}-{n}{EXTENSION}");
+        WriteAtomically(path, replay.ToJson());
+        return path;
+    }
+
     public string BestPath(Hero.KIND hero) => Path.Combine(folder, BEST_PREFIX + Hero.KindName(hero) + EXTENSION);
 
     /// <summary>

@@ -283,6 +283,10 @@ public static partial class PopupTemplates
         Sprite(watch.gameObject, "Icon", "ui_icon_play", -95, 4, 48, 49, 6);
         watch.gameObject.SetActive(false);
         popup.btn_watch = watch.gameObject;
+        // Between the mission and the buttons: this run to a file the player can give away.
+        var save = TextButton(root, "btn_save", "ui_btn_purple", "UI_SaveReplay", 0, -232, 300, 52, 4, 26);
+        save.gameObject.SetActive(false);
+        popup.btn_save = save.gameObject;
         popup.default_focus = popup.btn_exit;
         popup.gameObject.SetActive(false);
         return popup;
