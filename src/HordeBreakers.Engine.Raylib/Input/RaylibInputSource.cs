@@ -50,6 +50,23 @@ public sealed class RaylibInputSource : IInputSource
         PollGamepads(into);
     }
 
+    public unsafe void TakeDroppedFiles(List<string> into)
+    {
+        if (!RL.IsFileDropped())
+            return;
+        var files = RL.LoadDroppedFiles();
+        try
+        {
+            for (int i = 0; i < files.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { } path)
+                    into.Add(path);
+        }
+        finally
+        {
+            RL.UnloadDroppedFiles(files);
+        }
+    }
+
     static void DrainQueues()
     {
         while (RL.GetKeyPressed() != 0) { }

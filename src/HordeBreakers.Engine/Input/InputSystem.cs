@@ -12,6 +12,8 @@ public enum InputEventKind { KeyDown, KeyUp, PointerMove, PointerDown, PointerUp
 public interface IInputSource
 {
     void Poll(List<InputEvent> into);
+    /// <summary>Files dropped on the window since the last call (none where nothing can be dropped).</summary>
+    void TakeDroppedFiles(List<string> into) { }
 }
 
 /// <summary>
@@ -53,6 +55,11 @@ public sealed class InputSystem
         Inject(new(InputEventKind.PointerUp, Position: canvasPos));
     }
 
+    readonly List<string> dropped = new();
+
+    /// <summary>Files dropped on the window this frame; not input of the run, so no replay records them.</summary>
+    public IReadOnlyList<string> droppedFiles => dropped;
+
     /// <summary>The events the last poll applied, in order (what a replay records).</summary>
     public IReadOnlyList<InputEvent> frameEvents => events;
 
@@ -72,6 +79,8 @@ public sealed class InputSystem
         events.AddRange(buffered);
         buffered.Clear();
         source?.Poll(events);
+        dropped.Clear();
+        source?.TakeDroppedFiles(dropped);
         events.AddRange(injected);
         injected.Clear();
         var hadText = text.Length > 0;

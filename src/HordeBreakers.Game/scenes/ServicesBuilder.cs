@@ -71,6 +71,8 @@ public static class ServicesBuilder
         mods.library = services.mods;
         mods.active = services.mods_in_use;
 
+        new SceneObject(nameof(DroppedReplay), root).AddComponent<DroppedReplay>();
+
         root.SetActive(true);
         return root;
     }
