@@ -65,13 +65,14 @@ public class DailyChallenge : ServiceObject<DailyChallenge>
         }, _ => SetState(STATE.OFFLINE));
     }
 
-    /// <summary>Today's top ten and the players around the player, into the shared board cache.</summary>
+    /// <summary>Today's top ten, the players around the player and his friends, into the shared board cache.</summary>
     public void RequestBoard()
     {
         if (today == null || PlayFabBase.Instance is not { IsLogin: true } playfab)
             return;
         playfab.RequestGetLeaderboard(today.StatisticName, 0, DailyBoard.TOP);
         playfab.RequestGetLeaderboardAroundPlayer(today.StatisticName, DailyBoard.AROUND);
+        playfab.RequestGetFriendLeaderboard(today.StatisticName, 0, RankingList.TOP_COUNT);
     }
 
     /// <summary>The run every player gets today: the seed, the hero lent at the day's level, no boosters.</summary>

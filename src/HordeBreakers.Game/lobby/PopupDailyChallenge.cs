@@ -16,6 +16,8 @@ public class PopupDailyChallenge : PopupBase
     public UIButton? btn_play;
     public UILabel? lb_challenge, lb_best, lb_status;
     public DailyBoard? board;
+    /// <summary>The board's two views: the world (top ten and neighbours) and the player's friends.</summary>
+    public UIToggle? tg_world, tg_friends;
 
     protected override void Awake()
     {
@@ -23,6 +25,7 @@ public class PopupDailyChallenge : PopupBase
         board?.Subscribe();
         EventManager.AddListener(DailyChallenge.EVENT.CHANGED, Show);
         EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetLeaderBoardAround, Show);
+        EventManager.AddListener(PlayFabBase.RESPONSE_EVENT.GetFriendLeaderBoard, () => board?.FriendsArrived());
     }
 
     protected override void Start()
@@ -31,6 +34,8 @@ public class PopupDailyChallenge : PopupBase
             UIEventListener.Get(btn_close).onClick = _ => { TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button); ClosePopup(); };
         if (btn_play != null)
             UIEventListener.Get(btn_play.gameObject).onClick = ClickPlay;
+        tg_world?.onChange.Add(() => { if (tg_world.value) board?.ShowFriends(false); });
+        tg_friends?.onChange.Add(() => { if (tg_friends.value) board?.ShowFriends(true); });
     }
 
     public override void OpenPopup()

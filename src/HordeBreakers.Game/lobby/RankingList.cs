@@ -197,11 +197,20 @@ public class DailyBoard : RankingList
 
     readonly List<PlayerLeaderboardEntry> rows = new();
 
+    /// <summary>Shows the player's friends on today's board instead of the world's top and neighbours.</summary>
+    public bool show_friends;
+
     protected override IReadOnlyList<PlayerLeaderboardEntry>? Rows
     {
         get
         {
             rows.Clear();
+            if (show_friends)
+            {
+                if (PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.FRIENDS) is { } friends)
+                    rows.AddRange(friends.list.Where(e => e.StatValue > 0));
+                return rows;
+            }
             if (world_data != null)
                 rows.AddRange(world_data.list.Take(TOP));
             if (PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.GLOBAL_AROUND) is { } around)
@@ -214,6 +223,20 @@ public class DailyBoard : RankingList
     }
 
     protected override void AroundArrived() => SettingScroll();
+
+    /// <summary>Switches between the world's rows and the friends' and shows them.</summary>
+    public void ShowFriends(bool friends)
+    {
+        show_friends = friends;
+        SettingScroll();
+    }
+
+    /// <summary>The friends' rows have come in.</summary>
+    public void FriendsArrived()
+    {
+        if (show_friends)
+            SettingScroll();
+    }
 
     /// <summary>Shows the day's board; a new day's board starts empty until its rows arrive.</summary>
     public void ShowBoard(string statistic)

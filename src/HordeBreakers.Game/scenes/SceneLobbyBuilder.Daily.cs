@@ -6,7 +6,8 @@ namespace HordeBreakers.Game.scenes;
 
 public static partial class SceneLobbyBuilder
 {
-    const float DAILY_LIST_Y = 90, DAILY_LIST_H = 440;
+    const float DAILY_LIST_Y = 50, DAILY_LIST_H = 380;
+    const int DAILY_TABS_GROUP = 7301;
 
     /// <summary>The daily challenge: today's line and rules over the day's board (the rankings' list and own row), then the outcome and "Play".</summary>
     static void BuildDailyChallenge(SceneObject popups)
@@ -25,6 +26,10 @@ public static partial class SceneLobbyBuilder
         Sprite(root, "Well", "ui_panel_inset", 0, DAILY_LIST_Y, RANK_LIST_W + 24, DAILY_LIST_H + 24, 1);
         popup.board = RankTabContent<DailyBoard>(root, "board", "", RankItem.KIND.METER, DAILY_LIST_Y, DAILY_LIST_H);
         popup.board.gameObject.SetActive(true);
+        // The world's top and neighbours, or the player's friends: each row to watch or race.
+        popup.tg_world = Tab(root, "tg_world", "Daily_World", -120, DAILY_LIST_Y + DAILY_LIST_H * 0.5f + 42, 220, 56, 24, 3, DAILY_TABS_GROUP);
+        popup.tg_friends = Tab(root, "tg_friends", "Daily_Friends", 120, DAILY_LIST_Y + DAILY_LIST_H * 0.5f + 42, 220, 56, 24, 3, DAILY_TABS_GROUP);
+        popup.tg_world.Set(true, notify: false);
 
         popup.lb_best = Label(root, "lb_best", "", 0, -335, 600, 30, 5, Gold);
         var play = TextButton(root, "btn_play", "ui_btn_orange", "Daily_Play", 0, -450, 330, 120, 6, 44, sound: "");
