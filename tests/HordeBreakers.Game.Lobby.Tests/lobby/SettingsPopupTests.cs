@@ -148,6 +148,8 @@ public sealed class SettingsPopupTests : GameFlowTest
             popup = Open<PopupCoupon>(POPUP.Popup_Coupon);
         popup.input_name!.value = code;
         Click(popup.btn_ok);
+        // the answer comes back on the thread pool: waited for, not raced against half a second of frames
+        AwaitBackendCalls();
         RunFor(0.5f);
     }
 
