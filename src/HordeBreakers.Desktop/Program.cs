@@ -67,6 +67,8 @@ public sealed class Launcher
             stdout.WriteLine(CommandLineParser.Usage);
             return ExitOk;
         }
+        if (options.PrintSimulation)
+            return PrintSimulation();
         if (options.Version)
         {
             stdout.WriteLine(VersionLine());
@@ -150,6 +152,24 @@ public sealed class Launcher
                 throw new UsageException($"--ghost: {path} holds no ghost track (an older replay)");
             Game.lobby.DailyChallenge.instance?.race.Add((Path.GetFileNameWithoutExtension(path), ghost.track));
         }
+    }
+
+    /// <summary>"simulation: rules-N+tables-…": which recorded runs this build plays and verifies (the shipped tables, no mods).</summary>
+    int PrintSimulation()
+    {
+        if (AssetCatalog.Locate() is not { } assets)
+        {
+            stderr.WriteLine("horde-breakers: --simulation: the game's assets folder was not found next to the executable");
+            return ExitError;
+        }
+        Resources.loader = new HeadlessAssetLoader(new AssetCatalog(assets));
+        if (Game.scenes.SceneGameRun.LoadTables() is { } error)
+        {
+            stderr.WriteLine("horde-breakers: " + error);
+            return ExitError;
+        }
+        stdout.WriteLine("simulation: " + Game.replay.Simulation.Current);
+        return ExitOk;
     }
 
     /// <summary>The version players see in the options, and the build it came from.</summary>

@@ -27,28 +27,14 @@ public sealed class ReplayVerifier(DailyOptions options)
 
     public async Task<Playback> PlayAsync(string replayText, CancellationToken ct)
     {
-        var game = GameExecutable() ?? throw new InvalidOperationException("no game executable to verify replays with");
+        var game = await GameForAsync(replayText, ct) ?? throw new InvalidOperationException("no game executable to verify replays with");
         var scratch = Directory.CreateTempSubdirectory("horde-breakers-verify-").FullName;
         try
         {
             var replayPath = Path.Combine(scratch, "posted.replay");
             await File.WriteAllTextAsync(replayPath, replayText, ct);
-            var start = new ProcessStartInfo
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            if (game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
-            {
-                start.FileName = DotnetHost();
-                start.ArgumentList.Add(game);
-            }
-            else
-                start.FileName = game;
-            foreach (var arg in new[] { "--headless", "--backend", "off", "--data-dir", Path.Combine(scratch, "data"), "--replay", replayPath })
-                start.ArgumentList.Add(arg);
-            using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+            using var process = Process.Start(Start(game, "--headless", "--backend", "off", "--data-dir", Path.Combine(scratch, "data"), "--replay", replayPath))
+                ?? throw new InvalidOperationException("the game did not start");
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(ct);
             limit.CancelAfter(options.TimeLimit);
             var output = ReadBounded(process.StandardOutput, limit.Token);
@@ -108,6 +94,72 @@ public sealed class ReplayVerifier(DailyOptions options)
         if (string.IsNullOrEmpty(path))
             path = Path.Combine(AppContext.BaseDirectory, DailyOptions.DefaultGameFile);
         return File.Exists(path) ? Path.GetFullPath(path) : null;
+    }
+
+    static ProcessStartInfo Start(string game, params string[] args)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+        {
+            start.FileName = DotnetHost();
+            start.ArgumentList.Add(game);
+        }
+        else
+            start.FileName = game;
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        return start;
+    }
+
+    // The simulation each configured game runs, asked once ("--simulation"); null for one that did not say.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<string?>> simulations = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The game to play a replay with: of the configured builds (GamePath and OlderGamePaths), the one whose
+    /// simulation the replay names; the main one when none does, which then refuses it with its reason.
+    /// </summary>
+    async Task<string?> GameForAsync(string replayText, CancellationToken ct)
+    {
+        var main = GameExecutable();
+        if (options.OlderGamePaths is not { Count: > 0 } older || SimulationOf(replayText) is not { } wanted)
+            return main;
+        foreach (var game in (main == null ? [] : new[] { main }).Concat(older.Where(File.Exists).Select(Path.GetFullPath)))
+            if (await simulations.GetOrAdd(game, g => AskSimulationAsync(g)).WaitAsync(ct) == wanted)
+                return game;
+        return main;
+    }
+
+    async Task<string?> AskSimulationAsync(string game)
+    {
+        try
+        {
+            using var process = Process.Start(Start(game, "--simulation"));
+            if (process == null)
+                return null;
+            using var limit = new CancellationTokenSource(options.TimeLimit);
+            var output = await ReadBounded(process.StandardOutput, limit.Token);
+            await process.WaitForExitAsync(limit.Token);
+            return Line(output, SimulationPrefix)?[SimulationPrefix.Length..].Trim();
+        }
+        catch (Exception e) when (e is OperationCanceledException or System.ComponentModel.Win32Exception or IOException)
+        {
+            return null;
+        }
+    }
+
+    const string SimulationPrefix = "simulation: ";
+
+    static string? SimulationOf(string replayText)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(replayText);
+            return doc.RootElement.TryGetProperty("simulation", out var s) && s.ValueKind == System.Text.Json.JsonValueKind.String ? s.GetString() : null;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The dotnet host this server runs on, or the one on the PATH.</summary>

@@ -93,6 +93,11 @@ public sealed class DailyOptions
 
     /// <summary>The game's executable or dll; unset, horde-breakers.dll beside the server. Without it daily scores are refused.</summary>
     public string? GamePath { get; set; }
+    /// <summary>
+    /// Earlier builds still accepted: a replay is played by the build whose simulation (rules and tables) it names,
+    /// so runs recorded before an update still verify; one of a simulation none of them runs is refused as before.
+    /// </summary>
+    public List<string> OlderGamePaths { get; set; } = new();
     public TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(60);
     /// <summary>Replays this process's worker re-simulates at once (a worker process takes --slots instead).</summary>
     public int MaxConcurrentVerifications { get; set; } = 2;

@@ -33,6 +33,7 @@ public static partial class CommandLineParser
           --mods DIR                use the mods in DIR (a mod's folder, or a folder of mods) besides the data folder's mods/
           --check-mod DIR           check the mod in DIR: print every fault as file:line:column: message; exit 2 on any
           --mod-reference           print the tables' columns and ranges a mod may change (the modding guide's tables)
+          --simulation              print the simulation this build plays (rules version and tables' digest) and exit
           --help                    this text
         """;
 
@@ -70,6 +71,7 @@ public static partial class CommandLineParser
             switch (name)
             {
                 case "--help": case "-h": NoValue(); o.Help = true; break;
+                case "--simulation": NoValue(); o.PrintSimulation = true; break;
                 case "--version": NoValue(); o.Version = true; break;
                 case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
                 case "--config-dir": o.ConfigDir = NonEmpty(name, Value()); break;

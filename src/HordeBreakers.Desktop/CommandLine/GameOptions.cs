@@ -42,6 +42,8 @@ public sealed class GameOptions
     public bool Help;
     /// <summary>--ghost: recorded runs raced as ghosts in a --challenge run (at most three).</summary>
     public readonly List<string> GhostFiles = new();
+    /// <summary>--simulation: print the simulation this build plays, for a server that keeps several builds.</summary>
+    public bool PrintSimulation;
     public bool Version;
     /// <summary>--mods: folders of mods (or single mods) used besides the data folder's mods.</summary>
     public readonly List<string> ModFolders = new();
