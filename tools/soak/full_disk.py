@@ -50,7 +50,8 @@ def break_folder(mode, base, data):
         fill(base)
         return lambda: os.remove(os.path.join(base, "filler"))
     target = os.path.join(data, "prefs.json") if mode == "immutable-file" else data
-    subprocess.run(["chattr", "+i", target], check=True)
+    if subprocess.run(["chattr", "+i", target], capture_output=True).returncode != 0:
+        return None
     return lambda: subprocess.run(["chattr", "-i", target], check=True)
 
 
@@ -59,7 +60,11 @@ def one(args, mode):
     mounted = False
     try:
         if mode == "full":
-            subprocess.run(["mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", base], check=True)
+            mount = subprocess.run(["mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", base], capture_output=True, text=True)
+            if mount.returncode != 0:
+                print(f"full: skipped, this machine does not let a tmpfs be mounted ({mount.stderr.strip()}); "
+                      "FailingSaveTests covers a full disk through /dev/full")
+                return None
             mounted = True
         data = os.path.join(base, "data")
         first = play(args, data, 30)
@@ -68,6 +73,9 @@ def one(args, mode):
         before = open(os.path.join(data, "prefs.json"), "rb").read()
         v0 = version(data)
         mend = break_folder(mode, base, data)
+        if mend is None:
+            print(f"{mode}: skipped, this file system takes no immutable flag")
+            return None
         try:
             broken = play(args, data, args.seconds)
         finally:
