@@ -167,20 +167,8 @@ public class PopupGameResult : PopupBase
     void OnClickSave(SceneObject go)
     {
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
-        if (ReplayBook.instance?.library is not { } library || World.current?.FindObjectOfType<ReplayRecorder>()?.replay is not { } run)
-            return;
-        try
-        {
-            var path = library.Share(run, Defines.clock.Now);
-            ClipBoard.ExportString(path);
-            TarnDefines.Popup(NoticePopup.TYPE.Confirm, string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                TarnDefines.GetLocalization("UI_ReplaySaved"), path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TarnDefines.Popup(NoticePopup.TYPE.Confirm, string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                TarnDefines.GetLocalization("UI_ReplayNotSaved"), e.Message));
-        }
+        if (World.current?.FindObjectOfType<ReplayRecorder>()?.replay is { } run)
+            SharedReplay.Save(run);
     }
 
     void OnClickExit(SceneObject go)

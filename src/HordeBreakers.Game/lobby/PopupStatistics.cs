@@ -18,6 +18,8 @@ public class PopupStatistics : PopupBase
     public UILabel?[] lb_kills = new UILabel?[PlayStatistics.EnemyKinds.Length];
     public UILabel?[] lb_best = new UILabel?[PlayStatistics.HeroKinds.Length];
     public SceneObject?[] btn_watch = new SceneObject?[PlayStatistics.HeroKinds.Length];
+    /// <summary>Beside each watch button: the hero's best run saved to the shared replays.</summary>
+    public SceneObject?[] btn_save = new SceneObject?[PlayStatistics.HeroKinds.Length];
     readonly ReplayFile?[] best_runs = new ReplayFile?[PlayStatistics.HeroKinds.Length];
     /// <summary>One bar per kept run, oldest at the left; unused bars are hidden.</summary>
     public UIColorRect?[] bars = new UIColorRect?[PlayStatistics.RECENT];
@@ -32,6 +34,8 @@ public class PopupStatistics : PopupBase
             {
                 var hero = i;
                 UIEventListener.Get(btn_watch[i]!).onClick = _ => Watch(hero);
+                if (btn_save[i] != null)
+                    UIEventListener.Get(btn_save[i]!).onClick = _ => Save(hero);
             }
     }
 
@@ -42,6 +46,14 @@ public class PopupStatistics : PopupBase
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
         ClosePopup();
         ReplayWatch.Watch(run);
+    }
+
+    void Save(int hero)
+    {
+        if (best_runs[hero] is not { } run)
+            return;
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.Button);
+        SharedReplay.Save(run);
     }
 
     public override void OpenPopup()
@@ -60,6 +72,7 @@ public class PopupStatistics : PopupBase
         {
             best_runs[i] = library?.Best(PlayStatistics.HeroKinds[i]);
             btn_watch[i]?.SetActive(best_runs[i] != null);
+            btn_save[i]?.SetActive(best_runs[i] != null);
         }
         Set(lb_boosters, Amount(s.boosters));
         Set(lb_fevers, Amount(s.fevers));

@@ -167,8 +167,11 @@ public static partial class SceneLobbyBuilder
             var kind = PlayStatistics.HeroKinds[i];
             var name = char.ToUpperInvariant(kind.ToString()[0]) + kind.ToString()[1..];
             var best = popup.lb_best[i] = StatLine(root, null, i % 2 == 0 ? -160 : 160, y - 44 - (i / 2) * 44, name);
-            best.transform.localPosition = best.transform.localPosition with { X = 32 };
-            popup.btn_watch[i] = WatchButton(best.transform.parent!.gameObject);
+            // Narrower than the other lines' values, shrinking to fit: the line also holds two buttons.
+            best.transform.localPosition = best.transform.localPosition with { X = 20 };
+            best.width = 70;
+            popup.btn_watch[i] = WatchButton(best.transform.parent!.gameObject, 84, "ui_icon_play");
+            popup.btn_save[i] = WatchButton(best.transform.parent!.gameObject, 126, "ui_icon_share");
         }
         y -= 44 + (popup.lb_best.Length + 1) / 2 * 44;
 
@@ -188,11 +191,11 @@ public static partial class SceneLobbyBuilder
         popup.lb_chart = DarkLabel(Label(root, "lb_chart", "", 0, y - popup.bar_max_height - 34, 560, 24, 4));
     }
 
-    /// <summary>The small play button at the right end of a hero's best line.</summary>
-    static SceneObject WatchButton(SceneObject line)
+    /// <summary>A small icon button at the right end of a hero's best line: watch the run, or save it to share.</summary>
+    static SceneObject WatchButton(SceneObject line, float x, string icon)
     {
-        var button = Button(line, "btn_watch", "ui_btn_green", 122, 0, 52, 34, 4, sound: "");
-        Sprite(button.gameObject, "Icon", "ui_icon_play", 2, 0, 20, 24, 5);
+        var button = Button(line, icon == "ui_icon_play" ? "btn_watch" : "btn_save", "ui_btn_green", x, 0, 40, 34, 4, sound: "");
+        Sprite(button.gameObject, "Icon", icon, 1, 0, 20, 22, 5);
         button.gameObject.SetActive(false);
         return button.gameObject;
     }
