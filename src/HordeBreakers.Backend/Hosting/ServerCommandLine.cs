@@ -53,6 +53,9 @@ public static class ServerCommandLine
     {
         null => "(none)",
         string s when s.Length == 0 => "\"\"",
+        string s => s,
+        // A list setting shows its items, as its indexed keys give them (Name:0, Name:1, …).
+        IEnumerable items => "[" + string.Join(", ", items.Cast<object?>().Select(Show)) + "]",
         _ => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "",
     };
 
