@@ -98,6 +98,7 @@ public class RankingList : Component
 
     protected void SettingScroll()
     {
+        RowsChanged();
         if (IsShown)
             StartRoutine(SettingScrollRoutine());
     }
@@ -120,6 +121,9 @@ public class RankingList : Component
 
     /// <summary>The rows the list shows: the board's top.</summary>
     protected virtual IReadOnlyList<PlayerLeaderboardEntry>? Rows => world_data?.list;
+
+    /// <summary>The board's data changed and the list is laid out again: a tab that builds its rows builds them here.</summary>
+    protected virtual void RowsChanged() { }
 
     public int GetListCount() => Rows?.Count ?? 0;
 
@@ -200,26 +204,25 @@ public class DailyBoard : RankingList
     /// <summary>Shows the player's friends on today's board instead of the world's top and neighbours.</summary>
     public bool show_friends;
 
-    protected override IReadOnlyList<PlayerLeaderboardEntry>? Rows
+    // Built when the board's data arrives, not at every row the scrolling list fills.
+    protected override IReadOnlyList<PlayerLeaderboardEntry>? Rows => rows;
+
+    protected override void RowsChanged()
     {
-        get
+        rows.Clear();
+        if (show_friends)
         {
-            rows.Clear();
-            if (show_friends)
-            {
-                if (PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.FRIENDS) is { } friends)
-                    rows.AddRange(friends.list.Where(e => e.StatValue > 0));
-                return rows;
-            }
-            if (world_data != null)
-                rows.AddRange(world_data.list.Take(TOP));
-            if (PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.GLOBAL_AROUND) is { } around)
-                foreach (var entry in around.list)
-                    if (entry.StatValue > 0 && !rows.Any(r => r.PlayFabId == entry.PlayFabId))
-                        rows.Add(entry);
-            rows.Sort((a, b) => a.Position.CompareTo(b.Position));
-            return rows;
+            if (PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.FRIENDS) is { } friends)
+                rows.AddRange(friends.list.Where(e => e.StatValue > 0));
+            return;
         }
+        if (world_data != null)
+            rows.AddRange(world_data.list.Take(TOP));
+        if (PlayFabCenter.GetLeaderboard(leaderboard_name, LeaderBoardEntryData.KIND.GLOBAL_AROUND) is { } around)
+            foreach (var entry in around.list)
+                if (entry.StatValue > 0 && !rows.Any(r => r.PlayFabId == entry.PlayFabId))
+                    rows.Add(entry);
+        rows.Sort((a, b) => a.Position.CompareTo(b.Position));
     }
 
     protected override void AroundArrived() => SettingScroll();

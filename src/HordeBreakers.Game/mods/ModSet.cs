@@ -16,15 +16,18 @@ public sealed class ModSet : ITextOverlay
     public ModSet(IReadOnlyList<(ModPackage package, ModManifest manifest)> mods)
     {
         this.mods = mods;
+        ChangesTables = mods.Any(m => m.package.ChangesTables);
+        // Digested once, at start: a run's end reads no mod files.
+        Identity = mods.Select(m => $"{m.manifest.name} {m.manifest.version} {m.package.Digest()[..12]}").ToList();
     }
 
     public bool IsEmpty => mods.Count == 0;
 
     /// <summary>True when a mod changes the rules (a table): such runs post nothing to the world boards.</summary>
-    public bool ChangesTables => mods.Any(m => m.package.ChangesTables);
+    public bool ChangesTables { get; }
 
     /// <summary>How a replay names the mods it ran with: each mod's name, version and content digest, in load order.</summary>
-    public IReadOnlyList<string> Identity => mods.Select(m => $"{m.manifest.name} {m.manifest.version} {m.package.Digest()[..12]}").ToList();
+    public IReadOnlyList<string> Identity { get; }
 
     /// <summary>Sprite name to picture file, the last mod's picture winning.</summary>
     public IEnumerable<KeyValuePair<string, string>> Pictures()
