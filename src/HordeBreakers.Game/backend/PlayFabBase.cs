@@ -58,6 +58,8 @@ public partial class PlayFabBase : Component
 
     /// <summary>Calls sent whose answers have not been handled yet.</summary>
     public int PendingCalls => answers.Pending;
+    /// <summary>Calls whose answer has not come back from the network yet.</summary>
+    public int UnansweredCalls => answers.Unanswered;
 
     public static List<PlayFabLink> DefaultLinkList() => new()
     {

@@ -14,6 +14,9 @@ public sealed class PlayFabCallQueue
     /// <summary>Calls sent whose answer has not been handled yet.</summary>
     public int Pending => Volatile.Read(ref inFlight);
 
+    /// <summary>Calls sent whose answer has not come back yet (answers waiting for the main loop not counted).</summary>
+    public int Unanswered => Math.Max(0, Volatile.Read(ref inFlight) - ready.Count);
+
     public void Started() => Interlocked.Increment(ref inFlight);
 
     /// <summary>Called from any thread once an answer (or its failure) is known.</summary>

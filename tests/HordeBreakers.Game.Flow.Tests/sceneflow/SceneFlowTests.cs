@@ -47,11 +47,18 @@ public sealed class SceneFlowTests : GameFlowTest
     public void A_key_at_the_splash_cuts_the_title_waits_and_fades_through_to_the_lobby(bool press, float least, float most)
     {
         Tarn_Scene.LoadSceneNow(Tarn_Scene.SPLASH_SCENE);
-        RunFor(0.3f);
+        int frames = 0, limit = (int)(10 / host.frameTime);
+        for (; frames < (int)MathF.Round(0.3f / host.frameTime); frames++)
+            StepWithAnswers();
         if (press) host.world.input.InjectKeyTap(KeyCode.Space);
-        int frames = 0;
-        Assert.True(RunUntil(() => { frames++; return LobbyReady(); }, 10), "the lobby was not reached");
-        float seconds = 0.3f + frames * host.frameTime;
+        // The sign-in's answers come back before each frame, so the count is the game's own, not the machine's.
+        while (!LobbyReady() && frames < limit)
+        {
+            StepWithAnswers();
+            frames++;
+        }
+        Assert.True(LobbyReady(), "the lobby was not reached");
+        float seconds = frames * host.frameTime;
         Assert.InRange(seconds, least, most);
         // Once in the lobby the skip is spent: the next scene change fades as designed.
         Assert.False(StartSkip.requested);

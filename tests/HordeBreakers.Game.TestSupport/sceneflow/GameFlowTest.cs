@@ -72,6 +72,18 @@ public abstract class GameFlowTest : IDisposable
 
     protected void RunFor(float seconds) => RunUntil(() => false, seconds);
 
+    /// <summary>
+    /// One frame after every backend call sent so far has its answer back: the answers then reach the game in the
+    /// frame after their call whatever the machine's load, so a count of frames does not depend on thread timing.
+    /// </summary>
+    protected void StepWithAnswers()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (PlayFabBase.Instance is { UnansweredCalls: > 0 } && waited.Elapsed < TimeSpan.FromSeconds(30))
+            Thread.Sleep(1);
+        host.Step();
+    }
+
     /// <summary>Runs until every backend call made so far has been sent and answered: calls go out on the thread pool.</summary>
     protected void AwaitBackendCalls() =>
         Assert.True(RunUntil(() => PlayFabBase.Instance is not { PendingCalls: > 0 }, 30), "the backend's calls were not answered");
