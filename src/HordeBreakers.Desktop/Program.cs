@@ -162,7 +162,7 @@ public sealed class Launcher
             stderr.WriteLine("horde-breakers: --simulation: the game's assets folder was not found next to the executable");
             return ExitError;
         }
-        Resources.loader = new HeadlessAssetLoader(new AssetCatalog(assets));
+        _ = new World { assets = new HeadlessAssetLoader(new AssetCatalog(assets)) };
         if (Game.scenes.SceneGameRun.LoadTables() is { } error)
         {
             stderr.WriteLine("horde-breakers: " + error);

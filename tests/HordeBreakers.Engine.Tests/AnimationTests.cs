@@ -23,7 +23,7 @@ public sealed class AnimationTests : IDisposable
     readonly HeadlessHost host = new();
 
     public AnimationTests() =>
-        Resources.loader = new NamedSpriteLoader("Hero_kim_001", "Hero_kim_002", "Hero_kim_003", "Hero_kim_004",
+        host.world.assets = new NamedSpriteLoader("Hero_kim_001", "Hero_kim_002", "Hero_kim_003", "Hero_kim_004",
             "Hero_kim_die", "Hero_kimx_001", "fx_a", "fx_b");
 
     public void Dispose() => host.Dispose();

@@ -33,7 +33,7 @@ public sealed class ParticleTests : IDisposable
 
     public ParticleTests()
     {
-        Resources.loader = new NamedSpriteLoader("fx_a", "fx_b", "fx_dot");
+        host.world.assets = new NamedSpriteLoader("fx_a", "fx_b", "fx_dot");
         ParticleLibrary.LoadText(Fixture, "fixture.json");
     }
 
@@ -233,7 +233,7 @@ public sealed class ParticleTests : IDisposable
         var assets = AssetCatalog.Locate();
         Assert.NotNull(assets);
         Resources.Reset();
-        Resources.loader = new HeadlessAssetLoader(new AssetCatalog(assets!));
+        host.world.assets = new HeadlessAssetLoader(new AssetCatalog(assets!));
         ParticleLibrary.Reset();
         Assert.Empty(ParticleLibrary.Problems);
 

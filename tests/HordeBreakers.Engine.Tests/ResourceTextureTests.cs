@@ -23,7 +23,7 @@ public sealed class ResourceTextureTests : IDisposable
     public ResourceTextureTests()
     {
         Resources.Reset();
-        Resources.loader = loader;
+        _ = new World { assets = loader };
     }
 
     public void Dispose() => Resources.Reset();

@@ -63,6 +63,5 @@ public static class GameStatics
         GameFeel.instance = null;
         Hero.speed_now = 0;
         SoundPlay.isPlay = false;
-        UIButton.playSound = null;
     }
 }

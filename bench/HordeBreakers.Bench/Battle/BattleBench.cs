@@ -97,8 +97,7 @@ public sealed class BattleBench : IBenchCommand
         GameRandom.Seed(1);
         using var platform = new RaylibPlatform("battle benchmark", new AssetCatalog(assets), new RaylibWindow.Placement(720, 1280, vsync: false), withAudio: false);
         Raylib_cs.Raylib.SetTargetFPS(0); // measure the frame, not the pacing
-        Resources.loader = platform.assets;
-        var world = new World();
+        var world = new World { assets = platform.assets };
         world.audio = new AudioManager(new NullAudioBackend());
         var renderer = platform.Attach(world);
         try

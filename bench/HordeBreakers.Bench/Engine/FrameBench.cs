@@ -75,8 +75,7 @@ public sealed class FrameBench : IBenchCommand
         var pages = platform.assets.atlas.pages;
         Console.WriteLine($"frame: {platform.assets.atlas.sprites.Count} sprites in {pages.Count} atlas page(s): " +
                           string.Join(", ", pages.Select(p => $"{p.width}x{p.height}")));
-        Resources.loader = platform.assets;
-        var world = new World();
+        var world = new World { assets = platform.assets };
         var renderer = platform.Attach(world);
         try
         {

@@ -22,9 +22,12 @@ public static class GameBoot
     {
         host.world.audio = host.world.audio as AudioManager ?? new AudioManager(host.audio);
         var options = host.options;
+        var composed = DesktopServices.Compose(host, BackendClient(host, out var embedded));
+        if (embedded != null)
+            composed.session.ApplicationQuit += () => Stop(embedded);
         var services = new BootServices
         {
-            services = DesktopServices.Compose(host, BackendClient(host)),
+            services = composed,
             language = options.Language,
             renderer = host.IsHeadless ? null : host.renderer,
             window = host.platform != null ? new DesktopWindow(host.platform.window) : null,
@@ -45,8 +48,9 @@ public static class GameBoot
         prefs.RememberWindow((Game.framework.WindowMode)window.mode, x, y, w, h);
     }
 
-    static IPlayFabClient? BackendClient(GameHost host)
+    static IPlayFabClient? BackendClient(GameHost host, out Task<EmbeddedBackend>? embedded)
     {
+        embedded = null;
         var options = host.options;
         switch (options.Backend)
         {
@@ -58,19 +62,18 @@ public static class GameBoot
                 return new PlayFabHttpClient(new PlayFabSettings());
             default:
                 var settings = new PlayFabSettings();
-                settings.UseBaseUrl(StartEmbedded(Path.Combine(host.dataDir, BackendDatabase), host.warnings));
+                embedded = StartEmbedded(Path.Combine(host.dataDir, BackendDatabase));
+                settings.UseBaseUrl(Started(embedded, host.warnings));
                 return new PlayFabHttpClient(settings);
         }
     }
 
-    /// <summary>Starts the in-process server on the data folder's database; it is stopped when the game ends.</summary>
-    static Task<string?> StartEmbedded(string database, TextWriter warnings)
+    /// <summary>Starts the in-process server on the data folder's database; the boot stops it when the game ends.</summary>
+    static Task<EmbeddedBackend> StartEmbedded(string database)
     {
         var options = new BackendOptions { DatabasePath = database, TitleId = PlayFabBase.TITLE_ID };
         options.Daily.GamePath = OwnGame();
-        var start = EmbeddedBackend.StartAsync(options);
-        Tarn_Scene.ApplicationQuit += () => Stop(start);
-        return Started(start, warnings);
+        return EmbeddedBackend.StartAsync(options);
     }
 
     static async Task<string?> Started(Task<EmbeddedBackend> start, TextWriter warnings)

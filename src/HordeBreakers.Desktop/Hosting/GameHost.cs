@@ -108,8 +108,7 @@ public sealed class GameHost : IDisposable
             var padProblems = new List<string>();
             GamepadMappings.Apply([Path.Combine(catalog.root, "Input", GamepadMappings.FileName), Path.Combine(configDir, GamepadMappings.FileName)], padProblems);
             foreach (var p in padProblems) log.WriteLine($"warning: {p}");
-            Resources.loader = platform.assets;
-            world = new World();
+            world = new World { assets = platform.assets };
             renderer = platform.Attach(world);
             audio = platform.audio;
         }

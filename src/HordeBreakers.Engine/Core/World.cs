@@ -35,6 +35,10 @@ public sealed class World
     public IWorldSystem? renderer;
     public IWorldSystem? audio;
     public InputSystem input = new();
+    /// <summary>Where <see cref="Resources"/> loads this world's pictures, texts, fonts and sounds from; the host sets it.</summary>
+    public IAssetLoader? assets;
+    /// <summary>Plays a named sound for a clicked control; the game points it at its sound layer. None: controls stay silent.</summary>
+    public Action<string>? controlSound;
     readonly List<IWorldSystem> extraLateSystems = new();
     readonly List<IWorldSystem> inputSystems = new();
 
@@ -49,6 +53,13 @@ public sealed class World
     public World(bool makeCurrent = true)
     {
         if (makeCurrent) current = this;
+    }
+
+    /// <summary>A control's click sound; an empty name plays nothing.</summary>
+    public void PlayControlSound(string? soundName)
+    {
+        if (!string.IsNullOrEmpty(soundName))
+            controlSound?.Invoke(soundName);
     }
 
     /// <summary>Adds a system ticked after LateUpdate, before destruction and contacts (e.g. audio streaming).</summary>

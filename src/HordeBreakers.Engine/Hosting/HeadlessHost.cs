@@ -29,7 +29,7 @@ public sealed class HeadlessHost : IDisposable
         world.renderer = renderer;
         world.audio = new AudioManager(new NullAudioBackend());
         if (catalog != null)
-            Resources.loader = new HeadlessAssetLoader(catalog);
+            world.assets = new HeadlessAssetLoader(catalog);
     }
 
     public InputSystem input => world.input;

@@ -13,7 +13,8 @@ public static class Resources
     // free the GPU copy of a scene's or map's texture once nothing shows it.
     static readonly Dictionary<string, WeakReference<Texture>> textures = new(StringComparer.Ordinal);
     static readonly HashSet<string> missingTextures = new(StringComparer.Ordinal);
-    public static IAssetLoader? loader;
+    /// <summary>The current world's loader.</summary>
+    public static IAssetLoader? loader => World.current?.assets;
     /// <summary>
     /// When set, every name asked for that resolves to nothing is added here ("sprite Foo", "template Effect/Bar",
     /// "sound Baz", "text key Qux" ...), so a test can fail on a misspelt name. Null in play: nothing is recorded.
@@ -92,7 +93,6 @@ public static class Resources
         prefixes.Clear();
         textures.Clear();
         missingTextures.Clear();
-        loader = null;
         missing = null;
     }
 }

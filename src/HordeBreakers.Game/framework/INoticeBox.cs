@@ -1,8 +1,8 @@
 namespace HordeBreakers.Game.framework;
 
 /// <summary>
-/// The scene's message box as the global shortcuts reach it. The message box sets
-/// <see cref="TarnDefines.notice_box"/> when it becomes the scene's box and clears it when it goes.
+/// The scene's message box as the global shortcuts reach it. The message box becomes the session's
+/// <see cref="ScreenLinks.notice_box"/> when it becomes the scene's box and stops being it when it goes.
 /// </summary>
 public interface INoticeBox
 {

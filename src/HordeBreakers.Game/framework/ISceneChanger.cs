@@ -1,8 +1,8 @@
 namespace HordeBreakers.Game.framework;
 
 /// <summary>
-/// The scene manager as <see cref="TarnDefines.Go"/> reaches it. The boot scene's manager sets
-/// <see cref="TarnDefines.scene_changer"/> when it claims its instance and clears it when destroyed.
+/// The scene manager as <see cref="TarnDefines.Go"/> reaches it. The boot scene's manager becomes the session's
+/// <see cref="ScreenLinks.scene_changer"/> when it claims its instance and stops being it when destroyed.
 /// </summary>
 public interface ISceneChanger
 {

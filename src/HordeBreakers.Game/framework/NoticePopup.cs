@@ -44,7 +44,7 @@ public partial class NoticePopup : Component, INoticeBox, IFocusScope
         if (Instance != null)
             return;
         instance = this;
-        TarnDefines.notice_box = this;
+        PlayerSession.current.screen.notice_box = this;
         wall ??= GetComponentInChildren<Wall>(includeInactive: true);
         foreach (var button in new[] { buttonYes, buttonNo, buttonOk })
             if (button != null)
@@ -56,8 +56,9 @@ public partial class NoticePopup : Component, INoticeBox, IFocusScope
         if (instance != this)
             return;
         instance = null;
-        if (TarnDefines.notice_box == this)
-            TarnDefines.notice_box = null;
+        var screen = PlayerSession.current.screen;
+        if (screen.notice_box == this)
+            screen.notice_box = null;
     }
 
     /// <summary>Queues a message and returns its record, on which the caller wires the answers.</summary>

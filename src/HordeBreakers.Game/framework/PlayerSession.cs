@@ -45,11 +45,33 @@ public sealed class PlayerSession
     /// <summary>A recorded run the battle plays back instead of recording a new one.</summary>
     public ReplayFile? playback;
 
+    /// <summary>The window's scene manager and message box; a scratch session shares the player's.</summary>
+    public readonly ScreenLinks screen;
+
+    /// <summary>Raised once when the application is about to end; a scratch session passes it to the player's.</summary>
+    public event Action? ApplicationQuit
+    {
+        add => quit_listeners.Add(value);
+        remove => quit_listeners.Remove(value);
+    }
+
+    readonly QuitListeners quit_listeners;
+
     public PlayerSession(IKeyValueStore? store, PlayFabBase.SERVER server = PlayFabBase.SERVER.REAL)
+        : this(store, server, new ScreenLinks(), new QuitListeners())
+    {
+    }
+
+    PlayerSession(IKeyValueStore? store, PlayFabBase.SERVER server, ScreenLinks screen, QuitListeners quit_listeners)
     {
         this.store = store;
         this.server = server;
+        this.screen = screen;
+        this.quit_listeners = quit_listeners;
     }
+
+    /// <summary>Tells this session's quit listeners that the application ends.</summary>
+    public void AnnounceQuit() => quit_listeners.Invoke();
 
     /// <summary>
     /// Makes this the player's session (the boot, a run started from the command line). The profile object, the
@@ -61,6 +83,8 @@ public sealed class PlayerSession
         player_aside = null;
         if (before != this)
         {
+            screen.TakeOver(before.screen);
+            quit_listeners.TakeOver(before.quit_listeners);
             user ??= before.user;
             cloud_save ??= before.cloud_save;
             score_upload ??= before.score_upload;
@@ -82,7 +106,7 @@ public sealed class PlayerSession
             return current;
         var own = current;
         player_aside = own;
-        active = new PlayerSession(own.store == null ? null : new ScratchKeyValueStore(own.store), own.server)
+        active = new PlayerSession(own.store == null ? null : new ScratchKeyValueStore(own.store), own.server, own.screen, own.quit_listeners)
         {
             clock = own.clock,
             autoplay = own.autoplay,
@@ -105,5 +129,54 @@ public sealed class PlayerSession
     {
         active = null;
         player_aside = null;
+    }
+}
+
+/// <summary>The scene manager and the scene's message box, as the global shortcuts reach them.</summary>
+public sealed class ScreenLinks
+{
+    /// <summary>The scene manager, once the boot scene has one.</summary>
+    public ISceneChanger? scene_changer;
+    /// <summary>The current scene's message box, while one exists.</summary>
+    public INoticeBox? notice_box;
+
+    /// <summary>The links an earlier session held, where this one has none.</summary>
+    internal void TakeOver(ScreenLinks before)
+    {
+        scene_changer ??= before.scene_changer;
+        notice_box ??= before.notice_box;
+    }
+}
+
+/// <summary>Who listens for the application's end.</summary>
+sealed class QuitListeners
+{
+    readonly List<Action> listeners = new();
+
+    public void Add(Action? listener)
+    {
+        if (listener != null)
+            listeners.Add(listener);
+    }
+
+    public void Remove(Action? listener)
+    {
+        if (listener != null)
+            listeners.Remove(listener);
+    }
+
+    public void TakeOver(QuitListeners before)
+    {
+        if (before == this)
+            return;
+        listeners.InsertRange(0, before.listeners);
+        before.listeners.Clear();
+    }
+
+    // A copy: a listener may unsubscribe while the end is told.
+    public void Invoke()
+    {
+        foreach (var listener in listeners.ToArray())
+            listener();
     }
 }

@@ -91,11 +91,11 @@ public static partial class TarnDefines
     static readonly string[] DEFAULT_PROMOTION_COUPONS = { "HORDEBREAKERS", "ZOMBIEHUNTER", "FIRSTBLOOD", "HORDE500", "WELCOME1000" };
     public static string[] promotion_coupons = DEFAULT_PROMOTION_COUPONS;
 
-    // Services the composition root sets; without them the calls do nothing.
+    // The session's links to the screen; without them the calls do nothing.
     /// <summary>The scene manager, once the boot scene has one.</summary>
-    public static ISceneChanger? scene_changer;
+    public static ISceneChanger? scene_changer => PlayerSession.current.screen.scene_changer;
     /// <summary>The current scene's message box, while one exists.</summary>
-    public static INoticeBox? notice_box;
+    public static INoticeBox? notice_box => PlayerSession.current.screen.notice_box;
 
     // Scene -------------------------------------------------------------------------------
 
@@ -156,8 +156,6 @@ public static partial class TarnDefines
         fadeFinish = null;
         Unsubscribe();
         IsTouch = true;
-        scene_changer = null;
-        notice_box = null;
         promotion_coupons = DEFAULT_PROMOTION_COUPONS;
     }
 }

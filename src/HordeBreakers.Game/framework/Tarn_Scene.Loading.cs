@@ -60,9 +60,6 @@ public partial class Tarn_Scene
     /// <summary>Ends the process after the current frame (scene data: the host's quit).</summary>
     public Action? quit_application;
 
-    /// <summary>Raised once when the application is about to end, whoever ends it.</summary>
-    public static event Action? ApplicationQuit;
-
     static bool quit_announced;
 
     /// <summary>Announces the end to everybody who listens (profile clocks are saved there), then ends the process.</summary>
@@ -72,13 +69,16 @@ public partial class Tarn_Scene
         Instance?.quit_application?.Invoke();
     }
 
-    /// <summary>Tells the listeners that the application ends; the host calls it when the window closes too. Once only.</summary>
+    /// <summary>
+    /// Tells the player's session's listeners (<see cref="PlayerSession.ApplicationQuit"/>) that the application ends;
+    /// the host calls it when the window closes too. Once only.
+    /// </summary>
     public static void AnnounceQuit()
     {
         if (quit_announced)
             return;
         quit_announced = true;
-        ApplicationQuit?.Invoke();
+        PlayerSession.player.AnnounceQuit();
     }
 
     internal static void ResetForTests()
@@ -86,7 +86,6 @@ public partial class Tarn_Scene
         instance = null;
         startScene = SceneName.SceneTitle;
         client_version = 1f;
-        ApplicationQuit = null;
         quit_announced = false;
     }
 }

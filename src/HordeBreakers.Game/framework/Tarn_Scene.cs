@@ -36,7 +36,7 @@ public partial class Tarn_Scene : Component, ISceneChanger
         // The host runs frames at 60 per second and never lets the screen sleep; nothing to set here.
         TarnDefines.root_scale = transform.localScale.X;
         isLoaded = true;
-        TarnDefines.scene_changer = this;
+        PlayerSession.current.screen.scene_changer = this;
     }
 
     // The boot scene lives as long as the process: its end is the application's.
@@ -46,8 +46,9 @@ public partial class Tarn_Scene : Component, ISceneChanger
             return;
         AnnounceQuit();
         instance = null;
-        if (TarnDefines.scene_changer == this)
-            TarnDefines.scene_changer = null;
+        var screen = PlayerSession.current.screen;
+        if (screen.scene_changer == this)
+            screen.scene_changer = null;
     }
 
     protected override void Start()

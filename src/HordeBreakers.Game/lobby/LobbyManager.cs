@@ -56,12 +56,12 @@ public partial class LobbyManager
         EventManager.AddListener<Tarn_CPI.KIND>(EVENT.POPUP_CPI, OpenCPI);
         EventManager.AddListener(Tarn_Scene.EVENT.AskQuit, AskQuit);
         EventManager.AddListener(Tarn_Scene.EVENT.CancelQuit, CancelQuit);
-        Tarn_Scene.ApplicationQuit += OnApplicationQuit;
+        PlayerSession.player.ApplicationQuit += OnApplicationQuit;
     }
 
     protected override void OnDestroy()
     {
-        Tarn_Scene.ApplicationQuit -= OnApplicationQuit;
+        PlayerSession.player.ApplicationQuit -= OnApplicationQuit;
         if (instance == this)
             instance = null;
     }

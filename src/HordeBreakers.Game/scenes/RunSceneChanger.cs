@@ -26,7 +26,8 @@ public class RunSceneChanger : Component, ISceneChanger
 
     protected override void OnDestroy()
     {
-        if (TarnDefines.scene_changer == this)
-            TarnDefines.scene_changer = null;
+        var screen = PlayerSession.current.screen;
+        if (screen.scene_changer == this)
+            screen.scene_changer = null;
     }
 }

@@ -119,7 +119,7 @@ public static class SceneGameRun
         LobbyConfig.hero_kind = hero;
         LobbyConfig.is_premium_free = false;
         LobbyConfig.run_plan = plan;
-        UIButton.playSound = TarnDefines.PlaySFX;
+        world.controlSound = TarnDefines.PlaySFX;
         Boot(world, services, renderer);
         var session = PlayerSession.current;
         session.autoplay = autoplay;
@@ -157,7 +157,7 @@ public static class SceneGameRun
         if (services != null)
             ServicesBuilder.Build(services, root, renderer);
         var changer = root.AddComponent<RunSceneChanger>();
-        TarnDefines.scene_changer = changer;
+        PlayerSession.current.screen.scene_changer = changer;
         root.SetActive(true);
     }
 }

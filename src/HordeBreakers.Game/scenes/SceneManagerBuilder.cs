@@ -62,7 +62,7 @@ public static class SceneManagerBuilder
         session.lobby_autoplay |= services.autoplay;
         session.Begin();
         Tarn_Scene.startScene = services.startScene;
-        UIButton.playSound = TarnDefines.PlaySFX;
+        World.current!.controlSound = TarnDefines.PlaySFX;
         if (services.language is { Length: > 0 } language)
         {
             services.services.store.SetString(GlobalOption.LOCALE_KEY, language);

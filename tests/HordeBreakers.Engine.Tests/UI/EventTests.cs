@@ -28,7 +28,7 @@ public sealed class EventTests : IDisposable
         button.onRelease.Add(() => log.Add("release"));
         button.onClick.Add(() => log.Add("click"));
         string? played = null;
-        UIButton.playSound = s => played = s;
+        ui.host.world.controlSound = s => played = s;
         button.soundName = "Button";
 
         ui.Click(100, 100);

@@ -84,7 +84,7 @@ sealed class UIScene : IDisposable
     public UIScene()
     {
         host.world.renderer = new SceneRenderer(backend);
-        Resources.loader = assets;
+        host.world.assets = assets;
         root = UIRoot.Create();
         events = root.GetComponent<UIEventSystem>()!;
     }
@@ -93,7 +93,6 @@ sealed class UIScene : IDisposable
     {
         host.Dispose();
         Localization.Reset();
-        UIButton.playSound = null;
     }
 
     /// <summary>Canvas pixel (top-left origin, y down) of an interface point (centre origin, y up).</summary>

@@ -9,7 +9,7 @@ public class DiagnosticLabelTests : BackendTest
 {
     public DiagnosticLabelTests()
     {
-        Resources.loader = new HeadlessAssetLoader(new AssetCatalog(Path.GetTempPath()));
+        host.world.assets = new HeadlessAssetLoader(new AssetCatalog(Path.GetTempPath()));
         host.backend.RecordTexts = true;
         UIRoot.Create();
     }

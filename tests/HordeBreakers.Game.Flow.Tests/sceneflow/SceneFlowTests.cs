@@ -206,7 +206,7 @@ public sealed class SceneFlowTests : GameFlowTest
         using var assets = new TempAssetCopy();
         assets.Replace("CSV/Table/Zombie Table - Mission.csv", "Index,Kills\n1,20\n");
         Resources.Reset();
-        Resources.loader = new HeadlessAssetLoader(new AssetCatalog(assets.root));
+        host.world.assets = new HeadlessAssetLoader(new AssetCatalog(assets.root));
         SceneManagerBuilder.Register(boot);
 
         Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);

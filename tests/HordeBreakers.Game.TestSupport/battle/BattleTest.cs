@@ -58,7 +58,7 @@ public abstract class BattleTest : IDisposable
     protected HeadlessHost Host(int seed = 1)
     {
         host = new HeadlessHost(RepoPaths.Assets, seed);
-        Resources.loader = new EverySoundLoader(Resources.loader!);
+        host.world.assets = new EverySoundLoader(host.world.assets!);
         sounds = new RecordingAudioBackend();
         host.world.audio = new AudioManager(sounds);
         PlayerSession.current.store = store;

@@ -26,7 +26,7 @@ public class RunEndTests : BattleTest
         var user = Profile();
         profile?.Invoke(user);
         var gm = Scene();
-        TarnDefines.scene_changer = changer;
+        PlayerSession.current.screen.scene_changer = changer;
         var item = (PopupGameItem)gm.GetPopup(POPUP_LIST.Popup_GameItem)!;
         if (user.item_shield > 0)
         {
@@ -119,7 +119,7 @@ public class RunEndTests : BattleTest
         LobbyConfig.is_premium_free = true;
         LobbyConfig.preminum_hero = Hero.KIND.aya;
         var gm = Scene();
-        TarnDefines.scene_changer = changer;
+        PlayerSession.current.screen.scene_changer = changer;
         Assert.True(RunUntilLive());
         Assert.Equal(Hero.KIND.aya, GameConfig.hero_kind);
         Assert.Equal(5, GameConfig.hero_bullet_level);

@@ -120,7 +120,7 @@ public class LanguageTests : FrameworkTest
     {
         MakeOption();
         var box = new FakeNoticeBox();
-        TarnDefines.notice_box = box;
+        PlayerSession.current.screen.notice_box = box;
 
         var info = TarnDefines.Popup(NoticePopup.TYPE.YesOrNo, TarnDefines.CSV.Base_OK);
 

@@ -17,7 +17,7 @@ public class TitleNewsTests : FrameworkTest
     public TitleNewsTests()
     {
         PlayerSession.current.store = store;
-        TarnDefines.notice_box = box;
+        PlayerSession.current.screen.notice_box = box;
         browser = InstallServices().browser;
         PlayerSession.current.clock = today;
         PlatformInfo.platform = "LinuxPlayer";
@@ -95,7 +95,7 @@ public class TitleNewsTests : FrameworkTest
     [Fact]
     public void Without_a_message_box_nothing_is_shown_and_popup_returns_nothing()
     {
-        TarnDefines.notice_box = null;
+        PlayerSession.current.screen.notice_box = null;
         Assert.Null(TarnDefines.Popup(NoticePopup.TYPE.Confirm, "hi"));
         TarnDefines.ShowTitleNews(Item("n1", """{"Show":1,"URL":"https://example.org"}"""));
         Assert.Empty(browser.opened);

@@ -78,7 +78,7 @@ public sealed class DeviceServicesTests : ServiceTest
         var backend = new OffscreenBackend();
         Localization.Load(new() { ["English"] = new() { ["Lobby_ShareText"] = "Run with me", ["Title_GameName"] = "Horde Breakers", ["Share_Saved"] = "Saved to {0}" } });
         var box = new framework.FakeNoticeBox();
-        TarnDefines.notice_box = box;
+        PlayerSession.current.screen.notice_box = box;
         Boot(new SceneRenderer(backend));
         var done = 0;
         EventManager.AddListener(Tarn_Common.EVENT.SharePhotoComplete, () => { done++; });

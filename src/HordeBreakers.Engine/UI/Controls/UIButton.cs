@@ -10,8 +10,6 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
 {
     public enum State { Normal, Hover, Pressed, Disabled }
 
-    /// <summary>Plays a named sound; the game points it at its sound layer. Buttons with an empty sound name stay silent.</summary>
-    public static Action<string>? playSound;
     /// <summary>The button whose listeners are running, for handlers shared by several buttons.</summary>
     public static UIButton? current => ListenerCall<UIButton>.current;
 
@@ -19,7 +17,7 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
     public readonly List<Action> onPress = new();
     public readonly List<Action> onRelease = new();
 
-    /// <summary>Sound played on click through <see cref="playSound"/>.</summary>
+    /// <summary>Sound played on click through the world's <see cref="World.controlSound"/>; none stays silent.</summary>
     public string? soundName;
     /// <summary>The object whose widget shows the states; this object when null.</summary>
     public SceneObject? tweenTarget;
@@ -119,7 +117,7 @@ public class UIButton : Component, IClickHandler, IPressHandler, IHoverHandler
     public virtual void OnClick()
     {
         if (!_isEnabled) return;
-        if (!string.IsNullOrEmpty(soundName)) playSound?.Invoke(soundName);
+        gameObject.world.PlayControlSound(soundName);
         Invoke(onClick);
     }
 

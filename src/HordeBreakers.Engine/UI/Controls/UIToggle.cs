@@ -18,7 +18,7 @@ public sealed class UIToggle : Component, IClickHandler
     public Widget? activeSprite;
     /// <summary>Activated while on.</summary>
     public SceneObject? activeObject;
-    /// <summary>Sound played on a tap through <see cref="UIButton.playSound"/>.</summary>
+    /// <summary>Sound played on a tap through the world's <see cref="World.controlSound"/>.</summary>
     public string? soundName;
     public readonly List<Action> onChange = new();
 
@@ -49,7 +49,7 @@ public sealed class UIToggle : Component, IClickHandler
     public void OnClick()
     {
         if (group != 0 && _value && !optionCanBeNone) return;
-        if (!string.IsNullOrEmpty(soundName)) UIButton.playSound?.Invoke(soundName);
+        gameObject.world.PlayControlSound(soundName);
         Set(!_value, notify: true);
     }
 
