@@ -1,4 +1,3 @@
-using System.Collections;
 using HordeBreakers.Game.battle_ui;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.lobby;
@@ -7,65 +6,22 @@ using HordeBreakers.Game.services;
 
 namespace HordeBreakers.Game.battle;
 
-// The end of a run: the hero's fall, the shield's revival, the continue offer, giving up, and the way out.
+// The end of a run: the hero's fall, the continue, giving up, the result and the way out.
 public partial class GameManager
 {
     public const string ACHIEVEMENT_ZOMBIE_HUNTER = "achievement_zombie_hunter";
 
-    Action<PopupBase> action_result = null!;
-
     /// <summary>The run has gone to its result: its kills, coins and distance no longer change.</summary>
     public bool is_run_over { get; private set; }
 
-    void InitEndCallbacks() => action_result = ActionResult;
-
-    /// <summary>The hero was caught: he falls, and the fall routine decides between revival, continue and result.</summary>
+    /// <summary>The hero was caught: he falls, and the fall decides between revival, continue and result.</summary>
     public void GameOver()
     {
         StopPlay();
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.InGame_End);
         if (GameFeel.Instance is { } feel)
             feel.StartShake(feel.death_shake);
-        StartRoutine(FallRoutine());
-    }
-
-    IEnumerator FallRoutine()
-    {
-        OnPause(true);
-        yield return new WaitForSeconds(0.5f);
-        if (GameConfig.hero_item_shield)
-            ReviveWithShield();
-        else if (IsAvailContinue())
-        {
-            GameConfig.is_continue = true;
-            OpenPopup(POPUP_LIST.Popup_Continue);
-        }
-        else
-            OnGameResult();
-    }
-
-    /// <summary>The shield is spent on the fall: its aura goes and the run resumes.</summary>
-    void ReviveWithShield()
-    {
-        GameConfig.hero_item_shield = false;
-        if (shield_effect != null)
-        {
-            EffectManager.instance?.Stop(shield_effect);
-            shield_effect = null;
-        }
-        OnContinue();
-    }
-
-    /// <summary>A continue may be offered: once a run, never in a free trial, and only with a video to show.</summary>
-    public bool IsAvailContinue()
-    {
-        if (GameConfig.is_continue || LobbyConfig.is_premium_free)
-            return false;
-        // A planned run is offered a continue only as its plan says (none in a challenge; a replay as recorded),
-        // never as the video network happens to have one ready.
-        if (LobbyConfig.run_plan is { } plan)
-            return plan.continue_offered;
-        return Tarn_Common.IsAVailVideo();
+        StartRoutine(fall.Play());
     }
 
     /// <summary>The run resumes: the field is cleared, the hero runs again with half a magazine added.</summary>
@@ -106,36 +62,7 @@ public partial class GameManager
     {
         // From here the result is what the popup books: no booster flies on and no hit pays any more.
         is_run_over = true;
-        hero_manager.hero?.CancelBooster();
-        ultimate_manager.StopAll();
-        OnPause(false);
-        hero_manager.SetControl(false);
-        StartRoutine(LobbyConfig.is_premium_free ? FreeResultRoutine() : ResultRoutine());
-    }
-
-    /// <summary>The camera starts drifting up by a fixed amount per frame.</summary>
-    void DriftCamera() => field_manager.SetCamera(FieldManager.CAMERA_KIND.DIRECTION, Defines.timeScale * 20f, false, false);
-
-    IEnumerator ResultRoutine()
-    {
-        yield return null;
-        DriftCamera();
-        if (GameConfig.total_kill_count > 0)
-            Tarn_Platform.instance?.UpdateAchievements(ACHIEVEMENT_ZOMBIE_HUNTER);
-        yield return new WaitForSeconds(1f);
-        OpenPopup(POPUP_LIST.Popup_GameResult);
-        var popup = GetPopup(POPUP_LIST.Popup_GameResult);
-        if (popup != null && popup.isActive)
-            popup.ActionClose = action_result;
-        else
-            ActionResult(null);
-    }
-
-    IEnumerator FreeResultRoutine()
-    {
-        yield return null;
-        DriftCamera();
-        ActionResult(null);
+        StartRoutine(result.Play(LobbyConfig.is_premium_free));
     }
 
     /// <summary>Fades to black, then back to the lobby.</summary>

@@ -32,32 +32,33 @@ public partial class GameManager : Component
     public GameUI game_ui = null!;
     public StageStartUI stage_start_ui = null!;
     public EffectObject? shield_effect;
-    public EffectObject? portal_effect;
-    public bool is_intro;
+    public EffectObject? portal_effect => portal.effect;
     public int pause_count;
 
-    /// <summary>Height the intro's camera starts from, and how far it glides down.</summary>
-    public const float INTRO_CAMERA_HEIGHT = 1000f, INTRO_GLIDE = 200f;
-    /// <summary>The portal opens this far (interface units) above the hero.</summary>
-    public const float PORTAL_DISTANCE = 800f;
-    /// <summary>The portal draws over the hero once he is within this distance (interface units) below it.</summary>
-    public const float PORTAL_PASS = 130f;
-    public const float STAGE_CLEAR_HERO_SPEED = 200f;
+    // The run's multi-frame sequences, each playing its steps on this scene.
+    readonly IntroSequence intro;
+    readonly StagePassage passage;
+    readonly FallSequence fall;
+    readonly ResultSequence result;
+    readonly StagePortal portal;
 
-    readonly Action finish_wave;
-    readonly Action<EffectObject> on_portal_end;
+    /// <summary>The stage-1 intro is playing: holding the screen plays it at double speed.</summary>
+    public bool is_intro => intro.is_playing;
+
     readonly Action<bool> action_pause;
     readonly Action on_force_result;
     bool had_focus = true;
 
     public GameManager()
     {
-        finish_wave = FinishWave;
-        on_portal_end = OnPortalEnd;
+        portal = new StagePortal(this);
+        intro = new IntroSequence(new IntroSteps(this));
+        passage = new StagePassage(new PassageSteps(this, portal));
+        fall = new FallSequence(new FallSteps(this));
+        result = new ResultSequence(new ResultSteps(this));
         action_pause = ActionPause;
         on_force_result = OnForceResult;
         InitRegistryCallbacks();
-        InitEndCallbacks();
     }
 
     protected override void Awake()
@@ -128,7 +129,7 @@ public partial class GameManager : Component
     float HeroMarkerY => field_manager.pos_hero?.position.Y ?? 0f;
 
     /// <summary>Follows the hero so he stays at the hero marker's place on the screen.</summary>
-    void FollowHero(bool smooth)
+    internal void FollowHero(bool smooth)
     {
         field_manager.lerp_speed = 1f;
         field_manager.SetCamera(FieldManager.CAMERA_KIND.HERO, field_manager.CameraY - HeroMarkerY, true, smooth);
@@ -155,7 +156,7 @@ public partial class GameManager : Component
         CheckQuit();
         CheckFocus();
         PlayTime();
-        UpdatePortal();
+        portal.Track();
     }
 
     void CheckQuit()
