@@ -119,6 +119,12 @@ public class PlayerDataTests(SharedBackend shared, PlayerDataTests.SmallValues s
         var data = (await backend.OkAsync("GetUserData", new { }, player.Ticket)).GetProperty("Data");
         Assert.Equal(["a"], data.EnumerateObject().Select(p => p.Name));
         Assert.StartsWith("z", data.GetProperty("a").GetProperty("Value").GetString());
+
+        // a removed record frees its size, and sizes are UTF-8 bytes (a Hangul syllable is three)
+        await backend.OkAsync("UpdateUserData", new { KeysToRemove = new[] { "a" } }, player.Ticket);
+        await backend.OkAsync("UpdateUserData", new { Data = Data(("b", new string('가', 330)), ("c", "xx")) }, player.Ticket); // 991 + 3
+        await backend.OkAsync("UpdateUserData", new { Data = Data(("d", "xxxxx")) }, player.Ticket); // 1000: at the cap
+        (await backend.PostAsync("UpdateUserData", new { Data = Data(("e", "")) }, player.Ticket)).AssertError("TotalDataSizeExceeded", 1186);
     }
 
     [Fact]

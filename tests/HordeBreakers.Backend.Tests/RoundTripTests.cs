@@ -33,11 +33,11 @@ public sealed class RoundTripTests(ITestOutputHelper output)
                 // budgets: with the limits and positions in Redis, then with PostgreSQL alone
                 // (the snapshot's COMMIT is one; the limit window one more without Redis)
                 ("GetTime", new { }, 0, 1),
-                ("GetLeaderboard", new { StatisticName = "TopKill", StartPosition = 0, MaxResultsCount = 100 }, 3, 4),
-                ("GetLeaderboardAroundPlayer", new { StatisticName = "TopKill", MaxResultsCount = 10 }, 3, 5),
-                ("UpdatePlayerStatistics", Post("TopKill", 500), 5, 5),
-                ("UpdateUserData", new { Data = new Dictionary<string, string> { ["k"] = "v" } }, 4, 5),
-                ("GetUserData", new { Keys = new[] { "k" } }, 3, 4),
+                ("GetLeaderboard", new { StatisticName = "TopKill", StartPosition = 0, MaxResultsCount = 100 }, 2, 3),
+                ("GetLeaderboardAroundPlayer", new { StatisticName = "TopKill", MaxResultsCount = 10 }, 2, 5),
+                ("UpdatePlayerStatistics", Post("TopKill", 500), 2, 3),
+                ("UpdateUserData", new { Data = new Dictionary<string, string> { ["k"] = "v" } }, 2, 3),
+                ("GetUserData", new { Keys = new[] { "k" } }, 2, 3),
             };
             // warm: every statement prepared, every board loaded into Redis
             for (var round = 0; round < 3; round++)

@@ -53,7 +53,9 @@ public static class PlayerDataEndpoints
         var request = body.Value;
         var targetId = string.IsNullOrEmpty(request.PlayFabId) ? caller.PlayFabId : request.PlayFabId;
         var self = targetId == caller.PlayFabId;
-        var result = server.Db.Read(c =>
+        // the version is read before the records: at worst they are newer than it, and the next call asking
+        // what changed since that version reads them again
+        var result = server.Db.ReadEach(c =>
         {
             var player = PlayerStore.Find(c, null, targetId) ?? throw new ApiException(ApiError.AccountNotFound, "User not found");
             if (request.IfChangedFromDataVersion is uint known && player.DataVersion <= known)

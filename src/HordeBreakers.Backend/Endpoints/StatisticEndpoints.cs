@@ -55,29 +55,37 @@ public static class StatisticEndpoints
         Aggregation? createAs = null)
     {
         var now = server.Now;
+        var names = updates.Select(u => u.StatisticName!).ToList();
         await server.Db.WriteAsync((c, tx) =>
         {
+            // one statement for what the writes need, one batch for the writes with their commit
+            var (banList, boards) = StatisticStore.WriteContext(c, tx, AccountViews.BanListKey, playFabId, names);
             // a banned player's session may outlive the ban; his scores stay off the boards
-            if (AccountViews.IsBanned(c, tx, playFabId))
+            if (BanList.Of(banList).Contains(playFabId))
                 throw new ApiException(ApiError.AccountBanned, "The account making this request is currently banned.");
-            var changes = new List<RankChange>();
-            foreach (var update in updates)
+            var writes = new StatementBatch(c, tx);
+            var moves = new List<StatisticStore.PendingMove>();
+            for (var i = 0; i < updates.Count; i++)
             {
-                var name = update.StatisticName!;
-                var definition = StatisticStore.Definition(c, tx, name)
+                var (update, name) = (updates[i], names[i]);
+                var definition = boards[i].Definition
                     ?? (createAs is { } aggregation ? StatisticStore.Define(c, tx, name, aggregation)
                         : throw new ApiException(ApiError.StatisticNotFound, $"The title has no statistic '{name}'."));
                 if (update.Version is uint version && version != definition.Version)
                     throw version < definition.Version
                         ? new ApiException(ApiError.StatisticVersionClosedForWrites, $"Version {version} of '{name}' is closed for writes.")
                         : new ApiException(ApiError.StatisticVersionInvalid, $"'{name}' has no version {version}.");
-                server.Ranks.BeforeWrite(c, tx, name);
-                var current = StatisticStore.Value(c, tx, name, playFabId);
+                var current = boards[i].Current;
                 var value = Aggregate(definition, current?.Value, update.Value!.Value);
-                if (StatisticStore.Write(server.Db, c, tx, name, playFabId, current, value, now) is { } change)
-                    changes.Add(change);
+                if (current != null && current.Value == value)
+                    continue;
+                server.Ranks.BeforeWrite(writes, name);
+                moves.Add(StatisticStore.AddWrite(server.Db, writes, c, tx, name, playFabId, current, value, now)!);
             }
-            return changes;
+            if (writes.Count == 0)
+                return new List<RankChange>();
+            var answers = server.Db.RunAndCommit(writes, tx);
+            return moves.Select(m => m.Committed(playFabId, answers)).ToList();
         }, changes =>
         {
             server.Ranks.Apply(changes);
@@ -106,7 +114,8 @@ public static class StatisticEndpoints
         var request = body.Value;
         var start = request.StartPosition!.Value;
         var count = request.ResultsCount;
-        var json = server.Db.Read(c =>
+        // positions follow from the start; the board's definition and its rows need no common snapshot
+        var json = server.Db.ReadEach(c =>
         {
             var pages = server.Pages;
             var began = pages.BeginRead();
@@ -132,7 +141,12 @@ public static class StatisticEndpoints
     {
         var request = body.Value;
         var targetId = string.IsNullOrEmpty(request.PlayFabId) ? caller.PlayFabId : request.PlayFabId;
-        var result = server.Db.Read(c =>
+        // a position counted by the database must see the rows of the window as they were read; one kept
+        // elsewhere is as of its own last move anyway
+        var result = server.Ranks.CountsInDatabase ? server.Db.Read(Around) : server.Db.ReadEach(Around);
+        return Envelopes.Ok(result);
+
+        GetLeaderboardResult Around(DbConnection c)
         {
             // a row on the board names its player; only a player without one is looked up on his own
             var (definition, banList, row) = StatisticStore.BoardContext(c, request.StatisticName!, AccountViews.BanListKey, targetId);
@@ -151,8 +165,7 @@ public static class StatisticEndpoints
             }
             var around = StatisticStore.Around(c, server.Ranks, definition, row, request.ResultsCount);
             return Board(server, definition, hidden!.Without(around, request.ResultsCount));
-        });
-        return Envelopes.Ok(result);
+        }
     }
 
     static IResult GetFriendLeaderboard(Body<GetFriendLeaderboardRequest> body, Caller caller, ServerContext server)

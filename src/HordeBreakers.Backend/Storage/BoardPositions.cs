@@ -12,8 +12,11 @@ public interface IBoardPositions
     /// <summary>Committed moves, for positions kept outside the database; called right after the commit.</summary>
     void Apply(IEnumerable<RankChange> changes);
 
-    /// <summary>Called in a write transaction before it moves a row of the board.</summary>
-    void BeforeWrite(DbConnection c, DbTransaction tx, string statName)
+    /// <summary>True when positions are counted in the database, so a read must see them and its rows in one snapshot.</summary>
+    bool CountsInDatabase => false;
+
+    /// <summary>Adds what a write transaction runs before it moves a row of the board.</summary>
+    void BeforeWrite(StatementBatch writes, string statName)
     {
     }
 }
@@ -31,6 +34,8 @@ public sealed class CountedPositions(TimeProvider time) : IBoardPositions
     readonly BoundedCache<string, Middle> middles = new(RankIndex.DefaultMaxBoards, StringComparer.Ordinal);
 
     sealed record Middle(BoardKey? Key, long Rows, DateTimeOffset Until);
+
+    public bool CountsInDatabase => true;
 
     public int PositionOf(DbConnection c, string statName, BoardKey key)
     {

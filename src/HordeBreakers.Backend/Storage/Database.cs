@@ -26,6 +26,12 @@ public abstract class Database : IDisposable
     /// <summary>Runs a read; on a shared store it sees one consistent snapshot.</summary>
     public abstract T Read<T>(Func<DbConnection, T> read);
 
+    /// <summary>
+    /// Runs a read whose statements each stand alone: on a shared store each sees the data as it is when it runs,
+    /// and no transaction costs a BEGIN and a COMMIT (a round trip to a database in another process).
+    /// </summary>
+    public virtual T ReadEach<T>(Func<DbConnection, T> read) => Read(read);
+
     /// <summary>Runs a write transaction; it is committed when the function returns and rolled back when it throws.</summary>
     /// <param name="committed">Runs after the commit, to keep in-memory state in step.</param>
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> write, Action<T>? committed = null,
@@ -35,6 +41,18 @@ public abstract class Database : IDisposable
 
     /// <summary>The next number of a sequence that only grows, shared by every process writing the store.</summary>
     public abstract long NextSequenceValue(DbConnection c, DbTransaction tx, string name);
+
+    /// <summary>
+    /// An expression for <see cref="NextSequenceValue"/> inside another statement, so it costs no statement of
+    /// its own; null where the store has none. The name is the caller's constant, never input.
+    /// </summary>
+    public virtual string? NextSequenceExpression(string name) => null;
+
+    /// <summary>
+    /// Runs the last statements of a write; where the store takes batches its COMMIT goes with them (one round
+    /// trip for both), else the write commits as usual when its function returns.
+    /// </summary>
+    public virtual List<object?> RunAndCommit(StatementBatch batch, DbTransaction tx) => batch.Run();
 
     /// <summary>True when the fault means the database cannot be reached (down, refusing, out of connections).</summary>
     public abstract bool IsUnavailable(Exception ex);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data;
 using System.Data.Common;
 using System.Text.RegularExpressions;
@@ -16,6 +17,8 @@ public sealed partial class PostgresDatabase : Database
     // any fixed number: the lock every server process takes while it brings the schema up to date
     const long SchemaLockKey = 0x4842_5343_4845_4D41;
     readonly NpgsqlDataSource source;
+    // writes whose COMMIT went with their last statements (RunAndCommit)
+    readonly ConcurrentDictionary<DbTransaction, byte> committedInBatch = new();
 
     public override string Description { get; }
     public override bool IsShared => true;
@@ -80,6 +83,12 @@ public sealed partial class PostgresDatabase : Database
         return result;
     }
 
+    public override T ReadEach<T>(Func<DbConnection, T> read)
+    {
+        using var connection = Open();
+        return read(connection);
+    }
+
     public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> write, Action<T>? committed = null,
         CancellationToken ct = default)
     {
@@ -118,9 +127,24 @@ public sealed partial class PostgresDatabase : Database
     {
         using var connection = Open();
         using var transaction = connection.BeginTransaction(IsolationLevel.RepeatableRead);
-        var result = write(connection, transaction);
-        transaction.Commit();
-        return result;
+        try
+        {
+            var result = write(connection, transaction);
+            if (!committedInBatch.ContainsKey(transaction))
+                transaction.Commit();
+            return result;
+        }
+        finally
+        {
+            committedInBatch.TryRemove(transaction, out _);
+        }
+    }
+
+    public override List<object?> RunAndCommit(StatementBatch batch, DbTransaction tx)
+    {
+        var results = batch.Run(commit: true);
+        committedInBatch[tx] = 0;
+        return results;
     }
 
     /// <summary>
@@ -132,6 +156,8 @@ public sealed partial class PostgresDatabase : Database
 
     public override long NextSequenceValue(DbConnection c, DbTransaction tx, string name) =>
         c.Count(tx, "SELECT nextval(@name::regclass)", ("@name", name));
+
+    public override string NextSequenceExpression(string name) => $"nextval('{name}')";
 
     public override bool IsUnavailable(Exception ex) => ex switch
     {

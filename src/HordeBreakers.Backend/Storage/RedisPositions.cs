@@ -92,9 +92,10 @@ public sealed class RedisPositions : IBoardPositions, IDisposable
 
     static long LockKey(string statName) => BitConverter.ToInt64(SHA256.HashData(Encoding.UTF8.GetBytes("board:" + statName)), 0);
 
-    public void BeforeWrite(DbConnection c, DbTransaction tx, string statName) =>
-        // shared among writers; a load takes it alone, so moves wait for the load to finish
-        c.Exec(tx, "SELECT pg_advisory_xact_lock_shared(@key)", ("@key", LockKey(statName)));
+    public void BeforeWrite(StatementBatch writes, string statName) =>
+        // shared among writers; a load takes it alone, so moves wait for the load to finish (held to the commit,
+        // so taken anywhere before it: the board's load reads what committed before it or waits for it)
+        writes.Add("SELECT 1 FROM pg_advisory_xact_lock_shared(@key)", ("@key", LockKey(statName)));
 
     public int PositionOf(DbConnection c, string statName, BoardKey key)
     {

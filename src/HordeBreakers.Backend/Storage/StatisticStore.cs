@@ -69,31 +69,85 @@ public static class StatisticStore
         c.Query(tx, "SELECT stat_name, player_id, value, tiebreak FROM player_statistics WHERE player_id = @id ORDER BY stat_name",
             r => new StatisticValueRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3)), ("@id", playerId));
 
-    /// <summary>Stores a value that differs from the current one; an unchanged value keeps its place among ties.</summary>
-    /// <returns>The move on the board, or null when nothing changed.</returns>
-    public static RankChange? Write(Database db, DbConnection c, DbTransaction tx, string statName, string playerId,
-        StatisticValueRow? current, int value, DateTime now)
+    /// <summary>
+    /// What a statistics write needs before it writes, in one statement: a title data value as stored (the ban
+    /// list) and, for each name in order, the board's definition (null when nobody posted to it) and the player's
+    /// current value there (null when he holds none).
+    /// </summary>
+    public static (string? TitleValue, List<(StatisticDefinitionRow? Definition, StatisticValueRow? Current)> Boards) WriteContext(
+        DbConnection c, DbTransaction tx, string titleKey, string playerId, IReadOnlyList<string> names)
+    {
+        var parameters = new List<(string, object?)> { ("@key", titleKey), ("@id", playerId) };
+        var rows = new List<string>(names.Count);
+        for (var i = 0; i < names.Count; i++)
+        {
+            var name = "@n" + i.ToString(CultureInfo.InvariantCulture);
+            rows.Add($"({name}, {i.ToString(CultureInfo.InvariantCulture)})");
+            parameters.Add((name, names[i]));
+        }
+        using var command = c.Command(tx,
+            $"WITH n(name, i) AS (VALUES {string.Join(", ", rows)}) " +
+            $"SELECT (SELECT value FROM title_data WHERE key = @key), d.name, d.aggregation, d.version, {PlayerCountOf}, s.value, s.tiebreak " +
+            "FROM n LEFT JOIN statistic_definitions d ON d.name = n.name " +
+            "LEFT JOIN player_statistics s ON s.stat_name = n.name AND s.player_id = @id ORDER BY n.i",
+            [.. parameters]);
+        using var r = command.ExecuteReader();
+        string? titleValue = null;
+        var boards = new List<(StatisticDefinitionRow?, StatisticValueRow?)>(names.Count);
+        while (r.Read())
+        {
+            titleValue = r.StringOrNull(0);
+            var name = names[boards.Count];
+            var definition = r.IsDBNull(1)
+                ? null
+                : new StatisticDefinitionRow(r.GetString(1), Enum.Parse<Aggregation>(r.GetString(2)), r.GetInt32(3), r.GetInt64(4));
+            var current = r.IsDBNull(5) ? null : new StatisticValueRow(name, playerId, r.GetInt32(5), r.GetInt64(6));
+            boards.Add((definition, current));
+        }
+        return (titleValue, boards);
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="writes"/> what stores a value that differs from the current one; an unchanged value
+    /// keeps its place among ties.
+    /// </summary>
+    /// <returns>The move on the board, its new tiebreak to be read from the batch's answers; null when nothing changes.</returns>
+    public static PendingMove? AddWrite(Database db, StatementBatch writes, DbConnection c, DbTransaction tx, string statName,
+        string playerId, StatisticValueRow? current, int value, DateTime now)
     {
         if (current != null && current.Value == value)
             return null;
-        var tiebreak = -db.NextSequenceValue(c, tx, WriteCounter);
+        // the sequence inside the statement where the store allows it, else drawn here first
+        var parameters = new List<(string, object?)> { ("@name", statName), ("@id", playerId), ("@value", value), ("@now", Sql.ToUnixMs(now)) };
+        var tiebreak = "-" + db.NextSequenceExpression(WriteCounter);
+        if (db.NextSequenceExpression(WriteCounter) == null)
+        {
+            tiebreak = "@tb";
+            parameters.Add(("@tb", -db.NextSequenceValue(c, tx, WriteCounter)));
+        }
+        var at = writes.Count;
         if (current == null)
         {
-            c.Exec(tx,
-                "INSERT INTO player_statistics(stat_name, player_id, value, tiebreak, updated_ms) VALUES(@name, @id, @value, @tb, @now)",
-                ("@name", statName), ("@id", playerId), ("@value", value), ("@tb", tiebreak), ("@now", Sql.ToUnixMs(now)));
+            writes.Add("INSERT INTO player_statistics(stat_name, player_id, value, tiebreak, updated_ms) " +
+                $"VALUES(@name, @id, @value, {tiebreak}, @now) RETURNING tiebreak", [.. parameters]);
             // a shard at random, drawn again when the write is run again after a conflict
-            c.Exec(tx, "INSERT INTO board_sizes(stat_name, shard, added) VALUES(@name, @shard, 1) " +
-                "ON CONFLICT(stat_name, shard) DO UPDATE SET added = board_sizes.added + 1",
+            writes.Add("INSERT INTO board_sizes(stat_name, shard, added) VALUES(@name, @shard, 1) " +
+                "ON CONFLICT(stat_name, shard) DO UPDATE SET added = board_sizes.added + 1 RETURNING added",
                 ("@name", statName), ("@shard", Random.Shared.Next(Shards)));
         }
         else
         {
-            c.Exec(tx,
-                "UPDATE player_statistics SET value = @value, tiebreak = @tb, updated_ms = @now WHERE stat_name = @name AND player_id = @id",
-                ("@name", statName), ("@id", playerId), ("@value", value), ("@tb", tiebreak), ("@now", Sql.ToUnixMs(now)));
+            writes.Add($"UPDATE player_statistics SET value = @value, tiebreak = {tiebreak}, updated_ms = @now " +
+                "WHERE stat_name = @name AND player_id = @id RETURNING tiebreak", [.. parameters]);
         }
-        return new RankChange(statName, playerId, current == null ? null : new BoardKey(current.Value, current.Tiebreak), new BoardKey(value, tiebreak));
+        return new PendingMove(statName, current == null ? null : new BoardKey(current.Value, current.Tiebreak), value, at);
+    }
+
+    /// <summary>A value written in a batch not yet run: the row's new tiebreak is the answer at <paramref name="TiebreakAt"/>.</summary>
+    public sealed record PendingMove(string StatName, BoardKey? Old, int Value, int TiebreakAt)
+    {
+        public RankChange Committed(string playerId, List<object?> answers) =>
+            new(StatName, playerId, Old, new BoardKey(Value, Convert.ToInt64(answers[TiebreakAt], CultureInfo.InvariantCulture)));
     }
 
     // board order is (value, tiebreak) descending; every count below walks the rank index from a known key
