@@ -12,6 +12,8 @@ public class RunSceneChanger : Component, ISceneChanger
 
     public void Go(Tarn_Scene.SceneName sceneName) => pending = sceneName;
 
+    protected override void Awake() => PlayerSession.current.screen.scene_changer = this;
+
     protected override void Update()
     {
         if (pending == Tarn_Scene.SceneName.None)

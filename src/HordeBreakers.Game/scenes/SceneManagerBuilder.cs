@@ -6,13 +6,17 @@ using HordeBreakers.Game.backend;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.platform;
+using HordeBreakers.Game.hero;
+using HordeBreakers.Game.lobby;
+using HordeBreakers.Game.replay;
 
 namespace HordeBreakers.Game.scenes;
 
 /// <summary>What the host hands the boot scene: its services and the start-up choices of the command line.</summary>
 public sealed class BootServices
 {
-    public required GameServices services;
+    /// <summary>None only for a <see cref="run"/> (a benchmark's): no videos, no achievements.</summary>
+    public required GameServices? services;
     public PlayFabBase.SERVER server = PlayFabBase.SERVER.REAL;
     /// <summary>The backend title every environment signs in to.</summary>
     public string titleId = PlayFabBase.TITLE_ID;
@@ -26,65 +30,133 @@ public sealed class BootServices
     public SceneRenderer? renderer;
     /// <summary>A bot plays the lobby and the runs (the command line's --autoplay).</summary>
     public bool autoplay;
+    /// <summary>
+    /// Starts straight in this run, without the splash, the title and the lobby (the command line's --start-run and
+    /// --replay): the boot scene then holds no scene manager of its own, and a run's end starts the next run.
+    /// </summary>
+    public RunStart? run;
+}
+
+/// <summary>A run the boot starts at once: the hero, the fixed seed and loadout if any, and a recording to play back.</summary>
+public sealed class RunStart
+{
+    public required Hero.KIND hero;
+    /// <summary>The daily challenge's or a replay's seed and loadout; none for a run as the lobby starts it.</summary>
+    public RunLoadout? plan;
+    /// <summary>A recorded run the battle plays back instead of recording a new one.</summary>
+    public ReplayFile? playback;
 }
 
 /// <summary>
 /// The boot scene "SceneManager" as an editor would have laid it out: the scene manager with its loading
 /// camera, the language choice, the loading screen, the screen fader and the backend wrapper, all of them
-/// kept across scene loads. <see cref="Register"/> registers every scene of the game.
+/// kept across scene loads. <see cref="Start"/> is the one way the game starts, whichever host runs it:
+/// the splash and the title, or a <see cref="BootServices.run"/> straight away.
 /// </summary>
 public static class SceneManagerBuilder
 {
     public const int LOADING_PANEL_DEPTH = 1000;
 
-    /// <summary>Registers the splash, the boot scene and the content scenes; the boot scene will use these services.</summary>
+    /// <summary>
+    /// Registers the boot scene, which will use these services, and the content scenes: the splash, the title and the
+    /// lobby too unless the boot starts a run, whose end then starts the next one.
+    /// </summary>
     public static void Register(BootServices services)
     {
-        Tarn_Scene.RegisterScene(Tarn_Scene.SPLASH_SCENE, SceneSplashBuilder.Build);
         Tarn_Scene.RegisterScene(Tarn_Scene.BOOT_SCENE, () => Build(services));
+        SceneGameBuilder.Register();
+        if (services.run != null)
+            return;
+        Tarn_Scene.RegisterScene(Tarn_Scene.SPLASH_SCENE, SceneSplashBuilder.Build);
         Tarn_Scene.RegisterScene(nameof(Tarn_Scene.SceneName.SceneTitle), SceneTitleBuilder.Build);
         Tarn_Scene.RegisterScene(nameof(Tarn_Scene.SceneName.SceneLobby), SceneLobbyBuilder.Build);
-        SceneGameBuilder.Register();
     }
 
-    /// <summary>Registers every scene and starts with the splash.</summary>
+    /// <summary>Registers the scenes and starts with the splash, or builds the boot scene once and loads the run.</summary>
     public static void Start(BootServices services)
     {
         Register(services);
-        Tarn_Scene.LoadSceneNow(Tarn_Scene.SPLASH_SCENE);
+        if (services.run is not { } run)
+        {
+            Tarn_Scene.LoadSceneNow(Tarn_Scene.SPLASH_SCENE);
+            return;
+        }
+        if (World.current!.FindRoot(Tarn_Scene.BOOT_SCENE) == null)
+            Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
+        else
+            SaveLanguage(services.language);
+        LobbyConfig.hero_kind = run.hero;
+        LobbyConfig.is_premium_free = false;
+        LobbyConfig.run_plan = run.plan;
+        var session = PlayerSession.current;
+        session.autoplay = services.autoplay;
+        session.playback = run.playback;
+        Tarn_Scene.LoadSceneNow(SceneGameBuilder.NAME);
     }
 
+    /// <summary>
+    /// The boot scene. A run's has no scene manager, loading screen, window settings or backend: its caller has made
+    /// the player's session already, and a scene changer starts the next run.
+    /// </summary>
     public static SceneObject Build(BootServices services)
     {
-        var session = services.services.session;
+        var menus = services.run == null;
+        var platform = services.services;
+        if (menus)
+            BeginSession(services);
+        World.current!.controlSound = TarnDefines.PlaySFX;
+        SaveLanguage(services.language);
+
+        // Built inactive so every component has its scene data before it wakes.
+        var root = new SceneObject(Tarn_Scene.BOOT_SCENE) { persistent = true, layer = Layers.UI };
+        root.SetActive(false);
+        if (menus)
+        {
+            var scene = root.AddComponent<Tarn_Scene>();
+            scene.quit_application = platform!.quit;
+            scene.dummy_camera = LoadingCamera(root);
+        }
+        root.AddComponent<GlobalOption>();
+        if (menus)
+        {
+            var desktop = root.AddComponent<DesktopPreferences>();
+            desktop.store = platform!.desktop_settings ?? DesktopSettingsStore.InProfile(platform.store);
+            desktop.window = services.window;
+        }
+        if (menus)
+        {
+            new SceneObject("Fader", root).AddComponent<ScreenFader>();
+            BuildLoadingScreen(root);
+        }
+        else if (ScreenFader.instance == null)
+            new SceneObject("Fader", root).AddComponent<ScreenFader>().Set(true);
+        var serviceRoot = platform != null ? ServicesBuilder.Build(platform, root, services.renderer) : null;
+        if (!menus)
+            root.AddComponent<RunSceneChanger>();
+        root.SetActive(true);
+        if (menus)
+            BuildBackend(services, serviceRoot!.GetComponentInChildren<UniqueID>(includeInactive: true)!);
+        return root;
+    }
+
+    /// <summary>A language given on the command line is kept like one chosen in the options.</summary>
+    static void SaveLanguage(string? language)
+    {
+        if (language is not { Length: > 0 } || Prefs.store is not { } store)
+            return;
+        store.SetString(GlobalOption.LOCALE_KEY, language);
+        Prefs.Flush();
+    }
+
+    static void BeginSession(BootServices services)
+    {
+        var platform = services.services ?? throw new InvalidOperationException("the title and the lobby need the game's services");
+        var session = platform.session;
         session.server = services.server;
         session.autoplay |= services.autoplay;
         session.lobby_autoplay |= services.autoplay;
         session.Begin();
         Tarn_Scene.startScene = services.startScene;
-        World.current!.controlSound = TarnDefines.PlaySFX;
-        if (services.language is { Length: > 0 } language)
-        {
-            services.services.store.SetString(GlobalOption.LOCALE_KEY, language);
-            Prefs.Flush();
-        }
-
-        // Built inactive so every component has its scene data before it wakes.
-        var root = new SceneObject(Tarn_Scene.BOOT_SCENE) { persistent = true, layer = Layers.UI };
-        root.SetActive(false);
-        var scene = root.AddComponent<Tarn_Scene>();
-        scene.quit_application = services.services.quit;
-        scene.dummy_camera = LoadingCamera(root);
-        root.AddComponent<GlobalOption>();
-        var desktop = root.AddComponent<DesktopPreferences>();
-        desktop.store = services.services.desktop_settings ?? DesktopSettingsStore.InProfile(services.services.store);
-        desktop.window = services.window;
-        new SceneObject("Fader", root).AddComponent<ScreenFader>();
-        BuildLoadingScreen(root);
-        var uniqueId = ServicesBuilder.Build(services.services, root, services.renderer).GetComponentInChildren<UniqueID>(includeInactive: true)!;
-        BuildBackend(services, uniqueId);
-        root.SetActive(true);
-        return root;
     }
 
     static SceneObject LoadingCamera(SceneObject root)
@@ -133,7 +205,7 @@ public static class SceneManagerBuilder
             new(PlayFabBase.SERVER.BETA, services.titleId),
             new(PlayFabBase.SERVER.REAL, services.titleId),
         };
-        var platform = services.services;
+        var platform = services.services!;
         manager.deviceIdSource = uniqueId.GetDeviceID;
         manager.gameServicePlayerId = () => platform.gameService.PlayerId;
         manager.clientVersionSource = () => Tarn_Scene.client_version.ToString(System.Globalization.CultureInfo.InvariantCulture);

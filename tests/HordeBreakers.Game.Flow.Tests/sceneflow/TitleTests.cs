@@ -66,7 +66,7 @@ public sealed class TitleTests : GameFlowTest
     public void A_sign_in_answer_after_ten_seconds_finds_the_title_gone_the_guest_way()
     {
         var held = new HeldPlayFabClient(backend, "LoginWithCustomID");
-        boot.services.backend = held;
+        boot.services!.backend = held;
         SeedProfile(u => u.gold = 42);
         CloudHolds(Record(99, 9999));
         Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
@@ -116,7 +116,7 @@ public sealed class TitleTests : GameFlowTest
     public void An_outdated_app_stays_at_the_update_prompt()
     {
         ServerData.version = 3;
-        boot.services.settings.client_version = 2;
+        boot.services!.settings.client_version = 2;
         Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
         Assert.True(RunUntil(() => NoticeText() != null, 5));
         Assert.Equal(TarnDefines.GetLocalization(TarnDefines.CSV.Lobby_TitleNews_Update), NoticeText());

@@ -107,8 +107,8 @@ public sealed class LobbyManagerTests : GameFlowTest
             var file = new HordeBreakers.Engine.Storage.FileKeyValueStore(Path.Combine(folder, "prefs.json"));
             // a folder where the temporary file must go: every save fails until it is gone
             Directory.CreateDirectory(file.FilePath + ".tmp");
-            file.Trouble = boot.services.file_trouble;
-            boot.services.store = file;
+            file.Trouble = boot.services!.file_trouble;
+            boot.services!.store = file;
             BootToLobby();
             RunUntil(() => NoticeText() != null, 2);
             Assert.Equal(string.Format(TarnDefines.GetLocalization(FileTroubleNotice.NOT_WRITABLE), folder), NoticeText());
@@ -126,7 +126,7 @@ public sealed class LobbyManagerTests : GameFlowTest
             UserData.Instance.Save("test", true);
             Assert.True(SaveData.TryParse(new HordeBreakers.Engine.Storage.FileKeyValueStore(file.FilePath).GetString(TarnDefines.SaveKey), out var saved, out _));
             Assert.Equal(4321, saved.gold);
-            Assert.False(boot.services.file_trouble.SaveFailing);
+            Assert.False(boot.services!.file_trouble.SaveFailing);
         }
         finally
         {

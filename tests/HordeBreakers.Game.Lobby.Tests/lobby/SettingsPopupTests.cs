@@ -95,7 +95,7 @@ public sealed class SettingsPopupTests : GameFlowTest
         var replays = Directory.CreateTempSubdirectory("reset-replays-").FullName;
         File.WriteAllText(Path.Combine(replays, "run-000001.replay"), "{}");
         File.WriteAllText(Path.Combine(replays, "best-cheergirl.replay"), "{}");
-        boot.services.replay_folder = replays;
+        boot.services!.replay_folder = replays;
         Boot(u => u.gold = 4321);
         store.SetString(GlobalOption.LOCALE_KEY, "Korean");
         var option = Open<PopupOption>(POPUP.Popup_Option);
