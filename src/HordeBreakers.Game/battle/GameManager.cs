@@ -1,6 +1,4 @@
-using System.Numerics;
 using HordeBreakers.Game.battle_ui;
-using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 using HordeBreakers.Game.hero;
 using HordeBreakers.Game.lobby;
@@ -10,9 +8,11 @@ using HordeBreakers.Game.services;
 namespace HordeBreakers.Game.battle;
 
 /// <summary>
-/// The controller of the battle scene: sets the run up, plays the stage-1 intro, the booster choice, live play, the
-/// passage from one stage to the next, pausing, and the hero's fall with the continue offer and the result.
-/// It keeps the scene's registry of menus and popups.
+/// The controller of the battle scene and the run's lifecycle, in order below: the run is set up; stage 1 opens with
+/// the intro and the booster choice, then play goes live; each cleared stage passes to the next; a fall revives,
+/// offers a continue or ends the run; the result leads back to the lobby. Each multi-frame part plays as a sequence
+/// of its own (sequences/). The scene's registry of menus and popups, pausing and the field's helpers are in the
+/// other parts of this class.
 /// </summary>
 public partial class GameManager : Component
 {
@@ -34,6 +34,7 @@ public partial class GameManager : Component
     public EffectObject? shield_effect;
     public EffectObject? portal_effect => portal.effect;
     public int pause_count;
+    public const string ACHIEVEMENT_ZOMBIE_HUNTER = "achievement_zombie_hunter";
 
     // The run's multi-frame sequences, each playing its steps on this scene.
     readonly IntroSequence intro;
@@ -44,6 +45,9 @@ public partial class GameManager : Component
 
     /// <summary>The stage-1 intro is playing: holding the screen plays it at double speed.</summary>
     public bool is_intro => intro.is_playing;
+
+    /// <summary>The run has gone to its result: its kills, coins and distance no longer change.</summary>
+    public bool is_run_over { get; private set; }
 
     readonly Action<bool> action_pause;
     readonly Action on_force_result;
@@ -87,9 +91,7 @@ public partial class GameManager : Component
             instance = null;
     }
 
-    void AskQuit() => TarnDefines.AddNotification();
-
-    void CancelQuit() => Tarn_Common.CancelAllLocalNotifications();
+    // The run, in order.
 
     protected override void Start()
     {
@@ -98,57 +100,112 @@ public partial class GameManager : Component
         NextStage();
     }
 
-    void CheckWiring() => SceneWiring.Require(this,
-        (camera_ui, nameof(camera_ui)), (camera_game, nameof(camera_game)), (grid_manager, nameof(grid_manager)),
-        (hero_manager, nameof(hero_manager)), (enemy_manager, nameof(enemy_manager)), (bullet_manager, nameof(bullet_manager)),
-        (field_manager, nameof(field_manager)), (item_manager, nameof(item_manager)), (ultimate_manager, nameof(ultimate_manager)),
-        (fever_ui, nameof(fever_ui)), (game_ui, nameof(game_ui)), (stage_start_ui, nameof(stage_start_ui)),
-        (POPUP, nameof(POPUP)), (MENU, nameof(MENU)));
-
-    void SettingGame()
+    /// <summary>The next stage's row, map and music; stage 1 opens with the intro, a later one with the hero running on.</summary>
+    public void NextStage()
     {
-        GameConfig.GameInit();
-        var plan = LobbyConfig.run_plan;
-        GameConfig.StartRandom(plan?.seed ?? GameRandom.Range(1, int.MaxValue));
-        if (plan != null)
-            GameConfig.SettingLoadout(plan);
-        else if (LobbyConfig.is_premium_free)
-            GameConfig.SettingFreePlayHero(LobbyConfig.preminum_hero);
+        GameConfig.stage_no += 1;
+        GameConfig.StageInit();
+        LoadStageRow(GameConfig.stage_no);
+        GameConfig.enemy_is_move = true;
+        GameConfig.map_kind = GameConfig.GetSeedMap();
+        if (GameConfig.stage_no == 1)
+            StartRoutine(intro.Play());
         else
-            GameConfig.SettingHero(LobbyConfig.hero_kind);
-        ultimate_manager.Load(GameConfig.hero_kind);
-        var hero = hero_manager.MakeHero(GameConfig.hero_kind);
-        field_manager.hero = hero;
-        game_ui.SetBullet(GameConfig.hero_kind);
-        if (hero != null)
-            bullet_manager.bullet_pos = hero.pos_bullet;
-        WarmPools();
+            hero_manager.Play();
+        field_manager.UpdateMap();
+        TarnDefines.PlayMusic(MusicName(GameConfig.map_kind));
     }
 
-    /// <summary>Height of the marker where the hero stays on the screen.</summary>
-    float HeroMarkerY => field_manager.pos_hero?.position.Y ?? 0f;
-
-    /// <summary>Follows the hero so he stays at the hero marker's place on the screen.</summary>
-    internal void FollowHero(bool smooth)
+    /// <summary>The run goes live, from the booster choice, the guide or at once.</summary>
+    public void ActionStart()
     {
-        field_manager.lerp_speed = 1f;
-        field_manager.SetCamera(FieldManager.CAMERA_KIND.HERO, field_manager.CameraY - HeroMarkerY, true, smooth);
+        GameConfig.enemy_is_move = true;
+        UseItem();
+        hero_manager.Play();
+        FollowHero(smooth: false);
+        GameConfig.field_start_y = (int)field_manager.CameraY;
+        GameConfig.is_play = true;
+        enemy_manager.is_pause = false;
+        bullet_manager.is_pause = false;
+        game_ui.btn_pause?.SetActive(true);
+        field_manager.SetBestMeter();
+        stage_start_ui.Open();
     }
 
-    /// <summary>One fever unit for a kill: faster heroes gain less.</summary>
-    public void AddFeverGauge()
+    /// <summary>The stage's lines are out and the field is clear: the portal opens and the next stage follows.</summary>
+    public void FinishWave() => StartRoutine(passage.Play());
+
+    /// <summary>The hero was caught: he falls, and the fall decides between revival, continue and result.</summary>
+    public void GameOver()
     {
-        if (GameConfig.hero_is_fever)
+        StopPlay();
+        TarnDefines.PlaySFX(TarnDefines.SFX_NAME.InGame_End);
+        if (GameFeel.Instance is { } feel)
+            feel.StartShake(feel.death_shake);
+        StartRoutine(fall.Play());
+    }
+
+    /// <summary>The run resumes: the field is cleared, the hero runs again with half a magazine added.</summary>
+    public void OnContinue()
+    {
+        if (GameConfig.is_play)
             return;
-        fever_ui.AddGauge(FeverGain(GameConfig.hero_speed_default));
+        OnPause(false);
+        hero_manager.OnRebirth();
+        hero_manager.UpdateSpeed(GameConfig.hero_speed_default);
+        GameConfig.AddBullet(GameConfig.bullet_max / 2);
+        EventManager.Broadcast(GameUI.EVENT.UPDATE_ALL);
+        bullet_manager.is_pause = false;
+        GameConfig.hero_is_live = true;
+        GameConfig.is_play = true;
+        TarnDefines.UnpauseMusic();
     }
 
-    public static int FeverGain(float hero_speed)
+    /// <summary>Giving up from the pause popup: the run ends at once and the hero walks back down.</summary>
+    public void OnForceResult()
     {
-        var c = (int)(1000 - hero_speed);
-        return c > 499 ? c / 100 : 5;
+        StopPlay();
+        hero_manager.UpdateSpeed(-GameConfig.hero_speed_default);
+        OnGameResult();
     }
 
+    /// <summary>Play stops, by a fall or by giving up: a vibration, the music held, the hero down and no more shots.</summary>
+    void StopPlay()
+    {
+        Tarn_Common.Vibrate();
+        TarnDefines.PauseMusic();
+        GameConfig.hero_is_live = false;
+        GameConfig.is_play = false;
+        bullet_manager.is_pause = true;
+    }
+
+    /// <summary>The run is over, by a fall or by giving up: the result follows.</summary>
+    public void OnGameResult()
+    {
+        // From here the result is what the popup books: no booster flies on and no hit pays any more.
+        is_run_over = true;
+        StartRoutine(result.Play(LobbyConfig.is_premium_free));
+    }
+
+    /// <summary>Fades to black, then back to the lobby.</summary>
+    public void ActionResult(PopupBase? popup)
+    {
+        var fader = ScreenFader.instance;
+        fader?.Cover(Color.black, 1f);
+        TarnDefines.FadeFinish(GoLobby);
+    }
+
+    static void GoLobby()
+    {
+        // A watched run, a trial or a challenge hands the player's session back before the lobby reads it.
+        ReplayWatch.End();
+        PlayerSession.EndScratch();
+        LobbyConfig.is_premium_free = false;
+        LobbyConfig.run_plan = null;
+        TarnDefines.Go(Tarn_Scene.SceneName.SceneLobby);
+    }
+
+    // Each frame: the intro's speed, the keys and the focus that pause, the play clocks and the portal.
     protected override void Update()
     {
         if (is_intro)
@@ -157,100 +214,6 @@ public partial class GameManager : Component
         CheckFocus();
         PlayTime();
         portal.Track();
-    }
-
-    void CheckQuit()
-    {
-        var scene = Tarn_Scene.Instance;
-        if (scene != null && !scene.isLoaded)
-            return;
-        if (LoadingUI.isActive || TarnDefines.isEffect || NoticePopup.IsActive)
-            return;
-        // The pause key (P or the pad's Start unless rebound) opens the pause popup when nothing else is open.
-        if (Input.GetActionDown(InputAction.Pause) && OpenPopupList.Count == 0)
-        {
-            CheckPause();
-            return;
-        }
-        if (!Input.GetActionDown(InputAction.Back))
-            return;
-        if (OpenPopupList.Count == 0)
-            CheckPause();
-        else
-            CloseLastPopup();
-    }
-
-    /// <summary>The window losing or regaining focus pauses a live run, like a phone going to the background.</summary>
-    void CheckFocus()
-    {
-        var focus = (World.current?.input.hasFocus ?? true);
-        if (focus == had_focus)
-            return;
-        had_focus = focus;
-        // A desktop setting, on by default; the pause popup never closes by itself when the focus returns. A replay
-        // holds only the focus changes that paused its run, whatever the watcher's setting.
-        if (!GameConfig.is_pause && (ReplayPlayer.instance != null || PausesOnFocusLoss))
-            CheckPause();
-    }
-
-    public static bool PausesOnFocusLoss => DesktopPreferences.instance?.settings.pause_on_focus_loss ?? true;
-
-    /// <summary>Opens the pause popup while the run is live (not during the intro, a stage passage or after a fall).</summary>
-    public void CheckPause()
-    {
-        if (GameConfig.is_play && !enemy_manager.is_pause)
-            OpenPopup(POPUP_LIST.Popup_Pause);
-    }
-
-    void PlayTime()
-    {
-        double dt = Time.unscaledDeltaTime;
-        var user = UserData.Instance;
-        user.interstitial_time += (float)dt;
-        user.interstitial_time += (float)dt;
-        user.play_time += dt;
-        user.total_time += dt;
-        user.rare_time += dt;
-    }
-
-    /// <summary>Counted battle pause: the game time stops while any request holds it.</summary>
-    public void OnPause(bool pause)
-    {
-        pause_count += pause ? 1 : -1;
-        if (pause_count <= 0)
-        {
-            pause_count = 0;
-            Defines.timeScale = 1f;
-            GameConfig.is_pause = false;
-        }
-        else
-        {
-            Defines.timeScale = 0f;
-            GameConfig.is_pause = true;
-        }
-    }
-
-    /// <summary>The pause popup's switch: the counted pause, the engine clock and the hero's controls.</summary>
-    public void ActionPause(bool pause)
-    {
-        OnPause(pause);
-        Time.timeScale = pause ? 0f : 1f;
-        hero_manager.SetControl(!pause);
-    }
-
-    /// <summary>A world point as the battle camera shows it on the screen (pixels, y up from the bottom edge).</summary>
-    public Vector3 GetGameCameraWorldToScreenPoint(Vector3 pos)
-    {
-        var (_, h) = Engine.UI.UIUtil.CanvasSize(World.current);
-        var c = camera_game.WorldToCanvas(pos);
-        return new Vector3(c.X, h - c.Y, pos.Z);
-    }
-
-    public Vector3 GetGameCameraScreenToWorldPoint(Vector3 pos)
-    {
-        var (_, h) = Engine.UI.UIUtil.CanvasSize(World.current);
-        var w = camera_game.CanvasToWorld(new Vector2(pos.X, h - pos.Y));
-        return new Vector3(w.X, w.Y, pos.Z);
     }
 
     internal static void ResetForTests()

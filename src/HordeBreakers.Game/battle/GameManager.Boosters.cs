@@ -5,7 +5,7 @@ using HordeBreakers.Game.lobby;
 
 namespace HordeBreakers.Game.battle;
 
-// After the intro: the booster choice or the guide, and the start of live play.
+// After the intro: the booster choice or the guide, and the boosters taken.
 public partial class GameManager
 {
     /// <summary>The shield's aura around the hero: it lives until stopped and survives the hero being hidden.</summary>
@@ -52,22 +52,6 @@ public partial class GameManager
             guide.ActionClose = _ => ActionStart();
         else
             ActionStart();
-    }
-
-    /// <summary>The run goes live.</summary>
-    public void ActionStart()
-    {
-        GameConfig.enemy_is_move = true;
-        UseItem();
-        hero_manager.Play();
-        FollowHero(smooth: false);
-        GameConfig.field_start_y = (int)field_manager.CameraY;
-        GameConfig.is_play = true;
-        enemy_manager.is_pause = false;
-        bullet_manager.is_pause = false;
-        game_ui.btn_pause?.SetActive(true);
-        field_manager.SetBestMeter();
-        stage_start_ui.Open();
     }
 
     void UseItem()
