@@ -12,7 +12,7 @@ public static class ClientGroup
         app.MapGroup(Prefix)
             .RequireAuthorization()
             .WithMetadata(RateLimited.Client)
-            .AddEndpointFilter<ValidationFilter>();
+            .AddEndpointFilter(ValidationFilter.Instance);
 
     /// <summary>Operations this server does not offer answer like the real service would, not with an empty 404.</summary>
     public static void MapUnknownOperations(this IEndpointRouteBuilder app) =>

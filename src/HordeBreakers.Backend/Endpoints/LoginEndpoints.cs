@@ -14,8 +14,8 @@ public static class LoginEndpoints
         var group = app.MapGroup(ClientGroup.Prefix)
             .AllowAnonymous()
             .WithMetadata(RateLimited.Login)
-            .AddEndpointFilter<TitleIdFilter>()
-            .AddEndpointFilter<ValidationFilter>();
+            .AddEndpointFilterFactory(TitleIdFilter.Factory)
+            .AddEndpointFilter(ValidationFilter.Instance);
 
         group.MapPost("/LoginWithCustomID", (Body<LoginWithCustomIDRequest> body, ServerContext server) =>
             Login(server, body.Value, IdentityKind.CustomId));
@@ -74,6 +74,13 @@ public static class LoginEndpoints
 /// <summary>One title per server: a login naming another title is refused before anything else is looked at.</summary>
 public sealed class TitleIdFilter(ServerContext server) : IEndpointFilter
 {
+    /// <summary>Made by hand from the server's services, not by the activator (which compiles expression trees at start).</summary>
+    public static EndpointFilterDelegate Factory(EndpointFilterFactoryContext context, EndpointFilterDelegate next)
+    {
+        var filter = new TitleIdFilter(context.ApplicationServices.GetRequiredService<ServerContext>());
+        return invocation => filter.InvokeAsync(invocation, next);
+    }
+
     public ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         foreach (var argument in context.Arguments)

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using HordeBreakers.Backend.CloudScript;
 using HordeBreakers.Backend.Endpoints;
@@ -188,8 +189,15 @@ public static class BackendApp
                 : throw new InvalidDataException("--redis serves a PostgreSQL --db; an SQLite file keeps its positions in the server.");
         if (string.IsNullOrEmpty(options.Redis))
             return new CountedPositions(time);
+        return RedisPositionsOf(options.Redis, db, time);
+    }
+
+    // Apart, so that a server on an SQLite file never loads the Redis client.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static IBoardPositions RedisPositionsOf(string redis, Database db, TimeProvider time)
+    {
         var logger = LoggerFactory.Create(l => l.AddSimpleConsole()).CreateLogger<RedisPositions>();
-        return RedisPositions.Connect(options.Redis, db, time, logger);
+        return RedisPositions.Connect(redis, db, time, logger);
     }
 
     /// <summary>
@@ -216,6 +224,12 @@ public static class BackendApp
     {
         if (!db.IsShared)
             return new LocalRateWindows(time, options.Caches.RateLimitKeys);
+        return StoreRateWindows(db, positions, time);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static IRateWindows StoreRateWindows(Database db, IBoardPositions positions, TimeProvider time)
+    {
         var inDatabase = new SharedRateWindows(db, time);
         if (positions is not RedisPositions redis)
             return inDatabase;

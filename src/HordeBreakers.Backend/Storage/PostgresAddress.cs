@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Npgsql;
 
@@ -40,6 +41,14 @@ public static partial class PostgresAddress
         }
         if (!ConnectionStringHost().IsMatch(setting))
             return false;
+        connectionString = FromConnectionString(setting);
+        return true;
+    }
+
+    // Apart from the checks above, so that a server on an SQLite file never loads the PostgreSQL driver.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static string FromConnectionString(string setting)
+    {
         NpgsqlConnectionStringBuilder builder;
         try
         {
@@ -49,8 +58,7 @@ public static partial class PostgresAddress
         {
             throw Refused(setting, ex.Message);
         }
-        connectionString = Complete(builder, setting);
-        return true;
+        return Complete(builder, setting);
     }
 
     static string FromUrl(string setting)

@@ -46,6 +46,9 @@ public sealed class FieldErrors
 /// <summary>Runs <see cref="IValidatable"/> on every bound body before the handler sees it.</summary>
 public sealed class ValidationFilter : IEndpointFilter
 {
+    /// <summary>It keeps no state: one for every group.</summary>
+    public static readonly ValidationFilter Instance = new();
+
     public ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         foreach (var argument in context.Arguments)
