@@ -144,6 +144,27 @@ public class VerificationQueueTests
     }
 
     [Fact]
+    public async Task An_idle_worker_waits_for_the_first_held_lease_and_a_claim_wakes_another_worker()
+    {
+        await using var backend = await StartAsync();
+        var queue = Queue(backend);
+        Assert.Null(queue.UntilFirstLeaseEnds()); // nothing held: sleep until woken
+        await AddAsync(backend, "P1");
+        await AddAsync(backend, "P2");
+        using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(30)); // a hang guard, not a measure
+        await queue.WaitForWorkAsync(TimeSpan.FromHours(1), guard.Token); // the posts' wake-up, taken
+
+        var claimed = (await queue.ClaimAsync("A", Lease, 3))!;
+        // the claim left P2 on the line: a second idle worker is woken at once, not at its next look
+        await queue.WaitForWorkAsync(TimeSpan.FromHours(1), guard.Token);
+        Assert.Equal(Lease, queue.UntilFirstLeaseEnds());
+        backend.Clock.Advance(Lease + TimeSpan.FromSeconds(1));
+        Assert.Equal(TimeSpan.Zero, queue.UntilFirstLeaseEnds());
+        Assert.True(await queue.FinishAsync(claimed, JobState.Booked, null));
+        Assert.Null(queue.UntilFirstLeaseEnds());
+    }
+
+    [Fact]
     public async Task An_idle_worker_on_a_file_of_its_own_is_woken_by_a_run_posted_here()
     {
         if (OperatingSystem.IsWindows())

@@ -100,7 +100,25 @@ public sealed class VerificationQueue(Database db, TimeProvider time)
     /// Takes the first job in the line's order that no worker holds, for <paramref name="lease"/>. First parks every job whose lease ran out
     /// after its last allowed try: a run that kills its worker each time stops coming back.
     /// </summary>
-    public Task<ClaimedJob?> ClaimAsync(string worker, TimeSpan lease, int maxAttempts, CancellationToken ct = default) =>
+    public async Task<ClaimedJob?> ClaimAsync(string worker, TimeSpan lease, int maxAttempts, CancellationToken ct = default)
+    {
+        var claimed = await ClaimRowAsync(worker, lease, maxAttempts, ct);
+        // the line may hold more: another idle worker of this process looks too
+        if (claimed != null) Signal();
+        return claimed;
+    }
+
+    /// <summary>
+    /// How long until the first lease held on the line runs out (zero when one already has); null when nothing is held.
+    /// </summary>
+    public TimeSpan? UntilFirstLeaseEnds()
+    {
+        var first = db.Read(c => c.Scalar(null, "SELECT MIN(lease_ms) FROM daily_jobs WHERE state = 'running'"));
+        if (first is null or DBNull) return null;
+        return TimeSpan.FromMilliseconds(Math.Max(0, Convert.ToInt64(first, CultureInfo.InvariantCulture) - NowMs));
+    }
+
+    Task<ClaimedJob?> ClaimRowAsync(string worker, TimeSpan lease, int maxAttempts, CancellationToken ct) =>
         db.WriteAsync<ClaimedJob?>((c, tx) =>
         {
             var now = NowMs;

@@ -20,11 +20,18 @@ public sealed class VerificationWorker(ServerContext server, VerificationQueue q
     int finished;
 
     /// <summary>
-    /// How long an idle loop waits before it looks at the line again. On an SQLite file this process is the only one
-    /// adding runs and wakes its workers itself, so the look is only for a lease that ran out; a shared line is
-    /// asked often, as other processes add to it.
+    /// How long an idle loop waits before it looks at the line again. A shared line is asked often, as other
+    /// processes add to it. On an SQLite file this process is the only one adding runs and wakes its workers itself,
+    /// so the look is only for a lease that runs out: with none held the worker sleeps until woken, and an idle
+    /// game's server touches its database not at all.
     /// </summary>
-    TimeSpan IdleWait => server.Db.IsShared ? options.PollInterval : options.IdlePollInterval;
+    TimeSpan IdleWait()
+    {
+        if (server.Db.IsShared) return options.PollInterval;
+        return queue.UntilFirstLeaseEnds() is { } lease
+            ? (lease < options.IdlePollInterval ? lease : options.IdlePollInterval)
+            : Timeout.InfiniteTimeSpan;
+    }
 
     /// <summary>Runs <paramref name="slots"/> claim-and-play loops until cancelled.</summary>
     public Task RunAsync(int slots, CancellationToken ct) =>
@@ -37,7 +44,7 @@ public sealed class VerificationWorker(ServerContext server, VerificationQueue q
             try
             {
                 if (!await TakeOneAsync(worker, ct))
-                    await queue.WaitForWorkAsync(IdleWait, ct);
+                    await queue.WaitForWorkAsync(IdleWait(), ct);
             }
             catch (OperationCanceledException) when (ct.IsCancellationRequested)
             {
