@@ -25,7 +25,7 @@ public class PopupGuide : PopupBase
             lb_keys.text = KeysText(Input.bindings);
     }
 
-    /// <summary>"Steer: Left / A, Right / D (Pad Left, Pad Right) · Pause: P (Start) · Back: Esc (Pad B)", in the player's language.</summary>
+    /// <summary>"Steer: Left A and Right D (gamepad ◀, ▶) · Pause: P (Start) · Back: Esc (Ⓑ)", keys as caps, in the player's language.</summary>
     public static string KeysText(InputBindings b) => string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("UI_Guide_Keys"),
         KeyNames.Join(b.Keys(InputAction.SteerLeft)), KeyNames.Join(b.Keys(InputAction.SteerRight)),
         KeyNames.Glyph(b.PadButton(InputAction.SteerLeft)), KeyNames.Glyph(b.PadButton(InputAction.SteerRight)),

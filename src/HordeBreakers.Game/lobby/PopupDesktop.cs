@@ -133,9 +133,9 @@ public class PopupDesktop : PopupBase
             Status(result switch
             {
                 RebindResult.Done => "",
-                RebindResult.Conflict => string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Desktop_KeyTaken"), KeyNames.Name(key),
+                RebindResult.Conflict => string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Desktop_KeyTaken"), KeyNames.Glyph(key),
                     TarnDefines.GetLocalization(ActionKey(prefs.Bindings.OwnerOf(key, action) ?? action))),
-                RebindResult.Reserved => string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Desktop_KeyReserved"), KeyNames.Name(key)),
+                RebindResult.Reserved => string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Desktop_KeyReserved"), KeyNames.Glyph(key)),
                 _ => TarnDefines.GetLocalization(device == BindingDevice.Keyboard ? "Desktop_NeedKey" : "Desktop_NeedButton"),
             });
             Fill();
@@ -249,8 +249,8 @@ public static class KeyNames
     };
 
     /// <summary>
-    /// A pad button as a small glyph in label markup: the face buttons as circled letters in their usual colours,
-    /// the d-pad as arrows; anything else (and every key) by its name.
+    /// How the game shows a key to the player, in label markup: a pad button as a small glyph (the face buttons as
+    /// circled letters in their usual colours, the d-pad as arrows, the others by name), a keyboard key as a key cap.
     /// </summary>
     public static string Glyph(KeyCode key) => key switch
     {
@@ -264,14 +264,16 @@ public static class KeyNames
         KeyCode.PadDown => "▼",
         KeyCode.PadLeftShoulder => "LB",
         KeyCode.PadRightShoulder => "RB",
-        _ => Name(key),
+        _ when InputBindings.IsPadButton(key) => Name(key),
+        _ => "[key]" + Name(key) + "[/key]",
     };
 
+    /// <summary>Several keys bound to one action, side by side.</summary>
     public static string Join(IReadOnlyList<KeyCode> keys)
     {
-        var names = new string[keys.Count];
+        var shown = new string[keys.Count];
         for (int i = 0; i < keys.Count; i++)
-            names[i] = Name(keys[i]);
-        return string.Join(" / ", names);
+            shown[i] = Glyph(keys[i]);
+        return string.Join(" ", shown);
     }
 }

@@ -8,22 +8,25 @@ public struct MarkupSpan
     public bool hasColor;
     public Color color;
     public bool strike, underline;
+    /// <summary>Drawn as a key cap: the text on a small rounded key, in the cap's own ink.</summary>
+    public bool keyCap;
 }
 
 /// <summary>
 /// The label markup: "[RRGGBB]" or "[RRGGBBAA]" pushes a colour, "[-]" goes back to the previous one,
-/// "[s]…[/s]" strikes through, "[u]…[/u]" underlines; "[b]", "[i]" and their closers are accepted and ignored.
-/// Anything else in brackets is ordinary text.
+/// "[s]…[/s]" strikes through, "[u]…[/u]" underlines, "[key]…[/key]" shows a keyboard key as a cap (see
+/// <see cref="KeyCap"/>: the cap's room is marked in the visible text, so it is measured, wrapped and aligned with it);
+/// "[b]", "[i]" and their closers are accepted and ignored. Anything else in brackets is ordinary text.
 /// </summary>
 public static class LabelMarkup
 {
-    enum Tag { None, Color, Pop, StrikeOn, StrikeOff, UnderlineOn, UnderlineOff, Ignored }
+    enum Tag { None, Color, Pop, StrikeOn, StrikeOff, UnderlineOn, UnderlineOff, KeyOn, KeyOff, Ignored }
 
     /// <summary>Appends the visible text to <paramref name="visible"/> and its styled spans (covering all of it, in order) to <paramref name="spans"/>.</summary>
     public static void Parse(ReadOnlySpan<char> source, CharBuffer visible, List<MarkupSpan> spans, List<Color> colorStack)
     {
         colorStack.Clear();
-        bool strike = false, underline = false;
+        bool strike = false, underline = false, keyCap = false;
         int spanStart = visible.Length;
         for (int i = 0; i < source.Length; i++)
         {
@@ -31,9 +34,16 @@ public static class LabelMarkup
             if (ch == '[')
             {
                 var tag = ReadTag(source, i, out int length, out var c);
+                if (tag == Tag.KeyOn && keyCap || tag == Tag.KeyOff && !keyCap)
+                {
+                    // A cap inside a cap, or a closer without one: nothing to change.
+                    i += length - 1;
+                    continue;
+                }
                 if (tag != Tag.None)
                 {
-                    Close(visible, spans, ref spanStart, colorStack, strike, underline);
+                    if (tag == Tag.KeyOff) visible.Append(KeyCap.Room);
+                    Close(visible, spans, ref spanStart, colorStack, strike, underline, keyCap);
                     switch (tag)
                     {
                         case Tag.Color: colorStack.Add(c); break;
@@ -42,14 +52,19 @@ public static class LabelMarkup
                         case Tag.StrikeOff: strike = false; break;
                         case Tag.UnderlineOn: underline = true; break;
                         case Tag.UnderlineOff: underline = false; break;
+                        case Tag.KeyOn: keyCap = true; visible.Append(KeyCap.Room); break;
+                        case Tag.KeyOff: keyCap = false; break;
                     }
                     i += length - 1;
                     continue;
                 }
             }
-            visible.Append(ch);
+            // A cap is one key: a line never breaks inside it.
+            visible.Append(keyCap && ch == ' ' ? '\u00A0' : ch);
         }
-        Close(visible, spans, ref spanStart, colorStack, strike, underline);
+        // An unclosed cap still gets its room on the right.
+        if (keyCap) visible.Append(KeyCap.Room);
+        Close(visible, spans, ref spanStart, colorStack, strike, underline, keyCap);
     }
 
     /// <summary>Removes the markup, keeping the visible text.</summary>
@@ -60,18 +75,19 @@ public static class LabelMarkup
         return visible.ToString();
     }
 
-    static void Close(CharBuffer visible, List<MarkupSpan> spans, ref int spanStart, List<Color> colors, bool strike, bool underline)
+    static void Close(CharBuffer visible, List<MarkupSpan> spans, ref int spanStart, List<Color> colors, bool strike, bool underline, bool keyCap)
     {
         int len = visible.Length - spanStart;
         if (len <= 0) return;
-        var span = new MarkupSpan { start = spanStart, length = len, strike = strike, underline = underline };
+        var span = new MarkupSpan { start = spanStart, length = len, strike = strike, underline = underline, keyCap = keyCap };
         if (colors.Count > 0) { span.hasColor = true; span.color = colors[^1]; }
         // A tag that changes nothing (a stray closer, an ignored tag) does not split the text: fewer draw calls.
-        if (spans.Count > 0)
+        // Two caps side by side stay two caps.
+        if (spans.Count > 0 && !keyCap)
         {
             var last = spans[^1];
             if (last.start + last.length == span.start && last.hasColor == span.hasColor && last.color == span.color
-                && last.strike == span.strike && last.underline == span.underline)
+                && last.strike == span.strike && last.underline == span.underline && !last.keyCap)
             {
                 last.length += span.length;
                 spans[^1] = last;
@@ -101,6 +117,8 @@ public static class LabelMarkup
             case "/s": return Tag.StrikeOff;
             case "u": return Tag.UnderlineOn;
             case "/u": return Tag.UnderlineOff;
+            case "key": return Tag.KeyOn;
+            case "/key": return Tag.KeyOff;
             case "b" or "/b" or "i" or "/i": return Tag.Ignored;
         }
         if ((body.Length == 6 || body.Length == 8) && IsHex(body) && Color.TryParseHex(body, out color)) return Tag.Color;

@@ -13,7 +13,7 @@ public struct TextRun
     public int line;
     public bool hasColor;
     public Color color;
-    public bool strike, underline;
+    public bool strike, underline, keyCap;
 }
 
 /// <summary>
@@ -279,6 +279,24 @@ public sealed class UILabel : Widget
         public float Width(ReadOnlySpan<char> s, float size)
         {
             if (s.Length == 0) return 0;
+            if (s.IndexOf(KeyCap.Room) < 0) return Plain(s, size);
+            // Key caps: each mark is a cap's room; between a pair lies the cap's text, at the cap's size.
+            float w = 0;
+            bool inCap = false;
+            while (true)
+            {
+                int k = s.IndexOf(KeyCap.Room);
+                var piece = k < 0 ? s : s[..k];
+                if (piece.Length > 0) w += Plain(piece, inCap ? size * KeyCap.TextScale : size);
+                if (k < 0) return w;
+                w += size * KeyCap.RoomEm;
+                inCap = !inCap;
+                s = s[(k + 1)..];
+            }
+        }
+
+        float Plain(ReadOnlySpan<char> s, float size)
+        {
             if (backend != null && font != null) return backend.MeasureText(font, s, size, spacing).X;
             // No renderer yet: a fixed-advance estimate, replaced by the real measure once one exists.
             float w = 0;
@@ -475,7 +493,7 @@ public sealed class UILabel : Widget
                 runList.Add(new TextRun
                 {
                     start = rs, length = re - rs, x = x, y = y, width = w, line = li,
-                    hasColor = sp.hasColor, color = sp.color, strike = sp.strike, underline = sp.underline,
+                    hasColor = sp.hasColor, color = sp.color, strike = sp.strike, underline = sp.underline, keyCap = sp.keyCap,
                 });
                 x += w + _spacingX;
             }
@@ -525,6 +543,8 @@ public sealed class UILabel : Widget
         for (int i = 0; i < runList.Count; i++)
         {
             var r = runList[i];
+            // The cap hides a shadow or an outline under it: none is drawn.
+            if (effect && r.keyCap) continue;
             var c = tint;
             if (!effect && r.hasColor)
             {
@@ -533,6 +553,11 @@ public sealed class UILabel : Widget
             }
             var p = LocalToCanvas(r.x, r.y);
             var pos = new Vector2(MathF.Round(p.X + dx), MathF.Round(p.Y + dy));
+            if (r.keyCap)
+            {
+                KeyCap.Draw(ctx.backend, f, visible.AsSpan(r.start, r.length), pos, r.width * CanvasScaleX, size, spacing, tint.a);
+                continue;
+            }
             ctx.backend.DrawText(f, visible.AsSpan(r.start, r.length), pos, size, spacing, c);
             if (r.strike || r.underline)
             {
