@@ -5,7 +5,8 @@ namespace HordeBreakers.Engine.Tests.UI;
 [Collection("engine")]
 public sealed class LabelMarkupTests
 {
-    // Each expected span: text|colour (or "-" for the label's own)|flags (s strike, u underline).
+    // Each expected span: text|colour (or "-" for the label's own)|flags (s strike, u underline, k key cap); a cap's
+    // room is "^", a space kept inside a cap "_".
     [Theory]
     [InlineData("[ff0000]red[-] plain [s]old[/s]", "red|FF0000|", " plain |-|", "old|-|s")]
     [InlineData("[ff0000]a[00ff00]b[-]c[-]d", "a|FF0000|", "b|00FF00|", "c|FF0000|", "d|-|")]
@@ -15,6 +16,10 @@ public sealed class LabelMarkupTests
     [InlineData("[80ff0080]half[-]", "half|80FF00|")]
     [InlineData("[s][u]both[/u][/s] [b]bold[/b]", "both|-|su", " bold|-|")]
     [InlineData(" [FF00ff]mixed case[-]", " |-|", "mixed case|FF00FF|")]
+    [InlineData("[key]Esc[/key] or [key]P[/key]", "^Esc^|-|k", " or |-|", "^P^|-|k")]
+    [InlineData("[key]A[/key][key]D[/key]", "^A^|-|k", "^D^|-|k")]
+    [InlineData("press [key]Page Up", "press |-|", "^Page_Up^|-|k")]
+    [InlineData("[/key]x[key][key]y[/key][/key]", "x|-|", "^y^|-|k")]
     public void Markup_splits_text_into_styled_spans(string source, params string[] expected)
     {
         var visible = new CharBuffer();
@@ -24,9 +29,9 @@ public sealed class LabelMarkupTests
         var got = new List<string>();
         foreach (var s in spans)
         {
-            var text = new string(visible.AsSpan(s.start, s.length));
+            var text = new string(visible.AsSpan(s.start, s.length)).Replace(KeyCap.Room, '^').Replace('\u00A0', '_');
             var colour = s.hasColor ? $"{s.color.r8:X2}{s.color.g8:X2}{s.color.b8:X2}" : "-";
-            got.Add($"{text}|{colour}|{(s.strike ? "s" : "")}{(s.underline ? "u" : "")}");
+            got.Add($"{text}|{colour}|{(s.strike ? "s" : "")}{(s.underline ? "u" : "")}{(s.keyCap ? "k" : "")}");
         }
         Assert.Equal(expected, got);
     }
@@ -98,6 +103,43 @@ public sealed class LabelTests : IDisposable
         Assert.Equal(t[2].pos.X, line.rect.x);
         Assert.Equal(3 * 10f, line.rect.width);    // "old": 3 chars at half the size 20
         Assert.InRange(line.rect.y, t[2].pos.Y, t[2].pos.Y + 20);
+    }
+
+    [Fact]
+    public void A_key_cap_is_measured_with_its_room_and_drawn_as_a_key_under_a_smaller_name_without_the_outline()
+    {
+        var label = Label("Back: [key]Esc[/key]", overflow: UILabel.Overflow.ResizeFreely);
+        label.effectStyle = UILabel.Effect.Outline;
+        ui.Step();
+
+        // "Back: " is 6 × 10; the cap is a quarter em of room each side of "Esc" at 80 % of the size: 5 + 3 × 8 + 5.
+        var cap = label.runs.Single(r => r.keyCap);
+        Assert.Equal(34f, cap.width, 3);
+        Assert.Equal(60f + 34f, label.printedSize.X, 3);
+
+        // Four outline copies and the text of the plain run; the cap's name once, in its ink, one room in.
+        var t = ui.backend.texts;
+        Assert.Equal(5, t.Count(x => x.text == "Back: "));
+        var name = Assert.Single(t, x => x.text == "Esc");
+        Assert.Equal(16f, name.size, 3);
+        Assert.True(name.tint.r < 0.3f && name.tint.g < 0.3f, "the name is drawn in dark ink");
+        var plain = t.Last(x => x.text == "Back: ");
+        Assert.Equal(plain.pos.X + 60f + 5f, name.pos.X, 1);
+
+        // The key: rounded fills inside the cap's line box, none wider than it.
+        var fills = ui.backend.fills;
+        Assert.NotEmpty(fills);
+        float left = plain.pos.X + 60f;
+        Assert.All(fills, f =>
+        {
+            Assert.InRange(f.rect.x, left - 0.5f, left + 34.5f);
+            Assert.InRange(f.rect.xMax, left - 0.5f, left + 34.5f);
+            Assert.InRange(f.rect.y, plain.pos.Y - 0.5f, plain.pos.Y + 20.5f);
+            Assert.InRange(f.rect.yMax, plain.pos.Y - 0.5f, plain.pos.Y + 20.5f);
+        });
+        // Rounded: the top row is narrower than the middle band.
+        var top = fills.Where(f => f.rect.height <= 1f).MinBy(f => f.rect.y);
+        Assert.True(top.rect.width < fills.Max(f => f.rect.width));
     }
 
     [Fact]

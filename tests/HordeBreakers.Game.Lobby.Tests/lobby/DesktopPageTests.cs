@@ -70,6 +70,31 @@ public sealed class DesktopPageTests : GameFlowTest
         Assert.Equal(2, window.switches.Count);
     }
 
+    /// <summary>The key caps of a text as the label lays it out, each cap's name.</summary>
+    static string[] Caps(UILabel label) =>
+        label.runs.Where(r => r.keyCap).Select(r => label.TextOf(r).Trim(KeyCap.Room).ToString()).ToArray();
+
+    [Fact]
+    public void Each_bound_key_shows_as_a_cap_of_its_own_on_the_page_and_in_the_guide_and_a_rebinding_changes_both()
+    {
+        var page = OpenPage();
+        var steer_left = page.lb_key[(int)InputAction.SteerLeft]!;
+        Assert.Equal(new[] { "Left", "A" }, Caps(steer_left));
+        Assert.Equal(new[] { "Esc" }, Caps(page.lb_key[(int)InputAction.Back]!));
+        // A pad button keeps its glyph: no cap.
+        Assert.Empty(Caps(page.lb_pad[(int)InputAction.Back]!));
+
+        Assert.Equal(RebindResult.Done, DesktopPreferences.instance!.Bindings.Rebind(InputAction.SteerLeft, BindingDevice.Keyboard, KeyCode.F5));
+        page.Fill();
+        Assert.Equal(new[] { "F5" }, Caps(steer_left));
+
+        var guide = new SceneObject("guide").AddComponent<UILabel>();
+        guide.SetDimensions(2000, 40);
+        guide.text = battle_ui.PopupGuide.KeysText(DesktopPreferences.instance.Bindings);
+        Assert.Equal(new[] { "F5", "Right", "D", "P", "Esc" }, Caps(guide));
+        Assert.DoesNotContain("[key]", guide.processedText);
+    }
+
     [Fact]
     public void The_back_key_steps_back_from_the_statistics_to_the_desktop_page_to_the_options()
     {

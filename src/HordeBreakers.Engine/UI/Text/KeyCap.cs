@@ -22,9 +22,11 @@ public static class KeyCap
     public static void Draw(IRenderBackend backend, Font font, ReadOnlySpan<char> run, Vector2 pos, float width, float size, float spacing, float alpha)
     {
         var box = new RectF(pos.X, pos.Y, MathF.Round(width), MathF.Round(size));
-        float radius = MathF.Max(2f, size * 0.2f), lip = MathF.Max(1f, MathF.Round(size * 0.1f));
+        float radius = MathF.Max(2f, size * 0.2f), lip = MathF.Max(2f, MathF.Round(size * 0.12f));
+        // The lip shows as a thin edge round the key too, so a light key still stands out on a light panel.
+        float edge = MathF.Max(1f, MathF.Round(size * 0.04f));
         RoundedRect.Fill(backend, box, radius, Lip.WithAlpha(alpha));
-        RoundedRect.Fill(backend, new RectF(box.x, box.y, box.width, box.height - lip), radius, Face.WithAlpha(alpha));
+        RoundedRect.Fill(backend, new RectF(box.x + edge, box.y + edge, box.width - 2 * edge, box.height - lip - edge), radius - edge, Face.WithAlpha(alpha));
         var name = run.Trim(Room);
         if (name.IsEmpty) return;
         // The layout measured the name between the two rooms: it starts one room in.
