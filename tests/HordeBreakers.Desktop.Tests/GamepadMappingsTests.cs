@@ -41,4 +41,30 @@ public sealed class GamepadMappingsTests
         Assert.StartsWith("pads.txt:2: ", Assert.Single(problems));
         Assert.Contains(fault, problems[0]);
     }
+
+    [Fact]
+    public void The_shipped_file_and_the_players_own_are_read_in_order_and_a_bad_line_in_either_is_said_and_left_out()
+    {
+        var dir = Directory.CreateTempSubdirectory("hb-pads").FullName;
+        try
+        {
+            var shipped = Path.Combine(dir, "shipped.txt");
+            var own = Path.Combine(dir, "config", GamepadMappings.FileName);
+            Directory.CreateDirectory(Path.GetDirectoryName(own)!);
+            File.WriteAllText(shipped, Good + "\n");
+            var mine = "030000005e0400008e02000010010000,My pad,a:b1,b:b0,";
+            File.WriteAllText(own, "# my pads\r\n" + mine + "\r\nnot a mapping at all\r\n");
+            var problems = new List<string>();
+
+            var lines = GamepadMappings.Read([shipped, own, Path.Combine(dir, "missing.txt")], problems);
+
+            // The player's line comes after the shipped one for the same pad, so the window takes it.
+            Assert.Equal(new[] { Good, mine }, lines);
+            Assert.StartsWith(own + ":3: ", Assert.Single(problems));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

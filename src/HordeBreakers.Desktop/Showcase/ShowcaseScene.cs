@@ -18,7 +18,7 @@ public static class ShowcaseScene
     public const string ButtonText = "Burst!  터뜨려!";
     public const string CounterFormat = "Bursts: {0}  ·  터뜨린 횟수: {0}";
     public const string PausedText = "Paused · 일시 정지";
-    public const string PausedHint = "Esc or P to go on · Esc 또는 P: 계속";
+    public const string PausedHint = "[key]Esc[/key] or [key]P[/key] to go on · [key]Esc[/key] 또는 [key]P[/key]: 계속";
     /// <summary>Canvas point (top-left origin) of the burst button's centre.</summary>
     public static readonly Vector2 ButtonCanvas = new(360, 1020);
 

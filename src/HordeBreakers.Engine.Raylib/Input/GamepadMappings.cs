@@ -61,6 +61,14 @@ public static partial class GamepadMappings
     /// <summary>Reads the files that exist, in order (a later line for the same pad wins), and gives the mappings to the window.</summary>
     public static int Apply(IEnumerable<string> files, List<string> problems)
     {
+        var all = Read(files, problems);
+        if (all.Count > 0) RL.SetGamepadMappings(string.Join('\n', all) + "\n");
+        return all.Count;
+    }
+
+    /// <summary>The mappings of the files that exist, in order; a file that cannot be read or a line that does not read is a problem, never fatal.</summary>
+    public static List<string> Read(IEnumerable<string> files, List<string> problems)
+    {
         var all = new List<string>();
         foreach (var file in files)
         {
@@ -68,8 +76,7 @@ public static partial class GamepadMappings
             try { all.AddRange(Parse(File.ReadAllText(file, Encoding.UTF8), file, problems)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problems.Add($"{file}: {e.Message}"); }
         }
-        if (all.Count > 0) RL.SetGamepadMappings(string.Join('\n', all) + "\n");
-        return all.Count;
+        return all;
     }
 
     [GeneratedRegex("^[0-9a-fA-F]{32}$")]
