@@ -42,6 +42,8 @@ public static class DesktopServices
             settings = settings,
             mods = host.mods,
             mods_in_use = host.modsInUse,
+            mods_catalog = host.catalog,
+            warn = line => host.warnings.WriteLine("warning: " + line),
         };
     }
 }

@@ -132,6 +132,24 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
 
     public string? ResolveFile(string relativePath) => catalog.ResolveFile(relativePath);
 
+    /// <summary>Repaints the changed sprites in their places on the atlas, and adds the texts' new characters to the glyphs.</summary>
+    public IReadOnlyList<string> ContentChanged(IReadOnlyCollection<string> sprites, IEnumerable<string> texts)
+    {
+        var trouble = new List<string>();
+        foreach (var name in sprites)
+            if (catalog.SpriteFile(name) is { } file && !atlas.Repaint(name, file))
+                trouble.Add($"{file}: could not be drawn in place of the sprite \"{name}\"");
+        // Before the face is first loaded, the labels note their characters when they are drawn.
+        if (glyphAtlas != null)
+        {
+            foreach (var text in texts)
+                glyphAtlas.Require(text);
+            glyphAtlas.Flush();
+        }
+        problems.AddRange(trouble);
+        return trouble;
+    }
+
     public void Dispose()
     {
         atlas.Dispose();

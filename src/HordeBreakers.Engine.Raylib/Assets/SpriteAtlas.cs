@@ -20,9 +20,11 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public RectF whiteRegion;
     /// <summary>Sprite files that could not be read, with the reason.</summary>
     public readonly List<string> problems = new();
+    readonly int padding;
 
     public SpriteAtlas(AssetCatalog catalog, int pageSize = 4096, int padding = 2)
     {
+        this.padding = padding;
         var names = new List<string>();
         var files = new List<string>();
         var sizes = new List<(int width, int height)>();
@@ -134,6 +136,32 @@ public sealed unsafe class SpriteAtlas : IDisposable
         finally
         {
             RL.UnloadImage(img);
+        }
+    }
+
+    /// <summary>
+    /// Draws a sprite's picture anew from <paramref name="file"/> in its place on its page, the edge repeated into the
+    /// padding as at packing: no texture is made or freed, and every holder of the sprite shows the new picture.
+    /// A picture of another size than the sprite's is cut to it (a mod's picture is checked for its size before).
+    /// </summary>
+    public bool Repaint(string name, string file)
+    {
+        if (!sprites.TryGetValue(name, out var sprite) || sprite.texture.native is not RaylibTextureHandle { texture.Id: not 0 } page)
+            return false;
+        int w = (int)sprite.rect.width, h = (int)sprite.rect.height, edge = padding >= 2 ? 1 : 0;
+        var scratch = RL.GenImageColor(w + 2 * edge, h + 2 * edge, Raylib_cs.Color.Blank);
+        try
+        {
+            if (!Blit(file, scratch, new AtlasPlacement(0, edge, edge), (w, h), edge == 1))
+                return false;
+            // Draws queued with the old picture go out first.
+            Rlgl.DrawRenderBatchActive();
+            RL.UpdateTextureRec(page.texture, new Rectangle(sprite.rect.x - edge, sprite.rect.y - edge, scratch.Width, scratch.Height), scratch.Data);
+            return true;
+        }
+        finally
+        {
+            RL.UnloadImage(scratch);
         }
     }
 

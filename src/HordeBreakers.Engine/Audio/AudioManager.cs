@@ -280,6 +280,39 @@ public sealed class AudioManager : IWorldSystem
         return null;
     }
 
+    /// <summary>
+    /// The files behind the names changed (mods laid over the shipped sounds, or taken off): every item loaded from
+    /// another file than its name finds now is let go, and loads from the new file when next played; sounds still
+    /// playing finish on the old. The music playing restarts from its new file. Returns how many were let go.
+    /// </summary>
+    public int ForgetReplaced()
+    {
+        var restart = music is { } playing && IsReplaced(playing) && fadeSpeed <= 0f ? playing.name : null;
+        bool paused = musicPaused;
+        int forgotten = Forget(sounds) + Forget(tracks);
+        if (restart != null && PlayMusic(restart) && paused)
+            PauseMusic();
+        return forgotten;
+    }
+
+    static bool IsReplaced(AudioItem item) => Resources.ResolveFile("Audio/" + item.name + Path.GetExtension(item.filePath)) != item.filePath;
+
+    static int Forget(Dictionary<string, AudioItem?> cache)
+    {
+        // Misses are looked for again too: a name may have a file now.
+        var stale = new List<string>();
+        int replaced = 0;
+        foreach (var (name, item) in cache)
+            if (item == null || IsReplaced(item))
+            {
+                stale.Add(name);
+                if (item != null) replaced++;
+            }
+        foreach (var name in stale)
+            cache.Remove(name);
+        return replaced;
+    }
+
     static bool Recoverable(Exception e) => e is not OutOfMemoryException;
 
     /// <summary>The device failed: carry on without sound, forgetting the handles it gave out.</summary>

@@ -72,18 +72,29 @@ public sealed class AssetCatalog
         ResolveFile(path + ".csv") ?? ResolveFile(path + ".txt") ?? ResolveFile(path + ".json") ?? ResolveFile(path);
 
     /// <summary>
-    /// Lays content over the shipped files (the player's mods, in their load order): pictures by sprite name and
-    /// raw files (sounds) by their path replace the shipped ones of the same name; texts are read through the
-    /// overlay, which may change them. Only names the game already has are replaced.
+    /// Lays content over the shipped files (the player's mods, in their load order), in place of what was laid over
+    /// them before: pictures by sprite name and raw files (sounds) by their path replace the shipped ones of the same
+    /// name; texts are read through the overlay, which may change them. Only names the game already has are replaced.
+    /// Returns the sprites whose picture file changed.
     /// </summary>
-    public void Overlay(IEnumerable<KeyValuePair<string, string>> sprites, IEnumerable<KeyValuePair<string, string>> files, ITextOverlay? texts)
+    public IReadOnlyList<string> Overlay(IEnumerable<KeyValuePair<string, string>> sprites, IEnumerable<KeyValuePair<string, string>> files, ITextOverlay? texts)
     {
+        var wanted = new Dictionary<string, string>(shippedSpriteFiles, StringComparer.Ordinal);
         foreach (var (name, file) in sprites)
             if (shippedSpriteFiles.ContainsKey(name))
+                wanted[name] = file;
+        var changed = new List<string>();
+        foreach (var (name, file) in wanted)
+            if (!spriteFiles.TryGetValue(name, out var was) || was != file)
+            {
                 spriteFiles[name] = file;
+                changed.Add(name);
+            }
+        overlaidFiles.Clear();
         foreach (var (relative, file) in files)
             overlaidFiles[relative] = file;
         textOverlay = texts;
+        return changed;
     }
 
     /// <summary>The text resource at <paramref name="path"/> as the game reads it, mods applied; null when there is none.</summary>

@@ -15,4 +15,9 @@ public interface IAssetLoader
     int UnloadUnused() => 0;
     /// <summary>Frees one whole texture's native copy now; a later request for its path loads it again.</summary>
     void Release(Texture texture) { }
+    /// <summary>
+    /// The files laid over the shipped ones changed (the player's mods): the named sprites show their new pictures,
+    /// and the font gets glyphs for the characters of <paramref name="texts"/>. Returns what could not be done, a line each.
+    /// </summary>
+    IReadOnlyList<string> ContentChanged(IReadOnlyCollection<string> sprites, IEnumerable<string> texts) => Array.Empty<string>();
 }

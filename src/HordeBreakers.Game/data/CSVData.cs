@@ -67,6 +67,26 @@ public static class CSVData
         }
     }
 
+    /// <summary>
+    /// Reads every table again through the same text loader (the content under them changed: mods switched on or
+    /// off). A broken table throws <see cref="CsvTableException"/> and leaves the tables as they were.
+    /// </summary>
+    public static void Reload()
+    {
+        if (!isLoad)
+            return;
+        isLoad = false;
+        try
+        {
+            LoadDataAll();
+        }
+        catch (CsvTableException)
+        {
+            isLoad = true;
+            throw;
+        }
+    }
+
     public static string TableName(KEY key) => CSVReader.TableName(path + key);
 
     public static OrderedDictionary<string, Dictionary<string, string>> GetLoadData(KEY key)

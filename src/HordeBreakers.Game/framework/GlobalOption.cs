@@ -78,6 +78,12 @@ public class GlobalOption : Component
 
     static string LanguageName(Language lang) => lang == Language.Korean ? nameof(Language.Korean) : nameof(Language.English);
 
+    /// <summary>
+    /// Reads the texts again (the content under them changed: mods switched on or off); every localised label
+    /// shows its new text. A text no longer changed by a mod is the shipped one again.
+    /// </summary>
+    public void ReloadTexts() => LoadLocalization();
+
     /// <summary>Merges every table of the folder into the interface's localisation store, by language column.</summary>
     void LoadLocalization()
     {

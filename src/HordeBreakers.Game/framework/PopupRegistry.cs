@@ -104,6 +104,9 @@ public sealed class PopupRegistry<TPopup, TMenu>
         }
     }
 
+    /// <summary>Raised when the last open popup closed, back to the screen under them.</summary>
+    public event Action? AllClosed;
+
     /// <summary>Closes a popup opened through the registry, unless it is locked; the last one closed gives the back key and the music back.</summary>
     public void ClosePopup(PopupBase? popup)
     {
@@ -119,6 +122,7 @@ public sealed class PopupRegistry<TPopup, TMenu>
         {
             TarnDefines.backspacePopup = false;
             TarnDefines.SetVolumeMusic(1f);
+            AllClosed?.Invoke();
         }
     }
 

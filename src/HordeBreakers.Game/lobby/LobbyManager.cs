@@ -48,6 +48,7 @@ public partial class LobbyManager
         user.is_interstitial = false;
         user.Save("empty", true);
         registry.Register(POPUP, MENU);
+        registry.AllClosed += ApplyModChanges;
         InitPopup();
         InitMenu();
         foreach (var kind in overlapping)
@@ -104,6 +105,18 @@ public partial class LobbyManager
     {
         PlayTime(Time.unscaledDeltaTime);
         CheckQuit();
+    }
+
+    /// <summary>
+    /// Back in the lobby from the options: mods switched on or off apply now. When they change the rules, the lobby
+    /// is entered again, so that all it shows from the tables is read anew.
+    /// </summary>
+    void ApplyModChanges()
+    {
+        if (mods.ModBook.instance?.ApplyInLobby() != true)
+            return;
+        ScreenFader.instance?.Cover(Color.black, 0.5f);
+        TarnDefines.FadeFinish(static () => TarnDefines.Go(Tarn_Scene.SceneName.SceneLobby));
     }
 
     // Registry ------------------------------------------------------------------------------

@@ -28,10 +28,12 @@ public sealed class ModLibrary
     /// <summary>The data folder's mods folder, where the player puts a mod; none without a data folder.</summary>
     public readonly string? folder;
     readonly string? order_file;
+    readonly ShippedContent shipped;
 
-    ModLibrary(string? folder)
+    ModLibrary(string? folder, ShippedContent shipped)
     {
         this.folder = folder;
+        this.shipped = shipped;
         order_file = folder == null ? null : Path.Combine(folder, ORDER_FILE);
     }
 
@@ -39,7 +41,7 @@ public sealed class ModLibrary
     public static ModLibrary Discover(string? data_folder, IEnumerable<string> extra, ShippedContent shipped)
     {
         var folder = data_folder == null ? null : Path.Combine(data_folder, FOLDER);
-        var library = new ModLibrary(folder);
+        var library = new ModLibrary(folder, shipped);
         var found = new List<string>();
         if (folder != null && Directory.Exists(folder))
             found.AddRange(Directory.EnumerateDirectories(folder).Where(d => !Path.GetFileName(d).StartsWith('.')).Order(StringComparer.Ordinal));
@@ -53,13 +55,33 @@ public sealed class ModLibrary
         var ordered = found.Distinct().OrderBy(d => saved.FindIndex(s => s.folder == Path.GetFileName(d)) is var i && i >= 0 ? i : int.MaxValue).ToList();
         foreach (var dir in ordered)
         {
-            var package = new ModPackage(dir);
-            var faults = new List<ModFault>();
-            var manifest = ModChecker.Check(package, shipped, faults);
-            var state = saved.Find(s => s.folder == package.folder_name);
-            library.entries.Add(new Entry(package, manifest, faults, state.folder == null || state.on));
+            var state = saved.Find(s => s.folder == Path.GetFileName(dir));
+            library.entries.Add(library.Checked(dir, state.folder == null || state.on));
         }
         return library;
+    }
+
+    Entry Checked(string dir, bool enabled)
+    {
+        var package = new ModPackage(dir);
+        var faults = new List<ModFault>();
+        var manifest = ModChecker.Check(package, shipped, faults);
+        return new Entry(package, manifest, faults, enabled);
+    }
+
+    /// <summary>The folders of the mods switched on, in load order, whether or not they passed their check.</summary>
+    public IReadOnlyList<string> Chosen() => entries.Where(e => e.enabled).Select(e => e.package.root).ToList();
+
+    /// <summary>
+    /// Checks every switched-on mod again as it lies on disk now (the player may have mended or changed it since)
+    /// and returns the ones in use: a mod with a fault is left out, as at start.
+    /// </summary>
+    public ModSet Recheck()
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].enabled)
+                entries[i] = Checked(entries[i].package.root, enabled: true);
+        return Active();
     }
 
     /// <summary>The mods in use, in load order: switched on and without a fault.</summary>

@@ -17,8 +17,9 @@ public sealed class ModSet : ITextOverlay
     {
         this.mods = mods;
         ChangesTables = mods.Any(m => m.package.ChangesTables);
-        // Digested once, at start: a run's end reads no mod files.
+        // Digested once, when the set is made: a run's end reads no mod files.
         Identity = mods.Select(m => $"{m.manifest.name} {m.manifest.version} {m.package.Digest()[..12]}").ToList();
+        RulesIdentity = Identity.Where((_, i) => mods[i].package.ChangesTables).ToList();
     }
 
     public bool IsEmpty => mods.Count == 0;
@@ -28,6 +29,9 @@ public sealed class ModSet : ITextOverlay
 
     /// <summary>How a replay names the mods it ran with: each mod's name, version and content digest, in load order.</summary>
     public IReadOnlyList<string> Identity { get; }
+
+    /// <summary>The identities of the mods that change a table: two sets with the same play by the same rules.</summary>
+    public IReadOnlyList<string> RulesIdentity { get; }
 
     /// <summary>Sprite name to picture file, the last mod's picture winning.</summary>
     public IEnumerable<KeyValuePair<string, string>> Pictures()

@@ -69,7 +69,7 @@ public static class SceneManagerBuilder
             return;
         Tarn_Scene.RegisterScene(Tarn_Scene.SPLASH_SCENE, SceneSplashBuilder.Build);
         Tarn_Scene.RegisterScene(nameof(Tarn_Scene.SceneName.SceneTitle), SceneTitleBuilder.Build);
-        Tarn_Scene.RegisterScene(nameof(Tarn_Scene.SceneName.SceneLobby), SceneLobbyBuilder.Build);
+        Tarn_Scene.RegisterScene(nameof(Tarn_Scene.SceneName.SceneLobby), EnterLobby);
     }
 
     /// <summary>Registers the scenes and starts with the splash, or builds the boot scene once and loads the run.</summary>
@@ -92,6 +92,13 @@ public static class SceneManagerBuilder
         session.autoplay = services.autoplay;
         session.playback = run.playback;
         Tarn_Scene.LoadSceneNow(SceneGameBuilder.NAME);
+    }
+
+    /// <summary>The mods the player chose come in force before the lobby is built, so it reads their tables and texts.</summary>
+    static SceneObject EnterLobby()
+    {
+        mods.ModBook.instance?.ApplyChosen();
+        return SceneLobbyBuilder.Build();
     }
 
     /// <summary>

@@ -70,6 +70,8 @@ public static class ServicesBuilder
         var mods = new SceneObject(nameof(ModBook), root).AddComponent<ModBook>();
         mods.library = services.mods;
         mods.active = services.mods_in_use;
+        mods.catalog = services.mods_catalog;
+        mods.warn = services.warn;
 
         new SceneObject(nameof(DroppedReplay), root).AddComponent<DroppedReplay>();
 

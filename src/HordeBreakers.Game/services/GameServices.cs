@@ -31,9 +31,13 @@ public sealed class GameServices
     public string? replay_folder;
     /// <summary>What went wrong with the player's files this session, for the lobby to say and the host to print.</summary>
     public FileTrouble file_trouble = new();
-    /// <summary>The player's mods and the set this session's content was loaded with; none when mods are not looked for.</summary>
+    /// <summary>The player's mods and the set the content was loaded with at start; none when mods are not looked for.</summary>
     public mods.ModLibrary? mods;
     public mods.ModSet mods_in_use = Game.mods.ModSet.None;
+    /// <summary>The assets the mods are laid over when the player changes them; none keeps the content as it started.</summary>
+    public AssetCatalog? mods_catalog;
+    /// <summary>Where the game's warnings go (the host's standard error); none says nothing.</summary>
+    public Action<string>? warn;
     /// <summary>Ends the process after the current frame.</summary>
     public required Action quit;
     public ServiceSettings settings = new();
