@@ -8,7 +8,7 @@ namespace HordeBreakers.Game.lobby;
 /// <summary>
 /// Options → Mods: the player's mods in their load order, each with its name, version and description, a switch,
 /// buttons to move it up or down (a later mod wins) and, for a mod that was left out, its first fault. The order
-/// and the switches are kept at once; the content is laid over the shipped files when the game starts.
+/// and the switches are kept at once; the mods come in force when the options close back to the lobby.
 /// </summary>
 public class PopupMods : PopupBase
 {
@@ -78,7 +78,7 @@ public class PopupMods : PopupBase
             : string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Mods_Empty"), Library?.folder ?? ModLibrary.FOLDER));
         Set(lb_note, entries.Count > ROWS
             ? string.Format(CultureInfo.InvariantCulture, TarnDefines.GetLocalization("Mods_More"), entries.Count - ROWS)
-            : TarnDefines.GetLocalization(entries.Count > 0 ? "Mods_NextStart" : "Mods_HowTo"));
+            : TarnDefines.GetLocalization(entries.Count > 0 ? "Mods_ApplyOnClose" : "Mods_HowTo"));
         is_filling = false;
     }
 

@@ -123,7 +123,7 @@ public class ModBook : Component
         }
         catch (CsvTableException e)
         {
-            warn?.Invoke("The mods switched on were left out: together they break a table: " + e.Message);
+            warn?.Invoke("The mods switched on are not used: together they break a table, so the mods in force stay: " + e.Message);
             return false;
         }
     }
