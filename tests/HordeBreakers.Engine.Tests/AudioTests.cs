@@ -208,4 +208,31 @@ public sealed class AudioTests : IDisposable
         Assert.All(a, p => Assert.InRange(p.volume, 0.7f, 1f));          // −3 dB (louder than full is full)
         Assert.True(a.Select(p => p.pitch).Distinct().Count() > 40);
     }
+    [Fact]
+    public void Sounds_laid_over_by_a_mod_are_loaded_from_it_and_the_shipped_ones_again_once_it_is_taken_off()
+    {
+        var backend = new RecordingBackend();
+        var audio = new AudioManager(backend);
+        host.world.audio = audio;
+        var mod = Path.Combine(root, "mod-button.wav");
+        File.WriteAllBytes(mod, new byte[] { 4, 5, 6 });
+        var catalog = ((HeadlessAssetLoader)Resources.loader!).catalog;
+        audio.PlaySound("Button");
+        audio.PlaySound("Coin");
+        audio.PlayMusic("InGame_city");
+
+        catalog.Overlay([], [new("Audio/Button.wav", mod), new("Audio/InGame_city.wav", mod)], null);
+        Assert.Equal(2, audio.ForgetReplaced());
+        audio.PlaySound("Button");
+        audio.PlaySound("Coin");
+        Assert.Equal(new[] { "Button.wav", "Coin.wav", "mod-button.wav", "Coin.wav" }, backend.plays.Select(p => p.file));
+        Assert.Equal("play mod-button.wav loop", backend.log[^1]); // the music playing restarts from its new file
+
+        catalog.Overlay([], [], null);
+        Assert.Equal(2, audio.ForgetReplaced());
+        audio.PlaySound("Button");
+        Assert.Equal("Button.wav", backend.plays[^1].file);
+        Assert.Equal("play InGame_city.wav loop", backend.log[^1]);
+        Assert.Equal(0, audio.ForgetReplaced());
+    }
 }

@@ -157,7 +157,7 @@ public interface ITextOverlay
 /// <summary>Loads assets without a GPU: real sizes from the files, no pixels. Used headless and in tests.</summary>
 public sealed class HeadlessAssetLoader : IAssetLoader
 {
-    readonly AssetCatalog catalog;
+    public readonly AssetCatalog catalog;
     readonly Dictionary<string, Sprite?> cache = new(StringComparer.Ordinal);
 
     public HeadlessAssetLoader(AssetCatalog catalog) => this.catalog = catalog;
