@@ -46,9 +46,10 @@ public sealed class ModSwitchTests : GameFlowTest
         Assert.Empty(library.LeftOutMessages());
         for (int i = 0; i < library.entries.Count; i++)
             library.Switch(i, on: false);
-        boot.services.mods = library;
-        boot.services.mods_catalog = Catalog;
-        boot.services.warn = warnings.Add;
+        var services = boot.services!;
+        services.mods = library;
+        services.mods_catalog = Catalog;
+        services.warn = warnings.Add;
         SeedProfile(u => u.remain_daily = 10_000);
         BootToLobby();
         return library;
