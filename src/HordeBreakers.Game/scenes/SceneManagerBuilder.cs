@@ -105,44 +105,48 @@ public static class SceneManagerBuilder
     /// The boot scene. A run's has no scene manager, loading screen, window settings or backend: its caller has made
     /// the player's session already, and a scene changer starts the next run.
     /// </summary>
-    public static SceneObject Build(BootServices services)
+    public static SceneObject Build(BootServices services) => services.run == null ? BuildMenus(services) : BuildRun(services);
+
+    static SceneObject BuildMenus(BootServices services)
     {
-        var menus = services.run == null;
-        var platform = services.services;
-        if (menus)
-            BeginSession(services);
+        var platform = BeginSession(services);
+        var root = BootRoot(services);
+        var scene = root.AddComponent<Tarn_Scene>();
+        scene.quit_application = platform.quit;
+        scene.dummy_camera = LoadingCamera(root);
+        root.AddComponent<GlobalOption>();
+        var desktop = root.AddComponent<DesktopPreferences>();
+        desktop.store = platform.desktop_settings ?? DesktopSettingsStore.InProfile(platform.store);
+        desktop.window = services.window;
+        new SceneObject("Fader", root).AddComponent<ScreenFader>();
+        BuildLoadingScreen(root);
+        var uniqueId = ServicesBuilder.Build(platform, root, services.renderer).GetComponentInChildren<UniqueID>(includeInactive: true)!;
+        BuildBackend(services, uniqueId);
+        root.SetActive(true);
+        return root;
+    }
+
+    static SceneObject BuildRun(BootServices services)
+    {
+        var root = BootRoot(services);
+        root.AddComponent<GlobalOption>();
+        if (ScreenFader.instance == null)
+            new SceneObject("Fader", root).AddComponent<ScreenFader>().Set(true);
+        // A benchmark runs without services: no videos, no achievements.
+        if (services.services is { } platform)
+            ServicesBuilder.Build(platform, root, services.renderer);
+        root.AddComponent<RunSceneChanger>();
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>The boot scene's root, inactive so every component has its scene data before it wakes.</summary>
+    static SceneObject BootRoot(BootServices services)
+    {
         World.current!.controlSound = TarnDefines.PlaySFX;
         SaveLanguage(services.language);
-
-        // Built inactive so every component has its scene data before it wakes.
         var root = new SceneObject(Tarn_Scene.BOOT_SCENE) { persistent = true, layer = Layers.UI };
         root.SetActive(false);
-        if (menus)
-        {
-            var scene = root.AddComponent<Tarn_Scene>();
-            scene.quit_application = platform!.quit;
-            scene.dummy_camera = LoadingCamera(root);
-        }
-        root.AddComponent<GlobalOption>();
-        if (menus)
-        {
-            var desktop = root.AddComponent<DesktopPreferences>();
-            desktop.store = platform!.desktop_settings ?? DesktopSettingsStore.InProfile(platform.store);
-            desktop.window = services.window;
-        }
-        if (menus)
-        {
-            new SceneObject("Fader", root).AddComponent<ScreenFader>();
-            BuildLoadingScreen(root);
-        }
-        else if (ScreenFader.instance == null)
-            new SceneObject("Fader", root).AddComponent<ScreenFader>().Set(true);
-        var serviceRoot = platform != null ? ServicesBuilder.Build(platform, root, services.renderer) : null;
-        if (!menus)
-            root.AddComponent<RunSceneChanger>();
-        root.SetActive(true);
-        if (menus)
-            BuildBackend(services, serviceRoot!.GetComponentInChildren<UniqueID>(includeInactive: true)!);
         return root;
     }
 
@@ -155,7 +159,8 @@ public static class SceneManagerBuilder
         Prefs.Flush();
     }
 
-    static void BeginSession(BootServices services)
+    /// <summary>The services' session made the player's, with the command line's choices.</summary>
+    static GameServices BeginSession(BootServices services)
     {
         var platform = services.services ?? throw new InvalidOperationException("the title and the lobby need the game's services");
         var session = platform.session;
@@ -164,6 +169,7 @@ public static class SceneManagerBuilder
         session.lobby_autoplay |= services.autoplay;
         session.Begin();
         Tarn_Scene.startScene = services.startScene;
+        return platform;
     }
 
     static SceneObject LoadingCamera(SceneObject root)
