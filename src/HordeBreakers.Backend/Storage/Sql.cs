@@ -12,9 +12,11 @@ public static class Sql
     public static DbCommand Command(this DbConnection connection, DbTransaction? transaction, string sql,
         params (string Name, object? Value)[] parameters)
     {
-        var command = connection.CreateCommand();
+        // an SQLite connection kept open compiles each text once
+        var command = (connection as KeptSqliteConnection)?.Statement(sql) ?? connection.CreateCommand();
         command.Transaction = transaction;
-        command.CommandText = sql;
+        if (command.CommandText != sql)
+            command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();

@@ -10,8 +10,10 @@ namespace HordeBreakers.Backend.Storage;
 /// </summary>
 public sealed class SqliteDatabase : Database
 {
-    readonly string connectionString;
+    readonly SqliteConnectionKeeper connections;
     readonly SemaphoreSlim writeGate = new(1, 1);
+    // connections kept open beyond this many at once are closed when they are handed back
+    const int KeptConnections = 64;
     // copies the write-ahead log into the file off the request path; see RunWrite
     Timer? checkpoints;
     int writesSinceCheckpoint;
@@ -24,15 +26,17 @@ public sealed class SqliteDatabase : Database
     public SqliteDatabase(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
-        connectionString = new SqliteConnectionStringBuilder
+        var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
-            Pooling = true,
+            // kept open by this class, with their compiled statements
+            Pooling = false,
             ForeignKeys = true,
             DefaultTimeout = 30,
         }.ToString();
+        connections = new SqliteConnectionKeeper(connectionString, KeptConnections);
     }
 
     /// <summary>Refuses, with a message that says why, a value that cannot name a database file.</summary>
@@ -76,12 +80,7 @@ public sealed class SqliteDatabase : Database
         }
     }
 
-    public override DbConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        return connection;
-    }
+    public override DbConnection Open() => connections.Open();
 
     public override T Read<T>(Func<DbConnection, T> read)
     {
@@ -195,8 +194,6 @@ public sealed class SqliteDatabase : Database
                 stopped.WaitOne(TimeSpan.FromSeconds(5));
         }
         writeGate.Dispose();
-        // close the pooled connections of this file only; other databases in the process keep theirs
-        using var connection = new SqliteConnection(connectionString);
-        SqliteConnection.ClearPool(connection);
+        connections.Dispose();
     }
 }
