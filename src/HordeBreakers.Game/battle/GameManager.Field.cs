@@ -46,6 +46,7 @@ public partial class GameManager
     {
         double dt = Time.unscaledDeltaTime;
         var user = UserData.Instance;
+        // counted twice a frame, like the lobby's clock step
         user.interstitial_time += (float)dt;
         user.interstitial_time += (float)dt;
         user.play_time += dt;

@@ -36,7 +36,7 @@ public sealed class PassageSteps : IPassageSteps
     {
         TarnDefines.StopMusic(1f);
         TarnDefines.PlaySFX(TarnDefines.SFX_NAME.StageFade);
-        ScreenFader.instance?.Cover(Color.white, 0.5f);
+        ScreenFader.instance?.Cover(Color.white, StagePassage.COVER_TIME);
     }
 
     public void EnterNextStage()
