@@ -140,11 +140,18 @@ public sealed class ScreenLinks
     /// <summary>The current scene's message box, while one exists.</summary>
     public INoticeBox? notice_box;
 
-    /// <summary>The links an earlier session held, where this one has none.</summary>
+    /// <summary>
+    /// The links an earlier session held, where this one has none; the earlier one keeps none, so a box that goes
+    /// while this one plays cannot come back with it.
+    /// </summary>
     internal void TakeOver(ScreenLinks before)
     {
+        if (before == this)
+            return;
         scene_changer ??= before.scene_changer;
         notice_box ??= before.notice_box;
+        before.scene_changer = null;
+        before.notice_box = null;
     }
 }
 

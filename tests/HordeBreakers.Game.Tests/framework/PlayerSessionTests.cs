@@ -29,21 +29,28 @@ public class PlayerSessionTests : FrameworkTest
     }
 
     [Fact]
-    public void A_session_begun_over_another_keeps_the_processes_quit_listeners_and_scene_manager()
+    public void A_session_begun_over_another_keeps_the_processes_quit_listeners_and_screen()
     {
         var first = new PlayerSession(new MemoryKeyValueStore());
         first.Begin();
         var changer = new RecordingChanger();
         first.screen.scene_changer = changer;
+        first.screen.notice_box = new FakeNoticeBox();
         var ends = 0;
         first.ApplicationQuit += () => ends++;
 
         var second = new PlayerSession(new MemoryKeyValueStore());
         second.Begin();
         TarnDefines.Go(Tarn_Scene.SceneName.SceneLobby);
+        // The box goes while the second plays; the first, begun again, must not bring it back.
+        Assert.NotNull(TarnDefines.notice_box);
+        second.screen.notice_box = null;
+        first.Begin();
+        TarnDefines.Go(Tarn_Scene.SceneName.SceneGame);
         Tarn_Scene.AnnounceQuit();
 
-        Assert.Equal(new[] { Tarn_Scene.SceneName.SceneLobby }, changer.went);
+        Assert.Null(TarnDefines.notice_box);
+        Assert.Equal(new[] { Tarn_Scene.SceneName.SceneLobby, Tarn_Scene.SceneName.SceneGame }, changer.went);
         Assert.Equal(1, ends);
     }
 
