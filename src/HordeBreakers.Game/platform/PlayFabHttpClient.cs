@@ -42,8 +42,8 @@ public sealed class PlayFabHttpClient : IPlayFabClient, IDisposable
     public async Task<PlayFabResult<TResult>> PostAsync<TResult>(string operation, object request, CancellationToken cancel = default)
         where TResult : class
     {
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        deadline.CancelAfter(settings.TimeoutOf(operation));
+        using var timeout = new CancellationTokenSource(settings.TimeoutOf(operation), settings.deadline_clock);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel, timeout.Token);
         try
         {
             var login = IsLogin(operation);

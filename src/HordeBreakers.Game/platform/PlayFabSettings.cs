@@ -15,6 +15,9 @@ public sealed class PlayFabSettings
     /// <summary>A daily score is answered only once the server has played its replay again, which takes a while.</summary>
     public TimeSpan verify_timeout = TimeSpan.FromSeconds(90);
 
+    /// <summary>The clock a call's deadline runs on: the machine's, or one a test moves by hand.</summary>
+    public TimeProvider deadline_clock = TimeProvider.System;
+
     public TimeSpan TimeoutOf(string operation) => operation == "PostDailyChallengeScore" ? verify_timeout : timeout;
 
     /// <summary>Sent as X-PlayFabSDK, so a server can tell who called.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Microsoft.Extensions.Time.Testing;
 using HordeBreakers.Game.backend;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.platform;
@@ -122,27 +123,35 @@ public class RealServerTests : RealBackendTest
 public class PlayFabTimeoutTests : BackendTest
 {
     [Fact]
-    public void A_sign_in_that_gets_no_answer_fails_while_frames_keep_running()
+    public void A_sign_in_that_gets_no_answer_fails_at_its_deadline_while_frames_keep_running()
     {
         using var silent = new SilentServer();
-        using var http = new PlayFabHttpClient(new PlayFabSettings { baseUrl = silent.BaseUrl, timeout = TimeSpan.FromSeconds(0.5) });
+        var deadlines = new FakeTimeProvider();
+        using var http = new PlayFabHttpClient(new PlayFabSettings { baseUrl = silent.BaseUrl, timeout = TimeSpan.FromSeconds(6), deadline_clock = deadlines });
         Listen();
         var manager = CreateManager(http, sceneData: m => m.deviceIdSource = () => "device-1");
-        var clock = Stopwatch.StartNew();
-        var frames = 0;
 
         manager.Login();
-        while (events.Count == 0 && clock.Elapsed.TotalSeconds < 10)
+        // the frames run on while the call waits at a server that never answers
+        var frames = 0;
+        var hang = Stopwatch.StartNew();
+        while ((silent.Accepted == 0 || frames < 120) && hang.Elapsed < TimeSpan.FromSeconds(30))
         {
             host.Step();
             frames++;
-            Thread.Sleep(5);
+            if (silent.Accepted == 0)
+                Thread.Sleep(1);
         }
+        Assert.Equal(1, silent.Accepted);
+        Assert.Empty(events);
+        Assert.Equal(1, manager.UnansweredCalls);
+
+        deadlines.Advance(TimeSpan.FromSeconds(6));
+        while (manager.UnansweredCalls > 0 && hang.Elapsed < TimeSpan.FromSeconds(30))
+            Thread.Sleep(1);
+        host.Step();
 
         Assert.Single(EventsOf(RESPONSE_EVENT.Login));
         Assert.False(manager.IsLogin);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 5);
-        // about 0.5 s of 5 ms frames: the frame loop was never held up by the call
-        Assert.True(frames > 20, $"only {frames} frames ran while the call was waiting");
     }
 }

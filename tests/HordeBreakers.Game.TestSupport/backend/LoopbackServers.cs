@@ -80,6 +80,12 @@ sealed class SilentServer : IDisposable
     readonly List<TcpClient> held = new();
     public string BaseUrl { get; }
 
+    /// <summary>Connections taken so far.</summary>
+    public int Accepted
+    {
+        get { lock (held) return held.Count; }
+    }
+
     public SilentServer()
     {
         listener.Start();
