@@ -44,6 +44,7 @@ public static class BackendApp
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         // A failed start is said in one line by the entry point, not as a logged stack.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        builder.Services.AddHostedService<IdleMemoryReturn>();
         return Compose(builder, options, TimeProvider.System);
     }
 
@@ -113,6 +114,11 @@ public static class BackendApp
         builder.Logging.AddFilter(typeof(SessionTicketAuthentication).FullName, LogLevel.Warning);
         var services = builder.Services;
         services.AddSingleton(options);
+        if (options.Memory.PinnedBlocks > 0)
+        {
+            var blocks = new BoundedBlockPoolFactory(options.Memory);
+            services.AddSingleton<Microsoft.AspNetCore.Connections.IMemoryPoolFactory<byte>>(blocks);
+        }
         services.AddSingleton(_ => new ServeLockHolder(serving));
         if (options.Daily.ExternalWorkers && !db.IsShared)
             throw new InvalidDataException("Backend:Daily:ExternalWorkers needs a PostgreSQL --db that the worker processes share; "

@@ -33,6 +33,20 @@ public sealed class BackendOptions
     public DailyOptions Daily { get; set; } = new();
     public RateLimitOptions RateLimits { get; set; } = new();
     public CacheOptions Caches { get; set; } = new();
+    public MemoryOptions Memory { get; set; } = new();
+}
+
+/// <summary>How the standalone server gives back the memory a burst of requests grew.</summary>
+public sealed class MemoryOptions
+{
+    /// <summary>How often the server looks at its heap; zero, never (the heap stays at its largest until the next collection).</summary>
+    public TimeSpan LookEvery { get; set; } = TimeSpan.FromSeconds(2);
+    /// <summary>Less than this allocated between two looks is a quiet server (an idle one allocates a few KB a second).</summary>
+    public long QuietAllocationBytes { get; set; } = 4 * 1024 * 1024;
+    /// <summary>A heap this much above what the last return left is given back once quiet.</summary>
+    public int ReturnAboveMegabytes { get; set; } = 16;
+    /// <summary>Network buffers of 4 KB kept pinned for reuse; past them a connection's buffers are ordinary garbage. Zero: the runtime's own pool.</summary>
+    public int PinnedBlocks { get; set; } = 2048;
 }
 
 /// <summary>Bounds of the server's in-memory tables; past one the least lately used entries go.</summary>
