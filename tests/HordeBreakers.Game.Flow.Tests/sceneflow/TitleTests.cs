@@ -57,7 +57,7 @@ public sealed class TitleTests : GameFlowTest
         SeedProfile(u => u.gold = 55);
         Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
         // The opening takes 1.5 s and the fades 1 s each: far below the 10 s time-out.
-        Assert.True(RunUntil(LobbyReady, 5), "the guest start waited for the time-out");
+        Assert.True(RunUntilAnswered(LobbyReady, 5), "the guest start waited for the time-out");
         Assert.False(PlayFabBase.Instance!.IsLogin);
         Assert.Equal(55, UserData.Instance.gold);
     }
@@ -90,7 +90,7 @@ public sealed class TitleTests : GameFlowTest
         backend.answers.Remove("GetUserData");
         SeedProfile(u => u.gold = 7);
         Tarn_Scene.LoadSceneNow(Tarn_Scene.BOOT_SCENE);
-        Assert.True(RunUntil(LobbyReady, 16), "the title waited for ever");
+        Assert.True(RunUntilAnswered(LobbyReady, 16), "the title waited for ever");
         Assert.Equal(7, UserData.Instance.gold);
     }
 

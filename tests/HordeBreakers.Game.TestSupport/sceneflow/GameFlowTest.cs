@@ -84,6 +84,18 @@ public abstract class GameFlowTest : IDisposable
         host.Step();
     }
 
+    /// <summary>
+    /// Steps frames with every backend call's answer back before each (see <see cref="StepWithAnswers"/>) until the
+    /// condition holds: the game's seconds are the measure, whatever the machine's load. Not for calls held unanswered.
+    /// </summary>
+    protected bool RunUntilAnswered(Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / host.frameTime);
+        for (int i = 0; i < frames && !condition(); i++)
+            StepWithAnswers();
+        return condition();
+    }
+
     /// <summary>Runs until every backend call made so far has been sent and answered: calls go out on the thread pool.</summary>
     protected void AwaitBackendCalls() =>
         Assert.True(RunUntil(() => PlayFabBase.Instance is not { PendingCalls: > 0 }, 30), "the backend's calls were not answered");
