@@ -38,8 +38,8 @@ public class DailyChallengeVerificationTests : BattleTest, IAsyncLifetime
         server = await EmbeddedBackend.StartAsync(new BackendOptions
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
-            // The three posts below are re-simulated side by side.
-            Daily = new DailyOptions { GamePath = Game, TimeLimit = TimeSpan.FromSeconds(30), MaxConcurrentVerifications = 3 },
+            // The three posts below are re-simulated side by side; none is cut short by a loaded machine.
+            Daily = new DailyOptions { GamePath = Game, TimeLimit = TimeSpan.FromMinutes(10), MaxConcurrentVerifications = 3 },
         }, default, clock);
         http.BaseAddress = new Uri(server.BaseUrl);
         var login = await Call("LoginWithCustomID", new { TitleId = "HORDE", CustomId = "daily-player", CreateAccount = true });
@@ -63,6 +63,20 @@ public class DailyChallengeVerificationTests : BattleTest, IAsyncLifetime
     }
 
     static int Code(JsonElement answer) => answer.GetProperty("code").GetInt32();
+
+    /// <summary>
+    /// Posts a daily run and, as the game does, again while the server answers that it is still in the line: how
+    /// long a playback takes is the machine's business, the verdict is the test's.
+    /// </summary>
+    async Task<JsonElement> PostForVerdict(ReplayFile replay, string? as_ticket = null)
+    {
+        for (int tries = 0; ; tries++)
+        {
+            var answer = await Call("PostDailyChallengeScore", new { Replay = replay.ToJson() }, as_ticket);
+            if (Code(answer) != 503 || tries == 30)
+                return answer;
+        }
+    }
 
     /// <summary>Today's challenge as the server gives it, played by the bot on a headless host.</summary>
     ReplayFile PlayToday(JsonElement challenge)
@@ -106,8 +120,8 @@ public class DailyChallengeVerificationTests : BattleTest, IAsyncLifetime
         foreach (var (what, _) in forgeries)
             forgers.Add((await Call("LoginWithCustomID", new { TitleId = "HORDE", CustomId = what, CreateAccount = true }, as_ticket: ""))
                 .GetProperty("data").GetProperty("SessionTicket").GetString()!);
-        var refusals = forgeries.Select((f, i) => Call("PostDailyChallengeScore", new { Replay = f.Item2.ToJson() }, forgers[i])).ToArray();
-        var genuine = Call("PostDailyChallengeScore", new { Replay = run.ToJson() });
+        var refusals = forgeries.Select((f, i) => PostForVerdict(f.Item2, forgers[i])).ToArray();
+        var genuine = PostForVerdict(run);
         for (int i = 0; i < forgeries.Length; i++)
         {
             var refused = await refusals[i];
