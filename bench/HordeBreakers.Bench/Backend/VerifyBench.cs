@@ -19,7 +19,7 @@ namespace HordeBreakers.Bench.Backend;
 public sealed class VerifyBench : IBenchCommand
 {
     public string Name => "verify";
-    public string Summary => "daily verification: fairness [--db postgres://… --workers N] [--hostile N] [--trickle] | workers --db postgres://… [--counts 1,2,4] [--runs N] | flood [--posts N] [--kb N]";
+    public string Summary => "daily verification: fairness [--db postgres://… --workers N] [--hostile N] [--trickle] | workers --db postgres://… [--counts 1,2,4] [--runs N] | flood [--posts N] [--kb N] [--set Backend:KEY=VALUE …]";
 
     public int Run(string[] args)
     {
@@ -32,7 +32,7 @@ public sealed class VerifyBench : IBenchCommand
                 (Option(args, "--counts") ?? "1,2,4").Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray(),
                 int.Parse(Option(args, "--runs") ?? "48", CultureInfo.InvariantCulture)).GetAwaiter().GetResult(),
             "flood" => Flood(int.Parse(Option(args, "--posts") ?? "590", CultureInfo.InvariantCulture),
-                int.Parse(Option(args, "--kb") ?? "866", CultureInfo.InvariantCulture)).GetAwaiter().GetResult(),
+                int.Parse(Option(args, "--kb") ?? "866", CultureInfo.InvariantCulture), args).GetAwaiter().GetResult(),
             _ => Usage(),
         };
     }
@@ -173,7 +173,7 @@ public sealed class VerifyBench : IBenchCommand
     /// One ticket's posts of a large replay all at once against a server process of its own: its resident memory
     /// before, at the peak and after, and what the posts were answered.
     /// </summary>
-    async Task<int> Flood(int posts, int kilobytes)
+    async Task<int> Flood(int posts, int kilobytes, string[] args)
     {
         var folder = Directory.CreateTempSubdirectory("hb-verify-bench-").FullName;
         var genuine = RecordGenuineRun(folder);
@@ -186,6 +186,13 @@ public sealed class VerifyBench : IBenchCommand
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        // server settings to compare, e.g. --set Backend:Memory:PinnedBlocks=0 for the runtime's own buffer pool
+        for (int i = Array.IndexOf(args, "--set"); i >= 0 && i + 1 < args.Length; i = Array.IndexOf(args, "--set", i + 2))
+        {
+            var (key, value) = (args[i + 1].Split('=', 2)[0], args[i + 1].Split('=', 2)[^1]);
+            start.ArgumentList.Add("--" + key);
+            start.ArgumentList.Add(value);
+        }
         using var server = Process.Start(start)!;
         server.OutputDataReceived += (_, _) => { };
         server.ErrorDataReceived += (_, _) => { };

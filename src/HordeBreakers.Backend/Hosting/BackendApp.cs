@@ -114,11 +114,9 @@ public static class BackendApp
         builder.Logging.AddFilter(typeof(SessionTicketAuthentication).FullName, LogLevel.Warning);
         var services = builder.Services;
         services.AddSingleton(options);
+        // Kestrel takes its network buffers from the last factory registered
         if (options.Memory.PinnedBlocks > 0)
-        {
-            var blocks = new BoundedBlockPoolFactory(options.Memory);
-            services.AddSingleton<Microsoft.AspNetCore.Connections.IMemoryPoolFactory<byte>>(blocks);
-        }
+            services.AddSingleton<Microsoft.AspNetCore.Connections.IMemoryPoolFactory<byte>>(new BoundedBlockPoolFactory(options.Memory));
         services.AddSingleton(_ => new ServeLockHolder(serving));
         if (options.Daily.ExternalWorkers && !db.IsShared)
             throw new InvalidDataException("Backend:Daily:ExternalWorkers needs a PostgreSQL --db that the worker processes share; "
