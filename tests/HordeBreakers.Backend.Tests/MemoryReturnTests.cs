@@ -54,8 +54,8 @@ public class MemoryReturnTests
         var againB = ArrayOf(second.Rent());
 
         // the two kept blocks come back; the one past the bound, and the other pool's, were let go
-        Assert.Equal(2, again.Count(x => arraysA.Take(2).Contains(x)));
-        Assert.DoesNotContain(arraysA[2], again);
+        Assert.Equal(2, again.Count(x => arraysA.Take(2).Any(kept => ReferenceEquals(kept, x))));
+        Assert.DoesNotContain(again, x => ReferenceEquals(x, arraysA[2]));
         Assert.NotSame(arrayB, againB);
         Assert.All(again.Append(againB), x => Assert.Equal(BoundedBlockPool.BlockSize, x.Length));
         Assert.Throws<ArgumentOutOfRangeException>(() => first.Rent(BoundedBlockPool.BlockSize + 1));
