@@ -24,7 +24,7 @@ public sealed class GameHost : IDisposable
     /// <summary>What went wrong with the player's files this session: told on standard error as it happens.</summary>
     public readonly FileTrouble trouble = new();
     public readonly AssetCatalog catalog;
-    /// <summary>The player's mods, and the ones laid over the shipped content for this session.</summary>
+    /// <summary>The player's mods, and the ones laid over the shipped content at start (the lobby puts later choices in force).</summary>
     public readonly Game.mods.ModLibrary mods;
     public readonly Game.mods.ModSet modsInUse;
     public readonly World world;
