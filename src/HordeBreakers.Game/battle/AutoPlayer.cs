@@ -210,6 +210,7 @@ public class AutoPlayer : Component
         int power = Math.Max(1, GameConfig.bullet_power);
         int bullets = GameConfig.bullet_count;
         bool low = bullets <= Math.Max(2, GameConfig.bullet_max / 4);
+        float fill = Math.Clamp(bullets / (float)Math.Max(1, GameConfig.bullet_max), 0f, 1f);
         bool fever = GameConfig.hero_is_fever;
 
         float value = lane == current ? 2f : 0f;
@@ -239,7 +240,7 @@ public class AutoPlayer : Component
             // The soonest threat decides: once it has passed there is time to step around the next.
             danger = MathF.Max(danger, Threat(can_stop, t_reach));
             if (can_stop && t_reach < TARGET_SECONDS)
-                value += e.kind == Enemy.KIND.zombie3 ? (low ? 12f : 4f) : e.kind == Enemy.KIND.rich ? 6f : 3f;
+                value += TargetValue(e.kind, fill, low);
         }
         // A warned lane has a dog coming: it is weighed as a zombie like any other once placed, and the warning
         // only tips a close choice away from its lane.
@@ -247,6 +248,19 @@ public class AutoPlayer : Component
             danger += 300f;
         return value - danger;
     }
+
+    /// <summary>
+    /// What a zombie the hero can shoot in time is worth to his lane, by how full his magazine is
+    /// (<paramref name="fill"/>, 0 to 1): a green one pays bullets back, more so the emptier the magazine; any other
+    /// costs bullets for a coin, worth it with the magazine over half full and a lane to avoid below, as a player
+    /// who knows the magazine is his life steps round what does not pay it back.
+    /// </summary>
+    public static float TargetValue(Enemy.KIND kind, float fill, bool low) => kind switch
+    {
+        Enemy.KIND.zombie3 => low ? 12f : 4f + 8f * (1f - fill),
+        Enemy.KIND.rich => 6f,
+        _ => 6f * fill - 3f,
+    };
 
     /// <summary>Seconds until a zombie <paramref name="dy"/> units ahead meets the hero, both running at each other.</summary>
     public static float SecondsToContact(float dy, float hero_speed, float zombie_speed) =>
