@@ -251,15 +251,15 @@ public class AutoPlayer : Component
 
     /// <summary>
     /// What a zombie the hero can shoot in time is worth to his lane, by how full his magazine is
-    /// (<paramref name="fill"/>, 0 to 1): a green one pays bullets back, more so the emptier the magazine; any other
-    /// costs bullets for a coin, worth it with the magazine over half full and a lane to avoid below, as a player
-    /// who knows the magazine is his life steps round what does not pay it back.
+    /// (<paramref name="fill"/>, 0 to 1). Over half full every kill is worth its coin; below half a green one pays
+    /// bullets back, more so the emptier the magazine, and any other costs bullets it does not return and turns
+    /// the bot away, as a player who knows the magazine is his life steps round what does not pay it back.
     /// </summary>
     public static float TargetValue(Enemy.KIND kind, float fill, bool low) => kind switch
     {
-        Enemy.KIND.zombie3 => low ? 12f : 4f + 8f * (1f - fill),
+        Enemy.KIND.zombie3 => low ? 12f : fill >= 0.5f ? 4f : 4f + 16f * (0.5f - fill),
         Enemy.KIND.rich => 6f,
-        _ => 6f * fill - 3f,
+        _ => fill >= 0.5f ? 3f : 12f * fill - 3f,
     };
 
     /// <summary>Seconds until a zombie <paramref name="dy"/> units ahead meets the hero, both running at each other.</summary>

@@ -67,7 +67,7 @@ public class ReplayPlaybackTests : BattleTest
     /// The result the reference inputs came to when <see cref="Simulation.RULES"/> was last raised, by the
     /// simulation identity (rules and tables) it was measured under.
     /// </summary>
-    const string REFERENCE_SIMULATION = "rules-3+tables-5e6e2127a378",
+    const string REFERENCE_SIMULATION = "rules-3+tables-5f4153389b07",
         REFERENCE_RESULT = "result: distance 7 kills 4 coins 2 stage 1 steps 681";
 
     /// <summary>

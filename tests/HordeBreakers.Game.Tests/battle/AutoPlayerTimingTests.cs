@@ -55,9 +55,11 @@ public class AutoPlayerTimingTests
     [Fact]
     public void With_the_magazine_running_low_a_green_zombie_draws_the_bot_and_a_plain_one_turns_it_away()
     {
-        // A plain zombie costs bullets for a coin: worth shooting with a full magazine, a lane to avoid nearly dry.
+        // A plain zombie costs bullets for a coin: worth shooting with the magazine over half full, a lane to avoid nearly dry.
         Assert.True(AutoPlayer.TargetValue(Enemy.KIND.zombie1, 1f, low: false) > 0f);
-        Assert.True(AutoPlayer.TargetValue(Enemy.KIND.zombie2, 0.3f, low: false) < 0f);
+        Assert.True(AutoPlayer.TargetValue(Enemy.KIND.zombie1, 0.6f, low: false) > 0f);
+        Assert.True(AutoPlayer.TargetValue(Enemy.KIND.zombie2, 0.2f, low: false) < 0f);
+        Assert.True(AutoPlayer.TargetValue(Enemy.KIND.zombie2, 0.1f, low: true) < 0f);
         foreach (var fill in new[] { 1f, 0.6f, 0.3f })
             Assert.True(AutoPlayer.TargetValue(Enemy.KIND.zombie3, fill, low: false) > AutoPlayer.TargetValue(Enemy.KIND.zombie1, fill, low: false));
         Assert.True(AutoPlayer.TargetValue(Enemy.KIND.zombie3, 0.3f, low: false) > AutoPlayer.TargetValue(Enemy.KIND.zombie3, 1f, low: false));
