@@ -222,7 +222,7 @@ public sealed class LauncherTests : IDisposable
     {
         Directory.CreateDirectory(DataDir);
         var prefs = Path.Combine(DataDir, "prefs.json");
-        File.WriteAllText(prefs, """{"Desktop.MusicVolume":40,"Desktop.InterfaceScale":130,"Desktop.KeyBindings":"SteerLeft=J","REAL_SAVE":"the profile","Music":1}""");
+        File.WriteAllText(prefs, """{"Desktop.MusicVolume":40,"Desktop.InterfaceScale":130,"Desktop.KeyBindings":"SteerLeft=J","GHOST":0,"REAL_SAVE":"the profile","Music":1}""");
         Assert.Equal(Launcher.ExitOk, Run(_ => { }, "--headless", "--exit-after", "0.1", "--data-dir", DataDir));
 
         using (var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsFile)))
@@ -230,9 +230,11 @@ public sealed class LauncherTests : IDisposable
             Assert.Equal(40, settings.RootElement.GetProperty("MusicVolume").GetInt32());
             Assert.Equal(130, settings.RootElement.GetProperty("InterfaceScale").GetInt32());
             Assert.Equal("SteerLeft=J", settings.RootElement.GetProperty("KeyBindings").GetString());
+            Assert.Equal(0, settings.RootElement.GetProperty("Ghost").GetInt32());
         }
         var profile = File.ReadAllText(prefs);
         Assert.DoesNotContain("Desktop.", profile);
+        Assert.DoesNotContain("GHOST", profile);
         Assert.Contains("the profile", profile);
         Assert.Contains("\"Music\"", profile);
 
@@ -240,6 +242,28 @@ public sealed class LauncherTests : IDisposable
         File.WriteAllText(SettingsFile, """{"MusicVolume":70}""");
         Assert.Equal(Launcher.ExitOk, Run(_ => { }, "--headless", "--exit-after", "0.1", "--data-dir", DataDir));
         Assert.Contains("\"MusicVolume\":70", File.ReadAllText(SettingsFile).Replace(" ", ""));
+        Assert.DoesNotContain("warning", stderr.ToString());
+    }
+
+    [Fact]
+    public void A_settings_file_made_before_the_ghost_switch_joined_it_takes_the_switch_from_the_profile_once()
+    {
+        Directory.CreateDirectory(DataDir);
+        Directory.CreateDirectory(ConfigDir);
+        var prefs = Path.Combine(DataDir, "prefs.json");
+        File.WriteAllText(SettingsFile, """{"MusicVolume":70,"KeyBindings":"SteerLeft=J"}""");
+        File.WriteAllText(prefs, """{"GHOST":0,"REAL_SAVE":"the profile"}""");
+        GameHost? seen = null;
+        Assert.Equal(Launcher.ExitOk, Run(h => seen = h, "--headless", "--exit-after", "0.1", "--data-dir", DataDir));
+        var moved = seen!.settings.Load();
+        Assert.Equal((false, 70, "SteerLeft=J"), (moved.ghost, moved.music_volume, moved.key_bindings));
+        Assert.DoesNotContain("GHOST", File.ReadAllText(prefs));
+        Assert.Contains("the profile", File.ReadAllText(prefs));
+
+        // The file holds it now: a switch an older build writes into the profile again is left there.
+        File.WriteAllText(prefs, """{"GHOST":1,"REAL_SAVE":"the profile"}""");
+        Assert.Equal(Launcher.ExitOk, Run(h => seen = h, "--headless", "--exit-after", "0.1", "--data-dir", DataDir));
+        Assert.False(seen.settings.Load().ghost);
         Assert.DoesNotContain("warning", stderr.ToString());
     }
 

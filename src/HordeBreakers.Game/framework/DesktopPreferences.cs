@@ -7,7 +7,7 @@ namespace HordeBreakers.Game.framework;
 /// <summary>
 /// The boot scene's keeper of the desktop settings: reads them once, applies each change at once (volume levels
 /// on the music and effects categories, bindings on the input, reduced motion on the battle's game feel, the
-/// window through the host) and stores it in the same breath. Lives as long as the boot scene, like the scene manager.
+/// window through the host; the ghost switch is read as each run starts) and stores it in the same breath. Lives as long as the boot scene, like the scene manager.
 /// </summary>
 public class DesktopPreferences : Component
 {
@@ -97,6 +97,12 @@ public class DesktopPreferences : Component
         Save();
     }
 
+    public void SetGhost(bool on)
+    {
+        settings.ghost = on;
+        Save();
+    }
+
     public void SetWindowMode(WindowMode mode)
     {
         window?.SetMode(mode);
@@ -115,6 +121,25 @@ public class DesktopPreferences : Component
     {
         settings.frame_cap = Array.IndexOf(DesktopSettings.FrameCaps, fps) >= 0 ? fps : 60;
         window?.SetFrameCap(settings.frame_cap);
+        Save();
+    }
+
+    /// <summary>
+    /// Every desktop setting back to its default, applied and stored: the data reset erases every setting the game
+    /// keeps, and these live apart from the profile. The window goes back to a window; its size and place are
+    /// remembered again as the game ends.
+    /// </summary>
+    public void ResetToDefaults()
+    {
+        settings = new DesktopSettings();
+        ApplyVolumes();
+        if (GameFeel.Instance is { } feel)
+            feel.reduced_motion = false;
+        window?.SetMode(settings.window_mode);
+        window?.SetVSync(settings.vsync);
+        window?.SetFrameCap(settings.frame_cap);
+        // Stores the whole default settings through the bindings' change.
+        Bindings.ResetToDefaults();
         Save();
     }
 

@@ -6,8 +6,9 @@ public enum WindowMode { Windowed, Borderless, Exclusive }
 
 /// <summary>
 /// The desktop's own settings, beside the game's sound switches in the key-value store: the volume levels, the
-/// key and pad bindings, reduced motion, the interface scale, the pause on focus loss and the window. A missing or
-/// broken value reads as its default (and an out-of-range one as the nearest allowed), never as an error.
+/// key and pad bindings, reduced motion, the interface scale, the pause on focus loss, the window and the ghost of
+/// the best run. A missing or broken value reads as its default (and an out-of-range one as the nearest allowed),
+/// never as an error.
 /// </summary>
 public sealed class DesktopSettings
 {
@@ -27,6 +28,17 @@ public sealed class DesktopSettings
     public bool vsync = true;
     public int frame_cap = 60;
     public string key_bindings = "", pad_bindings = "";
+    /// <summary>A run races the ghost of the hero's best run (the options' Ghost switch).</summary>
+    public bool ghost = true;
+
+    public const string GHOST = "Ghost";
+
+    /// <summary>
+    /// A setting's key in a store: the name after the prefix, but in the profile's store the ghost switch keeps
+    /// the name it had there among the game's own switches before it joined these settings.
+    /// </summary>
+    public static string KeyIn(string prefix, string name) =>
+        name == GHOST && prefix == PREFIX ? nameof(TarnDefines.PREFS_NAME.GHOST) : prefix + name;
 
     public static DesktopSettings Load(IKeyValueStore store) => Load(store, PREFIX);
 
@@ -51,6 +63,7 @@ public sealed class DesktopSettings
         s.frame_cap = Array.IndexOf(FrameCaps, cap) >= 0 ? cap : 60;
         s.key_bindings = store.GetString(prefix + "KeyBindings");
         s.pad_bindings = store.GetString(prefix + "PadBindings");
+        s.ghost = Flag(store, KeyIn(prefix, GHOST), true);
         return s;
     }
 
@@ -75,13 +88,14 @@ public sealed class DesktopSettings
         store.SetInt(prefix + "FrameCap", frame_cap);
         store.SetString(prefix + "KeyBindings", key_bindings);
         store.SetString(prefix + "PadBindings", pad_bindings);
+        store.SetInt(KeyIn(prefix, GHOST), ghost ? 1 : 0);
     }
 
     /// <summary>Every key the settings write, without their prefix.</summary>
     public static readonly string[] Keys =
     {
         "MusicVolume", "EffectsVolume", "ReducedMotion", "InterfaceScale", "PauseOnFocusLoss", "WindowMode", "WindowWidth",
-        "WindowHeight", "WindowX", "WindowY", "VSync", "FrameCap", "KeyBindings", "PadBindings",
+        "WindowHeight", "WindowX", "WindowY", "VSync", "FrameCap", "KeyBindings", "PadBindings", GHOST,
     };
 
     static int Clamp(IKeyValueStore store, string key, int fallback, int min, int max) =>

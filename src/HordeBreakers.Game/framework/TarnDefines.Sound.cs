@@ -88,11 +88,14 @@ public static partial class TarnDefines
         }
     }
 
-    /// <summary>The stored ghost switch (1 on, 0 off): whether a run races the ghost of the hero's best run.</summary>
+    /// <summary>
+    /// The ghost switch (1 on, 0 off): whether a run races the ghost of the hero's best run. One of the desktop
+    /// settings, kept by the boot scene's <see cref="DesktopPreferences"/>; without that keeper (a bare battle) it reads on.
+    /// </summary>
     public static int isGhost
     {
-        get => ReadSwitch(PREFS_NAME.GHOST);
-        set => WriteSwitch(PREFS_NAME.GHOST, value);
+        get => DesktopPreferences.instance is { } prefs ? (prefs.settings.ghost ? 1 : 0) : 1;
+        set => DesktopPreferences.instance?.SetGhost(value != 0);
     }
 
     /// <summary>The "BGM" volume becomes <see cref="isBGM"/> × <paramref name="vol"/>.</summary>

@@ -173,12 +173,13 @@ public class PopupOption : PopupBase
     }
 
     /// <summary>
-    /// Erases the cloud record, every local setting and the profile's runs (bests and ghosts with them), then starts
-    /// again from the title; no confirmation.
+    /// Erases the cloud record, every local setting (the desktop settings in their own file too) and the profile's
+    /// runs (bests and ghosts with them), then starts again from the title; no confirmation.
     /// </summary>
     public void GoReset()
     {
         UserData.Instance.Reset();
+        DesktopPreferences.instance?.ResetToDefaults();
         try
         {
             replay.ReplayBook.instance?.library?.EraseAll();

@@ -1,4 +1,5 @@
 using HordeBreakers.Engine;
+using HordeBreakers.Engine.Storage;
 using HordeBreakers.Game.backend;
 using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
@@ -96,8 +97,16 @@ public sealed class SettingsPopupTests : GameFlowTest
         File.WriteAllText(Path.Combine(replays, "run-000001.replay"), "{}");
         File.WriteAllText(Path.Combine(replays, "best-cheergirl.replay"), "{}");
         boot.services!.replay_folder = replays;
+        // The desktop settings in a file of their own, away from the profile, changed from their defaults.
+        var settings_file = new MemoryKeyValueStore();
+        boot.services.desktop_settings = DesktopSettingsStore.InFile(settings_file, store);
         Boot(u => u.gold = 4321);
         store.SetString(GlobalOption.LOCALE_KEY, "Korean");
+        var desktop = DesktopPreferences.instance!;
+        desktop.SetMusicVolume(30);
+        desktop.SetInterfaceScale(150);
+        desktop.SetGhost(false);
+        Assert.Equal(RebindResult.Done, desktop.Bindings.Rebind(InputAction.Pause, BindingDevice.Keyboard, KeyCode.Q));
         var option = Open<PopupOption>(POPUP.Popup_Option);
         for (int i = 0; i < PopupOption.RESET_TAPS; i++)
             Click(option.OPTION);
@@ -110,6 +119,11 @@ public sealed class SettingsPopupTests : GameFlowTest
         Assert.NotEmpty(cleared);
         Assert.False(store.HasKey(GlobalOption.LOCALE_KEY));
         Assert.DoesNotContain("4321", store.GetString(TarnDefines.SaveKey));
+        // The bindings are stored as the defaults they are now.
+        var after = DesktopSettings.Load(settings_file, "");
+        Assert.Equivalent(new DesktopSettings { key_bindings = after.key_bindings, pad_bindings = after.pad_bindings }, after);
+        Assert.Equal(new[] { KeyCode.P }, desktop.Bindings.Keys(InputAction.Pause));
+        Assert.Equal(1, TarnDefines.isGhost);
         Assert.Empty(Directory.GetFiles(replays));
         Directory.Delete(replays, recursive: true);
     }
@@ -117,6 +131,8 @@ public sealed class SettingsPopupTests : GameFlowTest
     [Fact]
     public void The_music_switch_sets_the_music_factor_to_0_or_0_7_and_every_switch_is_saved_at_once()
     {
+        var settings_file = new MemoryKeyValueStore();
+        boot.services!.desktop_settings = DesktopSettingsStore.InFile(settings_file, store);
         Boot();
         var option = Open<PopupOption>(POPUP.Popup_Option);
         var audio = AudioManager.current!;
@@ -131,6 +147,11 @@ public sealed class SettingsPopupTests : GameFlowTest
         Assert.Equal(0, TarnDefines.isSFX);
         Click(option.btn_vibration!.gameObject);
         Click(option.btn_notification!.gameObject);
+        // The ghost switch is a desktop setting: stored with them, not in the profile.
+        Click(option.btn_ghost!.gameObject);
+        Assert.False(DesktopPreferences.instance!.settings.ghost);
+        Assert.Equal(0, settings_file.GetInt(DesktopSettings.GHOST, 1));
+        Assert.False(store.HasKey("GHOST"));
         UserData.Instance.Load();
         Assert.False(UserData.Instance.is_vibration);
         Assert.False(UserData.Instance.is_notification);

@@ -115,7 +115,11 @@ public class GhostTests : BattleTest
         if (run != "no best run")
             new ReplayLibrary(folder).Keep(Best(with_track: run != "a best from before ghosts"));
         if (run == "the switch off")
+        {
+            // The switch is a desktop setting: its keeper lives in the boot scene, which a bare battle has not.
+            new SceneObject(nameof(DesktopPreferences)) { persistent = true }.AddComponent<DesktopPreferences>();
             TarnDefines.isGhost = 0;
+        }
         if (run == "a free trial")
         {
             LobbyConfig.is_premium_free = true;

@@ -14,6 +14,7 @@ public sealed class DesktopSettingsTests
             music_volume = 30, effects_volume = 0, reduced_motion = true, interface_scale = 140, pause_on_focus_loss = false,
             window_mode = WindowMode.Exclusive, window_x = -50, window_y = 20, window_width = 600, window_height = 1000,
             has_window_position = true, vsync = false, frame_cap = 144, key_bindings = "Pause=Q", pad_bindings = "Back=PadY",
+            ghost = false,
         };
         s.Save(store);
         var back = DesktopSettings.Load(store);
@@ -45,5 +46,16 @@ public sealed class DesktopSettingsTests
         var s = DesktopSettings.Load(store);
         Assert.Equal((100, WindowMode.Windowed, true, true), (s.music_volume, s.window_mode, s.vsync, s.pause_on_focus_loss));
         Assert.False(s.has_window_position);
+    }
+
+    [Fact]
+    public void In_the_profile_the_ghost_switch_keeps_the_name_it_had_among_the_games_own_switches()
+    {
+        var profile = new MemoryKeyValueStore();
+        profile.SetInt("GHOST", 0);
+        Assert.False(DesktopSettings.Load(profile).ghost);
+        new DesktopSettings { ghost = true }.Save(profile);
+        Assert.Equal(1, profile.GetInt("GHOST"));
+        Assert.False(profile.HasKey(DesktopSettings.PREFIX + DesktopSettings.GHOST));
     }
 }
