@@ -268,6 +268,16 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_run_given_only_a_data_folder_keeps_its_settings_inside_it()
+    {
+        GameHost? seen = null;
+        var launcher = new Launcher(stdout, stderr, hasDisplay: () => false) { boot = h => seen = h };
+        Assert.Equal(Launcher.ExitOk, launcher.Run(["--headless", "--exit-after", "0.1", "--data-dir", DataDir]));
+        Assert.Equal(Path.Combine(DataDir, "config"), seen!.configDir);
+        Assert.True(Directory.Exists(seen.configDir));
+    }
+
+    [Fact]
     public void A_damaged_settings_file_is_said_once_and_the_defaults_are_used()
     {
         Directory.CreateDirectory(ConfigDir);

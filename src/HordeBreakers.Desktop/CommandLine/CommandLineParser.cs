@@ -10,7 +10,8 @@ public static partial class CommandLineParser
     public const string Usage = """
         usage: horde-breakers [options]
           --data-dir DIR            player data folder (default $XDG_DATA_HOME/horde-breakers or ~/.local/share/horde-breakers)
-          --config-dir DIR          desktop settings folder (default $XDG_CONFIG_HOME/horde-breakers or ~/.config/horde-breakers)
+          --config-dir DIR          desktop settings folder (default: config in --data-dir when given, else
+                                    $XDG_CONFIG_HOME/horde-breakers or ~/.config/horde-breakers)
           --backend MODE            embedded (default: an in-process server), off, an http(s) URL, or a title id
           --window WxH              window size in pixels, e.g. 540x960
           --fullscreen              start in borderless fullscreen (F11 or Alt+Enter toggles)

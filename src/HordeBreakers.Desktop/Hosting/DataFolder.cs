@@ -24,14 +24,19 @@ public static class DataFolder
 }
 
 /// <summary>
-/// Where the desktop settings live: --config-dir, else $XDG_CONFIG_HOME/horde-breakers, else the platform's own
-/// settings folder (~/.config/horde-breakers on Linux, the roaming application data on Windows).
+/// Where the desktop settings live: --config-dir, else "config" inside the --data-dir folder when one is given (a
+/// run kept apart from the player's data, a benchmark's or a tool's, never touches the player's settings either),
+/// else $XDG_CONFIG_HOME/horde-breakers, else the platform's own settings folder (~/.config/horde-breakers on
+/// Linux, the roaming application data on Windows).
 /// </summary>
 public static class ConfigFolder
 {
-    public static string Resolve(string? configDirOption, Func<string, string?>? getEnv = null, string? home = null)
+    public const string InDataFolder = "config";
+
+    public static string Resolve(string? configDirOption, string? dataDirOption = null, Func<string, string?>? getEnv = null, string? home = null)
     {
         if (!string.IsNullOrWhiteSpace(configDirOption)) return Path.GetFullPath(configDirOption);
+        if (!string.IsNullOrWhiteSpace(dataDirOption)) return Path.Combine(Path.GetFullPath(dataDirOption), InDataFolder);
         getEnv ??= Environment.GetEnvironmentVariable;
         var xdg = getEnv("XDG_CONFIG_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, DataFolder.AppFolderName);

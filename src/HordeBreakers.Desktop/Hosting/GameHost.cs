@@ -76,7 +76,7 @@ public sealed class GameHost : IDisposable
         store = new FileKeyValueStore(DataFolder.Prefs(dataDir)) { Trouble = trouble };
         if (store.LoadProblem != null) log.WriteLine($"warning: {store.LoadProblem}");
         trouble.Reported += p => log.WriteLine((p.Kind == FileTrouble.Kind.Damaged ? "warning: " : "error: ") + p.Line);
-        configDir = ConfigFolder.Resolve(options.ConfigDir);
+        configDir = ConfigFolder.Resolve(options.ConfigDir, options.DataDir);
         settings = OpenSettings(configDir, store, trouble, log);
 
         var assetsRoot = AssetCatalog.Locate();
