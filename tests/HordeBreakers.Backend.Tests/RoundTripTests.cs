@@ -30,8 +30,8 @@ public sealed class RoundTripTests(ITestOutputHelper output)
             var me = players[2];
             var calls = new (string Operation, object Body, int Redis, int PostgresOnly)[]
             {
-                // budgets: with the limits and positions in Redis, then with PostgreSQL alone
-                // (the snapshot's COMMIT is one; the limit window one more without Redis)
+                // budgets: with the limits and positions in Redis, then with PostgreSQL alone (the limit window is
+                // one more, and a position counted there reads in one snapshot: its COMMIT and the counts are more)
                 ("GetTime", new { }, 0, 1),
                 ("GetLeaderboard", new { StatisticName = "TopKill", StartPosition = 0, MaxResultsCount = 100 }, 2, 3),
                 ("GetLeaderboardAroundPlayer", new { StatisticName = "TopKill", MaxResultsCount = 10 }, 2, 5),
