@@ -14,7 +14,7 @@ namespace HordeBreakers.Bench.Backend;
 public sealed class BackendBench : IBenchCommand
 {
     public string Name => "backend";
-    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… [--processes N] [--redis HOST:PORT]) [--standalone] [--rate N offered requests/s] [--only TEXT] [--hold SECONDS before the measures, for another load client]";
+    public string Summary => "server latency (median, p99) and requests/s on a seeded leaderboard (SQLite, or --db postgres://… [--processes N] [--redis HOST:PORT]) [--standalone] [--rate N offered requests/s] [--only TEXT] [--hold SECONDS before the measures, for another load client] [--warmup SECONDS of load first, 10 by default | --no-warmup]";
 
     static string[] Boards => BenchDatabase.Boards;
     /// <summary>Requests per second offered on one timetable (<see cref="OpenLoop"/>); 0 has the clients send as fast as answers come.</summary>
@@ -25,6 +25,8 @@ public sealed class BackendBench : IBenchCommand
     static bool standalone;
     /// <summary>Seconds the servers wait, set up, before the measures, for a load client of another make to run against them.</summary>
     static int hold;
+    /// <summary>Seconds of calls before the measures, so that they see the server's code as it runs once warm.</summary>
+    static int warmup;
 
     public int Run(string[] args)
     {
@@ -44,6 +46,7 @@ public sealed class BackendBench : IBenchCommand
         offered = IntOption(args, "--rate", 0);
         only = StringOption(args, "--only");
         hold = IntOption(args, "--hold", 0);
+        warmup = args.Contains("--no-warmup") ? 0 : IntOption(args, "--warmup", 10);
         return RunAsync(db, redis, processes, players, samples, clients, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
     }
 
@@ -89,6 +92,16 @@ public sealed class BackendBench : IBenchCommand
         {
             for (var i = 0; i < 200; i++)
                 await call(i);
+        }
+        if (warmup > 0)
+        {
+            // a server up for a while: the runtime compiles its hot code to the last tier in the first seconds
+            // under load, and a figure taken meanwhile measures the compiler (a core busy with it, code not yet
+            // optimised) rather than the server
+            clock.Restart();
+            var warm = await ThroughputAsync(i => operations[i / clients % operations.Length].Call(i), Math.Min(clients, 16),
+                TimeSpan.FromSeconds(warmup));
+            Console.WriteLine($"warmed up {clock.Elapsed.TotalSeconds:F0} s: {warm.Calls:N0} calls, the four in turn from {Math.Min(clients, 16)} clients");
         }
         if (redis != null)
         {
