@@ -18,6 +18,7 @@ public class PopupOption : PopupBase
 {
     /// <summary>Taps on the panel after which the reset button shows.</summary>
     public const int RESET_TAPS = 10;
+    public const string RESET_QUESTION = "UI_Reset_Ask";
     public const string COPY_FORMAT = "Horde Breakers GameID : {0}";
     public const float MUSIC_FACTOR_ON = 0.7f;
     public const string SHARE_PICTURE = "Images/Promotion/320_180";
@@ -139,7 +140,7 @@ public class PopupOption : PopupBase
     public void ClickButton(SceneObject button)
     {
         if (button == btn_reset)
-            GoReset();
+            AskReset();
         else if (button == btn_contact)
             WithSound(TarnDefines.SFX_NAME.Button, Tarn_Common.SendMail);
         else if (button == btn_facebook)
@@ -172,9 +173,17 @@ public class PopupOption : PopupBase
         EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, popup);
     }
 
+    /// <summary>The reset erases the cloud record too, so one press must not do it: the question starts on No.</summary>
+    void AskReset()
+    {
+        var info = TarnDefines.Popup(NoticePopup.TYPE.YesOrNo, TarnDefines.GetLocalization(RESET_QUESTION));
+        if (info != null)
+            info.YesFunction = _ => GoReset();
+    }
+
     /// <summary>
     /// Erases the cloud record, every local setting (the desktop settings in their own file too) and the profile's
-    /// runs (bests and ghosts with them), then starts again from the title; no confirmation.
+    /// runs (bests and ghosts with them), then starts again from the title.
     /// </summary>
     public void GoReset()
     {

@@ -111,6 +111,9 @@ public sealed class SettingsPopupTests : GameFlowTest
         for (int i = 0; i < PopupOption.RESET_TAPS; i++)
             Click(option.OPTION);
         Click(option.btn_reset);
+        // One press only asks, and the question starts on No.
+        Assert.Equal(TarnDefines.GetLocalization(PopupOption.RESET_QUESTION), NoticeText());
+        AnswerNotice(yes: true);
         Assert.True(RunUntil(() => Tarn_Scene.Instance is { currentScene: Tarn_Scene.SceneName.SceneTitle }, 10), "the title did not come back");
         // the clearing call goes out on the thread pool, behind the lobby's own: it may not have been sent yet
         AwaitBackendCalls();
@@ -126,6 +129,23 @@ public sealed class SettingsPopupTests : GameFlowTest
         Assert.Equal(1, TarnDefines.isGhost);
         Assert.Empty(Directory.GetFiles(replays));
         Directory.Delete(replays, recursive: true);
+    }
+
+    [Fact]
+    public void Answering_no_to_the_reset_question_keeps_the_profile_and_the_lobby()
+    {
+        Boot(u => u.gold = 4321);
+        var option = Open<PopupOption>(POPUP.Popup_Option);
+        for (int i = 0; i < PopupOption.RESET_TAPS; i++)
+            Click(option.OPTION);
+        Click(option.btn_reset);
+        AnswerNotice(yes: false);
+        RunFor(0.5f);
+        Assert.Equal(4321, UserData.Instance.gold);
+        Assert.Contains("4321", store.GetString(TarnDefines.SaveKey));
+        Assert.Equal(Tarn_Scene.SceneName.SceneLobby, Tarn_Scene.Instance!.currentScene);
+        Assert.DoesNotContain(backend.CallsOf("UpdateUserData").Select(c => c.GetProperty("Data")),
+            d => d.TryGetProperty(TarnDefines.SaveKey, out var v) && v.GetString() == "");
     }
 
     [Fact]
