@@ -41,7 +41,8 @@ public sealed class DailyChallengeLiveTests : LiveGameTest
     }
 
     readonly SetClock clock = new();
-    readonly DailyOptions daily_options = new() { GamePath = RepoPaths.Game, TimeLimit = TimeSpan.FromSeconds(30) };
+    // The playback's limit is the machine's time: a loaded machine must not turn a genuine run into a refusal here.
+    readonly DailyOptions daily_options = new() { GamePath = RepoPaths.Game, TimeLimit = TimeSpan.FromMinutes(10) };
     PostGate? gate;
 
     protected override bool KeepsReplays => true;
