@@ -17,14 +17,20 @@ public static class Sql
         command.Transaction = transaction;
         if (command.CommandText != sql)
             command.CommandText = sql;
+        Bind(command.Parameters, command.CreateParameter, parameters);
+        return command;
+    }
+
+    /// <summary>Adds the values as parameters made by <paramref name="make"/>, NULL for null.</summary>
+    internal static void Bind(DbParameterCollection target, Func<DbParameter> make, (string Name, object? Value)[] parameters)
+    {
         foreach (var (name, value) in parameters)
         {
-            var parameter = command.CreateParameter();
+            var parameter = make();
             parameter.ParameterName = name;
             parameter.Value = value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
+            target.Add(parameter);
         }
-        return command;
     }
 
     public static int Exec(this DbConnection connection, string sql, params (string, object?)[] parameters) =>

@@ -52,13 +52,7 @@ public sealed class StatementBatch(DbConnection connection, DbTransaction? trans
     {
         var command = batch.CreateBatchCommand();
         command.CommandText = sql;
-        foreach (var (name, value) in parameters)
-        {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
-        }
+        Sql.Bind(command.Parameters, command.CreateParameter, parameters);
         return command;
     }
 }
