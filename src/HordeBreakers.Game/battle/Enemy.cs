@@ -44,6 +44,8 @@ public class Enemy : Component
     public static readonly Color HitColor = new(0.35f, 1f, 0.35f);
 
     float flash_left;
+    // Game time until a hit shows its own sparks again.
+    float sparks_wait;
 
     readonly Action shake_done;
 
@@ -78,6 +80,8 @@ public class Enemy : Component
     protected override void Update()
     {
         UpdateFlash();
+        if (sparks_wait > 0f)
+            sparks_wait -= Defines.timeScale;
         if (!is_live)
             return;
         SetAnimationFrame(speed_current);
@@ -175,10 +179,11 @@ public class Enemy : Component
         if (!is_live || GameManager.Instance is { is_run_over: true })
             return;
         var effects = EffectManager.instance;
-        if (effects != null)
+        if (effects != null && sparks_wait <= 0f)
         {
             var at = transform.position + new Vector3(0, SpriteWorldHeight() * 0.5f, 0);
             effects.Play(EffectManager.NAME.GlowBits, at, GridManager.instance?.effect_top, RenderQueueModifier.renderType.front);
+            sparks_wait = GameFeel.Instance?.hit_sparks_gap_seconds ?? 0f;
         }
         Flash();
         Shake();

@@ -24,6 +24,11 @@ public class GameFeel : Component
 
     public float hit_flash_seconds = 0.09f;
     public float hit_flash_alpha = 0.9f;
+    /// <summary>
+    /// Hits on one zombie closer together than this share one burst of sparks: under a hail of bullets the bursts
+    /// pile up on the same spot, where more of them only add unseen quads to the frame.
+    /// </summary>
+    public float hit_sparks_gap_seconds = 0.05f;
     public float reduced_hit_flash_alpha = 0.35f;
     public Shake death_shake = new(22f, 0.45f, 17f);
     public Shake booster_kill_shake = new(14f, 0.3f, 21f);

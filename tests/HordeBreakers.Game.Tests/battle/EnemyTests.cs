@@ -1,6 +1,7 @@
 using System.Numerics;
 using HordeBreakers.Engine;
 using HordeBreakers.Game.battle;
+using HordeBreakers.Game.data;
 using HordeBreakers.Game.framework;
 
 namespace HordeBreakers.Game.Tests.battle;
@@ -33,6 +34,29 @@ public class EnemyTests : BattleTest
         Assert.Equal(2f / 3f, e.slider_hp.value, 4);
         var shown = e.slices.Where(s => s.activeSelf).Select(s => s.transform.localPosition.X).ToArray();
         Assert.Equal(new[] { 40f, 80f }, shown);
+    }
+
+    [Fact]
+    public void Hits_on_one_zombie_within_the_sparks_gap_share_one_burst_and_a_later_hit_gets_its_own()
+    {
+        var gm = Live();
+        // The hero holds fire, so only the test's own hits land.
+        GameConfig.bullet_count = 0;
+        UserData.Instance.is_high_quaility = true;
+        var e = Make(gm, 50);
+        int Bursts() => EffectManager.instance!.pool.Count(x => x.gameObject.activeSelf &&
+            x.gameObject.name == EffectManager.MemberName(EffectManager.NAME.GlowBits) + EffectManager.COPY_SUFFIX);
+        var before = Bursts();
+        e.OnDamage(1);
+        e.OnDamage(1);
+        e.OnDamage(1);
+        Assert.Equal(before + 1, Bursts());
+        // Another zombie hit at the same moment has sparks of its own.
+        Make(gm, 50, above: 700).OnDamage(1);
+        Assert.Equal(before + 2, Bursts());
+        host!.RunSeconds(GameFeel.Instance!.hit_sparks_gap_seconds + 0.02f);
+        e.OnDamage(1);
+        Assert.Equal(before + 3, Bursts());
     }
 
     [Fact]
