@@ -49,6 +49,31 @@ public class GlyphAtlasTests
     }
 
     [Fact]
+    public unsafe void The_atlas_ends_below_its_last_glyph_and_holds_every_glyph_after_a_rebuild()
+    {
+        using var atlas = LoadShipped(out _);
+        foreach (var more in new[] { "", "똠얌꿍팬 뷁 ぁあぃいぅ" })
+        {
+            if (more.Length > 0)
+            {
+                atlas.Require(more);
+                atlas.Flush();
+            }
+            var (width, height) = atlas.AtlasSize;
+            var font = atlas.handle.font;
+            float bottom = 0;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var r = font.Recs[i];
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"glyph {i} lies outside the {width} x {height} atlas");
+                bottom = MathF.Max(bottom, r.Y + r.Height);
+            }
+            // no band of empty rows kept in texture memory below the last glyph
+            Assert.InRange(height, (int)MathF.Ceiling(bottom), (int)MathF.Ceiling(bottom) + GlyphAtlas.Padding);
+        }
+    }
+
+    [Fact]
     public void Characters_the_font_does_not_cover_draw_a_box_and_invisible_ones_stay_invisible()
     {
         using var atlas = LoadShipped(out _);

@@ -197,11 +197,27 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
         };
     }
 
+    /// <summary>
+    /// The packer makes the atlas a power of two high, often with a band of empty rows below the last glyph: those
+    /// would stay in texture memory for the game's life. Glyphs are drawn by their rectangles in pixels, so a shorter
+    /// texture shows them the same.
+    /// </summary>
+    static void CropToGlyphs(ref Image image, Rectangle* recs, int glyphCount)
+    {
+        float bottom = 0;
+        for (int i = 0; i < glyphCount; i++)
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = Math.Min(image.Height, (int)MathF.Ceiling(bottom) + Padding);
+        if (height > 0 && height < image.Height)
+            RL.ImageCrop(ref image, new Rectangle(0, 0, image.Width, height));
+    }
+
     /// <summary>Packs every glyph into a new atlas and, with a window, swaps its texture in for the old one.</summary>
     void Rebuild()
     {
         Rectangle* newRecs = null;
         var image = RL.GenImageFontAtlas(glyphs, &newRecs, count, size, Padding, 0);
+        CropToGlyphs(ref image, newRecs, count);
         AtlasSize = (image.Width, image.Height);
         if (upload)
         {
