@@ -267,6 +267,8 @@ public class Enemy : Component
         if (!is_live)
             return false;
         is_live = false;
+        // The next zombie this copy becomes shows its first hit.
+        sparks_wait = 0f;
         if (sprite != null)
             Tweens.Complete(sprite.transform);
         return true;

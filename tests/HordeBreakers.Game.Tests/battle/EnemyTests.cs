@@ -57,6 +57,12 @@ public class EnemyTests : BattleTest
         host!.RunSeconds(GameFeel.Instance!.hit_sparks_gap_seconds + 0.02f);
         e.OnDamage(1);
         Assert.Equal(before + 3, Bursts());
+        // A zombie that leaves right after a hit does not pass the wait on to the next zombie made from its copy.
+        e.OnRemove();
+        var next = Make(gm, 50);
+        Assert.Same(e, next);
+        next.OnDamage(1);
+        Assert.Equal(before + 4, Bursts());
     }
 
     [Fact]
