@@ -19,6 +19,16 @@ public sealed class SqliteDatabase : Database
     int writesSinceCheckpoint;
     static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(500);
 
+    static SqliteDatabase()
+    {
+        // the driver loads and sets up the native library in its own type's first use
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SqliteConnection).TypeHandle);
+        // SQLite counts every allocation under one mutex of the whole process for statistics nothing here reads:
+        // with many requests reading at once their threads queue on it (most of the standalone server's processor
+        // time went to that queue at 5,000 reads a second). Refused, harmlessly, once SQLite has started.
+        SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
     public string Path { get; }
     public override string Description => $"SQLite file {Path}";
     public override bool IsShared => false;
