@@ -22,9 +22,9 @@ public sealed class SqliteConnectionKeeper(string connectionString, int keep) : 
         var connection = new KeptSqliteConnection(this, connectionString);
         try
         {
+            // no memory map: each time checkpoints grow the file every connection maps it again, and the unmapping
+            // stops every core (a 5,000-a-second mixed run's p99 was 14 to 46 ms with one of 1 GB, 3 to 5 without)
             connection.Open();
-            // pages read through the memory map, without a system call each (reads only; writes still go by the log)
-            connection.Exec("PRAGMA mmap_size=1073741824;");
         }
         catch
         {
