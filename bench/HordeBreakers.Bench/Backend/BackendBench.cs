@@ -198,22 +198,35 @@ public sealed class BackendBench : IBenchCommand
         return (data.GetProperty("PlayFabId").GetString()!, data.GetProperty("SessionTicket").GetString()!);
     }
 
-    static async Task CallAsync(HttpClient http, string operation, string ticket, string json) =>
-        await PostAsync(http, operation, ticket, json);
+    /// <summary>A measured call: the answer is read to its end and dropped, so the client makes no garbage of it to collect.</summary>
+    static async Task CallAsync(HttpClient http, string operation, string ticket, string json)
+    {
+        using var request = Request(operation, ticket, json);
+        using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+        if (response.StatusCode != HttpStatusCode.OK)
+            throw new InvalidOperationException($"{operation} answered {(int)response.StatusCode}: {await response.Content.ReadAsStringAsync()}");
+        await response.Content.CopyToAsync(Stream.Null);
+    }
 
     static async Task<string> PostAsync(HttpClient http, string operation, string? ticket, string json)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "/Client/" + operation)
-        {
-            Content = new StringContent(json, Encoding.UTF8, "application/json"),
-        };
-        if (ticket != null)
-            request.Headers.Add("X-Authorization", ticket);
+        using var request = Request(operation, ticket, json);
         using var response = await http.SendAsync(request);
         var body = await response.Content.ReadAsStringAsync();
         if (response.StatusCode != HttpStatusCode.OK)
             throw new InvalidOperationException($"{operation} answered {(int)response.StatusCode}: {body}");
         return body;
+    }
+
+    static HttpRequestMessage Request(string operation, string? ticket, string json)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, "/Client/" + operation)
+        {
+            Content = new StringContent(json, Encoding.UTF8, "application/json"),
+        };
+        if (ticket != null)
+            request.Headers.Add("X-Authorization", ticket);
+        return request;
     }
 
     /// <summary>
