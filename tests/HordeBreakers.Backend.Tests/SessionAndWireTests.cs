@@ -68,9 +68,19 @@ public class SessionAndWireTests(SharedBackend shared, SessionAndWireTests.Small
         // the serve lock holds only the server's process id, and is locked against opening while it serves
         foreach (var file in Directory.GetFiles(backend.Directory).Where(f => !f.EndsWith(Storage.SqliteServeLock.SUFFIX, StringComparison.Ordinal)))
         {
-            await using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream, Encoding.Latin1);
-            Assert.DoesNotContain(secretPart, await reader.ReadToEndAsync());
+            // SQLite's side files (journal, shared memory) may go between the listing and the opening: a file gone holds nothing.
+            string text;
+            try
+            {
+                await using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream, Encoding.Latin1);
+                text = await reader.ReadToEndAsync();
+            }
+            catch (FileNotFoundException)
+            {
+                continue;
+            }
+            Assert.DoesNotContain(secretPart, text);
         }
     }
 

@@ -150,6 +150,8 @@ public sealed class RankingLiveTests : LiveGameTest
         EventManager.Broadcast(LobbyManager.EVENT.POPUP_OPEN, POPUP.Popup_Ranking);
         var popup = (PopupRanking)LobbyManager.instance!.GetPopup(POPUP.Popup_Ranking)!;
         var tab = popup.tab_top_kill!;
+        // The board's answer comes from the live server: waited for as long as the machine takes, not three frames' seconds.
+        Settle();
         Assert.True(RunUntil(() => popup.isActive && tab.lb_empty!.gameObject.activeInHierarchy, 3), "the empty board said nothing");
         Assert.Equal(TarnDefines.GetLocalization("Ranking_Empty"), tab.lb_empty!.text);
         Assert.Equal(0, tab.GetListCount());
